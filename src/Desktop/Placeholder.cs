@@ -1,0 +1,1 @@
+namespace Parasolance.Desktop; internal static class Placeholder { }

@@ -1,0 +1,1 @@
+namespace Parasolance.Engine; internal static class Placeholder { }

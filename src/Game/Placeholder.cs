@@ -1,0 +1,1 @@
+namespace Parasolance.Game; internal static class Placeholder { }
