@@ -1,1 +1,0 @@
-namespace Parasolance.Desktop; internal static class Placeholder { }

@@ -1,0 +1,260 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Parasolance.Engine;
+
+/// <summary>Bad or missing content: the message names the file and, where known, the object and field.</summary>
+public sealed class ContentException(string message) : Exception(message);
+
+/// <summary>
+/// The game's data folder: scenes, templates, sprites, sounds and fonts, loaded on first use and
+/// kept. Names are identifiers or slash-separated identifier paths, never file-system paths.
+/// Safe to share between worlds (tests run several).
+/// </summary>
+public sealed partial class ContentLibrary
+{
+    readonly ConcurrentDictionary<string, Lazy<Image>> _images = new();
+    readonly ConcurrentDictionary<string, Lazy<SpriteSheet?>> _sheets = new();
+    readonly ConcurrentDictionary<string, Lazy<Sprite>> _sprites = new();
+    readonly ConcurrentDictionary<string, Lazy<AudioClip>> _sounds = new();
+    readonly ConcurrentDictionary<string, Lazy<PixelFont>> _fonts = new();
+    readonly ConcurrentDictionary<string, Lazy<JsonElement>> _documents = new();
+
+    public ContentLibrary(string root, BehaviourRegistry behaviours)
+    {
+        Root = Path.GetFullPath(root);
+        Behaviours = behaviours;
+        if (!Directory.Exists(Path.Combine(Root, "scenes")))
+            throw new ContentException($"{Root}: no content folder here (it has no scenes/)");
+    }
+
+    public string Root { get; }
+    public BehaviourRegistry Behaviours { get; }
+
+    /// <summary>The content folder beside the program, or the nearest one above it (a source checkout).</summary>
+    public static string FindRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(Path.Combine(candidate, "scenes"))) return candidate;
+        }
+        throw new ContentException($"no content folder found beside {AppContext.BaseDirectory} or above it");
+    }
+
+    [GeneratedRegex("^[A-Za-z_][A-Za-z0-9_]*$")]
+    private static partial Regex IdentifierPattern();
+
+    [GeneratedRegex("^[A-Za-z0-9_][A-Za-z0-9_\\-]*(/[A-Za-z0-9_][A-Za-z0-9_\\-]*)*$")]
+    private static partial Regex AssetPathPattern();
+
+    /// <summary>A scene or template name: letters, digits and underscores, not starting with a digit.</summary>
+    public static bool IsIdentifier(string name) => IdentifierPattern().IsMatch(name);
+
+    public static bool IsAssetPath(string path) => AssetPathPattern().IsMatch(path);
+
+    string FileFor(string folder, string name, string extension) =>
+        Path.Combine(Root, folder, name.Replace('/', Path.DirectorySeparatorChar) + extension);
+
+    public bool SceneExists(string name) => IsIdentifier(name) && File.Exists(FileFor("scenes", name, ".json"));
+
+    /// <summary>The scene file's path; the name must be an identifier and the file must exist.</summary>
+    public string ScenePath(string name)
+    {
+        if (!IsIdentifier(name)) throw new ContentException($"'{name}' is not a scene name (letters, digits and underscores only)");
+        var path = FileFor("scenes", name, ".json");
+        if (!File.Exists(path)) throw new ContentException($"scene '{name}' does not exist ({path})");
+        return path;
+    }
+
+    public string TemplatePath(string name)
+    {
+        if (!IsIdentifier(name)) throw new ContentException($"'{name}' is not a template name (letters, digits and underscores only)");
+        var path = FileFor("templates", name, ".json");
+        if (!File.Exists(path)) throw new ContentException($"template '{name}' does not exist ({path})");
+        return path;
+    }
+
+    readonly ConcurrentDictionary<string, Template> _templates = new();
+
+    /// <summary>A template by name; its file must exist.</summary>
+    public Template GetTemplate(string name) => _templates.GetOrAdd(name, n => new Template(n, TemplatePath(n)));
+
+    /// <summary>A path shown in messages: relative to the content folder's parent.</summary>
+    public string Display(string path)
+    {
+        var parent = Path.GetDirectoryName(Root) ?? Root;
+        var rel = Path.GetRelativePath(parent, path);
+        return rel.StartsWith("..", StringComparison.Ordinal) ? path : rel.Replace(Path.DirectorySeparatorChar, '/');
+    }
+
+    /// <summary>A parsed JSON file, kept; the element stays valid for the life of the library.</summary>
+    public JsonElement Document(string path) => _documents.GetOrAdd(path, p => new Lazy<JsonElement>(() =>
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(p), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return doc.RootElement.Clone();
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException($"{Display(p)}: not valid JSON (line {e.LineNumber + 1}: {e.Message})");
+        }
+    })).Value;
+
+    public Image GetImage(string path)
+    {
+        if (!IsAssetPath(path)) throw new ContentException($"'{path}' is not a picture path");
+        return _images.GetOrAdd(path, p => new Lazy<Image>(() =>
+        {
+            var file = FileFor("sprites", p, ".png");
+            if (!File.Exists(file)) throw new ContentException($"picture '{p}' does not exist ({file})");
+            try { return Image.Decode(file); }
+            catch (Exception e) when (e is not ContentException) { throw new ContentException($"{file}: not a readable PNG ({e.Message})"); }
+        })).Value;
+    }
+
+    /// <summary>The sheet at the path, or null when the picture has no sheet JSON beside it.</summary>
+    public SpriteSheet? GetSheet(string path)
+    {
+        if (!IsAssetPath(path)) throw new ContentException($"'{path}' is not a picture path");
+        return _sheets.GetOrAdd(path, p => new Lazy<SpriteSheet?>(() =>
+        {
+            var json = FileFor("sprites", p, ".json");
+            return File.Exists(json) ? LoadSheet(p, json) : null;
+        })).Value;
+    }
+
+    SpriteSheet LoadSheet(string path, string jsonFile)
+    {
+        var root = Document(jsonFile);
+        var image = GetImage(path);
+        string Fail(string why) => throw new ContentException($"{jsonFile}: {why}");
+        var meta = root.TryGetProperty("meta", out var m) ? m : default;
+        Vector2 pivot = new(image.Width / 2f, image.Height / 2f);
+        float ppu = 20;
+        bool pivotGiven = false;
+        if (meta.ValueKind == JsonValueKind.Object)
+        {
+            if (meta.TryGetProperty("pivot", out var pv))
+            {
+                pivot = new Vector2(pv.GetProperty("x").GetSingle(), pv.GetProperty("y").GetSingle());
+                pivotGiven = true;
+            }
+            if (meta.TryGetProperty("ppu", out var pp)) ppu = pp.GetSingle();
+            if (ppu <= 0) Fail("\"meta.ppu\" must be positive");
+        }
+        var frameEls = new List<JsonElement>();
+        if (root.TryGetProperty("frames", out var fs))
+        {
+            if (fs.ValueKind == JsonValueKind.Array) frameEls.AddRange(fs.EnumerateArray());
+            else if (fs.ValueKind == JsonValueKind.Object) frameEls.AddRange(fs.EnumerateObject().Select(p => p.Value));
+        }
+        if (frameEls.Count == 0) Fail("has no frames");
+        var rects = new List<(PixelRect Rect, int Duration)>();
+        for (int i = 0; i < frameEls.Count; i++)
+        {
+            var f = frameEls[i];
+            if (!f.TryGetProperty("frame", out var r)) Fail($"frame {i} has no \"frame\" rectangle");
+            var rect = new PixelRect(r.GetProperty("x").GetInt32(), r.GetProperty("y").GetInt32(), r.GetProperty("w").GetInt32(), r.GetProperty("h").GetInt32());
+            if (rect.W <= 0 || rect.H <= 0 || rect.X < 0 || rect.Y < 0 || rect.X + rect.W > image.Width || rect.Y + rect.H > image.Height)
+                Fail($"frame {i} lies outside the {image.Width} x {image.Height} picture");
+            int duration = f.TryGetProperty("duration", out var d) ? d.GetInt32() : 100;
+            rects.Add((rect, duration));
+        }
+        if (!pivotGiven) pivot = new Vector2(rects[0].Rect.W / 2f, rects[0].Rect.H / 2f);
+        var frames = new Sprite[rects.Count];
+        var clips = new Dictionary<string, Clip>(StringComparer.Ordinal);
+        var tagOfFrame = new (string Tag, int Index)?[rects.Count];
+        if (meta.ValueKind == JsonValueKind.Object && meta.TryGetProperty("frameTags", out var tags))
+        {
+            foreach (var tag in tags.EnumerateArray())
+            {
+                string name = tag.GetProperty("name").GetString() ?? Fail("a frame tag has no name");
+                int from = tag.GetProperty("from").GetInt32(), to = tag.GetProperty("to").GetInt32();
+                if (from < 0 || to >= rects.Count || from > to) Fail($"frame tag \"{name}\" spans frames {from} to {to} of {rects.Count}");
+                for (int i = from; i <= to; i++) tagOfFrame[i] ??= (name, i - from);
+            }
+        }
+        for (int i = 0; i < rects.Count; i++)
+        {
+            string id = tagOfFrame[i] is { } t ? $"{path}/{t.Tag}#{t.Index}" : $"{path}#{i}";
+            frames[i] = new Sprite(id, image, rects[i].Rect, pivot, ppu, rects[i].Duration);
+        }
+        if (meta.ValueKind == JsonValueKind.Object && meta.TryGetProperty("frameTags", out tags))
+        {
+            foreach (var tag in tags.EnumerateArray())
+            {
+                string name = tag.GetProperty("name").GetString()!;
+                int from = tag.GetProperty("from").GetInt32(), to = tag.GetProperty("to").GetInt32();
+                bool loop = !(tag.TryGetProperty("repeat", out var rep) && rep.ValueKind == JsonValueKind.String && rep.GetString() == "1");
+                var clipFrames = new Sprite[to - from + 1];
+                for (int i = from; i <= to; i++)
+                    clipFrames[i - from] = tagOfFrame[i] is { } t && t.Tag == name ? frames[i] : new Sprite($"{path}/{name}#{i - from}", image, rects[i].Rect, pivot, ppu, rects[i].Duration);
+                if (!clips.TryAdd(name, new Clip(name, clipFrames, loop))) Fail($"frame tag \"{name}\" appears twice");
+            }
+        }
+        return new SpriteSheet(path, image, frames, clips);
+    }
+
+    /// <summary>
+    /// A picture by id: "PATH" (a whole picture, or frame 0 of a sheet), "PATH#N" (frame N of a
+    /// sheet) or "PATH/TAG#N" (frame N of the clip TAG).
+    /// </summary>
+    public Sprite GetSprite(string id) => _sprites.GetOrAdd(id, i => new Lazy<Sprite>(() => ResolveSprite(i))).Value;
+
+    Sprite ResolveSprite(string id)
+    {
+        int hash = id.LastIndexOf('#');
+        if (hash < 0)
+        {
+            var sheet = GetSheet(id);
+            if (sheet != null) return sheet.Frames[0];
+            var image = GetImage(id);
+            return new Sprite(id, image, new PixelRect(0, 0, image.Width, image.Height), new Vector2(image.Width / 2f, image.Height / 2f), 20);
+        }
+        string before = id[..hash];
+        if (!int.TryParse(id.AsSpan(hash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var index))
+            throw new ContentException($"picture '{id}': the part after '#' must be a frame number");
+        // "PATH/TAG#N" when PATH/TAG is not itself a sheet.
+        if (IsAssetPath(before) && File.Exists(FileFor("sprites", before, ".json")))
+        {
+            var sheet = GetSheet(before)!;
+            if (index >= sheet.Frames.Length) throw new ContentException($"picture '{id}': sheet '{before}' has {sheet.Frames.Length} frames");
+            return sheet.Frames[index];
+        }
+        int slash = before.LastIndexOf('/');
+        if (slash < 0) throw new ContentException($"picture '{id}': no sheet '{before}'");
+        string sheetPath = before[..slash], tagName = before[(slash + 1)..];
+        var s = GetSheet(sheetPath) ?? throw new ContentException($"picture '{id}': no sheet '{sheetPath}' (no {sheetPath}.json)");
+        if (!s.Clips.TryGetValue(tagName, out var clip)) throw new ContentException($"picture '{id}': sheet '{sheetPath}' has no clip '{tagName}'");
+        if (index >= clip.Frames.Length) throw new ContentException($"picture '{id}': clip '{tagName}' has {clip.Frames.Length} frames");
+        return clip.Frames[index];
+    }
+
+    public AudioClip GetSound(string name)
+    {
+        if (!IsAssetPath(name)) throw new ContentException($"'{name}' is not a sound name");
+        return _sounds.GetOrAdd(name, n => new Lazy<AudioClip>(() =>
+        {
+            var file = FileFor("sounds", n, ".wav");
+            if (!File.Exists(file)) throw new ContentException($"sound '{n}' does not exist ({file})");
+            return AudioClip.Load(n, file);
+        })).Value;
+    }
+
+    public PixelFont GetFont(string name)
+    {
+        if (!IsAssetPath(name)) throw new ContentException($"'{name}' is not a font name");
+        return _fonts.GetOrAdd(name, n => new Lazy<PixelFont>(() =>
+        {
+            var json = FileFor("fonts", n, ".json");
+            var png = FileFor("fonts", n, ".png");
+            if (!File.Exists(json) || !File.Exists(png)) throw new ContentException($"font '{n}' does not exist ({json})");
+            return PixelFont.Load(json, png);
+        })).Value;
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using StbImageSharp;
+
+namespace Parasolance.Engine;
+
+/// <summary>A decoded picture file: RGBA 8-bit pixels, straight alpha, rows from the top.</summary>
+public sealed class Image
+{
+    public Image(string path, int width, int height, byte[] rgba)
+    {
+        Path = path;
+        Width = width;
+        Height = height;
+        Rgba = rgba;
+    }
+
+    public string Path { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public byte[] Rgba { get; }
+
+    /// <summary>Filled by the window host with its GPU texture; the engine never looks inside.</summary>
+    public object? DeviceTexture { get; set; }
+
+    public byte AlphaAt(int x, int y) => Rgba[(y * Width + x) * 4 + 3];
+
+    public static Image Decode(string path)
+    {
+        using var stream = File.OpenRead(path);
+        var result = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+        return new Image(path, result.Width, result.Height, result.Data);
+    }
+}
+
+/// <summary>A rectangle of pixels in an image.</summary>
+public readonly record struct PixelRect(int X, int Y, int W, int H);
+
+/// <summary>
+/// A picture that a sprite renderer shows: a rectangle of an image, the pivot that sits on the
+/// object's origin (pixels from the rectangle's top left) and the pixels per world unit.
+/// </summary>
+public sealed class Sprite
+{
+    public Sprite(string id, Image image, PixelRect rect, Vector2 pivot, float ppu, int durationMs = 100)
+    {
+        Id = id;
+        Image = image;
+        Rect = rect;
+        Pivot = pivot;
+        PixelsPerUnit = ppu;
+        DurationMs = durationMs;
+    }
+
+    /// <summary>The picture id scenes use: "ui/lock" or "hero/walk#3".</summary>
+    public string Id { get; }
+    public Image Image { get; }
+    public PixelRect Rect { get; }
+    public Vector2 Pivot { get; }
+    public float PixelsPerUnit { get; }
+
+    /// <summary>How long the frame shows in an animation clip.</summary>
+    public int DurationMs { get; }
+
+    public float WidthUnits => Rect.W / PixelsPerUnit;
+    public float HeightUnits => Rect.H / PixelsPerUnit;
+
+    /// <summary>A pixel's centre in the object's own frame (units, y up), for tests and tools.</summary>
+    public Vector2 PixelToLocal(float px, float py) =>
+        new((px + 0.5f - Pivot.X) / PixelsPerUnit, (Pivot.Y - py - 0.5f) / PixelsPerUnit);
+
+    public override string ToString() => Id;
+}
+
+/// <summary>A named frame range of a sheet: one animation clip.</summary>
+public sealed class Clip
+{
+    public Clip(string name, Sprite[] frames, bool loop)
+    {
+        Name = name;
+        Frames = frames;
+        Loop = loop;
+        foreach (var f in frames) TotalMs += Math.Max(1, f.DurationMs);
+    }
+
+    public string Name { get; }
+    public Sprite[] Frames { get; }
+    public bool Loop { get; }
+    public int TotalMs { get; }
+
+    /// <summary>The frame shown after <paramref name="ms"/> milliseconds of the clip.</summary>
+    public Sprite FrameAt(double ms)
+    {
+        if (Frames.Length == 1) return Frames[0];
+        if (Loop) ms %= TotalMs;
+        else if (ms >= TotalMs) return Frames[^1];
+        foreach (var f in Frames)
+        {
+            ms -= Math.Max(1, f.DurationMs);
+            if (ms < 0) return f;
+        }
+        return Frames[^1];
+    }
+}
+
+/// <summary>A sprite sheet: its frames in order and its clips by name.</summary>
+public sealed class SpriteSheet
+{
+    public SpriteSheet(string path, Image image, Sprite[] frames, Dictionary<string, Clip> clips)
+    {
+        Path = path;
+        Image = image;
+        Frames = frames;
+        Clips = clips;
+    }
+
+    public string Path { get; }
+    public Image Image { get; }
+    public Sprite[] Frames { get; }
+    public IReadOnlyDictionary<string, Clip> Clips { get; }
+}

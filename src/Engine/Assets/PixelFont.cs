@@ -1,0 +1,153 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Parasolance.Engine;
+
+/// <summary>One character of the pixel font: its place in the font image and how far it advances.</summary>
+public readonly record struct Glyph(PixelRect Rect, int Advance, int OffsetY);
+
+/// <summary>
+/// Our pixel font: white glyphs on transparent, tinted by the text colour. Line breaks start a
+/// new line; a tab advances to the next tab stop from the line's start.
+/// </summary>
+public sealed class PixelFont
+{
+    readonly Dictionary<int, Glyph> _glyphs;
+
+    PixelFont(Image image, Dictionary<int, Glyph> glyphs, int lineHeight, int baseline, int spaceAdvance, int tabStop)
+    {
+        Image = image;
+        _glyphs = glyphs;
+        LineHeight = lineHeight;
+        Baseline = baseline;
+        SpaceAdvance = spaceAdvance;
+        TabStop = tabStop;
+    }
+
+    public Image Image { get; }
+    public int LineHeight { get; }
+    public int Baseline { get; }
+    public int SpaceAdvance { get; }
+    public int TabStop { get; }
+
+    public bool TryGetGlyph(int codepoint, out Glyph glyph) => _glyphs.TryGetValue(codepoint, out glyph);
+
+    /// <summary>A placed glyph: its top-left in pixels from the text's top-left, y down.</summary>
+    public readonly record struct Placed(Glyph Glyph, int X, int Y);
+
+    /// <summary>Lays the text out; unknown characters show as '?'. Returns the size in pixels.</summary>
+    public (int Width, int Height) Layout(string text, List<Placed>? output, float alignX = 0)
+    {
+        output?.Clear();
+        var lineWidths = new List<int>();
+        int x = 0, width = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int c = rune.Value;
+            if (c == '\n') { lineWidths.Add(x); width = Math.Max(width, x); x = 0; continue; }
+            if (c == '\r') continue;
+            if (c == '\t') { x = (x / TabStop + 1) * TabStop; continue; }
+            if (c == ' ') { x += SpaceAdvance; continue; }
+            if (!_glyphs.TryGetValue(c, out var g) && !_glyphs.TryGetValue('?', out g)) { x += SpaceAdvance; continue; }
+            output?.Add(new Placed(g, x, lineWidths.Count * LineHeight + g.OffsetY));
+            x += g.Advance;
+        }
+        lineWidths.Add(x);
+        width = Math.Max(width, x);
+        int height = lineWidths.Count * LineHeight;
+        if (output != null && alignX != 0)
+        {
+            // Each line moves by its share of the slack, so centred text centres line by line.
+            for (int i = 0; i < output.Count; i++)
+            {
+                var p = output[i];
+                int line = Math.Min(lineWidths.Count - 1, p.Y / LineHeight);
+                int shift = (int)MathF.Round((width - lineWidths[line]) * alignX);
+                output[i] = p with { X = p.X + shift };
+            }
+        }
+        return (width, height);
+    }
+
+    public static PixelFont Load(string jsonPath, string imagePath)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(jsonPath));
+        var root = doc.RootElement;
+        int Req(string name) => root.TryGetProperty(name, out var v) && v.TryGetInt32(out var i)
+            ? i : throw new ContentException($"{jsonPath}: \"{name}\" is missing or not an integer");
+        var glyphs = new Dictionary<int, Glyph>();
+        if (!root.TryGetProperty("glyphs", out var gs) || gs.ValueKind != JsonValueKind.Object)
+            throw new ContentException($"{jsonPath}: \"glyphs\" is missing");
+        var image = Image.Decode(imagePath);
+        foreach (var g in gs.EnumerateObject())
+        {
+            var runes = g.Name.EnumerateRunes().ToArray();
+            if (runes.Length != 1) throw new ContentException($"{jsonPath}: glyph \"{g.Name}\" must be one character");
+            int Get(string n) => g.Value.TryGetProperty(n, out var v) && v.TryGetInt32(out var i)
+                ? i : throw new ContentException($"{jsonPath}: glyph \"{g.Name}\" has no integer \"{n}\"");
+            int oy = g.Value.TryGetProperty("oy", out var o) ? o.GetInt32() : 0;
+            var rect = new PixelRect(Get("x"), Get("y"), Get("w"), Get("h"));
+            if (rect.X < 0 || rect.Y < 0 || rect.X + rect.W > image.Width || rect.Y + rect.H > image.Height)
+                throw new ContentException($"{jsonPath}: glyph \"{g.Name}\" lies outside {imagePath}");
+            glyphs[runes[0].Value] = new Glyph(rect, Get("advance"), oy);
+        }
+        int tab = root.TryGetProperty("tabStop", out var t) ? t.GetInt32() : 16;
+        return new PixelFont(image, glyphs, Req("lineHeight"), Req("baseline"), Req("spaceAdvance"), Math.Max(1, tab));
+    }
+}
+
+/// <summary>Decoded sound: 16-bit PCM samples.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string name, short[] samples, int sampleRate, int channels)
+    {
+        Name = name;
+        Samples = samples;
+        SampleRate = sampleRate;
+        Channels = channels;
+    }
+
+    public string Name { get; }
+    public short[] Samples { get; }
+    public int SampleRate { get; }
+    public int Channels { get; }
+    public double DurationSeconds => Samples.Length / (double)(SampleRate * Channels);
+
+    /// <summary>Filled by the window host with its playable sound; the engine never looks inside.</summary>
+    public object? DeviceSound { get; set; }
+
+    /// <summary>Reads a PCM 16-bit WAV file.</summary>
+    public static AudioClip Load(string name, string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        string Fail(string why) => throw new ContentException($"{path}: {why}");
+        if (bytes.Length < 12 || bytes[0] != 'R' || bytes[1] != 'I' || bytes[2] != 'F' || bytes[3] != 'F' || bytes[8] != 'W' || bytes[9] != 'A' || bytes[10] != 'V' || bytes[11] != 'E')
+            Fail("not a WAV file");
+        int pos = 12, channels = 0, rate = 0, bits = 0;
+        short[]? samples = null;
+        while (pos + 8 <= bytes.Length)
+        {
+            string id = System.Text.Encoding.ASCII.GetString(bytes, pos, 4);
+            int size = BitConverter.ToInt32(bytes, pos + 4);
+            int body = pos + 8;
+            if (size < 0 || body + size > bytes.Length) size = bytes.Length - body;
+            if (id == "fmt ")
+            {
+                int format = BitConverter.ToInt16(bytes, body);
+                channels = BitConverter.ToInt16(bytes, body + 2);
+                rate = BitConverter.ToInt32(bytes, body + 4);
+                bits = BitConverter.ToInt16(bytes, body + 14);
+                if (format != 1 || bits != 16) Fail("only 16-bit PCM is played");
+                if (channels is < 1 or > 2) Fail("only mono or stereo is played");
+            }
+            else if (id == "data")
+            {
+                samples = new short[size / 2];
+                Buffer.BlockCopy(bytes, body, samples, 0, samples.Length * 2);
+            }
+            pos = body + size + (size & 1);
+        }
+        if (channels == 0 || samples == null) Fail("has no fmt or data chunk");
+        return new AudioClip(name, samples!, rate, channels);
+    }
+}

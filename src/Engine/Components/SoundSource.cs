@@ -1,0 +1,110 @@
+namespace Parasolance.Engine;
+
+/// <summary>
+/// A sound on an object. <see cref="Play"/> starts it from its beginning (restarting it when it
+/// is already playing). It stops when its object is deactivated or removed. Every sound is
+/// scaled by the global volume of <see cref="AudioSystem"/>.
+/// </summary>
+public sealed class SoundSource : Component
+{
+    internal int Voice = -1;
+
+    public AudioClip? Clip { get; set; }
+    public bool Loop { get; set; }
+    public float Volume { get; set; } = 1f;
+    public bool PlayOnCreate { get; set; }
+
+    /// <summary>How often the sound was started, for tests.</summary>
+    public int PlayCount { get; private set; }
+
+    public bool IsPlaying => World.Audio.IsPlaying(this);
+
+    public void Play()
+    {
+        if (!IsActive) return;
+        PlayCount++;
+        World.Audio.Play(this);
+    }
+
+    public void Stop() => World.Audio.Stop(this);
+
+    internal override void Detach() => World.Audio.Stop(this);
+
+    internal override void ActiveChanged(bool active)
+    {
+        if (!active) World.Audio.Stop(this);
+    }
+}
+
+/// <summary>Where sound goes: a device, or nowhere. One voice per playing source.</summary>
+public interface IAudioOutput
+{
+    /// <summary>False when there is no device and the game runs silent.</summary>
+    bool Available { get; }
+    int Play(AudioClip clip, float volume, bool loop);
+    void Stop(int voice);
+    bool IsPlaying(int voice);
+    void SetVoiceVolume(int voice, float volume);
+    void Update();
+}
+
+/// <summary>No device: every sound is accepted and nothing is heard.</summary>
+public sealed class SilentAudio : IAudioOutput
+{
+    public bool Available => false;
+    public int Play(AudioClip clip, float volume, bool loop) => -1;
+    public void Stop(int voice) { }
+    public bool IsPlaying(int voice) => false;
+    public void SetVoiceVolume(int voice, float volume) { }
+    public void Update() { }
+}
+
+/// <summary>
+/// All sound of the game and its one global volume, from 0 (silent) to 1 (full), which applies
+/// to every source and keeps its value across scene loads.
+/// </summary>
+public sealed class AudioSystem
+{
+    readonly IAudioOutput _output;
+    readonly List<SoundSource> _playing = new();
+    float _volume = 1f;
+
+    internal AudioSystem(IAudioOutput output) => _output = output;
+
+    public bool Available => _output.Available;
+
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
+            foreach (var s in _playing) _output.SetVoiceVolume(s.Voice, s.Volume * _volume);
+        }
+    }
+
+    internal void Play(SoundSource source)
+    {
+        Stop(source);
+        if (source.Clip == null) return;
+        source.Voice = _output.Play(source.Clip, source.Volume * _volume, source.Loop);
+        if (source.Voice >= 0) _playing.Add(source);
+    }
+
+    internal void Stop(SoundSource source)
+    {
+        if (source.Voice < 0) return;
+        _output.Stop(source.Voice);
+        source.Voice = -1;
+        _playing.Remove(source);
+    }
+
+    internal bool IsPlaying(SoundSource source) => source.Voice >= 0 && _output.IsPlaying(source.Voice);
+
+    internal void Update()
+    {
+        _output.Update();
+        for (int i = _playing.Count - 1; i >= 0; i--)
+            if (!_output.IsPlaying(_playing[i].Voice)) { _playing[i].Voice = -1; _playing.RemoveAt(i); }
+    }
+}

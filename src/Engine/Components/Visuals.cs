@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace Parasolance.Engine;
+
+/// <summary>Draws a picture at the object's origin, mirrored and turned with the object.</summary>
+public sealed class SpriteRenderer : Component
+{
+    /// <summary>The picture shown; null shows nothing.</summary>
+    public Sprite? Sprite { get; set; }
+
+    /// <summary>Tint multiplied into the picture's colours.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Draw order: higher numbers are drawn over lower ones.</summary>
+    public int Order { get; set; }
+
+    /// <summary>Repeats the picture this many times to the right and up (1 x 1 shows it once).</summary>
+    public int TileX { get; set; } = 1;
+    public int TileY { get; set; } = 1;
+
+    internal override void Attach() => World.Sprites.Add(this);
+    internal override void Detach() => World.Sprites.Remove(this);
+}
+
+/// <summary>Many small pictures on one object: the tiles of a stretch of terrain.</summary>
+public sealed class TileLayer : Component
+{
+    public readonly List<(Vector2 Offset, Sprite Sprite)> Tiles = new();
+    public int Order { get; set; }
+    public Color Color { get; set; } = Color.White;
+
+    internal override void Attach() => World.TileLayers.Add(this);
+    internal override void Detach() => World.TileLayers.Remove(this);
+}
+
+/// <summary>
+/// Text in the pixel font. Line breaks start new lines and tabs advance to tab stops. One font
+/// pixel is one screen pixel at <see cref="Scale"/> 1.
+/// </summary>
+public sealed class TextMesh : Component
+{
+    public string Text { get; set; } = "";
+    public Color Color { get; set; } = Color.Black;
+    public PixelFont? Font { get; set; }
+
+    /// <summary>Whole-number pixel scale: 2 draws every font pixel as 2 x 2 screen pixels.</summary>
+    public int Scale { get; set; } = 1;
+
+    /// <summary>Which point of the text block sits on the origin: (0,0) top left, (0.5,0.5) centre.</summary>
+    public Vector2 Anchor { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>How lines align within the block: 0 left, 0.5 centred, 1 right.</summary>
+    public float Align { get; set; } = 0.5f;
+
+    public int Order { get; set; } = 100;
+
+    internal override void Attach() => World.Texts.Add(this);
+    internal override void Detach() => World.Texts.Remove(this);
+}
+
+/// <summary>
+/// An orthographic camera looking along +z. The first active camera is the main one; the
+/// virtual screen (640 x 360 pixels) shows 2 x <see cref="HalfHeight"/> units of height.
+/// </summary>
+public sealed class Camera : Component
+{
+    public const int ScreenWidth = 640;
+    public const int ScreenHeight = 360;
+
+    /// <summary>Half the height of the view in world units: 9 shows 18 units, 20 pixels a unit.</summary>
+    public float HalfHeight { get; set; } = 9f;
+
+    public Color Background { get; set; } = new(0.55f, 0.77f, 0.93f, 1f);
+
+    public float PixelsPerUnit => ScreenHeight / (2f * HalfHeight);
+
+    /// <summary>A virtual-screen pixel (top left 0,0) to the world point at <paramref name="depth"/> in front of the camera.</summary>
+    public Vector3 ScreenToWorld(Vector2 screen, float depth)
+    {
+        var c = GameObject.Position;
+        float ppu = PixelsPerUnit;
+        return new Vector3(c.X + (screen.X - ScreenWidth / 2f) / ppu, c.Y - (screen.Y - ScreenHeight / 2f) / ppu, c.Z + depth);
+    }
+
+    public Vector2 WorldToScreen(Vector3 world)
+    {
+        var c = GameObject.Position;
+        float ppu = PixelsPerUnit;
+        return new Vector2((world.X - c.X) * ppu + ScreenWidth / 2f, (c.Y - world.Y) * ppu + ScreenHeight / 2f);
+    }
+
+    internal override void Attach() => World.Cameras.Add(this);
+    internal override void Detach() => World.Cameras.Remove(this);
+}
+
+/// <summary>
+/// A background layer that moves with the camera by <see cref="Factor"/> (0 stays put with the
+/// view, 1 moves like the scene) and repeats its picture across the view.
+/// </summary>
+public sealed class Parallax : Component
+{
+    public float Factor { get; set; } = 0.5f;
+    public bool RepeatX { get; set; } = true;
+    /// <summary>Also follows the camera's height by this factor (0: fixed to the view's height).</summary>
+    public float FactorY { get; set; }
+}

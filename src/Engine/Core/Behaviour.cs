@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace Parasolance.Engine;
+
+/// <summary>
+/// The game's logic on one scene object. The world calls, in this order over an object's life:
+/// <list type="number">
+/// <item><see cref="OnCreate"/> once, when the object first comes to life (all objects of a scene
+/// being loaded already exist), before any set-up;</item>
+/// <item><see cref="OnSetUp"/> once, at the start of the first frame after creation, before that
+/// frame's frame steps;</item>
+/// <item>every frame, in the world's frame order: <see cref="OnPointerDown"/>/<see cref="OnPointerUp"/>
+/// (input), <see cref="OnContactBegin"/> (after each physics step), <see cref="OnFrame"/>, then
+/// timed routines, then <see cref="OnParticleHit"/>.</item>
+/// </list>
+/// No call reaches a behaviour whose object is inactive or removed. Public fields are set from
+/// the scene data by name; a field the scene does not set keeps its constructor default.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    internal bool SetUpDone;
+
+    /// <summary>Creation step: the object and its scene exist; set-up has not run yet.</summary>
+    public virtual void OnCreate() { }
+
+    /// <summary>Set-up, before the first frame step.</summary>
+    public virtual void OnSetUp() { }
+
+    /// <summary>The frame step.</summary>
+    public virtual void OnFrame() { }
+
+    /// <summary>A contact of one of this object's colliders with another began.</summary>
+    public virtual void OnContactBegin(Contact contact) { }
+
+    /// <summary>Particles of an effect hit one of this object's colliders this frame.</summary>
+    public virtual void OnParticleHit(GameObject effectObject) { }
+
+    /// <summary>The pointer (mouse or first finger) went down on this object's collider.</summary>
+    public virtual void OnPointerDown() { }
+
+    /// <summary>The press that went down on this object was released, wherever the pointer is now.</summary>
+    public virtual void OnPointerUp() { }
+
+    // ---- What a behaviour reaches ----------------------------------------------------------
+
+    protected GameTime Time => World.Time;
+    protected InputState Input => World.Input;
+    protected Prefs Prefs => World.Prefs;
+    protected DebugLog Log => World.Log;
+    protected AudioSystem Audio => World.Audio;
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    /// <summary>Starts a timed routine owned by this behaviour's object. It runs at once up to its
+    /// first wait, and ends when the object is deactivated or removed or its scene unloaded.</summary>
+    protected void StartRoutine(IEnumerator<Wait> routine) => World.Routines.Start(this, routine);
+
+    protected GameObject Instantiate(Template template, Vector3 position, Quaternion rotation) =>
+        World.Instantiate(template, position, rotation);
+
+    protected void Destroy(GameObject target) => World.Destroy(target);
+    protected void Destroy(Component target) => World.Destroy(target);
+
+    protected List<GameObject> FindWithTag(string tag) => World.FindWithTag(tag);
+    protected T? FindFirst<T>() where T : Behaviour => World.FindFirst<T>();
+
+    /// <summary>Loads a scene after the current frame; the caller runs to its end first.</summary>
+    protected void LoadScene(string name) => World.RequestSceneLoad(name);
+
+    protected void KeepAlive(GameObject target) => World.KeepAlive(target);
+    protected void Quit() => World.RequestQuit();
+}
+
+/// <summary>What a timed routine waits for: a span of game time.</summary>
+public readonly record struct Wait(float Seconds)
+{
+    public static Wait For(float seconds) => new(seconds);
+}

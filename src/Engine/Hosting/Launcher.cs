@@ -1,0 +1,218 @@
+using System.Globalization;
+using System.Reflection;
+
+namespace Parasolance.Engine;
+
+/// <summary>The command line, parsed.</summary>
+public sealed class RunOptions
+{
+    public string Scene { get; set; } = "Menu";
+    public bool Headless { get; set; }
+    public long? Frames { get; set; }
+    public string? Input { get; set; }
+    public string? Record { get; set; }
+    public string? Report { get; set; }
+    public string? Screenshot { get; set; }
+    public string? DataDir { get; set; }
+    public bool Help { get; set; }
+}
+
+/// <summary>A command line that cannot be run: the message is the one line the player sees.</summary>
+public sealed class UsageException(string message) : Exception(message);
+
+public static class CommandLine
+{
+    public const string Usage =
+        "usage: Parasolance [--scene NAME] [--headless] [--frames N] [--input FILE] [--record FILE]\n" +
+        "                   [--report FILE] [--screenshot FILE] [--data-dir DIR]";
+
+    public static RunOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new RunOptions();
+        var seen = new HashSet<string>();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new UsageException($"{a} needs a value");
+                return args[++i];
+            }
+            if (a is not ("--help" or "-h") && !seen.Add(a)) throw new UsageException($"{a} is given twice");
+            switch (a)
+            {
+                case "--scene":
+                    o.Scene = Value();
+                    if (!ContentLibrary.IsIdentifier(o.Scene)) throw new UsageException($"'{o.Scene}' is not a scene name (letters, digits and underscores only)");
+                    break;
+                case "--headless": o.Headless = true; break;
+                case "--frames":
+                    var v = Value();
+                    if (!long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                        throw new UsageException($"--frames needs a whole number of at least 1, not '{v}'");
+                    o.Frames = n;
+                    break;
+                case "--input": o.Input = Value(); break;
+                case "--record": o.Record = Value(); break;
+                case "--report": o.Report = Value(); break;
+                case "--screenshot": o.Screenshot = Value(); break;
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--help" or "-h": o.Help = true; break;
+                default: throw new UsageException($"unknown option '{a}'");
+            }
+        }
+        if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs a window; leave out --headless");
+        if (o.Headless && o.Frames == null && o.Input == null) throw new UsageException("--headless needs --frames or --input, or it would never end");
+        return o;
+    }
+}
+
+/// <summary>
+/// One run of the game: the world, where its input comes from (the devices, or a recorded
+/// file), the recorder, and when to stop. Both hosts drive it one frame at a time.
+/// </summary>
+public sealed class Session : IDisposable
+{
+    readonly IEnumerator<InputFrame>? _script;
+    readonly InputRecorder? _recorder;
+    readonly InputFrame _frame = new();
+
+    public Session(World world, RunOptions options, InputScript? script)
+    {
+        World = world;
+        Options = options;
+        _script = script?.Frames().GetEnumerator();
+        if (options.Record != null) _recorder = new InputRecorder(options.Record);
+    }
+
+    public World World { get; }
+    public RunOptions Options { get; }
+    public long FramesRun { get; private set; }
+
+    /// <summary>True once the run should end: frames done, the input file ended, or the game quit.</summary>
+    public bool Finished { get; private set; }
+
+    /// <summary>The input for the next frame: the recorded one when replaying, else what the devices gave.</summary>
+    public InputFrame NextInput(InputFrame live)
+    {
+        if (_script != null)
+        {
+            if (_script.MoveNext()) _frame.CopyFrom(_script.Current);
+            else
+            {
+                // Past the end of the file: nothing held; without --frames the run ends here.
+                _frame.Clear();
+                if (Options.Frames == null) Finished = true;
+            }
+        }
+        else _frame.CopyFrom(live);
+        return _frame;
+    }
+
+    /// <summary>Counts the frame that just ended and decides whether to go on.</summary>
+    public void FrameDone(InputFrame used)
+    {
+        _recorder?.Record(used);
+        FramesRun++;
+        if (Options.Frames is long max && FramesRun >= max) Finished = true;
+        if (World.QuitRequested) Finished = true;
+    }
+
+    /// <summary>Runs one whole frame with no drawing: what the headless host does.</summary>
+    public bool StepHeadless()
+    {
+        var input = NextInput(InputFrame.Empty);
+        if (Finished) return false;
+        World.Frame(input, 1f / 60f);
+        FrameDone(input);
+        return !Finished;
+    }
+
+    public void Dispose() => _recorder?.Dispose();
+}
+
+/// <summary>A host with a window, a renderer and a sound device.</summary>
+public interface IWindowHost
+{
+    /// <summary>Where the world's sound goes; with no device it says so once and stays silent.</summary>
+    IAudioOutput Audio { get; }
+
+    /// <summary>Runs the session until it is finished or the window closes; returns the exit code.</summary>
+    int Run(Session session, ContentLibrary content);
+}
+
+/// <summary>
+/// From command line to exit code. Bad arguments, a scene that does not exist or bad content
+/// give one line on standard error and exit code 2, and nothing is written to the saved
+/// preferences: every check runs before the data folder is opened.
+/// </summary>
+public static class Launcher
+{
+    public const int ExitBadInput = 2;
+
+    public static int Run(IReadOnlyList<string> args, Assembly gameAssembly, IWindowHost? windowHost, TextWriter? stdout = null, TextWriter? stderr = null, string? contentRoot = null)
+    {
+        stdout ??= Console.Out;
+        stderr ??= Console.Error;
+        RunOptions options;
+        ContentLibrary content;
+        InputScript? script = null;
+        try
+        {
+            options = CommandLine.Parse(args);
+            if (options.Help) { stdout.WriteLine(CommandLine.Usage); return 0; }
+            content = new ContentLibrary(contentRoot ?? ContentLibrary.FindRoot(), new BehaviourRegistry(gameAssembly));
+            if (!content.SceneExists(options.Scene)) throw new UsageException($"scene '{options.Scene}' does not exist in {content.Display(Path.Combine(content.Root, "scenes"))}");
+            if (options.Input != null) script = InputScript.Load(options.Input);
+            // A dry load finds every fault of the scene before anything is saved.
+            using (var probe = new World(new WorldOptions { Content = content, ThrowOnFault = false }))
+                probe.LoadScene(options.Scene);
+            if (!options.Headless && windowHost == null) throw new UsageException("no window can be opened here; use --headless");
+        }
+        catch (Exception e) when (e is UsageException or ContentException or InputScriptException)
+        {
+            stderr.WriteLine($"Parasolance: {e.Message}");
+            return ExitBadInput;
+        }
+
+        string dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
+        using var log = new DebugLog(Path.Combine(dataDir, DataFolder.LogFile));
+        var prefs = Prefs.Open(Path.Combine(dataDir, DataFolder.PrefsFile), log);
+        using var world = new World(new WorldOptions
+        {
+            Content = content,
+            Prefs = prefs,
+            Log = log,
+            ThrowOnFault = false,
+            Audio = options.Headless ? new SilentAudio() : windowHost!.Audio,
+        });
+        int code;
+        using (var session = new Session(world, options, script))
+        {
+            try
+            {
+                world.LoadScene(options.Scene);
+                if (options.Headless)
+                {
+                    while (session.StepHeadless()) { }
+                    code = 0;
+                }
+                else code = windowHost!.Run(session, content);
+            }
+            catch (ContentException e)
+            {
+                // A template or scene loaded during play was broken.
+                stderr.WriteLine($"Parasolance: {e.Message}");
+                code = ExitBadInput;
+            }
+            if (options.Report != null) Report.Write(world, session.FramesRun, options.Report);
+        }
+        if (world.FaultCount > 0 && code == 0)
+        {
+            stderr.WriteLine($"Parasolance: {world.FaultCount} behaviour fault(s); see {log.Path}");
+            code = 1;
+        }
+        return code;
+    }
+}

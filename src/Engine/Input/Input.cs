@@ -1,0 +1,82 @@
+using System.Numerics;
+
+namespace Parasolance.Engine;
+
+/// <summary>Keys by the names the input files use (the desktop framework's key names).</summary>
+public enum Key
+{
+    None,
+    Left, Right, Up, Down,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    Space, Enter, Escape, Tab, Back, LeftShift, RightShift, LeftControl, RightControl,
+    LeftAlt, RightAlt, F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Cancelled }
+
+/// <summary>One finger this frame. Positions are virtual-screen pixels (640 x 360, top left 0,0).</summary>
+public readonly record struct Touch(int Id, TouchPhase Phase, Vector2 Position);
+
+public enum PointerAction { Down, Up }
+
+/// <summary>A press or release of the pointer (mouse, or the first finger) at a virtual-screen pixel.</summary>
+public readonly record struct PointerEvent(PointerAction Action, Vector2 Position);
+
+/// <summary>Everything a host samples for one frame.</summary>
+public sealed class InputFrame
+{
+    public readonly HashSet<Key> Held = new();
+    public readonly List<Touch> Touches = new();
+    public readonly List<PointerEvent> Pointer = new();
+
+    public static readonly InputFrame Empty = new();
+
+    public void Clear()
+    {
+        Held.Clear();
+        Touches.Clear();
+        Pointer.Clear();
+    }
+
+    public void CopyFrom(InputFrame other)
+    {
+        Clear();
+        Held.UnionWith(other.Held);
+        Touches.AddRange(other.Touches);
+        Pointer.AddRange(other.Pointer);
+    }
+}
+
+/// <summary>What behaviours read: keys held, keys gone down this frame, the touch list.</summary>
+public sealed class InputState
+{
+    readonly HashSet<Key> _held = new();
+    readonly HashSet<Key> _previous = new();
+    readonly List<Touch> _touches = new();
+
+    /// <summary>Held in this frame.</summary>
+    public bool IsHeld(Key key) => _held.Contains(key);
+
+    /// <summary>Held in this frame and not in the one before.</summary>
+    public bool WentDown(Key key) => _held.Contains(key) && !_previous.Contains(key);
+
+    public int TouchCount => _touches.Count;
+
+    /// <summary>The touches of this frame, in the platform's order.</summary>
+    public IReadOnlyList<Touch> Touches => _touches;
+
+    public Touch GetTouch(int index) => _touches[index];
+
+    public IReadOnlyCollection<Key> HeldKeys => _held;
+
+    internal void Apply(InputFrame frame)
+    {
+        _previous.Clear();
+        _previous.UnionWith(_held);
+        _held.Clear();
+        _held.UnionWith(frame.Held);
+        _touches.Clear();
+        _touches.AddRange(frame.Touches);
+    }
+}

@@ -1,0 +1,176 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+namespace Parasolance.Engine;
+
+/// <summary>A fault in an input file, with its file and line.</summary>
+public sealed class InputScriptException(string message) : Exception(message);
+
+/// <summary>
+/// Recorded input, one line per frame: <c>120x Right</c> (120 frames with Right held),
+/// <c>Right Up</c>, <c>30x</c> (nothing held), <c>pointer:down:320,180</c>,
+/// <c>touch:1:began:100,300</c>. Blank lines and <c>#</c> comments are skipped.
+/// </summary>
+public sealed class InputScript
+{
+    readonly List<(int Count, InputFrame Frame)> _runs;
+
+    InputScript(List<(int, InputFrame)> runs) => _runs = runs;
+
+    /// <summary>Frames in the whole script.</summary>
+    public long FrameCount { get; private init; }
+
+    public static InputScript Load(string path)
+    {
+        string[] lines;
+        try { lines = File.ReadAllLines(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InputScriptException($"{path}: cannot be read ({e.Message})");
+        }
+        return Parse(lines, path);
+    }
+
+    public static InputScript Parse(IEnumerable<string> lines, string source = "input")
+    {
+        var runs = new List<(int, InputFrame)>();
+        long total = 0;
+        int lineNo = 0;
+        foreach (var raw in lines)
+        {
+            lineNo++;
+            var line = raw;
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            var items = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (items.Length == 0) continue;
+            int count = 1;
+            int start = 0;
+            if (items[0].EndsWith('x') && int.TryParse(items[0].AsSpan(0, items[0].Length - 1), NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+            {
+                if (n <= 0) throw new InputScriptException($"{source}:{lineNo}: a repeat count must be at least 1, not '{items[0]}'");
+                count = n;
+                start = 1;
+            }
+            var frame = new InputFrame();
+            for (int i = start; i < items.Length; i++)
+                ParseItem(items[i], frame, source, lineNo);
+            runs.Add((count, frame));
+            total += count;
+        }
+        return new InputScript(runs) { FrameCount = total };
+    }
+
+    static void ParseItem(string item, InputFrame frame, string source, int lineNo)
+    {
+        if (item.StartsWith("pointer:", StringComparison.Ordinal))
+        {
+            var parts = item.Split(':');
+            if (parts.Length != 3 || parts[1] is not ("down" or "up"))
+                throw new InputScriptException($"{source}:{lineNo}: '{item}' is not pointer:down:X,Y or pointer:up:X,Y");
+            frame.Pointer.Add(new PointerEvent(parts[1] == "down" ? PointerAction.Down : PointerAction.Up, ParsePoint(parts[2], item, source, lineNo)));
+            return;
+        }
+        if (item.StartsWith("touch:", StringComparison.Ordinal))
+        {
+            var parts = item.Split(':');
+            if (parts.Length != 4 || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var id))
+                throw new InputScriptException($"{source}:{lineNo}: '{item}' is not touch:ID:PHASE:X,Y");
+            TouchPhase phase = parts[2] switch
+            {
+                "began" => TouchPhase.Began,
+                "moved" => TouchPhase.Moved,
+                "stationary" => TouchPhase.Stationary,
+                "ended" => TouchPhase.Ended,
+                "cancelled" => TouchPhase.Cancelled,
+                _ => throw new InputScriptException($"{source}:{lineNo}: '{parts[2]}' in '{item}' is not began, moved, stationary, ended or cancelled"),
+            };
+            frame.Touches.Add(new Touch(id, phase, ParsePoint(parts[3], item, source, lineNo)));
+            return;
+        }
+        if (!Enum.TryParse<Key>(item, ignoreCase: false, out var key) || key == Key.None || int.TryParse(item, out _))
+            throw new InputScriptException($"{source}:{lineNo}: '{item}' is not a key name");
+        frame.Held.Add(key);
+    }
+
+    static Vector2 ParsePoint(string text, string item, string source, int lineNo)
+    {
+        var xy = text.Split(',');
+        if (xy.Length == 2
+            && float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+            && float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
+            && float.IsFinite(x) && float.IsFinite(y))
+            return new Vector2(x, y);
+        throw new InputScriptException($"{source}:{lineNo}: '{item}' needs a position X,Y in virtual-screen pixels");
+    }
+
+    /// <summary>The frames one by one.</summary>
+    public IEnumerable<InputFrame> Frames()
+    {
+        foreach (var (count, frame) in _runs)
+            for (int i = 0; i < count; i++)
+                yield return frame;
+    }
+
+    /// <summary>One frame as a line of the format, without the repeat count.</summary>
+    public static string FormatFrame(InputFrame frame)
+    {
+        var sb = new StringBuilder();
+        foreach (var key in frame.Held.OrderBy(k => k))
+            Append(sb, key.ToString());
+        foreach (var p in frame.Pointer)
+            Append(sb, $"pointer:{(p.Action == PointerAction.Down ? "down" : "up")}:{Num(p.Position.X)},{Num(p.Position.Y)}");
+        foreach (var t in frame.Touches)
+            Append(sb, $"touch:{t.Id}:{t.Phase.ToString().ToLowerInvariant()}:{Num(t.Position.X)},{Num(t.Position.Y)}");
+        return sb.ToString();
+
+        static void Append(StringBuilder sb, string s)
+        {
+            if (sb.Length > 0) sb.Append(' ');
+            sb.Append(s);
+        }
+        static string Num(float v) => MathF.Round(v, 1).ToString("0.#", CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>
+/// Writes the session's input in the script format, one run of identical frames per line.
+/// Each finished run is written out at once, so a crash loses at most the run under way.
+/// </summary>
+public sealed class InputRecorder : IDisposable
+{
+    readonly StreamWriter _writer;
+    string? _line;
+    int _count;
+
+    public InputRecorder(string path)
+    {
+        _writer = new StreamWriter(path, append: false, new UTF8Encoding(false));
+        _writer.WriteLine("# Parasolance input, one line per frame");
+        _writer.Flush();
+    }
+
+    public void Record(InputFrame frame)
+    {
+        var line = InputScript.FormatFrame(frame);
+        if (line == _line) { _count++; return; }
+        WriteRun();
+        _line = line;
+        _count = 1;
+    }
+
+    void WriteRun()
+    {
+        if (_line == null) return;
+        _writer.WriteLine(_count == 1 ? (_line.Length == 0 ? "1x" : _line) : $"{_count}x {_line}".TrimEnd());
+        _writer.Flush();
+    }
+
+    public void Dispose()
+    {
+        WriteRun();
+        _line = null;
+        _writer.Dispose();
+    }
+}

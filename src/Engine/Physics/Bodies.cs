@@ -1,0 +1,210 @@
+using System.Numerics;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
+using AetherFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+
+namespace Parasolance.Engine;
+
+public enum BodyKind { Static, Kinematic, Dynamic }
+
+/// <summary>
+/// A 2D rigid body. A dynamic body falls under gravity and is moved by the physics; its object
+/// takes the body's position after each physics step. Moving the object moves the body before
+/// the next step. The body's shapes are the colliders on its object and below it (down to the
+/// next body).
+/// </summary>
+public sealed class RigidBody : Component
+{
+    internal AetherBody? Native;
+    internal Vector2 PendingForce;
+    internal Pose2D SyncedPose;
+    internal long SyncedVersion = -1;
+    BodyKind _kind = BodyKind.Dynamic;
+    float _mass = 1f;
+    bool _fixedRotation;
+    float _gravityScale = 1f;
+
+    public BodyKind Kind
+    {
+        get => _kind;
+        set { _kind = value; GameObject?.World.Physics.Configure(this); }
+    }
+
+    /// <summary>Kilograms; kept whatever shapes are added or removed.</summary>
+    public float Mass
+    {
+        get => _mass;
+        set { _mass = Math.Max(1e-4f, value); GameObject?.World.Physics.Configure(this); }
+    }
+
+    /// <summary>A body that stands for a character does not rotate.</summary>
+    public bool FixedRotation
+    {
+        get => _fixedRotation;
+        set { _fixedRotation = value; GameObject?.World.Physics.Configure(this); }
+    }
+
+    /// <summary>0 ignores gravity, 1 falls normally.</summary>
+    public float GravityScale
+    {
+        get => _gravityScale;
+        set { _gravityScale = value; GameObject?.World.Physics.Configure(this); }
+    }
+
+    public Vector2 Velocity
+    {
+        get => Native == null ? Vector2.Zero : new Vector2(Native.LinearVelocity.X, Native.LinearVelocity.Y);
+        set { if (Native != null) Native.LinearVelocity = new(value.X, value.Y); }
+    }
+
+    /// <summary>
+    /// A plain force in newtons, acting over the next physics step only (not an impulse): a force
+    /// F changes the velocity by F x 0.02 / mass.
+    /// </summary>
+    public void AddForce(Vector2 force) => PendingForce += force;
+
+    internal override void Attach() => GameObject.World.Physics.AddBody(this);
+    internal override void Detach() => GameObject.World.Physics.RemoveBody(this);
+    internal override void ActiveChanged(bool active) => GameObject.World.Physics.BodyActiveChanged(this, active);
+}
+
+/// <summary>
+/// A collision shape. It belongs to the nearest rigid body on its object or above it; with none,
+/// it stands still where its object is (moving the object moves it). A trigger reports overlaps
+/// as contacts but takes no part in solid contact.
+/// </summary>
+public abstract class Collider : Component
+{
+    internal readonly List<AetherFixture> Fixtures = new();
+    internal AetherBody? Host;
+    internal RigidBody? Owner;
+    internal AetherBody? ImplicitBody;
+    internal (Vector2 Offset, float Angle, bool Mirrored) BuiltRelative;
+    internal long BuiltVersion = -1;
+    internal Pose2D ImplicitPose;
+    bool _isTrigger;
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            _isTrigger = value;
+            foreach (var f in Fixtures) f.IsSensor = value;
+        }
+    }
+
+    public float Friction { get; set; } = 0.2f;
+    public float Restitution { get; set; }
+
+    /// <summary>The body this collider belongs to; null for a collider standing on its own.</summary>
+    public RigidBody? AttachedBody => Owner;
+
+    /// <summary>Convex polygons (counter-clockwise, at most 8 points) in the object's own frame, mirror not applied.</summary>
+    internal abstract IReadOnlyList<Vector2[]> LocalPolygons();
+
+    /// <summary>Whether a world point lies inside one of the collider's shapes.</summary>
+    public bool Contains(Vector2 world)
+    {
+        var p = new nkast.Aether.Physics2D.Common.Vector2(world.X, world.Y);
+        foreach (var f in Fixtures)
+            if (f.TestPoint(ref p)) return true;
+        return false;
+    }
+
+    internal override void Attach() => GameObject.World.Physics.AddCollider(this);
+    internal override void Detach() => GameObject.World.Physics.RemoveCollider(this);
+    internal override void ActiveChanged(bool active) => GameObject.World.Physics.ColliderActiveChanged(this, active);
+}
+
+public sealed class BoxCollider : Collider
+{
+    public Vector2 Size { get; set; } = Vector2.One;
+    public Vector2 Offset { get; set; }
+
+    internal override IReadOnlyList<Vector2[]> LocalPolygons()
+    {
+        var h = Size / 2;
+        var o = Offset;
+        return new[] { new[] { o + new Vector2(-h.X, -h.Y), o + new Vector2(h.X, -h.Y), o + new Vector2(h.X, h.Y), o + new Vector2(-h.X, h.Y) } };
+    }
+}
+
+public sealed class CircleCollider : Collider
+{
+    public float Radius { get; set; } = 0.5f;
+    public Vector2 Offset { get; set; }
+
+    internal override IReadOnlyList<Vector2[]> LocalPolygons()
+    {
+        // An octagon: exact enough for traps and pickups, and mirrors like every other shape.
+        var pts = new Vector2[8];
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4;
+            pts[i] = Offset + new Vector2(MathF.Cos(a), MathF.Sin(a)) * Radius;
+        }
+        return new[] { pts };
+    }
+}
+
+/// <summary>A shape given as points in the object's frame; concave outlines are split into convex parts.</summary>
+public sealed class PolygonCollider : Collider
+{
+    Vector2[] _points = Array.Empty<Vector2>();
+    IReadOnlyList<Vector2[]>? _parts;
+
+    public Vector2[] Points
+    {
+        get => _points;
+        set { _points = value; _parts = null; }
+    }
+
+    internal override IReadOnlyList<Vector2[]> LocalPolygons() => _parts ??= Outline.Decompose(_points);
+}
+
+/// <summary>
+/// A polygon shape fitted to the picture that the object's sprite renderer shows when the
+/// collider is added: traced from its alpha, simplified and split into convex parts. The fit is
+/// computed once per picture and kept. It does not follow later picture changes: to follow an
+/// animation, replace the collider.
+/// </summary>
+public sealed class OutlineCollider : Collider
+{
+    IReadOnlyList<Vector2[]> _parts = Array.Empty<Vector2[]>();
+
+    /// <summary>The picture the shape was fitted to.</summary>
+    public Sprite? FittedTo { get; private set; }
+
+    internal override void Attach()
+    {
+        FittedTo = GameObject.GetComponent<SpriteRenderer>()?.Sprite;
+        _parts = FittedTo == null ? Array.Empty<Vector2[]>() : Outline.For(FittedTo);
+        base.Attach();
+    }
+
+    internal override IReadOnlyList<Vector2[]> LocalPolygons() => _parts;
+}
+
+/// <summary>What a behaviour learns of a contact: the other collider, its object, and the other body.</summary>
+public sealed class Contact
+{
+    internal Contact(Collider other)
+    {
+        Collider = other;
+        GameObject = other.GameObject;
+        Body = other.AttachedBody;
+        BodyObject = other.AttachedBody?.GameObject ?? other.GameObject;
+    }
+
+    /// <summary>The other side's collider.</summary>
+    public Collider Collider { get; }
+
+    /// <summary>The object that carries the other collider.</summary>
+    public GameObject GameObject { get; }
+
+    /// <summary>The other collider's rigid body, if it belongs to one.</summary>
+    public RigidBody? Body { get; }
+
+    /// <summary>The object of the other body (the collider's own object when it has no body).</summary>
+    public GameObject BodyObject { get; }
+}

@@ -1,0 +1,381 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using AetherContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
+using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+
+namespace Parasolance.Engine;
+
+/// <summary>
+/// The bridge between scene objects and the 2D rigid-body simulation. Runs fixed steps of
+/// <see cref="Step"/> seconds, as many as the frame's time asks for (zero, one or more). Before
+/// each step bodies take their objects' transforms; after it objects take their bodies'
+/// positions, and contact begins go to the behaviours of both objects.
+/// </summary>
+/// <remarks>
+/// Physics events are subscribed per fixture with += and unsubscribed when the fixture goes, so
+/// removing one collider never touches another's handlers.
+/// </remarks>
+public sealed class PhysicsSystem
+{
+    public const float Step = 0.02f;
+    const double StepTolerance = 1e-9;
+    const float PoseEpsilon = 1e-5f;
+
+    readonly World _world;
+    readonly AetherWorld _native;
+    readonly List<RigidBody> _bodies = new();
+    readonly List<Collider> _colliders = new();
+    readonly List<(Collider Self, Collider Other)> _begun = new();
+    readonly Dictionary<Collider, OnCollisionEventHandler> _handlers = new();
+    double _accumulator;
+
+    // Point queries reuse one callback so particles do not allocate per test.
+    AVector2 _queryPoint;
+    GameObject? _queryExclude;
+    Collider? _queryHit;
+    List<Collider>? _queryAll;
+    readonly QueryReportFixtureDelegate _queryCallback;
+
+    internal PhysicsSystem(World world)
+    {
+        _world = world;
+        _native = new AetherWorld(new AVector2(0, -9.81f));
+        _queryCallback = QueryFixture;
+    }
+
+    public Vector2 Gravity => new(_native.Gravity.X, _native.Gravity.Y);
+
+    /// <summary>Physics steps run since the world started.</summary>
+    public long StepCount { get; private set; }
+
+    public IReadOnlyList<Collider> Colliders => _colliders;
+
+    // ---- Bodies ----------------------------------------------------------------------------
+
+    internal void AddBody(RigidBody rb)
+    {
+        var pose = rb.GameObject.Pose;
+        rb.Native = _native.CreateBody(new AVector2(pose.Position.X, pose.Position.Y), pose.Angle, ToNative(rb.Kind));
+        rb.Native.Tag = rb;
+        rb.SyncedPose = pose;
+        rb.SyncedVersion = rb.GameObject.WorldVersion;
+        Configure(rb);
+        rb.Native.Enabled = rb.GameObject.ActiveInHierarchy;
+        _bodies.Add(rb);
+        // Colliders already below this object now belong to it.
+        foreach (var c in _colliders.ToArray())
+            if (FindOwner(c) != c.Owner) Build(c);
+    }
+
+    internal void RemoveBody(RigidBody rb)
+    {
+        _bodies.Remove(rb);
+        var owned = _colliders.Where(c => c.Owner == rb).ToList();
+        foreach (var c in owned) DestroyFixtures(c);
+        if (rb.Native != null) _native.Remove(rb.Native);
+        rb.Native = null;
+        foreach (var c in owned) Build(c, exclude: rb);
+    }
+
+    internal void Configure(RigidBody rb)
+    {
+        var b = rb.Native;
+        if (b == null) return;
+        b.BodyType = ToNative(rb.Kind);
+        b.FixedRotation = rb.FixedRotation;
+        b.IgnoreGravity = rb.GravityScale == 0;
+        if (rb.Kind == BodyKind.Dynamic) b.Mass = rb.Mass;
+    }
+
+    internal void BodyActiveChanged(RigidBody rb, bool active)
+    {
+        if (rb.Native == null) return;
+        rb.Native.Enabled = active;
+        if (active)
+        {
+            SyncBody(rb);
+            rb.Native.Awake = true;
+        }
+    }
+
+    static BodyType ToNative(BodyKind kind) => kind switch
+    {
+        BodyKind.Static => BodyType.Static,
+        BodyKind.Kinematic => BodyType.Kinematic,
+        _ => BodyType.Dynamic,
+    };
+
+    // ---- Colliders -------------------------------------------------------------------------
+
+    internal void AddCollider(Collider c)
+    {
+        _colliders.Add(c);
+        Build(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        _colliders.Remove(c);
+        DestroyFixtures(c);
+        c.Owner = null;
+    }
+
+    internal void ColliderActiveChanged(Collider c, bool active)
+    {
+        if (active) Build(c);
+        else DestroyFixtures(c);
+    }
+
+    static RigidBody? FindOwner(Collider c, RigidBody? exclude = null)
+    {
+        for (var o = c.GameObject; o != null; o = o.Parent)
+            foreach (var comp in o._components)
+                if (comp is RigidBody rb && rb != exclude && !rb.IsRemoved && rb.Native != null) return rb;
+        return null;
+    }
+
+    /// <summary>The collider's pose relative to its host body, the key for refitting its shapes.</summary>
+    static (Vector2 Offset, float Angle, bool Mirrored) Relative(Pose2D collider, Pose2D host)
+    {
+        var d = collider.Position - host.Position;
+        var (s, co) = MathF.SinCos(-host.Angle);
+        var offset = new Vector2(d.X * co - d.Y * s, d.X * s + d.Y * co);
+        return (offset, collider.Angle - host.Angle, collider.Mirrored);
+    }
+
+    void Build(Collider c, RigidBody? exclude = null)
+    {
+        DestroyFixtures(c);
+        c.Owner = FindOwner(c, exclude);
+        if (!c.IsActive || c.IsRemoved) return;
+        var pose = c.GameObject.Pose;
+        Pose2D hostPose;
+        if (c.Owner != null)
+        {
+            c.Host = c.Owner.Native!;
+            hostPose = c.Owner.GameObject.Pose;
+        }
+        else
+        {
+            c.ImplicitBody = _native.CreateBody(new AVector2(pose.Position.X, pose.Position.Y), pose.Angle, BodyType.Static);
+            c.ImplicitPose = pose;
+            c.Host = c.ImplicitBody;
+            hostPose = pose;
+        }
+        var rel = Relative(pose, hostPose);
+        var (rs, rc) = MathF.SinCos(rel.Angle);
+        var handler = GetHandler(c);
+        foreach (var poly in c.LocalPolygons())
+        {
+            var verts = new Vertices(poly.Length);
+            foreach (var v in poly)
+            {
+                var p = rel.Mirrored ? new Vector2(-v.X, v.Y) : v;
+                verts.Add(new AVector2(rel.Offset.X + p.X * rc - p.Y * rs, rel.Offset.Y + p.X * rs + p.Y * rc));
+            }
+            if (rel.Mirrored) verts.Reverse();
+            Fixture f;
+            try { f = c.Host.CreateFixture(new PolygonShape(verts, 1f)); }
+            catch (Exception) { continue; } // a degenerate sliver; the rest of the shape stands
+            f.IsSensor = c.IsTrigger;
+            f.Friction = c.Friction;
+            f.Restitution = c.Restitution;
+            f.Tag = c;
+            f.OnCollision += handler;
+            c.Fixtures.Add(f);
+        }
+        c.BuiltRelative = rel;
+        c.BuiltVersion = c.GameObject.WorldVersion;
+        if (c.Owner != null) Configure(c.Owner);
+    }
+
+    OnCollisionEventHandler GetHandler(Collider c)
+    {
+        if (!_handlers.TryGetValue(c, out var h))
+        {
+            h = (self, other, contact) =>
+            {
+                if (other.Tag is Collider oc) _begun.Add((c, oc));
+                return true;
+            };
+            _handlers[c] = h;
+        }
+        return h;
+    }
+
+    void DestroyFixtures(Collider c)
+    {
+        if (_handlers.TryGetValue(c, out var handler))
+        {
+            foreach (var f in c.Fixtures)
+            {
+                f.OnCollision -= handler;
+                f.Body?.Remove(f);
+            }
+            if (c.IsRemoved || c.IsRemovePending) _handlers.Remove(c);
+        }
+        c.Fixtures.Clear();
+        if (c.ImplicitBody != null)
+        {
+            _native.Remove(c.ImplicitBody);
+            c.ImplicitBody = null;
+        }
+        var owner = c.Owner;
+        c.Host = null;
+        if (owner != null && owner.Native != null) Configure(owner);
+    }
+
+    // ---- Stepping --------------------------------------------------------------------------
+
+    void SyncBody(RigidBody rb)
+    {
+        long version = rb.GameObject.WorldVersion;
+        if (version == rb.SyncedVersion) return;
+        var pose = rb.GameObject.Pose;
+        if (!Same(pose, rb.SyncedPose))
+        {
+            rb.Native!.SetTransform(new AVector2(pose.Position.X, pose.Position.Y), pose.Angle);
+            rb.Native.Awake = true;
+        }
+        rb.SyncedPose = pose;
+        rb.SyncedVersion = version;
+    }
+
+    /// <summary>Brings every body and shape to its object's current transform.</summary>
+    internal void SyncToBodies()
+    {
+        foreach (var rb in _bodies)
+            if (rb.Native != null && rb.Native.Enabled) SyncBody(rb);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.Host == null) continue;
+            long version = c.GameObject.WorldVersion;
+            if (version == c.BuiltVersion && (c.Owner == null || c.Owner.SyncedVersion == c.Owner.GameObject.WorldVersion)) continue;
+            var pose = c.GameObject.Pose;
+            if (c.ImplicitBody != null)
+            {
+                if (pose.Mirrored != c.ImplicitPose.Mirrored) { Build(c); continue; }
+                if (!Same(pose, c.ImplicitPose))
+                {
+                    c.ImplicitBody.SetTransform(new AVector2(pose.Position.X, pose.Position.Y), pose.Angle);
+                    c.ImplicitPose = pose;
+                }
+                c.BuiltVersion = version;
+                continue;
+            }
+            var rel = Relative(pose, c.Owner!.GameObject.Pose);
+            if (Vector2.DistanceSquared(rel.Offset, c.BuiltRelative.Offset) > PoseEpsilon * PoseEpsilon
+                || MathF.Abs(rel.Angle - c.BuiltRelative.Angle) > PoseEpsilon
+                || rel.Mirrored != c.BuiltRelative.Mirrored)
+                Build(c);
+            else
+                c.BuiltVersion = version;
+        }
+    }
+
+    static bool Same(Pose2D a, Pose2D b) =>
+        a.Mirrored == b.Mirrored && MathF.Abs(a.Angle - b.Angle) <= PoseEpsilon && Vector2.DistanceSquared(a.Position, b.Position) <= PoseEpsilon * PoseEpsilon;
+
+    internal void Advance(float dt)
+    {
+        _accumulator += dt;
+        while (_accumulator >= Step - StepTolerance)
+        {
+            _accumulator -= Step;
+            SyncToBodies();
+            foreach (var rb in _bodies)
+            {
+                if (rb.PendingForce == Vector2.Zero || rb.Native == null) continue;
+                if (rb.Native.Enabled && rb.Kind == BodyKind.Dynamic)
+                {
+                    rb.Native.ApplyForce(new AVector2(rb.PendingForce.X, rb.PendingForce.Y));
+                    rb.Native.Awake = true;
+                }
+                rb.PendingForce = Vector2.Zero;
+            }
+            _native.Step(Step);
+            StepCount++;
+            SyncFromBodies();
+            Dispatch();
+        }
+    }
+
+    void SyncFromBodies()
+    {
+        foreach (var rb in _bodies)
+        {
+            var b = rb.Native;
+            if (b == null || !b.Enabled || rb.Kind != BodyKind.Dynamic || !b.Awake) continue;
+            var o = rb.GameObject;
+            var old = o.Position;
+            o.Position = new Vector3(b.Position.X, b.Position.Y, old.Z);
+            if (!rb.FixedRotation)
+            {
+                var mirrored = o.Pose.Mirrored;
+                var q = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, b.Rotation);
+                o.Rotation = mirrored ? q * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) : q;
+            }
+            rb.SyncedPose = o.Pose;
+            rb.SyncedVersion = o.WorldVersion;
+        }
+    }
+
+    void Dispatch()
+    {
+        if (_begun.Count == 0) return;
+        var events = _begun.ToArray();
+        _begun.Clear();
+        foreach (var (self, other) in events)
+        {
+            if (self.IsRemoved || !self.GameObject.ActiveInHierarchy) continue;
+            _world.DeliverContact(self.GameObject, new Contact(other));
+        }
+    }
+
+    // ---- Queries ---------------------------------------------------------------------------
+
+    bool QueryFixture(Fixture f)
+    {
+        if (f.Tag is not Collider c || !c.IsActive) return true;
+        if (!f.TestPoint(ref _queryPoint)) return true;
+        if (_queryExclude != null)
+            for (var o = _queryExclude; o != null; o = o.Parent)
+                if (o == c.GameObject) return true;
+        if (_queryAll != null) { if (!_queryAll.Contains(c)) _queryAll.Add(c); return true; }
+        _queryHit = c;
+        return false;
+    }
+
+    /// <summary>A collider whose shape holds the point, ignoring those on <paramref name="exclude"/> and its parents.</summary>
+    public Collider? ColliderAt(Vector2 point, GameObject? exclude = null)
+    {
+        _queryPoint = new AVector2(point.X, point.Y);
+        _queryExclude = exclude;
+        _queryHit = null;
+        _queryAll = null;
+        var aabb = new nkast.Aether.Physics2D.Collision.AABB(new AVector2(point.X - 0.001f, point.Y - 0.001f), new AVector2(point.X + 0.001f, point.Y + 0.001f));
+        _native.QueryAABB(_queryCallback, ref aabb);
+        _queryExclude = null;
+        return _queryHit;
+    }
+
+    /// <summary>Every collider whose shape holds the point.</summary>
+    public List<Collider> CollidersAt(Vector2 point)
+    {
+        SyncToBodies();
+        _queryPoint = new AVector2(point.X, point.Y);
+        _queryExclude = null;
+        _queryAll = new List<Collider>();
+        var aabb = new nkast.Aether.Physics2D.Collision.AABB(new AVector2(point.X - 0.001f, point.Y - 0.001f), new AVector2(point.X + 0.001f, point.Y + 0.001f));
+        _native.QueryAABB(_queryCallback, ref aabb);
+        var all = _queryAll;
+        _queryAll = null;
+        return all;
+    }
+}

@@ -1,1 +1,0 @@
-namespace Parasolance.Engine; internal static class Placeholder { }

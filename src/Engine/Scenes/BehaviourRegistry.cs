@@ -1,0 +1,47 @@
+using System.Reflection;
+
+namespace Parasolance.Engine;
+
+/// <summary>
+/// The behaviour classes scenes may name, by their class name. The engine never knows a
+/// behaviour otherwise; hosts register the game's assembly (tests add their fixtures).
+/// </summary>
+public sealed class BehaviourRegistry
+{
+    readonly Dictionary<string, Type> _types = new(StringComparer.Ordinal);
+
+    public BehaviourRegistry(params Assembly[] assemblies)
+    {
+        foreach (var a in assemblies) Register(a);
+    }
+
+    public void Register(Assembly assembly)
+    {
+        foreach (var t in assembly.GetTypes())
+            if (!t.IsAbstract && typeof(Behaviour).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null)
+            {
+                if (_types.TryGetValue(t.Name, out var other) && other != t)
+                    throw new InvalidOperationException($"Two behaviour classes are named {t.Name}: {other.FullName} and {t.FullName}");
+                _types[t.Name] = t;
+            }
+    }
+
+    public bool TryGet(string name, out Type type) => _types.TryGetValue(name, out type!);
+
+    public IEnumerable<string> Names => _types.Keys;
+}
+
+/// <summary>An object stored to be copied into the running scene: <c>content/templates/NAME.json</c>.</summary>
+public sealed class Template
+{
+    internal Template(string name, string path)
+    {
+        Name = name;
+        Path = path;
+    }
+
+    public string Name { get; }
+    internal string Path { get; }
+
+    public override string ToString() => $"template '{Name}'";
+}

@@ -1,1 +1,0 @@
-namespace Parasolance.Game; internal static class Placeholder { }
