@@ -3,22 +3,36 @@ namespace Parasolance.WorldArt;
 /// <summary>Enlarged previews and mock-up screens, for looking at the art as a player would.</summary>
 public static class Preview
 {
-    public static void All(string dir)
+    static string dir = ".";
+
+    public static void All(string d)
     {
+        dir = d;
         Directory.CreateDirectory(dir);
-        FontSheet(dir);
+        FontSheet();
+        TileScene();
     }
 
-    static void FontSheet(string dir)
+    /// <summary>Writes a picture enlarged k times, cut in pieces no wider than 1280 pixels.</summary>
+    public static void Show(string name, Canvas img, int k)
+    {
+        var big = img.Scale(k);
+        if (big.W <= 1280 && big.H <= 1280) { big.Save(Path.Combine(dir, name + ".png")); return; }
+        var n = 0;
+        for (var y = 0; y < big.H; y += 720)
+            for (var x = 0; x < big.W; x += 1280)
+                big.Crop(x, y, Math.Min(1280, big.W - x), Math.Min(720, big.H - y)).Save(Path.Combine(dir, $"{name}_{n++}.png"));
+    }
+
+    static void FontSheet()
     {
         var img = new Canvas(320, 150);
         img.Fill(0, 0, img.W, img.H, P.NightBlue);
         var x = 4; var y = 4;
         foreach (var ch in Font.Charset())
         {
-            var s = ch.ToString();
             if (x + Font.Advance(ch) > img.W - 4) { x = 4; y += Font.LineHeight + 2; }
-            Font.Draw(img, s, x, y, P.Paper);
+            Font.Draw(img, ch.ToString(), x, y, P.Paper);
             x += Font.Advance(ch) + 3;
         }
         y += 18;
@@ -27,9 +41,31 @@ public static class Preview
         Font.Draw(img, "Parasolance wins!!! 0150 Jump (A) Open [O] Shield/Shot S", 4, y, P.PaleYellow); y += 14;
         Font.Draw(img, "ÁÉÍÓÚÑÜ áéíóúñü ¿Qué? ¡Vamos, niño! Pingüino Ñandú", 4, y, P.Paper); y += 14;
         Font.Draw(img, "0123456789 1111 8888 0150 0149 0111", 4, y, P.Amber); y += 14;
-        // Line-height check: lines touching top to bottom.
         Font.Draw(img, "Águila gyp ÉÑ qjy", 4, y, P.Lime); y += Font.LineHeight;
         Font.Draw(img, "ÍÓ pqgy Úlj ¿¡", 4, y, P.Lime);
-        img.Scale(4).Save(Path.Combine(dir, "font.png"));
+        Show("font", img, 4);
+        Show("font_zoom", img.Crop(0, 0, 160, 60), 8);
+    }
+
+    /// <summary>Ground laid out as a level would: runs of turf, a pit, a ledge and steps.</summary>
+    static void TileScene()
+    {
+        var t = Tiles.MeadowTiles();
+        var img = new Canvas(320, 160);
+        img.Fill(0, 0, img.W, img.H, P.PaleSky);
+        void Put(string tag, int col, int row) => img.Blit(t[tag], col * 20, row * 20);
+        string[] tops = ["top", "top2", "top", "top3", "top2", "right"];
+        for (var c = 0; c < 6; c++) { Put(tops[c], c, 5); Put(c == 5 ? "fill_right" : c % 2 == 0 ? "fill" : "fill2", c, 6); Put(c == 5 ? "fill_right" : "fill2", c, 7); }
+        for (var c = 6; c < 9; c++) Put("pit", c, 7);
+        Put("left", 9, 5); Put("fill_left", 9, 6); Put("fill_left", 9, 7);
+        for (var c = 10; c < 16; c++) { Put(c % 3 == 0 ? "top3" : "top", c, 5); Put("fill", c, 6); Put("fill2", c, 7); }
+        Put("ledge_left", 6, 2); Put("ledge", 7, 2); Put("ledge_right", 8, 2);
+        Put("stone", 13, 4); Put("stone", 14, 4); Put("stone", 14, 3); Put("stone", 15, 4); Put("stone", 15, 3); Put("stone", 15, 2);
+        Show("tiles_scene", img, 4);
+        // The sheet itself.
+        var sheet = new Canvas(7 * 22, 2 * 22);
+        sheet.Fill(0, 0, sheet.W, sheet.H, P.Haze);
+        for (var i = 0; i < Tiles.Order.Length; i++) sheet.Blit(t[Tiles.Order[i]], i % 7 * 22 + 1, i / 7 * 22 + 1);
+        Show("tiles_sheet", sheet, 8);
     }
 }

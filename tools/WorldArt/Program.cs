@@ -11,6 +11,8 @@ Out.Root = FindRoot(Directory.GetCurrentDirectory()) ?? FindRoot(AppContext.Base
 
 Font.Build();
 Console.WriteLine("fonts/pixel");
+Tiles.Build();
+Console.WriteLine("sprites/tiles");
 
 if (preview != null)
 {
