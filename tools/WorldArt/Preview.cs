@@ -11,6 +11,15 @@ public static class Preview
         Directory.CreateDirectory(dir);
         FontSheet();
         TileScene();
+        Show("bg_meadow_sky", Backgrounds.MeadowSky(), 2);
+        Show("bg_meadow_hills", Backgrounds.MeadowHills(), 2);
+        Show("bg_meadow_trees", Backgrounds.MeadowTrees(), 2);
+        Show("bg_clouds_sky", Backgrounds.CloudsSky(), 2);
+        var lvl = LevelMock(Backgrounds.MeadowSky(), 0);
+        Show("mock_level", lvl, 2);
+        Show("mock_level_zoom", lvl.Crop(0, 150, 320, 210), 4);
+        Show("mock_level_scrolled", LevelMock(Backgrounds.MeadowSky(), 457), 2);
+        Show("mock_level_rain", LevelMock(Backgrounds.CloudsSky(), 200), 2);
     }
 
     /// <summary>Writes a picture enlarged k times, cut in pieces no wider than 1280 pixels.</summary>
@@ -45,6 +54,40 @@ public static class Preview
         Font.Draw(img, "ÍÓ pqgy Úlj ¿¡", 4, y, P.Lime);
         Show("font", img, 4);
         Show("font_zoom", img.Crop(0, 0, 160, 60), 8);
+    }
+
+    /// <summary>A level screen: the parallax layers, scrolled, and ground tiles in front.</summary>
+    public static Canvas LevelMock(Canvas sky, int scroll)
+    {
+        var img = new Canvas(640, 360);
+        void Layer(Canvas l, int y, double speed)
+        {
+            var off = (int)(scroll * speed);
+            for (var x = 0; x < 640; x++)
+                for (var j = 0; j < l.H; j++)
+                {
+                    var c = l[Canvas.Mod(x + off, l.W), j];
+                    if (c.Opaque) img[x, y + j] = c;
+                }
+        }
+        Layer(sky, 0, 0.1);
+        Layer(Backgrounds.MeadowHills(), 160, 0.3);
+        Layer(Backgrounds.MeadowTrees(), 200, 0.6);
+        var t = Tiles.MeadowTiles();
+        void Put(string tag, int col, int row) => img.Blit(t[tag], col * 20, row * 20);
+        for (var c = 0; c < 32; c++)
+        {
+            if (c is >= 12 and <= 14) { Put("pit", c, 17); continue; }
+            var top = c == 11 ? "right" : c == 15 ? "left" : (c * 7 % 3) switch { 0 => "top", 1 => "top2", _ => "top3" };
+            Put(top, c, 15);
+            var f = c == 11 ? "fill_right" : c == 15 ? "fill_left" : c % 2 == 0 ? "fill" : "fill2";
+            Put(f, c, 16); Put(f, c, 17);
+        }
+        Put("ledge_left", 19, 11); Put("ledge", 20, 11); Put("ledge", 21, 11); Put("ledge_right", 22, 11);
+        Put("stone", 26, 14); Put("stone", 27, 14); Put("stone", 27, 13);
+        Font.DrawShadowed(img, "0150", 300, 6, P.Paper, P.Ink);
+        Font.DrawShadowed(img, "Nivel 1", 8, 6, P.Paper, P.Ink);
+        return img;
     }
 
     /// <summary>Ground laid out as a level would: runs of turf, a pit, a ledge and steps.</summary>

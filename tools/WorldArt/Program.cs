@@ -13,6 +13,8 @@ Font.Build();
 Console.WriteLine("fonts/pixel");
 Tiles.Build();
 Console.WriteLine("sprites/tiles");
+Backgrounds.Build();
+Console.WriteLine("sprites/bg");
 
 if (preview != null)
 {
