@@ -15,6 +15,12 @@ public static class Preview
         Show("bg_meadow_hills", Backgrounds.MeadowHills(), 2);
         Show("bg_meadow_trees", Backgrounds.MeadowTrees(), 2);
         Show("bg_clouds_sky", Backgrounds.CloudsSky(), 2);
+        var props = new Canvas(200, 80);
+        props.Fill(0, 0, 200, 80, P.PaleSky);
+        props.Fill(0, 70, 200, 10, P.Grass);
+        var px = 4;
+        foreach (var (_, img) in Props.All()) { props.Blit(img, px, 70 - img.H); px += img.W + 8; }
+        Show("props", props, 6);
         var lvl = LevelMock(Backgrounds.MeadowSky(), 0);
         Show("mock_level", lvl, 2);
         Show("mock_level_zoom", lvl.Crop(0, 150, 320, 210), 4);
@@ -85,6 +91,10 @@ public static class Preview
         }
         Put("ledge_left", 19, 11); Put("ledge", 20, 11); Put("ledge", 21, 11); Put("ledge_right", 22, 11);
         Put("stone", 26, 14); Put("stone", 27, 14); Put("stone", 27, 13);
+        var all = Props.All().ToDictionary(p => p.Name, p => p.Img);
+        void Prop(string n, int x, int groundY) => img.Blit(all[n], x - all[n].W / 2, groundY - all[n].H);
+        Prop("exit", 600, 300); Prop("flowers", 60, 300); Prop("grass_tuft", 150, 300); Prop("rock", 350, 300);
+        Prop("fence", 460, 300); Prop("flowers", 400, 220);
         Font.DrawShadowed(img, "0150", 300, 6, P.Paper, P.Ink);
         Font.DrawShadowed(img, "Nivel 1", 8, 6, P.Paper, P.Ink);
         return img;

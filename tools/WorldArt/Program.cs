@@ -15,6 +15,8 @@ Tiles.Build();
 Console.WriteLine("sprites/tiles");
 Backgrounds.Build();
 Console.WriteLine("sprites/bg");
+Props.Build();
+Console.WriteLine("sprites/props");
 
 if (preview != null)
 {
