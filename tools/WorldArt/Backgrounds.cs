@@ -72,7 +72,7 @@ public static class Backgrounds
         dst.Blit(tmp, 0, 0);
     }
 
-    public static Canvas MeadowSky()
+    public static Canvas MeadowSky(bool menu = false)
     {
         var c = new Canvas(W, 360) { WrapX = true };
         Bands(c, [(0, P.SkyBlue), (96, P.PaleSky), (200, P.Haze), (300, P.SkinLight)], 6);
@@ -88,8 +88,9 @@ public static class Backgrounds
         c.Circle(120, 78, 20, P.PaleYellow);
         c.Circle(115, 73, 9, P.Paper);
         // A few clouds drifting.
-        (double X, double Y, double W, double H)[] clouds =
-            [(300, 70, 90, 24), (470, 120, 130, 30), (40, 160, 110, 24), (250, 176, 60, 14), (590, 60, 60, 16)];
+        (double X, double Y, double W, double H)[] clouds = menu
+            ? [(560, 60, 90, 22), (40, 160, 110, 24), (600, 170, 70, 18)] // the middle stays open for the logo
+            : [(300, 70, 90, 24), (470, 120, 130, 30), (40, 160, 110, 24), (250, 176, 60, 14), (590, 60, 60, 16)];
         for (var i = 0; i < clouds.Length; i++)
         {
             var (x, y, w, h) = clouds[i];

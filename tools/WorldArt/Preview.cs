@@ -21,6 +21,7 @@ public static class Preview
         var px = 4;
         foreach (var (_, img) in Props.All()) { props.Blit(img, px, 70 - img.H); px += img.W + 8; }
         Show("props", props, 6);
+        UiSheet();
         var lvl = LevelMock(Backgrounds.MeadowSky(), 0);
         Show("mock_level", lvl, 2);
         Show("mock_level_zoom", lvl.Crop(0, 150, 320, 210), 4);
@@ -60,6 +61,102 @@ public static class Preview
         Font.Draw(img, "ÍÓ pqgy Úlj ¿¡", 4, y, P.Lime);
         Show("font", img, 4);
         Show("font_zoom", img.Crop(0, 0, 160, 60), 8);
+    }
+
+    static void UiSheet()
+    {
+        var ui = Ui.All().ToDictionary(p => p.Name, p => p.Img);
+        Show("ui_title", ui["title"], 4);
+        var small = new Canvas(320, 180);
+        small.Fill(0, 0, 320, 180, P.DuskGrey);
+        int x = 4, y = 4, rowH = 0;
+        foreach (var (name, img) in ui)
+        {
+            if (img.W > 200) continue;
+            if (x + img.W > 316) { x = 4; y += rowH + 4; rowH = 0; }
+            small.Blit(img, x, y);
+            x += img.W + 4; rowH = Math.Max(rowH, img.H);
+        }
+        Show("ui_parts", small, 4);
+        Show("ui_frame", ui["frame"], 4);
+        Show("ui_badges", small.Crop(0, 30, 320, 150), 4);
+        Menus(ui);
+    }
+
+    static void Label(Canvas img, Canvas plate, int x, int y, string text, C col)
+    {
+        img.Blit(plate, x, y);
+        Font.Draw(img, text, x + (plate.W - Font.Measure(text)) / 2, y + (plate.H - 12) / 2 + 1, col);
+    }
+
+    static void Menus(Dictionary<string, Canvas> ui)
+    {
+        // Main menu.
+        var m = ui["menu_bg"].Clone();
+        m.Blit(ui["title"], 170, 40);
+        string[] items = ["Jugar", "Niveles", "Opciones", "Logros"];
+        for (var i = 0; i < 4; i++)
+            Label(m, ui[i == 0 ? "button_focus" : "button"], 260, 136 + i * 32, items[i], P.Ink);
+        m.Blit(ui["sound_on"], 596, 12);
+        m.Blit(ui["help"], 12, 12);
+        Font.Draw(m, "?", 12 + 12, 12 + 7, P.Ink);
+        Show("mock_menu", m, 2);
+
+        // Level select.
+        var l = ui["panel_bg"].Clone();
+        l.Blit(ui["frame"].Crop(0, 0, 300, 140), 170, 10);
+        Font.DrawShadowed(l, "Elige un nivel", 320 - Font.Measure("Elige un nivel") / 2, 22, P.Paper, P.Ink);
+        for (var i = 0; i < 15; i++)
+        {
+            int x = 150 + i % 5 * 72, y = 70 + i / 5 * 64;
+            l.Blit(ui[i == 3 ? "level_focus" : "level"], x, y);
+            var n = (i + 1).ToString();
+            if (i < 6) Font.Draw(l, n, x + 20 - Font.Measure(n) / 2, y + 15, P.Ink);
+            else l.Blit(ui["lock"], x + 10, y + 10);
+        }
+        l.Blit(ui["button_small"], 12, 322); l.Blit(ui["arrow_left"], 18, 327);
+        l.Blit(ui["button_focus_small"], 600, 322); l.Blit(ui["arrow_right"], 606, 327);
+        Show("mock_levels", l, 2);
+
+        // Badges.
+        var b = ui["panel_bg"].Clone();
+        for (var i = 1; i <= 5; i++) b.Blit(ui[i <= 2 ? $"badge{i}" : $"badge{i}_off"], 110 + (i - 1) * 90, 60);
+        b.Blit(ui["frame"], 170, 150);
+        string[] lines = ["Cazador de lobos", "", "Vence a diez lobos sin perder", "la vida. ¡Parasolance te protege!"];
+        for (var i = 0; i < lines.Length; i++) Font.Draw(b, lines[i], 186, 166 + i * 13, i == 0 ? P.Crimson : P.Ink);
+        Label(b, ui["button_focus"], 260, 312, "Volver", P.Ink);
+        Show("mock_badges", b, 2);
+
+        // Story.
+        var s = ui["story_bg"].Clone();
+        string[] story =
+        [
+            "Nivel 1",
+            "",
+            "Nuestra historia comienza con Dorvenak dando un paseo por",
+            "el prado. El sol de la mañana brilla y los pájaros cantan.",
+            "De pronto, el cielo se oscurece: ¡el mago ha robado el",
+            "color del reino! Dorvenak abre su paraguas, Parasolance,",
+            "y echa a andar. ¿Llegará al castillo antes de que acabe",
+            "el tiempo? ¡Corre, Dorvenak, corre!",
+        ];
+        for (var i = 0; i < story.Length; i++) Font.Draw(s, story[i], 110, 56 + i * 14, i == 0 ? P.Crimson : P.Ink);
+        Label(s, ui["button"], 180, 316, "Saltar", P.Ink);
+        Label(s, ui["button_focus"], 340, 316, "Seguir", P.Ink);
+        Show("mock_story", s, 2);
+
+        // Options.
+        var o = ui["panel_bg"].Clone();
+        o.Blit(ui["frame"], 170, 40);
+        Font.Draw(o, "Opciones", 320 - Font.Measure("Opciones") / 2, 52, P.Crimson);
+        Font.Draw(o, "Dificultad:\tNormal", 200, 80, P.Ink);
+        Font.Draw(o, "Idioma:\tEspañol", 200, 96, P.Ink);
+        Font.Draw(o, "Sonido:", 200, 112, P.Ink);
+        o.Blit(ui["sound_on"], 270, 104); o.Blit(ui["sound_off"], 310, 104);
+        Label(o, ui["button"], 200, 220, "Fácil", P.Ink);
+        Label(o, ui["button_focus"], 330, 220, "Difícil", P.Ink);
+        Label(o, ui["button"], 260, 300, "Volver", P.Ink);
+        Show("mock_options", o, 2);
     }
 
     /// <summary>A level screen: the parallax layers, scrolled, and ground tiles in front.</summary>

@@ -17,6 +17,9 @@ Backgrounds.Build();
 Console.WriteLine("sprites/bg");
 Props.Build();
 Console.WriteLine("sprites/props");
+Ui.Build();
+Console.WriteLine("sprites/ui");
+Console.WriteLine($"checked {Check.All()} JSON files against their PNGs");
 
 if (preview != null)
 {
