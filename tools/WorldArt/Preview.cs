@@ -200,9 +200,15 @@ public static class Preview
     /// <summary>Ground laid out as a level would: runs of turf, a pit, a ledge and steps.</summary>
     static void TileScene()
     {
-        var t = Tiles.MeadowTiles();
+        TileScene("meadow", Tiles.MeadowTiles(), P.PaleSky);
+        TileScene("cave", Tiles.CaveTiles(), P.Shadow);
+        TileScene("castle", Tiles.CastleTiles(), P.DuskGrey);
+    }
+
+    static void TileScene(string name, Dictionary<string, Canvas> t, C sky)
+    {
         var img = new Canvas(320, 160);
-        img.Fill(0, 0, img.W, img.H, P.PaleSky);
+        img.Fill(0, 0, img.W, img.H, sky);
         void Put(string tag, int col, int row) => img.Blit(t[tag], col * 20, row * 20);
         string[] tops = ["top", "top2", "top", "top3", "top2", "right"];
         for (var c = 0; c < 6; c++) { Put(tops[c], c, 5); Put(c == 5 ? "fill_right" : c % 2 == 0 ? "fill" : "fill2", c, 6); Put(c == 5 ? "fill_right" : "fill2", c, 7); }
@@ -211,11 +217,11 @@ public static class Preview
         for (var c = 10; c < 16; c++) { Put(c % 3 == 0 ? "top3" : "top", c, 5); Put("fill", c, 6); Put("fill2", c, 7); }
         Put("ledge_left", 6, 2); Put("ledge", 7, 2); Put("ledge_right", 8, 2);
         Put("stone", 13, 4); Put("stone", 14, 4); Put("stone", 14, 3); Put("stone", 15, 4); Put("stone", 15, 3); Put("stone", 15, 2);
-        Show("tiles_scene", img, 4);
+        Show($"tiles_{name}_scene", img, 4);
         // The sheet itself.
         var sheet = new Canvas(7 * 22, 2 * 22);
         sheet.Fill(0, 0, sheet.W, sheet.H, P.Haze);
         for (var i = 0; i < Tiles.Order.Length; i++) sheet.Blit(t[Tiles.Order[i]], i % 7 * 22 + 1, i / 7 * 22 + 1);
-        Show("tiles_sheet", sheet, 8);
+        Show($"tiles_{name}_sheet", sheet, 8);
     }
 }

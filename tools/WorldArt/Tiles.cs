@@ -14,8 +14,112 @@ public static class Tiles
 
     public static void Build()
     {
-        var frames = MeadowTiles();
-        Out.Sheet("tiles/meadow", [.. Order.Select(t => (t, frames[t]))], S, S, S / 2, S / 2, 7);
+        foreach (var (name, set) in new[] { ("meadow", MeadowTiles()), ("cave", CaveTiles()), ("castle", CastleTiles()) })
+            Out.Sheet("tiles/" + name, [.. Order.Select(t => (t, set[t]))], S, S, S / 2, S / 2, 7);
+    }
+
+    static Dictionary<string, Canvas> Recolour(Dictionary<string, Canvas> set, Dictionary<C, C> map)
+    {
+        var r = new Dictionary<string, Canvas>();
+        foreach (var (k, v) in set)
+        {
+            var c = v.Clone();
+            c.Map(x => map.TryGetValue(x, out var y) ? y : x);
+            r[k] = c;
+        }
+        return r;
+    }
+
+    /// <summary>The cave: the same shapes in cold rock, with pale lichen where the meadow has grass.</summary>
+    public static Dictionary<string, Canvas> CaveTiles()
+    {
+        var set = Recolour(MeadowTiles(), new()
+        {
+            [P.Lime] = P.StoneLight, [P.GrassLight] = P.Stone, [P.Grass] = P.StoneDark, [P.GreenDark] = P.Shadow,
+            [P.Earth] = P.DuskGrey, [P.WoodDark] = P.Shadow, [P.Wood] = P.StoneDark, [P.Tan] = P.Stone,
+            [P.PaleYellow] = P.Water, [P.Paper] = P.Haze, [P.Amber] = P.Water, [P.CrimsonDark] = P.Magic,
+        });
+        // Ledges in the cave are old mine planks: keep them wooden.
+        foreach (var k in new[] { "ledge", "ledge_left", "ledge_right" })
+        {
+            var c = Ledge(k == "ledge" ? 0 : k == "ledge_left" ? -1 : 1);
+            c.Map(x => x == P.Lime ? P.StoneLight : x == P.GrassLight ? P.Stone : x == P.Grass ? P.StoneDark : x == P.GreenDark ? P.Shadow : x);
+            set[k] = c;
+        }
+        set["stone"].Map(x => x == P.Stone ? P.StoneDark : x == P.StoneLight ? P.Stone : x == P.StoneDark ? P.DuskGrey : x);
+        return set;
+    }
+
+    /// <summary>The castle: dressed brick courses, a capstone edge on top, iron spikes in its pits.</summary>
+    public static Dictionary<string, Canvas> CastleTiles()
+    {
+        var set = new Dictionary<string, Canvas>();
+        set["fill"] = Bricks(0);
+        set["fill2"] = Bricks(1);
+        for (var v = 0; v < 3; v++)
+        {
+            var t = Bricks(v % 2);
+            // Capstone course: a lit lip on top with a dark seam under it.
+            for (var x = 0; x < S; x++)
+            {
+                t[x, 0] = P.Ink; t[x, 1] = P.StoneLight; t[x, 2] = P.Stone; t[x, 3] = P.Stone; t[x, 4] = P.StoneDark; t[x, 5] = P.Ink;
+            }
+            for (var x = 0; x < S; x += 10) { t[x + (v * 3) % 10, 2] = P.StoneLight; t[(x + 7 + v) % S, 3] = P.StoneDark; }
+            if (v == 1) { t[6, 7] = P.Grass; t[7, 7] = P.GreenDark; t[6, 8] = P.GreenDark; }
+            if (v == 2) { t[13, 9] = P.Ink; t[14, 10] = P.Ink; t[14, 11] = P.Shadow; }
+            set[v == 0 ? "top" : $"top{v + 1}"] = t;
+        }
+        set["left"] = CastleEdge(set["top"], true); set["right"] = CastleEdge(set["top2"], false);
+        set["fill_left"] = CastleEdge(set["fill"], true); set["fill_right"] = CastleEdge(set["fill2"], false);
+        var ledge = Recolour(MeadowTiles(), new() { [P.Lime] = P.StoneLight, [P.GrassLight] = P.Stone, [P.Grass] = P.StoneDark, [P.GreenDark] = P.Shadow });
+        set["ledge"] = ledge["ledge"]; set["ledge_left"] = ledge["ledge_left"]; set["ledge_right"] = ledge["ledge_right"];
+        var pit = Pit();
+        pit.Map(x => x == P.CrimsonDark ? P.NightBlue : x == P.ForestDark ? P.Shadow : x == P.GreenDark ? P.DuskGrey : x);
+        set["pit"] = pit;
+        var stone = StoneBlock();
+        stone.Map(x => x == P.Grass || x == P.GrassLight ? P.Stone : x == P.GreenDark ? P.StoneDark : x);
+        set["stone"] = stone;
+        return set;
+    }
+
+    static Canvas Bricks(int v)
+    {
+        var t = Tile();
+        for (var row = 0; row < 4; row++)
+        {
+            var off = (row % 2) * 5;
+            var y0 = row * 5;
+            for (var x = 0; x < S; x++)
+                for (var j = 0; j < 5; j++)
+                {
+                    var bx = Canvas.Mod(x - off, 10);
+                    C c;
+                    if (j == 4 || bx == 9) c = P.Shadow;                      // mortar
+                    else if (j == 0 || bx == 0) c = P.Stone;                  // lit top-left of each brick
+                    else if (j == 3 || bx == 8) c = P.DuskGrey;               // shaded bottom-right
+                    else c = P.StoneDark;
+                    t[x, y0 + j] = c;
+                }
+        }
+        // A few worn bricks and chips.
+        var k = v == 0 ? new[] { (3, 2), (14, 12), (8, 17) } : new[] { (12, 7), (4, 16), (17, 1) };
+        foreach (var (x, y) in k) { t[x, y] = P.DuskGrey; t[x + 1, y] = P.Shadow; }
+        if (v == 1) { t[6, 11] = P.Stone; t[7, 11] = P.StoneLight; }
+        return t;
+    }
+
+    static Canvas CastleEdge(Canvas src, bool left)
+    {
+        var t = new Canvas(S, S);
+        t.Blit(src, 0, 0);
+        var o = left ? 0 : S - 1; var i = left ? 1 : S - 2;
+        for (var y = 0; y < S; y++)
+        {
+            t[o, y] = P.Ink;
+            t[i, y] = left ? P.Stone : P.Shadow;
+        }
+        t[o, 0] = C.Clear; t[i, 0] = P.Ink; t[i, 1] = left ? P.StoneLight : P.StoneDark;
+        return t;
     }
 
     public static Dictionary<string, Canvas> MeadowTiles() => new()
@@ -203,7 +307,7 @@ public static class Tiles
     }
 
     /// <summary>A floating plank topped with turf. part: -1 left end, 0 middle, 1 right end.</summary>
-    static Canvas Ledge(int part)
+    public static Canvas Ledge(int part)
     {
         var t = Tile();
         // Turf.
