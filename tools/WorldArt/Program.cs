@@ -1,0 +1,35 @@
+using Parasolance.WorldArt;
+
+// Draws the font, world tiles, backgrounds, props and menu art into content/.
+// `--preview DIR` also writes enlarged previews and mock-up screens there for review.
+string? preview = null;
+for (var i = 0; i < args.Length; i++)
+    if (args[i] == "--preview" && i + 1 < args.Length) preview = args[++i];
+
+Out.Root = FindRoot(Directory.GetCurrentDirectory()) ?? FindRoot(AppContext.BaseDirectory)
+    ?? throw new InvalidOperationException("run inside the Parasolance repository");
+
+Font.Build();
+Console.WriteLine("fonts/pixel");
+Tiles.Build();
+Console.WriteLine("sprites/tiles");
+Backgrounds.Build();
+Console.WriteLine("sprites/bg");
+Props.Build();
+Console.WriteLine("sprites/props");
+Ui.Build();
+Console.WriteLine("sprites/ui");
+Console.WriteLine($"checked {Check.All()} JSON files against their PNGs");
+
+if (preview != null)
+{
+    Preview.All(preview);
+    Console.WriteLine($"previews in {preview}");
+}
+
+static string? FindRoot(string dir)
+{
+    for (var d = new DirectoryInfo(dir); d != null; d = d.Parent)
+        if (File.Exists(Path.Combine(d.FullName, "Parasolance.slnx"))) return d.FullName;
+    return null;
+}

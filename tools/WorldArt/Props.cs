@@ -1,0 +1,156 @@
+namespace Parasolance.WorldArt;
+
+/// <summary>Props stand on the ground: every one has its pivot at the bottom centre.</summary>
+public static class Props
+{
+    public static void Build()
+    {
+        foreach (var (name, img) in All())
+            Out.Single("props/" + name, img, img.W / 2, img.H);
+    }
+
+    public static IEnumerable<(string Name, Canvas Img)> All()
+    {
+        yield return ("exit", Exit());
+        yield return ("flowers", Flowers());
+        yield return ("grass_tuft", GrassTuft());
+        yield return ("rock", Rock());
+        yield return ("fence", Fence());
+    }
+
+    static void Flower(Canvas c, int x, int y, C petal, C centre)
+    {
+        c[x, y] = centre;
+        c[x - 1, y] = petal; c[x + 1, y] = petal; c[x, y - 1] = petal; c[x, y + 1] = petal;
+    }
+
+    /// <summary>The level's goal: a flowered arch on wooden posts, a crimson pennant flying on top.</summary>
+    static Canvas Exit()
+    {
+        const int w = 42, h = 60;
+        var c = new Canvas(w, h);
+        // Posts, lit on the left.
+        foreach (var px in new[] { 5, 33 })
+        {
+            c.Fill(px, 22, 4, h - 22, P.Wood);
+            c.VLine(px, 22, h - 1, P.Tan);
+            c.VLine(px + 3, 22, h - 1, P.WoodDark);
+            for (var y = 28; y < h; y += 7) c[px + 2, y] = P.WoodDark; // grain
+        }
+        // The arch: a band of leaves over the two posts.
+        var arch = new Canvas(w, h);
+        arch.Ring(21, 26, 11, 18, P.Paper);
+        for (var y = 26; y < h; y++) for (var x = 0; x < w; x++) arch[x, y] = C.Clear;
+        arch.Fill(3, 24, 8, 6, P.Paper); arch.Fill(31, 24, 8, 6, P.Paper);
+        // Leafy bumps along the outside of the band.
+        for (var k = 0; k <= 10; k++)
+        {
+            var a = Math.PI + k * Math.PI / 10;
+            arch.Circle(21 + Math.Cos(a) * 17, 26 + Math.Sin(a) * 17, 2.6, P.Paper);
+        }
+        var leaves = new Canvas(w, h);
+        leaves.ShadeShape(arch, P.Grass, P.GrassLight, P.GreenDark, P.ForestDark, 1, 2, 1);
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+                if (leaves[x, y] == P.Grass && Canvas.Rand(x, y, 12) < 0.18) leaves[x, y] = P.GreenDark;
+        c.Blit(leaves, 0, 0);
+        // Flowers woven into the arch.
+        (int X, int Y, C Petal, C Centre)[] flowers =
+        [
+            (6, 21, P.RedLight, P.PaleYellow), (9, 14, P.Paper, P.Amber), (14, 10, P.PaleYellow, P.Orange),
+            (21, 9, P.RedLight, P.PaleYellow), (28, 10, P.Paper, P.Amber), (33, 14, P.PaleYellow, P.Orange),
+            (36, 21, P.RedLight, P.PaleYellow), (5, 27, P.Paper, P.Amber), (37, 27, P.Paper, P.Amber),
+            (17, 13, P.MagicLight, P.Paper), (25, 13, P.MagicLight, P.Paper),
+        ];
+        foreach (var f in flowers) Flower(c, f.X, f.Y, f.Petal, f.Centre);
+        // Pennant pole and the crimson pennant, flying to the right.
+        c.VLine(21, 1, 9, P.WoodDark); c.VLine(20, 2, 8, P.Tan);
+        c[20, 0] = P.Amber; c[21, 0] = P.Amber;
+        c.Poly(P.Crimson, (22, 1), (35, 3.5), (22, 7));
+        c.Line(22, 1, 33, 3, P.RedLight);
+        c.HLine(22, 30, 6, P.CrimsonDark); c.HLine(26, 33, 5, P.CrimsonDark);
+        // Hanging sign under the arch: a board with a painted arrow pointing on.
+        c[15, 18] = P.StoneDark; c[15, 19] = P.StoneDark; c[27, 18] = P.StoneDark; c[27, 19] = P.StoneDark;
+        c.Fill(12, 20, 19, 9, P.Tan);
+        c.HLine(12, 30, 20, P.SkinLight);
+        c.HLine(12, 30, 28, P.Wood); c.VLine(30, 20, 28, P.Wood);
+        c.HLine(16, 23, 24, P.Crimson); c.HLine(16, 23, 23, P.Crimson);
+        c.Poly(P.Crimson, (23, 20.5), (27.5, 24), (23, 27.5));
+        c[16, 23] = P.RedLight; c[17, 23] = P.RedLight;
+        // Grass at the foot of the posts.
+        foreach (var px in new[] { 4, 32 })
+        {
+            c[px, h - 1] = P.Grass; c[px + 5, h - 1] = P.Grass; c[px + 5, h - 2] = P.GrassLight; c[px, h - 2] = P.GrassLight; c[px - 1, h - 1] = P.GreenDark;
+        }
+        return Outlined(c);
+    }
+
+    /// <summary>Adds the ink outline around the figure inside its own picture (the bottom row stays on the ground).</summary>
+    static Canvas Outlined(Canvas c)
+    {
+        var o = new Canvas(c.W + 2, c.H + 1);
+        o.Blit(c, 1, 1);
+        o.Outline(P.Ink);
+        return o; // the outline's lowest row is cut by the frame: the figure stands on its base
+    }
+
+    static Canvas Flowers()
+    {
+        var c = new Canvas(15, 10);
+        // Stems and leaves.
+        c.VLine(3, 4, 9, P.GreenDark); c.VLine(8, 2, 9, P.GreenDark); c.VLine(12, 5, 9, P.GreenDark);
+        c[2, 7] = P.Grass; c[1, 6] = P.GrassLight; c[9, 6] = P.Grass; c[10, 5] = P.GrassLight; c[11, 8] = P.Grass;
+        c[7, 8] = P.Grass; c[6, 7] = P.GrassLight; c[13, 7] = P.Grass;
+        Flower(c, 3, 3, P.RedLight, P.PaleYellow);
+        Flower(c, 8, 1, P.Paper, P.Amber);
+        Flower(c, 12, 4, P.PaleYellow, P.Orange);
+        return Outlined(c);
+    }
+
+    static Canvas GrassTuft()
+    {
+        var c = new Canvas(12, 8);
+        // Blades fanning out, the lit ones on the left.
+        int[][] blades = [[1, 7, 0, 3], [3, 7, 2, 1], [5, 7, 5, 0], [6, 7, 7, 2], [8, 7, 10, 3], [10, 7, 11, 5], [4, 7, 3, 4]];
+        foreach (var b in blades) c.Line(b[0], b[1], b[2], b[3], b[2] < 5 ? P.GrassLight : P.Grass);
+        c.HLine(1, 10, 7, P.GreenDark); c.HLine(2, 9, 6, P.Grass);
+        c[5, 0] = P.Lime;
+        return Outlined(c);
+    }
+
+    static Canvas Rock()
+    {
+        var c = new Canvas(16, 10);
+        var m = new Canvas(16, 10);
+        m.Ellipse(8, 7, 7.6, 6.2, P.Paper);
+        m.Fill(0, 9, 16, 1, C.Clear);
+        m.Ellipse(8, 8.5, 7.6, 1.6, P.Paper);
+        c.ShadeShape(m, P.Stone, P.StoneLight, P.StoneDark, P.DuskGrey, 2, 2, 1);
+        c[4, 3] = P.Paper; c[5, 2] = P.Paper;
+        c[9, 4] = P.StoneDark; c[10, 5] = P.StoneDark; c[10, 6] = P.StoneDark; c[11, 4] = P.StoneLight;
+        // Moss on the top.
+        c[7, 1] = P.Grass; c[8, 1] = P.GrassLight; c[9, 1] = P.Grass; c[8, 2] = P.GreenDark; c[10, 2] = P.Grass;
+        return Outlined(c);
+    }
+
+    static Canvas Fence()
+    {
+        var c = new Canvas(40, 18);
+        // Two rails between three posts, nailed on.
+        for (var x = 0; x < 40; x++)
+        {
+            c[x, 5] = P.Tan; c[x, 6] = P.Wood; c[x, 7] = P.WoodDark;
+            c[x, 11] = P.Tan; c[x, 12] = P.Wood; c[x, 13] = P.WoodDark;
+        }
+        foreach (var px in new[] { 1, 18, 35 })
+        {
+            c.Fill(px, 2, 4, 16, P.Wood);
+            c.VLine(px, 2, 17, P.Tan); c.VLine(px + 3, 2, 17, P.WoodDark);
+            c[px + 1, 1] = P.Tan; c[px + 2, 1] = P.Wood; // pointed top
+            c[px + 1, 6] = P.StoneLight; c[px + 1, 12] = P.StoneLight;
+            c[px + 2, 9] = P.WoodDark;
+        }
+        c[3, 17] = P.Grass; c[0, 17] = P.GrassLight; c[20, 17] = P.Grass; c[22, 16] = P.GrassLight; c[37, 17] = P.Grass; c[39, 16] = P.GrassLight;
+        return Outlined(c);
+    }
+}

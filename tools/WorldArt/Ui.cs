@@ -1,0 +1,418 @@
+namespace Parasolance.WorldArt;
+
+/// <summary>Menu and story art: the logo, screen backgrounds, parchment plates, tokens, badges and icons.</summary>
+public static class Ui
+{
+    public static IEnumerable<(string Name, Canvas Img)> All()
+    {
+        yield return ("title", Title.Draw());
+        var menu = MenuBg();
+        yield return ("menu_bg", menu);
+        yield return ("panel_bg", PanelBg(menu));
+        yield return ("story_bg", StoryBg(menu));
+        yield return ("button", Plate(120, 26, false));
+        yield return ("button_focus", Plate(120, 26, true));
+        yield return ("button_small", Plate(28, 26, false));
+        yield return ("button_focus_small", Plate(28, 26, true));
+        yield return ("arrow_left", Arrow().FlipX());
+        yield return ("arrow_right", Arrow());
+        yield return ("help", Help());
+        yield return ("level", Token(false));
+        yield return ("level_focus", Token(true));
+        yield return ("lock", Lock());
+        for (var i = 1; i <= 5; i++)
+        {
+            var b = Badges.Draw(i);
+            yield return ($"badge{i}", b);
+            yield return ($"badge{i}_off", Badges.Off(b));
+        }
+        yield return ("sound_on", Speaker(true));
+        yield return ("sound_off", Speaker(false));
+        yield return ("frame", Frame(300, 140));
+    }
+
+    public static void Build()
+    {
+        foreach (var (name, img) in All()) Out.Picture("ui/" + name, img);
+    }
+
+    // ---- Screens -------------------------------------------------------------------------
+
+    /// <summary>The meadow at morning, calm, its middle left open for the logo and the buttons.</summary>
+    public static Canvas MenuBg()
+    {
+        var img = new Canvas(640, 360);
+        img.Blit(Backgrounds.MeadowSky(true), 0, 0);
+        var hills = Backgrounds.MeadowHills();
+        img.Blit(hills, 0, 170);
+        var trees = Backgrounds.MeadowTrees();
+        // Shift the tree line so the windmill stands to the right of the buttons.
+        for (var y = 0; y < trees.H; y++)
+            for (var x = 0; x < 640; x++)
+            {
+                var c = trees[x + 10, y];
+                if (c.Opaque) img[x, 196 + y] = c;
+            }
+        // A grassy foreground bank across the bottom, with flowers.
+        var bank = (double x) => Backgrounds.Ridge(x, 334, (6, 1, 0.4), (3, 3, 1.9), (1.5, 9, 0.3));
+        for (var x = 0; x < 640; x++)
+        {
+            var top = (int)bank(x);
+            var slope = bank(x + 2) - bank(x - 2);
+            for (var y = top; y < 360; y++)
+            {
+                var d = y - top;
+                img[x, y] = d == 0 ? P.GreenDark : d == 1 ? (slope < 0 ? P.Lime : P.GrassLight) : d < 4 ? P.GrassLight : d > 18 && Canvas.Dither(x, y, Math.Min(0.5, (d - 18) / 16.0)) ? P.GreenDark : Canvas.Rand(x, y, 8) < 0.08 ? P.GrassLight : P.Grass;
+            }
+            if (Canvas.Rand(x, 0, 5) < 0.3) img[x, top - 1] = P.GreenDark;
+        }
+        for (var i = 0; i < 40; i++)
+        {
+            var x = (int)(Canvas.Rand(i, 1, 33) * 640); var y = (int)bank(x) + 6 + (int)(Canvas.Rand(i, 2, 33) * 18);
+            var petal = (i % 3) switch { 0 => P.Paper, 1 => P.PaleYellow, _ => P.RedLight };
+            img[x, y] = i % 3 == 0 ? P.Amber : P.Paper;
+            img[x - 1, y] = petal; img[x + 1, y] = petal; img[x, y - 1] = petal; img[x, y + 1] = Canvas.Rand(i, 3, 33) < 0.5 ? P.GreenDark : petal;
+        }
+        return img;
+    }
+
+    /// <summary>
+    /// Each colour's softer, darker partner: the menu meadow seen at dusk, so panels and text
+    /// on top of it stand out.
+    /// </summary>
+    static readonly Dictionary<C, C> Dim = new()
+    {
+        [P.Haze] = P.StoneDark, [P.PaleSky] = P.DuskGrey, [P.SkyBlue] = P.NightBlue, [P.SkinLight] = P.StoneDark,
+        [P.Paper] = P.Stone, [P.PaleYellow] = P.StoneDark, [P.Amber] = P.Wood, [P.StoneLight] = P.StoneDark, [P.Stone] = P.DuskGrey,
+        [P.StoneDark] = P.Shadow, [P.DuskGrey] = P.Shadow, [P.HillMist] = P.DuskGrey, [P.HillFar] = P.HillDeep, [P.HillNear] = P.ForestDark,
+        [P.HillDeep] = P.ForestDark, [P.Lime] = P.GreenDark, [P.GrassLight] = P.GreenDark, [P.Grass] = P.ForestDark,
+        [P.GreenDark] = P.ForestDark, [P.ForestDark] = P.Ink, [P.Tan] = P.WoodDark, [P.Wood] = P.WoodDark, [P.WoodDark] = P.Shadow,
+        [P.Crimson] = P.CrimsonDark, [P.RedLight] = P.Crimson, [P.CrimsonDark] = P.Shadow, [P.Orange] = P.Wood, [P.Shadow] = P.Ink,
+        [P.Blue] = P.NightBlue, [P.NightBlue] = P.Ink,
+    };
+
+    public static Canvas Darken(Canvas src)
+    {
+        var c = src.Clone();
+        c.Map(x => Dim.TryGetValue(x, out var d) ? d : x);
+        return c;
+    }
+
+    public static Canvas PanelBg(Canvas menu)
+    {
+        var img = Darken(menu);
+        // Soft dark vignette at the edges draws the eye to the middle.
+        for (var y = 0; y < 360; y++)
+            for (var x = 0; x < 640; x++)
+            {
+                double dx = (x - 320) / 320.0, dy = (y - 180) / 180.0;
+                var v = Math.Max(Math.Abs(dx), Math.Abs(dy));
+                if (v > 0.9 && Canvas.Dither(x, y, (v - 0.9) / 0.1)) img[x, y] = Dim.GetValueOrDefault(img[x, y], P.Ink);
+            }
+        return img;
+    }
+
+    public static Canvas StoryBg(Canvas menu)
+    {
+        var img = Darken(Darken(menu));
+        // A scroll of parchment between two wooden rollers; text goes in the middle 420 x 200.
+        const int x0 = 96, y0 = 26, w = 448, h = 252;
+        var sheet = Parchment(w, h, 3, 5);
+        img.Blit(sheet, x0, y0);
+        // The sheet curls round the rollers: a shaded band along each.
+        img.HLine(x0 + 1, x0 + w - 2, y0 + 5, P.Skin); img.HLine(x0 + 1, x0 + w - 2, y0 + 6, P.Skin);
+        for (var x = x0 + 1; x < x0 + w - 1; x++) if (Canvas.Dither(x, y0 + 7, 0.5)) img[x, y0 + 7] = P.Skin;
+        img.HLine(x0 + 1, x0 + w - 2, y0 + h - 7, P.Skin);
+        // A thin ruled border inside the sheet.
+        img.Rect(x0 + 8, y0 + 11, w - 16, h - 22, P.Tan);
+        foreach (var (cx, cy) in new[] { (x0 + 8, y0 + 11), (x0 + w - 9, y0 + 11), (x0 + 8, y0 + h - 12), (x0 + w - 9, y0 + h - 12) })
+        {
+            img[cx, cy] = P.Crimson; img[cx - 1, cy] = P.Crimson; img[cx + 1, cy] = P.Crimson; img[cx, cy - 1] = P.Crimson; img[cx, cy + 1] = P.Crimson;
+        }
+        // Rollers at the top and bottom.
+        foreach (var ry in new[] { y0 - 6, y0 + h - 5 })
+            Roller(img, x0 - 12, ry, w + 24);
+        // A crimson ribbon bookmark hanging from the lower roller.
+        img.Fill(x0 + w - 40, y0 + h + 5, 7, 16, P.Crimson);
+        img.VLine(x0 + w - 40, y0 + h + 5, y0 + h + 20, P.RedLight);
+        img.VLine(x0 + w - 34, y0 + h + 5, y0 + h + 20, P.CrimsonDark);
+        img.Rect(x0 + w - 41, y0 + h + 5, 9, 17, P.Ink);
+        // Swallow-tail notch at the ribbon's end.
+        var under = img[x0 + w - 37, y0 + h + 24];
+        img[x0 + w - 37, y0 + h + 21] = under; img[x0 + w - 37, y0 + h + 20] = under; img[x0 + w - 38, y0 + h + 21] = under; img[x0 + w - 36, y0 + h + 21] = under;
+        img[x0 + w - 37, y0 + h + 19] = P.Ink; img[x0 + w - 38, y0 + h + 20] = P.Ink; img[x0 + w - 36, y0 + h + 20] = P.Ink;
+        return img;
+    }
+
+    /// <summary>A wooden roller lying across the scroll, lit along its top, with crimson end knobs.</summary>
+    static void Roller(Canvas img, int x, int y, int w)
+    {
+        C[] bands = [P.Ink, P.SkinLight, P.Skin, P.Tan, P.Tan, P.Tan, P.Wood, P.Wood, P.WoodDark, P.WoodDark, P.Ink];
+        for (var j = 0; j < bands.Length; j++) img.HLine(x + 6, x + w - 7, y + j, bands[j]);
+        foreach (var kx in new[] { x, x + w - 8 })
+        {
+            var m = new Canvas(8, 15);
+            m.Ellipse(4, 7.5, 4, 7.5, P.Paper);
+            var k = new Canvas(8, 15);
+            k.ShadeShape(m, P.Crimson, P.RedLight, P.CrimsonDark, null, 1, 1);
+            var o = new Canvas(10, 17);
+            o.Blit(k, 1, 1);
+            o.Outline(P.Ink);
+            img.Blit(o, kx - 1, y - 3);
+        }
+    }
+
+    // ---- Parchment -----------------------------------------------------------------------
+
+    /// <summary>A sheet of parchment: ink border with cut corners, lit top, warm shaded foot, faint fibres.</summary>
+    public static Canvas Parchment(int w, int h, int corner, int shade)
+    {
+        var c = new Canvas(w, h);
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+            {
+                var col = P.SkinLight;
+                if (y >= h - shade) col = P.Skin;
+                if (y == h - shade - 1 && Canvas.Dither(x, y, 0.5)) col = P.Skin;
+                if (Canvas.Rand(x, y, 17) < 0.015) col = P.Skin;
+                c[x, y] = col;
+            }
+        // Edge toning: a warmer rim inside the border.
+        for (var x = 1; x < w - 1; x++) { c[x, 1] = P.Paper; c[x, h - 2] = P.Tan; }
+        for (var y = 1; y < h - 1; y++) { c[1, y] = P.Paper; c[w - 2, y] = P.Tan; }
+        c.Rect(0, 0, w, h, P.Ink);
+        Corners(c, corner);
+        return c;
+    }
+
+    /// <summary>Cuts the corners of a framed plate into a rounded step and redraws the ink along it.</summary>
+    static void Corners(Canvas c, int r)
+    {
+        for (var k = 0; k < r; k++)
+            for (var j = 0; j < r - k; j++)
+            {
+                c[k, j] = C.Clear; c[c.W - 1 - k, j] = C.Clear;
+                c[k, c.H - 1 - j] = C.Clear; c[c.W - 1 - k, c.H - 1 - j] = C.Clear;
+            }
+        for (var k = 0; k <= r; k++)
+        {
+            var j = r - k;
+            c[k, j] = P.Ink; c[c.W - 1 - k, j] = P.Ink; c[k, c.H - 1 - j] = P.Ink; c[c.W - 1 - k, c.H - 1 - j] = P.Ink;
+        }
+    }
+
+    /// <summary>A button plate: parchment, ink border, crimson studs; focused it glows amber with an umbrella marker.</summary>
+    public static Canvas Plate(int w, int h, bool focus)
+    {
+        var c = new Canvas(w, h);
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+                c[x, y] = y < 3 ? P.Paper : y >= h - 5 ? (y >= h - 3 ? P.Tan : P.Skin) : P.SkinLight;
+        if (focus)
+            for (var y = 0; y < h; y++)
+                for (var x = 0; x < w; x++)
+                    c[x, y] = y < 3 ? P.Paper : y >= h - 5 ? (y >= h - 3 ? P.Amber : P.PaleYellow) : P.Paper;
+        c.Rect(0, 0, w, h, P.Ink);
+        if (focus) { c.Rect(1, 1, w - 2, h - 2, P.Amber); c.HLine(2, w - 3, 2, P.PaleYellow); }
+        else c.HLine(1, w - 2, h - 2, P.Wood);
+        Corners(c, 2);
+        c[1, 1] = focus ? P.Ink : c[1, 1];
+        if (w >= 60)
+        {
+            if (focus)
+            {
+                // Small open umbrellas mark the focused button at both ends.
+                Umbrella(c, 5, h / 2 - 4);
+                Umbrella(c, w - 14, h / 2 - 4);
+            }
+            else
+                foreach (var sx in new[] { 7, w - 8 })
+                {
+                    var sy = h / 2;
+                    c[sx, sy - 2] = P.Ink; c[sx - 1, sy - 1] = P.Ink; c[sx + 1, sy - 1] = P.Ink; c[sx - 2, sy] = P.Ink; c[sx + 2, sy] = P.Ink;
+                    c[sx - 1, sy + 1] = P.Ink; c[sx + 1, sy + 1] = P.Ink; c[sx, sy + 2] = P.Ink;
+                    c[sx, sy - 1] = P.RedLight; c[sx - 1, sy] = P.Crimson; c[sx, sy] = P.Crimson; c[sx + 1, sy] = P.CrimsonDark; c[sx, sy + 1] = P.CrimsonDark;
+                }
+        }
+        return c;
+    }
+
+    /// <summary>A 9 x 9 open crimson umbrella, the focus marker.</summary>
+    public static void Umbrella(Canvas c, int x, int y)
+    {
+        string[] rows =
+        [
+            "....a....",
+            "..kkrkk..",
+            ".krrrrck.",
+            "krrrrrcck",
+            "kkdkdkdkk",
+            "....w....",
+            "....w....",
+            "..w.w....",
+            "...w.....",
+        ];
+        Stamp(c, x, y, rows);
+    }
+
+    /// <summary>Draws a small hand-placed pixel pattern: each letter is a palette colour.</summary>
+    public static void Stamp(Canvas c, int x, int y, string[] rows)
+    {
+        for (var j = 0; j < rows.Length; j++)
+            for (var i = 0; i < rows[j].Length; i++)
+            {
+                C? col = rows[j][i] switch
+                {
+                    'k' => P.Ink, 'r' => P.Crimson, 'c' => P.CrimsonDark, 'd' => P.CrimsonDark, 'l' => P.RedLight,
+                    'a' => P.Amber, 'w' => P.WoodDark, 't' => P.Tan, 'p' => P.Paper, 'y' => P.PaleYellow,
+                    's' => P.Stone, 'S' => P.StoneLight, 'D' => P.StoneDark, 'g' => P.DuskGrey, 'o' => P.Orange,
+                    _ => null,
+                };
+                if (col is { } cc) c[x + i, y + j] = cc;
+            }
+    }
+
+    public static Canvas Arrow()
+    {
+        var c = new Canvas(16, 16);
+        var m = new Canvas(16, 16);
+        m.Poly(P.Paper, (2, 6), (8, 6), (8, 2), (14, 8), (8, 14), (8, 10), (2, 10));
+        c.ShadeShape(m, P.Crimson, P.RedLight, P.CrimsonDark, null, 1, 1);
+        c.Outline(P.Ink);
+        return c;
+    }
+
+    static Canvas Help()
+    {
+        var c = Plate(28, 26, false);
+        // A bold question mark, two pixels thick, in crimson with an ink edge.
+        var q = new Canvas(28, 26);
+        Stamp(q, 9, 5,
+        [
+            ".rrrrr.",
+            "rr...rr",
+            ".....rr",
+            "....rr.",
+            "...rr..",
+            "...rr..",
+            ".......",
+            "...rr..",
+            "...rr..",
+        ]);
+        // Thicken: every stroke two wide already; give it the lit left edge.
+        for (var y = 0; y < 26; y++) for (var x = 0; x < 28; x++) if (q[x, y].Opaque && !q.In(x - 1, y)) q[x, y] = P.RedLight;
+        var o = q.Clone(); o.Outline(P.Ink);
+        c.Blit(o, 0, 0);
+        return c;
+    }
+
+    // ---- Level tokens ----------------------------------------------------------------------
+
+    /// <summary>A round wooden token for a level, a flat light face in the middle for its number.</summary>
+    static Canvas Token(bool focus)
+    {
+        var c = new Canvas(40, 40);
+        var m = new Canvas(40, 40);
+        m.Circle(20, 20, 19.5, P.Paper);
+        c.ShadeShape(m, P.Wood, P.Tan, P.WoodDark, null, 2, 2);
+        // Face: a lighter disc with growth rings, sunk a little (dark lip above, light lip below).
+        c.Circle(20, 20, 14.5, P.WoodDark);
+        c.Circle(20, 21, 14.5, focus ? P.PaleYellow : P.SkinLight);
+        c.Circle(20, 21, 13.5, focus ? P.Paper : P.Skin);
+        c.Ring(20, 21, 11, 12, focus ? P.SkinLight : P.SkinLight);
+        c.Ring(20, 21, 8, 8.9, focus ? P.SkinLight : P.Tan);
+        c.Circle(20, 21, 8, focus ? P.Paper : P.Skin);
+        var o = new Canvas(40, 40);
+        o.Blit(c, 0, 0);
+        o.Ring(20, 20, 18.5, 19.6, P.Ink);
+        if (focus)
+        {
+            o.Ring(20, 20, 17.2, 18.5, P.Amber);
+            o.Ring(20, 20, 16.2, 17.2, P.PaleYellow);
+        }
+        return o;
+    }
+
+    static Canvas Lock()
+    {
+        var c = new Canvas(20, 20);
+        Stamp(c, 0, 0,
+        [
+            "......kkkkkk........",
+            ".....kSSSSsDk.......",
+            "....kSkkkkkDDk......",
+            "....kSk....kDk......",
+            "....kSk....kDk......",
+            "....kSk....kDk......",
+            "..kkkkkkkkkkkkkk....",
+            "..kyyyyyyyyyyyak....",
+            "..kyaaaaaaaaaaok....",
+            "..kyaaaakkaaaaok....",
+            "..kyaaakkkkaaaok....",
+            "..kyaaakkkkaaaok....",
+            "..kyaaaakkaaaaok....",
+            "..kyaaaakkaaaaok....",
+            "..kyaaaakkaaaaok....",
+            "..kaaaaaaaaaaaok....",
+            "..koooooooooooak....",
+            "..kkkkkkkkkkkkkk....",
+        ]);
+        // Centre it: the pattern is 16 wide from column 2.
+        var r = new Canvas(20, 20);
+        r.Blit(c, 0, 1);
+        return r;
+    }
+
+    // ---- Sound -----------------------------------------------------------------------------
+
+    static Canvas Speaker(bool on)
+    {
+        var c = new Canvas(32, 32);
+        var m = new Canvas(32, 32);
+        m.Fill(4, 12, 6, 9, P.Paper);
+        m.Poly(P.Paper, (9, 12), (17, 5), (17, 27), (9, 21));
+        c.ShadeShape(m, P.Stone, P.StoneLight, P.StoneDark, null, 1, 1);
+        c.VLine(10, 12, 20, P.StoneDark);
+        c.HLine(5, 8, 13, P.Paper);
+        if (on)
+        {
+            c.Ring(17, 16, 4, 5.6, P.Paper);
+            c.Ring(17, 16, 8, 9.6, P.Paper);
+            c.Ring(17, 16, 12, 13.6, P.Paper);
+            // Keep only the arcs on the right of the cone.
+            for (var y = 0; y < 32; y++)
+                for (var x = 0; x < 32; x++)
+                {
+                    var dy = Math.Abs(y + 0.5 - 16); var dx = x + 0.5 - 17;
+                    if (c[x, y] == P.Paper && (x < 20 || dy > dx * 1.1)) c[x, y] = m.In(x, y) ? P.StoneLight : C.Clear;
+                }
+            c.HLine(5, 8, 13, P.Paper);
+        }
+        else
+        {
+            foreach (var (a, b) in new[] { (0, 0), (1, 0), (0, 1) })
+            {
+                c.Line(20 + a, 11 + b, 28 + a, 19 + b, P.RedLight);
+                c.Line(28 + a, 11 + b, 20 + a, 19 + b, P.Crimson);
+            }
+        }
+        c.Outline(P.Ink);
+        return c;
+    }
+
+    // ---- Frame -----------------------------------------------------------------------------
+
+    static Canvas Frame(int w, int h)
+    {
+        var c = Parchment(w, h, 3, 4);
+        // A crimson rule under the top edge and small ink flourishes in the corners.
+        c.HLine(8, w - 9, 4, P.Crimson); c.HLine(8, w - 9, 5, P.CrimsonDark);
+        foreach (var x in new[] { 6, w - 7 })
+        {
+            c[x, 3] = P.Crimson; c[x - 1, 4] = P.Crimson; c[x, 4] = P.RedLight; c[x + 1, 4] = P.Crimson;
+            c[x - 1, 5] = P.CrimsonDark; c[x, 5] = P.Crimson; c[x + 1, 5] = P.CrimsonDark; c[x, 6] = P.CrimsonDark;
+        }
+        c.HLine(8, w - 9, h - 6, P.Tan);
+        return c;
+    }
+}
