@@ -1,0 +1,97 @@
+using Parasolance.Engine;
+
+namespace Parasolance.Engine.Tests;
+
+public class PrefsTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "parasolance-prefs-" + Guid.NewGuid().ToString("N"));
+    string File => Path.Combine(_dir, "prefs.json");
+
+    public PrefsTests() => Directory.CreateDirectory(_dir);
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+
+    [Fact]
+    public void Keys_never_written_read_as_zero_and_empty()
+    {
+        var p = Prefs.Open(File);
+        Assert.Equal(0, p.GetInt("MaxLevel"));
+        Assert.Equal(0f, p.GetFloat("TimeLeft"));
+        Assert.Equal("", p.GetString("Language"));
+        Assert.False(System.IO.File.Exists(File));
+    }
+
+    [Fact]
+    public void Values_survive_closing_and_reopening_each_kind_apart()
+    {
+        var p = Prefs.Open(File);
+        p.SetInt("MaxLevel", 7);
+        p.SetFloat("TimeLeft", 149.7f);
+        p.SetString("Language", "Español ¿sí?");
+        p.SetInt("Same", -3);
+        p.SetString("Same", "text");
+        p.FlushIfDirty();
+        var q = Prefs.Open(File);
+        Assert.Equal(7, q.GetInt("MaxLevel"));
+        Assert.Equal(149.7f, q.GetFloat("TimeLeft"));
+        Assert.Equal("Español ¿sí?", q.GetString("Language"));
+        Assert.Equal(-3, q.GetInt("Same"));
+        Assert.Equal("text", q.GetString("Same"));
+        Assert.Equal(0f, q.GetFloat("Same"));
+    }
+
+    [Theory]
+    [InlineData("{\"int\": {\"MaxLevel\": 3}, \"float\": {\"TimeLeft\": 1")] // truncated
+    [InlineData("not json at all")]
+    [InlineData("{\"int\": {\"MaxLevel\": \"three\"}}")]
+    [InlineData("{\"int\": {\"MaxLevel\": 99999999999}}")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{\"text\": [\"a\"]}")]
+    public void An_unreadable_file_is_kept_aside_logged_once_and_the_game_starts_afresh(string content)
+    {
+        System.IO.File.WriteAllText(File, content);
+        var log = new DebugLog();
+        var p = Prefs.Open(File, log);
+        Assert.Equal(0, p.GetInt("MaxLevel"));
+        Assert.Single(log.Lines);
+        Assert.Contains("could not be read", log.Lines[0]);
+        Assert.False(System.IO.File.Exists(File));
+        var kept = Directory.GetFiles(_dir, "prefs.json.unreadable-*");
+        Assert.Single(kept);
+        Assert.Equal(content, System.IO.File.ReadAllText(kept[0]));
+        p.SetInt("MaxLevel", 2);
+        p.FlushIfDirty();
+        Assert.Equal(2, Prefs.Open(File).GetInt("MaxLevel"));
+    }
+
+    [Fact]
+    public void A_write_interrupted_before_its_rename_leaves_the_old_file_whole()
+    {
+        var p = Prefs.Open(File);
+        p.SetInt("MaxLevel", 4);
+        p.FlushIfDirty();
+        p.SetInt("MaxLevel", 5);
+        p.BeforeRename = () => throw new IOException("power cut");
+        Assert.Throws<IOException>(() => p.FlushIfDirty());
+        Assert.Equal(4, Prefs.Open(File).GetInt("MaxLevel"));
+    }
+
+    [Fact]
+    public void The_file_is_written_once_per_frame_and_only_when_a_value_changed()
+    {
+        using var fx = new Fixture();
+        fx.Scene("Empty", """{"objects": []}""");
+        var p = Prefs.Open(File);
+        using var w = fx.World(p);
+        w.LoadScene("Empty");
+        w.Update(InputFrame.Empty, 1 / 60f);
+        p.SetInt("A", 1);
+        p.SetInt("A", 2);
+        p.SetString("B", "x");
+        w.EndFrame();
+        Assert.Equal(1, p.WriteCount);
+        p.SetInt("A", 2);          // the same value again
+        w.Run(3);
+        Assert.Equal(1, p.WriteCount);
+        Assert.Equal(2, Prefs.Open(File).GetInt("A"));
+    }
+}
