@@ -1,0 +1,132 @@
+using Parasolance.SoundGen.Dsp;
+using static Parasolance.SoundGen.Dsp.Signal;
+
+namespace Parasolance.SoundGen.Music;
+
+/// <summary>One instrument's line in a song, with its level and how much of it goes to the room.</summary>
+public sealed class Part(string name, IInstrument instrument, double gain, double reverbSend, double looseness)
+{
+    public string Name { get; } = name;
+    public IInstrument Instrument { get; } = instrument;
+    public double Gain { get; } = gain;
+    public double ReverbSend { get; } = reverbSend;
+    public List<NoteEvent> Notes { get; } = [];
+
+    /// <summary>Timing spread in seconds: players are never exactly on the grid.</summary>
+    public double Looseness { get; } = looseness;
+
+    public Part Add(double step, double length, double midi, double velocity = 1)
+    {
+        Notes.Add(new NoteEvent(step, length, midi, velocity));
+        return this;
+    }
+
+    public Part Add(IEnumerable<NoteEvent> notes, double stepOffset = 0, double transpose = 0, double velocity = 1)
+    {
+        foreach (var n in notes) Notes.Add(n with { Step = n.Step + stepOffset, Midi = n.Midi + transpose, Velocity = n.Velocity * velocity });
+        return this;
+    }
+}
+
+/// <summary>
+/// A loop on a fixed grid of steps. Notes that ring past the end come back in at the start and
+/// the room is run round the loop twice, so the last sample leads into the first exactly as
+/// when the music repeats.
+/// </summary>
+public sealed class Song(string name, int stepSamples, int steps)
+{
+    public string Name { get; } = name;
+    public int StepSamples { get; } = stepSamples;
+    public int Steps { get; } = steps;
+    public int Length => StepSamples * Steps;
+    public double StepSeconds => (double)StepSamples / Rate;
+    public List<Part> Parts { get; } = [];
+
+    public double RoomSize { get; init; } = 0.7;
+    public double RoomDamping { get; init; } = 0.45;
+    public double RoomWet { get; init; } = 1.0;
+
+    /// <summary>
+    /// Where the loop's first sample sits before the first downbeat. A little room before the
+    /// beat keeps the seam out of the attack of the bar's first notes, and the music still
+    /// starts on the beat for the ear.
+    /// </summary>
+    public double LeadIn { get; init; } = 0.02;
+
+    public Part Add(string partName, IInstrument instrument, double gain, double reverbSend, double looseness = 0.004)
+    {
+        var p = new Part(partName, instrument, gain, reverbSend, looseness);
+        Parts.Add(p);
+        return p;
+    }
+
+    /// <summary>Renders every part (in parallel; each has its own seed) and mixes them.</summary>
+    public double[] RenderParts(out double[] send) => Mix(RenderBuses(), out send);
+
+    /// <summary>Each part alone, at its gain, before the room: for balancing the mix.</summary>
+    public IEnumerable<(string Part, double[] Bus)> Stems()
+    {
+        var buses = RenderBuses();
+        for (int k = 0; k < Parts.Count; k++)
+            yield return (Parts[k].Name, buses[k].Select(v => v * Parts[k].Gain).ToArray());
+    }
+
+    private double[][] RenderBuses()
+    {
+        int len = Length;
+        var buses = new double[Parts.Count][];
+        Parallel.For(0, Parts.Count, k =>
+        {
+            var part = Parts[k];
+            var rng = Rng.ForName(Name + "/" + part.Name);
+            var bus = new double[len];
+            foreach (var n in part.Notes)
+            {
+                double vel = n.Velocity * (1 + 0.07 * rng.Bipolar());
+                int offset = (int)Math.Round(n.Step * StepSamples + (LeadIn + part.Looseness * rng.Bipolar()) * Rate);
+                double[] s = part.Instrument.Play(n.Midi, n.Length * StepSeconds, vel, rng.Fork());
+                if (s.Length > len) throw new InvalidOperationException($"{part.Name}: a note longer than the loop");
+                MixWrapped(bus, s, offset);
+            }
+            buses[k] = bus;
+        });
+        return buses;
+    }
+
+    private double[] Mix(double[][] buses, out double[] send)
+    {
+        int len = Length;
+        var dry = new double[len];
+        send = new double[len];
+        for (int k = 0; k < Parts.Count; k++)
+        {
+            var part = Parts[k];
+            for (int i = 0; i < len; i++)
+            {
+                double v = buses[k][i] * part.Gain;
+                dry[i] += v;
+                send[i] += v * part.ReverbSend;
+            }
+        }
+        return dry;
+    }
+
+    public double[] Render(double peakDb = -3)
+    {
+        double[] mix = RenderParts(out double[] send);
+        double[] wet = new Reverb(RoomSize, RoomDamping).ProcessLoop(send);
+        for (int i = 0; i < mix.Length; i++) mix[i] += RoomWet * wet[i];
+
+        // DC blocker run round the loop twice, like the room, so it has settled at the seam.
+        var hp = new OnePole(18);
+        for (int i = 0; i < mix.Length; i++) hp.Highpass(mix[i]);
+        for (int i = 0; i < mix.Length; i++) mix[i] = hp.Highpass(mix[i]);
+
+        // Gentle saturation takes the edge off drum peaks so the tune can sit a little louder.
+        double p = Peak(mix);
+        const double drive = 1.6;
+        for (int i = 0; i < mix.Length; i++) mix[i] = Math.Tanh(drive * mix[i] / p);
+        NormalizePeak(mix, peakDb);
+        return mix;
+    }
+}
