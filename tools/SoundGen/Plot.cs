@@ -58,7 +58,7 @@ public static class Plot
 
     private static void DrawSpectrogram(byte[] img, int top, double[] x)
     {
-        int n = x.Length < Signal.Rate ? 512 : 2048;
+        int n = x.Length < Signal.Rate ? 1024 : 2048;
         const double fLo = 40, fHi = 20000;
         var frame = new Complex[n];
         for (int px = 0; px < Width; px++)

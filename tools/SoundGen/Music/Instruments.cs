@@ -9,17 +9,25 @@ public interface IInstrument
     double[] Play(double midi, double seconds, double velocity, Rng rng);
 }
 
-/// <summary>
-/// Tin whistle: a nearly pure tone with a breathy edge, a little chiff at the start of each
-/// note and a vibrato that only blooms on held notes, as a player's would.
-/// </summary>
-public sealed class Whistle(double breath = 0.1, double vibrato = 0.0035) : IInstrument
+/// <summary>A line instrument played one note at a time (tests, one-off notes).</summary>
+public abstract class LineInstrument : ILineInstrument
 {
-    public double[] Play(double midi, double seconds, double velocity, Rng rng)
+    public double[] Play(double midi, double seconds, double velocity, Rng rng) =>
+        PlayLine([new LineNote(0, Samples(seconds), midi, velocity, false)], rng);
+
+    public abstract double[] PlayLine(IReadOnlyList<LineNote> notes, Rng rng);
+}
+
+/// <summary>
+/// Tin whistle: a nearly pure tone with a breathy edge, a little chiff on each tongued note and a
+/// vibrato that only blooms on held notes, as a player's would.
+/// </summary>
+public sealed class Whistle(double breath = 0.1, double vibrato = 0.0035) : LineInstrument
+{
+    public override double[] PlayLine(IReadOnlyList<LineNote> notes, Rng rng)
     {
-        const double release = 0.06;
-        double f0 = MidiToHz(midi);
-        var y = new double[Samples(seconds + release)];
+        var c = new LineControl(notes, attack: 0.022, release: 0.06, glide: 0.004, dip: 0.7, dipTime: 0.02);
+        var y = new double[c.Length];
         var osc = new Osc(0);
         var vib = new Osc(rng.Next());
         double vibRate = 5.1 + rng.Range(-0.3, 0.3);
@@ -28,32 +36,32 @@ public sealed class Whistle(double breath = 0.1, double vibrato = 0.0035) : IIns
         var chiff = new Svf();
         for (int i = 0; i < y.Length; i++)
         {
-            double t = i * Dt;
-            double depth = vibrato * Env.Smooth(t, 0.2, 0.55);
-            double f = f0 * (1 + depth * vib.Sine(vibRate) + 0.0012 * drift.Next()) * (1 - 0.01 * Math.Exp(-t / 0.012));
+            double age = c.NoteAge[i];
+            double depth = vibrato * Env.Smooth(age, 0.2, 0.55);
+            double f = c.Freq[i] * (1 + depth * vib.Sine(vibRate) + 0.0012 * drift.Next()) * (1 - 0.01 * Math.Exp(-c.OnsetAge[i] / 0.012));
             double p = 2 * Math.PI * osc.Step(f);
             double tone = Math.Sin(p) + 0.1 * Math.Sin(2 * p) + 0.035 * Math.Sin(3 * p);
-            double e = Env.Note(t, seconds, 0.022, release) * (0.88 + 0.12 * Math.Exp(-t / 0.08)) * (1 - 0.12 * Env.Smooth(t, 0.3, 1.5));
+            // Held notes relax a little, as the breath settles.
+            double shape = (0.88 + 0.12 * Math.Exp(-age / 0.08)) * (1 - 0.12 * Env.Smooth(age, 0.3, 1.5));
             double noise = rng.Bipolar();
             double b = air.Band(noise, f, 5) * breath;
-            double c = chiff.Band(noise, 2.7 * f, 1.2) * 0.3 * Env.Decay(t, 0.018);
-            y[i] = velocity * (e * (tone + b) + c * Env.Note(t, seconds, 0.003, release));
+            double ch = chiff.Band(noise, 2.7 * f, 1.2) * 0.3 * Env.Decay(c.OnsetAge[i], 0.018);
+            y[i] = c.Level[i] * (shape * (tone + b) + ch);
         }
         return y;
     }
 }
 
 /// <summary>
-/// Fiddle: a band-limited saw through a wooden body (a few resonant peaks), with bow noise and
-/// a slightly unsteady bow pressure. Quick notes stay crisp; long ones get vibrato.
+/// Fiddle: a band-limited saw through a wooden body (a few resonant peaks), with bow noise and a
+/// slightly unsteady bow pressure. Each bow change dips the level briefly; long notes get vibrato.
 /// </summary>
-public sealed class Fiddle : IInstrument
+public sealed class Fiddle : LineInstrument
 {
-    public double[] Play(double midi, double seconds, double velocity, Rng rng)
+    public override double[] PlayLine(IReadOnlyList<LineNote> notes, Rng rng)
     {
-        const double release = 0.05;
-        double f0 = MidiToHz(midi);
-        var y = new double[Samples(seconds + release)];
+        var c = new LineControl(notes, attack: 0.018, release: 0.05, glide: 0.006, dip: 0.45, dipTime: 0.03);
+        var y = new double[c.Length];
         var osc = new Osc(rng.Next());
         var vib = new Osc(rng.Next());
         var bow = new Wander(rng, 6);
@@ -70,14 +78,14 @@ public sealed class Fiddle : IInstrument
         ];
         for (int i = 0; i < y.Length; i++)
         {
-            double t = i * Dt;
-            double depth = 0.0045 * Env.Smooth(t, 0.12, 0.35);
-            double f = f0 * (1 + depth * vib.Sine(5.6)) * (1 - 0.006 * Math.Exp(-t / 0.01));
-            double pressure = 1 + 0.06 * bow.Next();
-            double e = Env.Note(t, seconds, 0.018, release) * (0.85 + 0.25 * Math.Exp(-t / 0.05)) * pressure;
-            double s = osc.Saw(f) + 0.06 * rosin.Band(rng.Bipolar(), 3000, 0.7);
+            double age = c.NoteAge[i];
+            double depth = 0.0045 * Env.Smooth(age, 0.12, 0.35);
+            double f = c.Freq[i] * (1 + depth * vib.Sine(5.6)) * (1 - 0.006 * Math.Exp(-c.OnsetAge[i] / 0.01));
+            double pressure = (1 + 0.06 * bow.Next()) * (0.85 + 0.25 * Math.Exp(-c.OnsetAge[i] / 0.05));
+            double scratch = 0.06 + 0.25 * Math.Exp(-c.OnsetAge[i] / 0.015);
+            double s = osc.Saw(f) + scratch * rosin.Band(rng.Bipolar(), 3000, 0.7);
             foreach (var bq in body) s = bq.Process(s);
-            y[i] = velocity * e * s * 0.5;
+            y[i] = c.Level[i] * pressure * s * 0.5;
         }
         return y;
     }

@@ -1,11 +1,16 @@
 namespace Parasolance.SoundGen.Music;
 
-/// <summary>A note in steps of the song's grid (an eighth note in both tunes).</summary>
-public readonly record struct NoteEvent(double Step, double Length, double Midi, double Velocity);
+/// <summary>
+/// A note in steps of the song's grid (an eighth note in both tunes). A slurred note follows the
+/// one before it on the same breath or bow stroke, without a new attack.
+/// </summary>
+public readonly record struct NoteEvent(double Step, double Length, double Midi, double Velocity, bool Slur = false);
 
 /// <summary>
 /// Tunes are written as text, one bar between bars lines: "D5:2 F#5 A5 | B5:4 r:4".
 /// A token is a pitch (or r for a rest) with an optional length in steps (default 1).
+/// "_B5" is slurred from the note before; "E6/D6:3" is D6 with a quick cut from E6 at its start;
+/// "A5>" is accented.
 /// Every bar must add up to the metre, so a typo in a tune fails the build of the sound,
 /// not the ear of whoever notices it first.
 /// </summary>
@@ -32,7 +37,7 @@ public static class Notation
     }
 
     /// <summary>Parses a melody starting at <paramref name="startStep"/>.</summary>
-    public static List<NoteEvent> Melody(string text, int stepsPerBar, double startStep = 0, double velocity = 1)
+    public static List<NoteEvent> Melody(string text, int stepsPerBar, double startStep = 0, double velocity = 1, double graceSteps = 0.12)
     {
         var notes = new List<NoteEvent>();
         double step = startStep;
@@ -46,8 +51,20 @@ public static class Notation
                 double len = parts.Length > 1 ? double.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture) : 1;
                 string pitch = parts[0];
                 double vel = velocity;
-                if (pitch.EndsWith('>')) { vel *= 1.2; pitch = pitch[..^1]; } // accent
-                if (pitch != "r") notes.Add(new NoteEvent(step, len, Midi(pitch), vel));
+                if (pitch.EndsWith('>')) { vel *= 1.2; pitch = pitch[..^1]; }
+                bool slur = pitch.StartsWith('_');
+                if (slur) pitch = pitch[1..];
+                int cut = pitch.IndexOf('/');
+                if (cut > 0)
+                {
+                    // The cut takes its time from the start of the note it decorates.
+                    notes.Add(new NoteEvent(step, graceSteps, Midi(pitch[..cut]), vel * 0.9, slur));
+                    notes.Add(new NoteEvent(step + graceSteps, len - graceSteps, Midi(pitch[(cut + 1)..]), vel, true));
+                }
+                else if (pitch != "r")
+                {
+                    notes.Add(new NoteEvent(step, len, Midi(pitch), vel, slur));
+                }
                 step += len;
             }
             if (Math.Abs(step - barStart - stepsPerBar) > 1e-9)

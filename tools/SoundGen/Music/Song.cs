@@ -80,6 +80,12 @@ public sealed class Song(string name, int stepSamples, int steps)
             var part = Parts[k];
             var rng = Rng.ForName(Name + "/" + part.Name);
             var bus = new double[len];
+            if (part.Instrument is ILineInstrument line)
+            {
+                RenderLine(line, part, rng, bus);
+                buses[k] = bus;
+                return;
+            }
             foreach (var n in part.Notes)
             {
                 double vel = n.Velocity * (1 + 0.07 * rng.Bipolar());
@@ -91,6 +97,33 @@ public sealed class Song(string name, int stepSamples, int steps)
             buses[k] = bus;
         });
         return buses;
+    }
+
+    /// <summary>
+    /// A melody instrument plays its notes as one line, so it is rendered in one go; the end of
+    /// the line (its last release) wraps into the head like any ringing note.
+    /// </summary>
+    private void RenderLine(ILineInstrument line, Part part, Rng rng, double[] bus)
+    {
+        var timed = part.Notes.OrderBy(n => n.Step).Select(n =>
+        {
+            double vel = n.Velocity * (1 + 0.07 * rng.Bipolar());
+            int at = (int)Math.Round(n.Step * StepSamples + (LeadIn + part.Looseness * rng.Bipolar()) * Rate);
+            return (At: at, Len: (int)Math.Round(n.Length * StepSamples), n.Midi, Vel: vel, n.Slur);
+        }).ToList();
+        if (timed.Count == 0) return;
+        int origin = timed[0].At;
+        var notes = new List<LineNote>();
+        for (int i = 0; i < timed.Count; i++)
+        {
+            var n = timed[i];
+            // Timing spread must not make a note start before the one it follows has begun.
+            int start = Math.Max(n.At - origin, i > 0 ? notes[^1].Start + 1 : 0);
+            notes.Add(new LineNote(start, n.Len, n.Midi, n.Vel, n.Slur));
+        }
+        double[] s = line.PlayLine(notes, rng.Fork());
+        if (s.Length > bus.Length + Rate) throw new InvalidOperationException($"{part.Name}: the line is longer than the loop");
+        MixWrapped(bus, s, origin);
     }
 
     private double[] Mix(double[][] buses, out double[] send)
@@ -124,7 +157,7 @@ public sealed class Song(string name, int stepSamples, int steps)
 
         // Gentle saturation takes the edge off drum peaks so the tune can sit a little louder.
         double p = Peak(mix);
-        const double drive = 1.6;
+        const double drive = 1.2;
         for (int i = 0; i < mix.Length; i++) mix[i] = Math.Tanh(drive * mix[i] / p);
         NormalizePeak(mix, peakDb);
         return mix;

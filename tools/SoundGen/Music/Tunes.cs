@@ -16,10 +16,10 @@ public static class Tunes
         var song = new Song("menu_music", 14700, 16 * bar) { RoomSize = 0.78, RoomDamping = 0.5, RoomWet = 1.0 };
 
         const string melody =
-            "D5:2 F#5 A5 D6:3 C#6 | B5:2 A5 G5 B5:4 | A5:2 F#5 D5 F#5:2 A5:2 | G5:2 F#5 E5 E5:4 |" +
-            "D5:2 F#5 A5 D6:3 E6 | D6:2 B5 G5 B5:2 D6:2 | G5:2 F#5 E5 C#5:2 E5:2 | D5:4 r:2 B5 C#6 |" +
-            "D6:3 C#6 B5:2 F#5:2 | G5:2 B5:2 D6:3 B5 | A5:3 F#5 D5:2 F#5:2 | E5:2 A5 B5 C#6:4 |" +
-            "D6:3 E6 F#6:2 D6:2 | B5:3 D6 G5:4 | E5:2 G5 B5 A5:2 G5:2 | F#5:2 E5 D5 C#5:2 E5:2";
+            "D5:2 F#5 _A5 E6/D6:3 C#6 | B5:2 A5 _G5 C#6/B5:4 | A5:2 F#5 D5 F#5:2 A5:2 | G5:2 F#5 _E5 G5/E5:4 |" +
+            "D5:2 F#5 _A5 E6/D6:3 E6 | D6:2 B5 G5 B5:2 D6:2 | G5:2 F#5 _E5 C#5:2 E5:2 | F#5/D5:4 r:2 B5 _C#6 |" +
+            "E6/D6:3 C#6 B5:2 F#5:2 | G5:2 B5:2 D6:3 B5 | B5/A5:3 F#5 D5:2 F#5:2 | E5:2 A5 _B5 D6/C#6:4 |" +
+            "D6:3 E6 F#6:2 D6:2 | C#6/B5:3 D6 A5/G5:4 | E5:2 G5 _B5 A5:2 G5:2 | F#5:2 E5 _D5 C#5:2 E5:2";
         const string chords = "D | G | D | A | D | G | Em A | D | Bm | G | D | A | Bm | G | Em | A7";
         const string bassLine =
             "D2:4 A2:4 | G2:4 D2:4 | D2:4 A2:4 | A2:4 E2:3 C#2 |" +
@@ -73,15 +73,15 @@ public static class Tunes
         var song = new Song("meadow_music", 7840, 32 * bar) { RoomSize = 0.6, RoomDamping = 0.5, RoomWet = 0.8 };
 
         const string aPart =
-            "B4 G4 B4 D5 B4 D5 | G5:2 F#5 E5 D5 B4 | C5 E5 G5 E5:2 C5 | D5 F#5 A5 F#5 E5 D5 |" +
+            "B4 G4 B4 D5 B4 D5 | A5/G5:2 F#5 E5 D5 B4 | C5 E5 G5 E5:2 C5 | D5 F#5 A5 F#5 E5 D5 |" +
             "B4 G4 B4 D5 B4 D5 | G5 A5 B5 A5 G5 E5 | E5 G5 E5 D5 C5 A4 |";
         const string aEnd1 = "G4:3 D5 C5 A4";
         const string aEnd2 = "G4:3 G4 B4 D5";
         const string bPart =
-            "E5:2 G5 G5 E5 G5 | D5:2 G5 B5 A5 G5 | E5 F#5 G5 A5 G5 E5 | F#5:2 A5 A5 F#5 D5 |" +
+            "G5/E5:2 G5 G5 E5 G5 | D5:2 G5 B5 A5 G5 | E5 F#5 G5 A5 G5 E5 | G5/F#5:2 A5 A5 F#5 D5 |" +
             "E5 G5 C6 B5:2 A5 | G5 A5 B5 D6:2 B5 | A5 G5 E5 D5 E5 F#5 |";
-        const string bEnd1 = "G5:2 D5 B4 C5 D5";
-        const string bEnd2 = "G5:2 D5 B4 G4 A4";
+        const string bEnd1 = "A5/G5:2 D5 B4 C5 D5";
+        const string bEnd2 = "A5/G5:2 D5 B4 G4 A4";
         string tune = aPart + aEnd1 + "|" + aPart + aEnd2 + "|" + bPart + bEnd1 + "|" + bPart + bEnd2;
 
         const string aChords = "G | G | C | D | G | G | C D | G | ";
@@ -89,7 +89,7 @@ public static class Tunes
         string chords = aChords + aChords + bChords + bChords;
 
         // Jig lilt: lean on the first of each group of three.
-        var notes = Melody(tune, bar).Select(n => n with { Velocity = (int)Math.Round(n.Step) % 3 == 0 ? 1.0 : 0.78 }).ToList();
+        var notes = Melody(tune, bar, graceSteps: 0.2).Select(n => n with { Velocity = (int)Math.Round(n.Step) % 3 == 0 ? 1.0 : 0.78 }).ToList();
         song.Add("fiddle", new Fiddle(), 0.57, 0.35, looseness: 0.003).Add(notes);
 
         var whistle = song.Add("whistle", new Whistle(breath: 0.08, vibrato: 0.003), 0.2, 0.4, looseness: 0.003);
@@ -125,15 +125,21 @@ public static class Tunes
             int s0 = b * bar;
             bool firstA = b < 8;
             drum.Add(s0, 1, drumPitch, 1.0).Add(s0 + 3, 1, drumPitch, 0.8);
-            if (!firstA)
+            if (b == 31)
+            {
+                // A roll up into the top of the tune.
+                for (int s = 1; s < bar; s++) tip.Add(s0 + s, 1, drumPitch, 0.35 + 0.1 * s);
+            }
+            else if (!firstA)
             {
                 tip.Add(s0 + 1, 1, drumPitch, 0.3).Add(s0 + 2, 1, drumPitch, 0.45);
                 tip.Add(s0 + 4, 1, drumPitch, 0.3).Add(s0 + 5, 1, drumPitch, 0.5);
+            }
+            if (!firstA)
+            {
                 shaker.Add(s0 + 1, 1, 0, 0.4).Add(s0 + 2, 1, 0, 0.55).Add(s0 + 4, 1, 0, 0.4).Add(s0 + 5, 1, 0, 0.55);
             }
             if (b >= 16) tambourine.Add(s0 + 3, 1, 0, 0.55);
-            if (b == 31) // a roll up into the top of the tune
-                for (int s = 1; s < bar; s++) tip.Add(s0 + s, 1, drumPitch, 0.35 + 0.1 * s);
         }
         return song;
     }

@@ -318,12 +318,12 @@ public static class Effects
             double w = rng.Bipolar();
             double v = burst.Band(w, Env.Glide(t, 6500, 3000, 0.05), 0.9) * Env.Hit(t, 0.004, 0.08) * 0.9;
             double sizzle = 0.65 + 0.35 * fry.Next();
-            v += steam.Band(w, Env.Glide(t, 5000, 2800, 0.3), 0.7) * steamEnv.At(t) * sizzle * 0.6;
+            v += steam.Band(w, Env.Glide(t, 5000, 2800, 0.3), 0.7) * steamEnv.At(t) * sizzle * 1.0;
             v += flame.Low(pink.Next(), 500) * Env.Hit(t, 0.004, 0.05) * 1.4;
             // Crackles: sparse random impulses ringing a bright resonance, thinning out.
             double rate = 20 + 380 * Math.Exp(-t / 0.15);
             double impulse = rng.Next() < rate * Dt ? rng.Range(0.4, 1) * (rng.Next() < 0.5 ? -1 : 1) : 0;
-            v += crackle.Band(impulse, 4200, 3) * 2.5 * Env.Decay(t, 0.3);
+            v += crackle.Band(impulse, 4200, 3) * 4 * Env.Decay(t, 0.3);
             y[i] = v;
         }
         return FinishEffect(y, 0.05);
@@ -348,7 +348,7 @@ public static class Effects
             v += body.Sine(Env.Glide(t, 160, 100, 0.02)) * Env.Hit(t, 0.002, 0.025) * 0.35;
             v += slap.Band(w, 1500, 1.2) * Env.Decay(t, 0.004) * 0.5;
             double centre = t < 0.02 ? 2200 : 600 + 1600 * Math.Exp(-(t - 0.02) / 0.09);
-            v += whoosh.Band(pink.Next(), centre, 1.5) * whooshEnv.At(t) * (0.75 + 0.25 * flutter.Sine(45)) * 1.2;
+            v += whoosh.Band(pink.Next(), centre, 1.5) * whooshEnv.At(t) * (0.75 + 0.25 * flutter.Sine(45)) * 5.0;
             y[i] = v;
         }
         return FinishEffect(y, 0.04);
