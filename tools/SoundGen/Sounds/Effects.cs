@@ -166,7 +166,7 @@ public static class Effects
             for (int i = start; i < y.Length; i++)
             {
                 double t = (i - start) * Dt;
-                y[i] += amp * (o1.Sine(f) * Env.Hit(t, 0.001, 0.09) + 0.25 * o2.Sine(f * 2.76) * Env.Decay(t, 0.035));
+                y[i] += amp * (o1.Sine(f) * Env.Hit(t, 0.004, 0.09) + 0.25 * o2.Sine(f * 2.76) * Env.Hit(t, 0.004, 0.035));
             }
         }
 
@@ -228,20 +228,21 @@ public static class Effects
     {
         var y = new double[Samples(0.4)];
         // Free-bar mode ratios; a second blade tuned apart so the two beat against each other.
-        double[] ratios = [1, 2.756, 5.404, 8.933];
-        double[] amps = [1, 0.7, 0.5, 0.3];
+        double[] ratios = [1, 2.756, 5.404];
+        double[] amps = [1, 0.6, 0.35];
         var partials = new List<(double F, double Tau, double A, Osc O)>();
-        foreach (var (f0, level) in new[] { (587.0, 1.0), (743.0, 0.8) })
+        foreach (var (f0, level) in new[] { (1240.0, 1.0), (1585.0, 0.8) })
         {
             for (int k = 0; k < ratios.Length; k++)
             {
-                double tau = 0.16 / (1 + 0.7 * k);
+                double tau = 0.15 / (1 + 0.6 * k);
                 partials.Add((f0 * ratios[k], tau, amps[k] * level, new Osc(rng.Next())));
                 partials.Add((f0 * ratios[k] * 1.0045, tau * 0.9, amps[k] * level * 0.5, new Osc(rng.Next())));
             }
         }
         var crack = new Svf();
         var shing = new Svf();
+        var clank = new Osc(0);
         for (int i = 0; i < y.Length; i++)
         {
             double t = i * Dt;
@@ -254,6 +255,7 @@ public static class Effects
                 partials[k] = p;
             }
             double v = ring * 0.22;
+            v += clank.Sine(430) * Env.Hit(t, 0.0005, 0.025) * 0.35;
             v += crack.High(w, 2000) * Env.Decay(t, 0.008) * 1.1;
             v += shing.Band(w, 7000, 1.5) * Env.Hit(t, 0.003, 0.05) * 0.5;
             y[i] = v;
@@ -307,23 +309,26 @@ public static class Effects
         var y = new double[Samples(0.6)];
         var burst = new Svf();
         var steam = new Svf();
-        var fry = new Wander(rng.Fork(), 80);
+        var fry = new Wander(rng.Fork(), 60);
         var flame = new Svf();
         var pink = new PinkNoise(rng.Fork());
         var crackle = new Svf();
+        var pop = new Svf();
         var steamEnv = new Breakpoints((0, 0.3), (0.02, 0.7), (0.25, 0.45), (0.6, 0));
         for (int i = 0; i < y.Length; i++)
         {
             double t = i * Dt;
             double w = rng.Bipolar();
             double v = burst.Band(w, Env.Glide(t, 6500, 3000, 0.05), 0.9) * Env.Hit(t, 0.004, 0.08) * 0.9;
-            double sizzle = 0.65 + 0.35 * fry.Next();
+            double sizzle = Math.Max(0, 0.55 + 0.6 * fry.Next());
             v += steam.Band(w, Env.Glide(t, 5000, 2800, 0.3), 0.7) * steamEnv.At(t) * sizzle * 1.0;
             v += flame.Low(pink.Next(), 500) * Env.Hit(t, 0.004, 0.05) * 1.4;
             // Crackles: sparse random impulses ringing a bright resonance, thinning out.
             double rate = 20 + 380 * Math.Exp(-t / 0.15);
             double impulse = rng.Next() < rate * Dt ? rng.Range(0.4, 1) * (rng.Next() < 0.5 ? -1 : 1) : 0;
-            v += crackle.Band(impulse, 4200, 3) * 4 * Env.Decay(t, 0.3);
+            bool big = rng.Next() < 0.3;
+            v += crackle.Band(big ? 0 : impulse, 4800, 3) * 8 * Env.Decay(t, 0.3);
+            v += pop.Band(big ? impulse : 0, 2200, 2) * 10 * Env.Decay(t, 0.25);
             y[i] = v;
         }
         return FinishEffect(y, 0.05);
@@ -333,7 +338,7 @@ public static class Effects
     public static double[] Arrow(Rng rng)
     {
         var y = new double[Samples(0.3)];
-        double[] twang = Pluck.String(165, 0.3, 0.25, 0.85, 0.08, rng.Fork());
+        double[] twang = Pluck.String(165, 0.3, 0.25, 0.6, 0.08, rng.Fork());
         var body = new Osc(0);
         var slap = new Svf();
         var whoosh = new Svf();
