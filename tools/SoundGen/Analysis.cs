@@ -23,7 +23,7 @@ public static class Analysis
     /// <summary>Largest first/last sample of an effect (of full scale) that cannot be heard as a click.</summary>
     public const double MaxEdge = 0.002;
 
-    public static Report Check(SoundSpec spec, byte[] file)
+    public static Report Check(SoundDef sound, byte[] file)
     {
         var problems = new List<string>();
         WavInfo w;
@@ -33,15 +33,15 @@ public static class Analysis
         }
         catch (InvalidDataException e)
         {
-            return new Report(spec.Name, spec.Kind, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, [e.Message]);
+            return new Report(sound.Name, sound.Kind, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, [e.Message]);
         }
         problems.AddRange(Wav.FormatProblems(w));
 
         double[] x = w.Samples.Select(s => s / 32768.0).ToArray();
         double seconds = (double)x.Length / Signal.Rate;
-        if (seconds < spec.MinSeconds || seconds > spec.MaxSeconds)
-            problems.Add($"length {seconds:0.000} s, wanted {spec.MinSeconds:0.###}..{spec.MaxSeconds:0.###} s");
-        if (x.Length == 0) return new Report(spec.Name, spec.Kind, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, [.. problems, "no samples"]);
+        if (seconds < sound.MinSeconds || seconds > sound.MaxSeconds)
+            problems.Add($"length {seconds:0.000} s, wanted {sound.MinSeconds:0.###}..{sound.MaxSeconds:0.###} s");
+        if (x.Length == 0) return new Report(sound.Name, sound.Kind, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, [.. problems, "no samples"]);
 
         double peak = Signal.Peak(x);
         double peakDb = Signal.GainToDb(peak);
@@ -62,7 +62,7 @@ public static class Analysis
         double typical = jumps.Length > 0 ? jumps[(int)(jumps.Length * 0.99)] : 0;
         double seam = Math.Abs(x[0] - x[^1]);
 
-        if (spec.Kind == SoundKind.Effect)
+        if (sound.Kind == SoundKind.Effect)
         {
             if (onsetMs > MaxOnsetMs) problems.Add($"starts {onsetMs:0.0} ms late");
             if (Math.Abs(x[0]) > MaxEdge || Math.Abs(x[^1]) > MaxEdge) problems.Add("does not start and end on zero (click)");
@@ -72,7 +72,7 @@ public static class Analysis
             problems.Add($"loop seam jumps {seam:0.0000}, more than the music's own 99th-percentile step {typical:0.0000}");
         }
 
-        return new Report(spec.Name, spec.Kind, seconds, peakDb, rmsDb, w.Samples[0], w.Samples[^1],
+        return new Report(sound.Name, sound.Kind, seconds, peakDb, rmsDb, w.Samples[0], w.Samples[^1],
             onsetMs, headDb, Centroid(x), seam, typical, problems);
     }
 

@@ -7,7 +7,7 @@ namespace Parasolance.SoundGen;
 public enum SoundKind { Effect, Music }
 
 /// <summary>A sound the game loads, how long it should be and how to make it.</summary>
-public sealed record SoundSpec(string Name, SoundKind Kind, double MinSeconds, double MaxSeconds, Func<Rng, double[]> Make)
+public sealed record SoundDef(string Name, SoundKind Kind, double MinSeconds, double MaxSeconds, Func<Rng, double[]> Make)
 {
     /// <summary>Each sound draws from its own seed (its name), so changing one never changes another.</summary>
     public double[] Generate() => Make(Rng.ForName(Name));
@@ -15,10 +15,10 @@ public sealed record SoundSpec(string Name, SoundKind Kind, double MinSeconds, d
 
 public static class Catalog
 {
-    private static SoundSpec Fx(string name, double seconds, Func<Rng, double[]> make) =>
+    private static SoundDef Fx(string name, double seconds, Func<Rng, double[]> make) =>
         new(name, SoundKind.Effect, seconds * 0.98, seconds * 1.02, make);
 
-    public static readonly IReadOnlyList<SoundSpec> All =
+    public static readonly IReadOnlyList<SoundDef> All =
     [
         Fx("hit", 0.2, Effects.Hit),
         Fx("open", 0.25, Effects.Open),

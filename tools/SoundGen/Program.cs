@@ -28,8 +28,8 @@ if (stems)
     foreach (var song in new[] { Parasolance.SoundGen.Music.Tunes.Menu(), Parasolance.SoundGen.Music.Tunes.Meadow() })
     {
         Console.WriteLine(song.Name);
-        foreach (var (part, bus) in song.Stems())
-            Console.WriteLine($"  {part,-12} rms {Signal.GainToDb(Signal.Rms(bus)),6:0.0}  peak {Signal.GainToDb(Signal.Peak(bus)),6:0.0}");
+        foreach (var (track, bus) in song.Stems())
+            Console.WriteLine($"  {track,-12} rms {Signal.GainToDb(Signal.Rms(bus)),6:0.0}  peak {Signal.GainToDb(Signal.Peak(bus)),6:0.0}");
     }
     return 0;
 }
@@ -45,19 +45,19 @@ outDir ??= Path.Combine(RepoRoot(), "content", "sounds");
 Directory.CreateDirectory(outDir);
 if (plotDir is not null) Directory.CreateDirectory(plotDir);
 
-var specs = Catalog.All.Where(s => only.Count == 0 || only.Contains(s.Name)).ToList();
-var reports = new Report[specs.Count];
+var sounds = Catalog.All.Where(s => only.Count == 0 || only.Contains(s.Name)).ToList();
+var reports = new Report[sounds.Count];
 var clock = Stopwatch.StartNew();
-Parallel.For(0, specs.Count, k =>
+Parallel.For(0, sounds.Count, k =>
 {
-    var spec = specs[k];
-    double[] x = spec.Generate();
-    string path = Path.Combine(outDir, spec.Name + ".wav");
+    var sound = sounds[k];
+    double[] x = sound.Generate();
+    string path = Path.Combine(outDir, sound.Name + ".wav");
     File.WriteAllBytes(path, Wav.Encode(Wav.Quantize(x)));
     byte[] back = File.ReadAllBytes(path);
-    reports[k] = Analysis.Check(spec, back);
+    reports[k] = Analysis.Check(sound, back);
     if (plotDir is not null)
-        Plot.Write(Path.Combine(plotDir, spec.Name + ".png"), Wav.Decode(back).Samples.Select(s => s / 32768.0).ToArray(), spec.Kind == SoundKind.Music);
+        Plot.Write(Path.Combine(plotDir, sound.Name + ".png"), Wav.Decode(back).Samples.Select(s => s / 32768.0).ToArray(), sound.Kind == SoundKind.Music);
 });
 
 Console.WriteLine($"{"sound",-13} {"sec",6} {"peak",6} {"rms",6} {"first",6} {"last",6} {"onset",6} {"0-50ms",7} {"bright",7} {"seam",14}");

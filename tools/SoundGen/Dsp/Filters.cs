@@ -86,22 +86,6 @@ public sealed class Biquad
         return new Biquad((1 + cos) / 2, -(1 + cos), (1 + cos) / 2, 1 + alpha, -2 * cos, 1 - alpha);
     }
 
-    public static Biquad LowShelf(double freq, double gainDb)
-    {
-        double a = Math.Pow(10, gainDb / 40);
-        double w = 2 * Math.PI * freq / Signal.Rate;
-        double cos = Math.Cos(w);
-        double alpha = Math.Sin(w) / 2 * Math.Sqrt(2);
-        double sq = 2 * Math.Sqrt(a) * alpha;
-        return new Biquad(
-            a * ((a + 1) - (a - 1) * cos + sq),
-            2 * a * ((a - 1) - (a + 1) * cos),
-            a * ((a + 1) - (a - 1) * cos - sq),
-            (a + 1) + (a - 1) * cos + sq,
-            -2 * ((a - 1) + (a + 1) * cos),
-            (a + 1) + (a - 1) * cos - sq);
-    }
-
     public double Process(double x)
     {
         double y = _b0 * x + _b1 * _x1 + _b2 * _x2 - _a1 * _y1 - _a2 * _y2;

@@ -39,6 +39,6 @@ public sealed class Rng
 
     public int Int(int maxExclusive) => (int)(Next() * maxExclusive);
 
-    /// <summary>A new generator for a sub-part, so adding a part elsewhere does not shift this one.</summary>
+    /// <summary>A new generator for one layer of a sound, so adding another layer elsewhere does not shift this one.</summary>
     public Rng Fork() => new(NextULong());
 }

@@ -1,6 +1,6 @@
 namespace Parasolance.SoundGen.Dsp;
 
-/// <summary>Buffer helpers. Sounds are built as double arrays at <see cref="Rate"/> and written as 16 bit.</summary>
+/// <summary>Sample buffers: sounds are built as double arrays at <see cref="Rate"/> and written as 16 bit.</summary>
 public static class Signal
 {
     public const int Rate = 44100;

@@ -67,19 +67,6 @@ public sealed class Reverb
         return sum;
     }
 
-    /// <summary>Returns input plus <paramref name="wet"/> reverb, rendered past the end by <paramref name="tailSeconds"/>.</summary>
-    public static double[] Apply(double[] x, double wet, double tailSeconds, double size = 0.6, double damping = 0.45, double scale = 0.8)
-    {
-        var rv = new Reverb(size, damping, scale);
-        var y = new double[x.Length + Signal.Samples(tailSeconds)];
-        for (int i = 0; i < y.Length; i++)
-        {
-            double d = i < x.Length ? x[i] : 0;
-            y[i] = d + wet * rv.Process(d);
-        }
-        return y;
-    }
-
     /// <summary>
     /// Reverb for a looping buffer: runs the loop twice and keeps the second pass, so the tail of
     /// the end is already ringing at the start, exactly as it will be when the loop repeats.

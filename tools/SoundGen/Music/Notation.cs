@@ -47,9 +47,9 @@ public static class Notation
             double barStart = step;
             foreach (string token in bars[b].Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
-                string[] parts = token.Split(':');
-                double len = parts.Length > 1 ? double.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture) : 1;
-                string pitch = parts[0];
+                string[] fields = token.Split(':');
+                double len = fields.Length > 1 ? double.Parse(fields[1], System.Globalization.CultureInfo.InvariantCulture) : 1;
+                string pitch = fields[0];
                 double vel = velocity;
                 if (pitch.EndsWith('>')) { vel *= 1.2; pitch = pitch[..^1]; }
                 bool slur = pitch.StartsWith('_');

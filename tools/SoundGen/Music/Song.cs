@@ -4,7 +4,7 @@ using static Parasolance.SoundGen.Dsp.Signal;
 namespace Parasolance.SoundGen.Music;
 
 /// <summary>One instrument's line in a song, with its level and how much of it goes to the room.</summary>
-public sealed class Part(string name, IInstrument instrument, double gain, double reverbSend, double looseness)
+public sealed class Track(string name, IInstrument instrument, double gain, double reverbSend, double looseness)
 {
     public string Name { get; } = name;
     public IInstrument Instrument { get; } = instrument;
@@ -15,13 +15,13 @@ public sealed class Part(string name, IInstrument instrument, double gain, doubl
     /// <summary>Timing spread in seconds: players are never exactly on the grid.</summary>
     public double Looseness { get; } = looseness;
 
-    public Part Add(double step, double length, double midi, double velocity = 1)
+    public Track Add(double step, double length, double midi, double velocity = 1)
     {
         Notes.Add(new NoteEvent(step, length, midi, velocity));
         return this;
     }
 
-    public Part Add(IEnumerable<NoteEvent> notes, double stepOffset = 0, double transpose = 0, double velocity = 1)
+    public Track Add(IEnumerable<NoteEvent> notes, double stepOffset = 0, double transpose = 0, double velocity = 1)
     {
         foreach (var n in notes) Notes.Add(n with { Step = n.Step + stepOffset, Midi = n.Midi + transpose, Velocity = n.Velocity * velocity });
         return this;
@@ -40,7 +40,7 @@ public sealed class Song(string name, int stepSamples, int steps)
     public int Steps { get; } = steps;
     public int Length => StepSamples * Steps;
     public double StepSeconds => (double)StepSamples / Rate;
-    public List<Part> Parts { get; } = [];
+    public List<Track> Tracks { get; } = [];
 
     public double RoomSize { get; init; } = 0.7;
     public double RoomDamping { get; init; } = 0.45;
@@ -53,45 +53,45 @@ public sealed class Song(string name, int stepSamples, int steps)
     /// </summary>
     public double LeadIn { get; init; } = 0.02;
 
-    public Part Add(string partName, IInstrument instrument, double gain, double reverbSend, double looseness = 0.004)
+    public Track Add(string trackName, IInstrument instrument, double gain, double reverbSend, double looseness = 0.004)
     {
-        var p = new Part(partName, instrument, gain, reverbSend, looseness);
-        Parts.Add(p);
+        var p = new Track(trackName, instrument, gain, reverbSend, looseness);
+        Tracks.Add(p);
         return p;
     }
 
-    /// <summary>Renders every part (in parallel; each has its own seed) and mixes them.</summary>
+    /// <summary>Renders every track (in parallel; each has its own seed) and mixes them.</summary>
     public double[] RenderParts(out double[] send) => Mix(RenderBuses(), out send);
 
-    /// <summary>Each part alone, at its gain, before the room: for balancing the mix.</summary>
-    public IEnumerable<(string Part, double[] Bus)> Stems()
+    /// <summary>Each track alone, at its gain, before the room: for balancing the mix.</summary>
+    public IEnumerable<(string Track, double[] Bus)> Stems()
     {
         var buses = RenderBuses();
-        for (int k = 0; k < Parts.Count; k++)
-            yield return (Parts[k].Name, buses[k].Select(v => v * Parts[k].Gain).ToArray());
+        for (int k = 0; k < Tracks.Count; k++)
+            yield return (Tracks[k].Name, buses[k].Select(v => v * Tracks[k].Gain).ToArray());
     }
 
     private double[][] RenderBuses()
     {
         int len = Length;
-        var buses = new double[Parts.Count][];
-        Parallel.For(0, Parts.Count, k =>
+        var buses = new double[Tracks.Count][];
+        Parallel.For(0, Tracks.Count, k =>
         {
-            var part = Parts[k];
-            var rng = Rng.ForName(Name + "/" + part.Name);
+            var track = Tracks[k];
+            var rng = Rng.ForName(Name + "/" + track.Name);
             var bus = new double[len];
-            if (part.Instrument is ILineInstrument line)
+            if (track.Instrument is ILineInstrument line)
             {
-                RenderLine(line, part, rng, bus);
+                RenderLine(line, track, rng, bus);
                 buses[k] = bus;
                 return;
             }
-            foreach (var n in part.Notes)
+            foreach (var n in track.Notes)
             {
                 double vel = n.Velocity * (1 + 0.07 * rng.Bipolar());
-                int offset = (int)Math.Round(n.Step * StepSamples + (LeadIn + part.Looseness * rng.Bipolar()) * Rate);
-                double[] s = part.Instrument.Play(n.Midi, n.Length * StepSeconds, vel, rng.Fork());
-                if (s.Length > len) throw new InvalidOperationException($"{part.Name}: a note longer than the loop");
+                int offset = (int)Math.Round(n.Step * StepSamples + (LeadIn + track.Looseness * rng.Bipolar()) * Rate);
+                double[] s = track.Instrument.Play(n.Midi, n.Length * StepSeconds, vel, rng.Fork());
+                if (s.Length > len) throw new InvalidOperationException($"{track.Name}: a note longer than the loop");
                 MixWrapped(bus, s, offset);
             }
             buses[k] = bus;
@@ -103,12 +103,12 @@ public sealed class Song(string name, int stepSamples, int steps)
     /// A melody instrument plays its notes as one line, so it is rendered in one go; the end of
     /// the line (its last release) wraps into the head like any ringing note.
     /// </summary>
-    private void RenderLine(ILineInstrument line, Part part, Rng rng, double[] bus)
+    private void RenderLine(ILineInstrument line, Track track, Rng rng, double[] bus)
     {
-        var timed = part.Notes.OrderBy(n => n.Step).Select(n =>
+        var timed = track.Notes.OrderBy(n => n.Step).Select(n =>
         {
             double vel = n.Velocity * (1 + 0.07 * rng.Bipolar());
-            int at = (int)Math.Round(n.Step * StepSamples + (LeadIn + part.Looseness * rng.Bipolar()) * Rate);
+            int at = (int)Math.Round(n.Step * StepSamples + (LeadIn + track.Looseness * rng.Bipolar()) * Rate);
             return (At: at, Len: (int)Math.Round(n.Length * StepSamples), n.Midi, Vel: vel, n.Slur);
         }).ToList();
         if (timed.Count == 0) return;
@@ -122,7 +122,7 @@ public sealed class Song(string name, int stepSamples, int steps)
             notes.Add(new LineNote(start, n.Len, n.Midi, n.Vel, n.Slur));
         }
         double[] s = line.PlayLine(notes, rng.Fork());
-        if (s.Length > bus.Length + Rate) throw new InvalidOperationException($"{part.Name}: the line is longer than the loop");
+        if (s.Length > bus.Length + Rate) throw new InvalidOperationException($"{track.Name}: the line is longer than the loop");
         MixWrapped(bus, s, origin);
     }
 
@@ -131,14 +131,14 @@ public sealed class Song(string name, int stepSamples, int steps)
         int len = Length;
         var dry = new double[len];
         send = new double[len];
-        for (int k = 0; k < Parts.Count; k++)
+        for (int k = 0; k < Tracks.Count; k++)
         {
-            var part = Parts[k];
+            var track = Tracks[k];
             for (int i = 0; i < len; i++)
             {
-                double v = buses[k][i] * part.Gain;
+                double v = buses[k][i] * track.Gain;
                 dry[i] += v;
-                send[i] += v * part.ReverbSend;
+                send[i] += v * track.ReverbSend;
             }
         }
         return dry;

@@ -16,10 +16,10 @@ public static class Tunes
         var song = new Song("menu_music", 14700, 16 * bar) { RoomSize = 0.78, RoomDamping = 0.5, RoomWet = 1.0 };
 
         const string melody =
-            "D5:2 F#5 _A5 E6/D6:3 C#6 | B5:2 A5 _G5 C#6/B5:4 | A5:2 F#5 D5 F#5:2 A5:2 | G5:2 F#5 _E5 G5/E5:4 |" +
+            "D5:2 F#5 _A5 E6/D6:3 C#6 | B5:2 A5 _G5 D6/B5:4 | A5:2 F#5 D5 F#5:2 A5:2 | G5:2 F#5 _E5 G5/E5:4 |" +
             "D5:2 F#5 _A5 E6/D6:3 E6 | D6:2 B5 G5 B5:2 D6:2 | G5:2 F#5 _E5 C#5:2 E5:2 | F#5/D5:4 r:2 B5 _C#6 |" +
             "E6/D6:3 C#6 B5:2 F#5:2 | G5:2 B5:2 D6:3 B5 | B5/A5:3 F#5 D5:2 F#5:2 | E5:2 A5 _B5 D6/C#6:4 |" +
-            "D6:3 E6 F#6:2 D6:2 | C#6/B5:3 D6 A5/G5:4 | E5:2 G5 _B5 A5:2 G5:2 | F#5:2 E5 _D5 C#5:2 E5:2";
+            "D6:3 E6 F#6:2 D6:2 | D6/B5:3 D6 A5/G5:4 | E5:2 G5 _B5 A5:2 G5:2 | F#5:2 E5 _D5 C#5:2 E5:2";
         const string chords = "D | G | D | A | D | G | Em A | D | Bm | G | D | A | Bm | G | Em | A7";
         const string bassLine =
             "D2:4 A2:4 | G2:4 D2:4 | D2:4 A2:4 | A2:4 E2:3 C#2 |" +
@@ -72,17 +72,17 @@ public static class Tunes
         const int bar = 6;
         var song = new Song("meadow_music", 7840, 32 * bar) { RoomSize = 0.6, RoomDamping = 0.5, RoomWet = 0.8 };
 
-        const string aPart =
+        const string aSection =
             "B4 G4 B4 D5 B4 D5 | A5/G5:2 F#5 E5 D5 B4 | C5 E5 G5 E5:2 C5 | D5 F#5 A5 F#5 E5 D5 |" +
             "B4 G4 B4 D5 B4 D5 | G5 A5 B5 A5 G5 E5 | E5 G5 E5 D5 C5 A4 |";
         const string aEnd1 = "G4:3 D5 C5 A4";
         const string aEnd2 = "G4:3 G4 B4 D5";
-        const string bPart =
+        const string bSection =
             "G5/E5:2 G5 G5 E5 G5 | D5:2 G5 B5 A5 G5 | E5 F#5 G5 A5 G5 E5 | G5/F#5:2 A5 A5 F#5 D5 |" +
-            "E5 G5 C6 B5:2 A5 | G5 A5 B5 D6:2 B5 | A5 G5 E5 D5 E5 F#5 |";
+            "E5 G5 C6 G5:2 E5 | G5 A5 B5 D6:2 B5 | A5 G5 E5 D5 E5 F#5 |";
         const string bEnd1 = "A5/G5:2 D5 B4 C5 D5";
         const string bEnd2 = "A5/G5:2 D5 B4 G4 A4";
-        string tune = aPart + aEnd1 + "|" + aPart + aEnd2 + "|" + bPart + bEnd1 + "|" + bPart + bEnd2;
+        string tune = aSection + aEnd1 + "|" + aSection + aEnd2 + "|" + bSection + bEnd1 + "|" + bSection + bEnd2;
 
         const string aChords = "G | G | C | D | G | G | C D | G | ";
         const string bChords = "C | G | C | D | C | G | Am D | G | ";

@@ -15,11 +15,11 @@ public class SoundTests
     [MemberData(nameof(Names))]
     public void Sound_passes_its_checks_and_regenerates_identically(string name)
     {
-        var spec = Catalog.All.Single(s => s.Name == name);
-        byte[] first = Wav.Encode(Wav.Quantize(spec.Generate()));
-        byte[] second = Wav.Encode(Wav.Quantize(spec.Generate()));
+        var sound = Catalog.All.Single(s => s.Name == name);
+        byte[] first = Wav.Encode(Wav.Quantize(sound.Generate()));
+        byte[] second = Wav.Encode(Wav.Quantize(sound.Generate()));
 
-        var report = Analysis.Check(spec, first);
+        var report = Analysis.Check(sound, first);
         Assert.Empty(report.Problems);
         Assert.Equal(first, second);
     }
