@@ -61,7 +61,7 @@ public sealed class Song(string name, int stepSamples, int steps)
     }
 
     /// <summary>Renders every track (in parallel; each has its own seed) and mixes them.</summary>
-    public double[] RenderParts(out double[] send) => Mix(RenderBuses(), out send);
+    public double[] RenderTracks(out double[] send) => Mix(RenderBuses(), out send);
 
     /// <summary>Each track alone, at its gain, before the room: for balancing the mix.</summary>
     public IEnumerable<(string Track, double[] Bus)> Stems()
@@ -146,7 +146,7 @@ public sealed class Song(string name, int stepSamples, int steps)
 
     public double[] Render(double peakDb = -3)
     {
-        double[] mix = RenderParts(out double[] send);
+        double[] mix = RenderTracks(out double[] send);
         double[] wet = new Reverb(RoomSize, RoomDamping).ProcessLoop(send);
         for (int i = 0; i < mix.Length; i++) mix[i] += RoomWet * wet[i];
 

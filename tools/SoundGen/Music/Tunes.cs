@@ -7,8 +7,8 @@ public static class Tunes
 {
     /// <summary>
     /// Menus: a traveller's morning walk in D. Tin whistle over an arpeggiated guitar, a plucked
-    /// bass and a hand drum. 90 bpm, 16 bars of 4/4; the last bar sits on A7 and walks the bass
-    /// down by a half step into the first.
+    /// bass and a hand drum. 90 bpm, 16 bars of 4/4; the last bar sits on A7 and steps the bass
+    /// up a half step into the first.
     /// </summary>
     public static Song Menu()
     {
