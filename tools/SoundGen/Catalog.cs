@@ -1,0 +1,39 @@
+using Parasolance.SoundGen.Dsp;
+using Parasolance.SoundGen.Music;
+using Parasolance.SoundGen.Sounds;
+
+namespace Parasolance.SoundGen;
+
+public enum SoundKind { Effect, Music }
+
+/// <summary>A sound the game loads, how long it should be and how to make it.</summary>
+public sealed record SoundDef(string Name, SoundKind Kind, double MinSeconds, double MaxSeconds, Func<Rng, double[]> Make)
+{
+    /// <summary>Each sound draws from its own seed (its name), so changing one never changes another.</summary>
+    public double[] Generate() => Make(Rng.ForName(Name));
+}
+
+public static class Catalog
+{
+    private static SoundDef Fx(string name, double seconds, Func<Rng, double[]> make) =>
+        new(name, SoundKind.Effect, seconds * 0.98, seconds * 1.02, make);
+
+    public static readonly IReadOnlyList<SoundDef> All =
+    [
+        Fx("hit", 0.2, Effects.Hit),
+        Fx("open", 0.25, Effects.Open),
+        Fx("jump", 0.15, Effects.Jump),
+        Fx("hurt", 0.3, Effects.Hurt),
+        Fx("explode", 0.7, Effects.Explode),
+        Fx("spray", 0.5, Effects.Spray),
+        Fx("crash", 0.4, Effects.Crash),
+        Fx("click", 0.08, Effects.Click),
+        Fx("focus", 0.05, Effects.Focus),
+        Fx("fire_out", 0.6, Effects.FireOut),
+        Fx("arrow", 0.3, Effects.Arrow),
+        Fx("win", 1.2, Effects.Win),
+        Fx("chime", 0.5, Effects.Chime),
+        new("menu_music", SoundKind.Music, 30, 45, _ => Tunes.Menu().Render()),
+        new("meadow_music", SoundKind.Music, 30, 45, _ => Tunes.Meadow().Render()),
+    ];
+}
