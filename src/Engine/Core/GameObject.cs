@@ -33,6 +33,19 @@ public sealed class GameObject
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
 
+    int? _layer;
+
+    /// <summary>
+    /// Drawing layer: everything on a higher layer is drawn over everything on a lower one
+    /// (before draw order is looked at). Unset, an object takes its parent's layer; the HUD and the
+    /// touch buttons sit on a layer of their own so pictures added at run time stay on top.
+    /// </summary>
+    public int Layer
+    {
+        get => _layer ?? Parent?.Layer ?? 0;
+        set => _layer = value;
+    }
+
     /// <summary>Creation order in the world; stable, so lookups and frame steps are deterministic.</summary>
     public long Id { get; }
 

@@ -166,7 +166,9 @@ public sealed class PolygonCollider : Collider
 /// A polygon shape fitted to the picture that the object's sprite renderer shows when the
 /// collider is added: traced from its alpha, simplified and split into convex parts. The fit is
 /// computed once per picture and kept. It does not follow later picture changes: to follow an
-/// animation, replace the collider.
+/// animation, replace the collider. With no picture shown (the renderer removed), it takes the
+/// shape of the object's outline collider already there, so a body that loses its picture does
+/// not lose its footing.
 /// </summary>
 public sealed class OutlineCollider : Collider
 {
@@ -177,7 +179,10 @@ public sealed class OutlineCollider : Collider
 
     internal override void Attach()
     {
-        FittedTo = GameObject.GetComponent<SpriteRenderer>()?.Sprite;
+        var renderer = GameObject.GetComponent<SpriteRenderer>();
+        FittedTo = renderer != null && !renderer.IsRemovePending && renderer.Sprite != null
+            ? renderer.Sprite
+            : GameObject.GetComponents<OutlineCollider>().FirstOrDefault(o => o != this)?.FittedTo ?? renderer?.Sprite;
         _parts = FittedTo == null ? Array.Empty<Vector2[]>() : Outline.For(FittedTo);
         base.Attach();
     }

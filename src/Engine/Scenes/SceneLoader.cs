@@ -19,7 +19,7 @@ namespace Parasolance.Engine;
 internal sealed class SceneLoader
 {
     static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
-        { "name", "tag", "active", "position", "rotation", "template", "components", "behaviours", "children", "comment" };
+        { "name", "tag", "active", "layer", "position", "rotation", "template", "components", "behaviours", "children", "comment" };
 
     readonly World _world;
 
@@ -150,6 +150,8 @@ internal sealed class SceneLoader
         if (scope != null) build.ScopeOf[o] = scope;
 
         if (def.TryGetProperty("tag", out var tag)) o.Tag = String(tag, build, label, "tag");
+        if (def.TryGetProperty("layer", out var layer))
+            o.Layer = layer.ValueKind == JsonValueKind.Number && layer.TryGetInt32(out var li) ? li : throw new Fail($"{build.File}: {label}, field \"layer\": expected a whole number");
         if (def.TryGetProperty("position", out var pos)) o.LocalPosition = Vec3(pos, build, label, "position");
         if (def.TryGetProperty("rotation", out var rot)) o.LocalRotation = Rotations.FromEuler(Vec3(rot, build, label, "rotation"));
         bool active = !def.TryGetProperty("active", out var act) || Bool(act, build, label, "active");

@@ -1,0 +1,256 @@
+using System.Numerics;
+using Parasolance.Engine;
+
+namespace Parasolance.Game;
+
+/// <summary>
+/// The hero. Reads the keys and the touch buttons' requests every frame; walks, runs, turns,
+/// jumps, strikes, opens and closes the umbrella, raises the shot and the shield, sprays a wet
+/// umbrella's water, and counts the level's time down. Much of his state lives in his animator's
+/// flags: "Umbrella", "Open", "Walk", "Run", "Jump", "Grounded", "Attack", "Shot", "Shield".
+/// Everyone else reaches him through <c>Singleton&lt;DorvenakController&gt;.Instance</c>.
+/// </summary>
+public sealed partial class DorvenakController : Singleton<DorvenakController>
+{
+    /// <summary>The water spray; must be named "shotRain", since fires know its particles by that name.</summary>
+    public GameObject shotRain;
+
+    /// <summary>Its particle effect plays when the hero dies.</summary>
+    public GameObject deadExplosion;
+
+    float timeLeft;
+
+    /// <summary>Copied to the hero's place each time he is hurt.</summary>
+    public Template hurtExplosion;
+
+    Animator animator;
+
+    /// <summary>The jump is armed. Class-wide: one value for the whole run, kept across scene loads.</summary>
+    public static bool grounded = true;
+
+    int pointsCollected;
+    bool movingRight;
+    bool movingLeft;
+    bool waitedForNextJump = true;
+    bool openingOrClosing;
+    bool umbrellaWet;
+
+    public SoundSource hit;
+    public SoundSource open;
+
+    bool isLookingRightBoolean = true;
+    bool openUmbrella;
+    bool attack;
+    int lives;
+    bool jumpButtonPressed;
+    bool shieldButtonPressed;
+    float timeToRun = 2;
+    float timeKeepShot = 0.2f;
+    bool flipedfliped;
+    float speed = 3.5f;
+
+    // ---- What the others call ----------------------------------------------------------------
+
+    public float getTime() => timeLeft;
+    public int getPoints() => pointsCollected;
+
+    /// <summary>Adds 100 points, whatever <paramref name="v"/> holds.</summary>
+    public void addPoints(int v) => pointsCollected += 100;
+
+    public int getLives() => lives;
+    public bool isUmbrellaWet() => umbrellaWet;
+    public bool isGrounded() => grounded;
+    public bool isLookingRight() => isLookingRightBoolean;
+    public void setMovingRight(bool v) => movingRight = v;
+    public void setMovingLeft(bool v) => movingLeft = v;
+    public void setJumpButtonPressed(bool v) => jumpButtonPressed = v;
+    public void setShieldButtonPressed(bool v) => shieldButtonPressed = v;
+    public void setShieldPressed(bool v) => shieldButtonPressed = v;
+    public void setOpenButtonPressed(bool v) => openUmbrella = v;
+    public void setAttackButtonPressed(bool v) => attack = v;
+
+    // ---- Set-up and the frame step -------------------------------------------------------------
+
+    public override void OnSetUp()
+    {
+        animator = GetComponent<Animator>()!;
+        // In the first level the hero starts without the umbrella.
+        animator.SetBool("Umbrella", Prefs.GetString(Saved.LevelSelected) != "1");
+        lives = 3;
+        pointsCollected = 100;
+        timeLeft = Prefs.GetFloat(Saved.TimeLeft);
+    }
+
+    public override void OnFrame()
+    {
+        float dt = Time.DeltaTime;
+
+        timeLeft -= dt;
+        if (timeLeft <= 0) DorvenakDies();
+
+        RefitCollider();
+
+        GetComponent<RigidBody>()!.Mass = animator.GetBool("Open") ? 0.85f : 1f;
+
+        Walk(dt);
+        Jump();
+
+        if (Input.IsHeld(Key.Down)) animator.SetBool("Umbrella", true);
+
+        if ((Input.IsHeld(Key.A) || attack) && !animator.GetBool("Open"))
+        {
+            animator.SetBool("Attack", true);
+            hit.Play();
+            StartRoutine(finishAttack());
+        }
+
+        if ((Input.IsHeld(Key.O) || openUmbrella) && !openingOrClosing)
+        {
+            openingOrClosing = true;
+            StartRoutine(finishOpeningOrClosing());
+            if (animator.GetBool("Open")) animator.SetBool("Open", false);
+            else
+            {
+                animator.SetBool("Open", true);
+                open.Play();
+            }
+        }
+
+        ShotShieldAndSpray(dt);
+
+        if (Input.WentDown(Key.Escape)) LoadScene("LevelsMenu");
+    }
+
+    /// <summary>
+    /// A fresh outline for this frame's picture. The removal waits for the end of the frame, so
+    /// the lookup still finds the outgoing collider: it takes the trigger flag and the new one,
+    /// which stays, is solid.
+    /// </summary>
+    void RefitCollider()
+    {
+        var outgoing = GetComponent<OutlineCollider>();
+        if (outgoing != null) Destroy(outgoing);
+        GameObject.AddComponent(new OutlineCollider());
+        GetComponent<OutlineCollider>()!.IsTrigger = true;
+    }
+
+    void Walk(float dt)
+    {
+        bool left = Input.IsHeld(Key.Left) || movingLeft;
+        bool right = Input.IsHeld(Key.Right) || movingRight;
+        if (left)
+        {
+            animator.SetBool("Walk", true);
+            timeToRun -= dt;
+            isLookingRightBoolean = false;
+            if (!flipedfliped)
+            {
+                GameObject.Rotate(0, 180, 0);
+                flipedfliped = true;
+                GameObject.Translate(2, 0, 0);
+            }
+            Step();
+        }
+        else if (right)
+        {
+            animator.SetBool("Walk", true);
+            timeToRun -= dt;
+            isLookingRightBoolean = true;
+            if (flipedfliped)
+            {
+                GameObject.Rotate(0, -180, 0);
+                flipedfliped = false;
+                GameObject.Translate(2, 0, 0);
+            }
+            Step();
+        }
+        else
+        {
+            // The frame the direction input ends still carries the hero one step on.
+            if (timeToRun <= 0) GameObject.Translate(speed * 0.02f * 1.5f, 0, 0);
+            else if (timeToRun < 5) GameObject.Translate(speed * 0.02f, 0, 0);
+            animator.SetBool("Walk", false);
+            animator.SetBool("Run", false);
+            timeToRun = 5;
+        }
+    }
+
+    void Step()
+    {
+        if (timeToRun <= 0)
+        {
+            animator.SetBool("Run", true);
+            GameObject.Translate(speed * 0.02f * 1.5f, 0, 0);
+        }
+        else GameObject.Translate(speed * 0.02f, 0, 0);
+    }
+
+    void Jump()
+    {
+        if (!(Input.IsHeld(Key.Up) || jumpButtonPressed) || !grounded || !waitedForNextJump) return;
+        grounded = false;
+        waitedForNextJump = false;
+        StartRoutine(waitForNextJump());
+        animator.SetBool("Jump", true);
+        StartRoutine(finishJumpAnimation());
+        GetComponent<RigidBody>()!.AddForce(new Vector2(0, 400));
+        animator.SetBool("Grounded", false);
+        // A jump from a walk restarts the run timer; a jump from a run keeps it.
+        if (animator.GetBool("Walk") && !animator.GetBool("Run")) timeToRun = 5;
+    }
+
+    void ShotShieldAndSpray(float dt)
+    {
+        if (Input.IsHeld(Key.S) || shieldButtonPressed)
+        {
+            timeKeepShot -= dt;
+            animator.SetBool("Shot", true);
+            StartRoutine(finishShot());
+            if (timeKeepShot <= 0) animator.SetBool("Shield", true);
+            if (umbrellaWet && !animator.GetBool("Open") && isGrounded())
+            {
+                Log.Write("SHOOOOT");
+                shotRain.GetComponentInChildren<ParticleEffect>()?.Play();
+                umbrellaWet = false;
+            }
+        }
+        else
+        {
+            timeKeepShot = 0.2f;
+            animator.SetBool("Shield", false);
+            animator.SetBool("Shot", false);
+        }
+    }
+
+    // ---- Timed routines --------------------------------------------------------------------------
+
+    IEnumerator<Wait> waitForNextJump()
+    {
+        yield return new Wait(0.5f);
+        waitedForNextJump = true;
+    }
+
+    IEnumerator<Wait> finishJumpAnimation()
+    {
+        yield return new Wait(0.5f);
+        animator.SetBool("Jump", false);
+    }
+
+    IEnumerator<Wait> finishAttack()
+    {
+        yield return new Wait(0.5f);
+        animator.SetBool("Attack", false);
+    }
+
+    IEnumerator<Wait> finishOpeningOrClosing()
+    {
+        yield return new Wait(0.3f);
+        openingOrClosing = false;
+    }
+
+    IEnumerator<Wait> finishShot()
+    {
+        yield return new Wait(0.3f);
+        animator.SetBool("Shot", false);
+    }
+}

@@ -1,0 +1,63 @@
+using System.Text.Json;
+using Parasolance.Engine;
+using Parasolance.Game;
+
+// The hero's class-wide state (grounded, the stored instance) is shared by every world in the
+// process, as it is in the game; tests run one after another so they never see each other's.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Parasolance.Game.Tests;
+
+/// <summary>The game's own content and behaviours, shared by all tests.</summary>
+public static class GameContent
+{
+    static readonly Lazy<ContentLibrary> Library = new(() =>
+        new ContentLibrary(ContentLibrary.FindRoot(), new BehaviourRegistry(typeof(Singleton<>).Assembly, typeof(GameContent).Assembly)));
+
+    public static ContentLibrary Content => Library.Value;
+
+    public static World World(Prefs? prefs = null) => new(new WorldOptions { Content = Content, Prefs = prefs ?? Prefs.InMemory() });
+
+    public static World Load(string scene, Prefs? prefs = null)
+    {
+        var w = World(prefs);
+        w.LoadScene(scene);
+        return w;
+    }
+
+    /// <summary>Runs the command line in-process and gives its exit code and what it wrote.</summary>
+    public static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        int code = Launcher.Run(args, typeof(Singleton<>).Assembly, windowHost: null, o, e, Content.Root);
+        return (code, o.ToString(), e.ToString());
+    }
+}
+
+/// <summary>A temporary data folder for a run's saved preferences and debug log.</summary>
+public sealed class TempDir : IDisposable
+{
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "parasolance-test-" + Guid.NewGuid().ToString("N"));
+    public TempDir() => Directory.CreateDirectory(Path);
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+    public void Dispose() { try { Directory.Delete(Path, true); } catch (IOException) { } }
+}
+
+public static class Frames
+{
+    public static void Run(this World w, int n, InputFrame? input = null)
+    {
+        for (int i = 0; i < n; i++) w.Frame(input ?? InputFrame.Empty, 1f / 60f);
+    }
+
+    public static InputFrame Keys(params Key[] keys)
+    {
+        var f = new InputFrame();
+        foreach (var k in keys) f.Held.Add(k);
+        return f;
+    }
+
+    public static JsonElement ReportObject(JsonDocument report, string name) =>
+        report.RootElement.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("name").GetString() == name);
+}
