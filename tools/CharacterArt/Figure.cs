@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Parasolance.CharacterArt.V;
 
 namespace Parasolance.CharacterArt;
 
@@ -10,7 +11,7 @@ public enum Layer { Back, UnderHead, Front }
 public sealed record Furled(float Angle, int Hook = 1, Layer Layer = Layer.Front);
 
 /// <summary>The open umbrella: the shaft's direction from the grip to the crown, how far it is open.</summary>
-public sealed record Spread(float Angle, float Open = 1f, float Shaft = 12f, int Hook = 1);
+public sealed record Spread(float Angle, float Open = 1f, float Shaft = 12f, int Hook = 1, float Size = 1f);
 
 /// <summary>One frame of a figure. Positions are frame pixels; the ground is the bottom edge of the frame.</summary>
 public sealed record Pose
@@ -89,6 +90,32 @@ public static class Figure
     /// <summary>Frames whose figure did not fit; the checks report them.</summary>
     public static List<string> Spills { get; } = [];
     public static string Current { get; set; } = "";
+
+    /// <summary>A stride: where each foot is and how high the hip can ride over the planted one.</summary>
+    public static Pose Stride(Pose p, float phase, float reach, float lift, float bend, float legLen, float ankleY, float back = 0)
+    {
+        (Vector2 foot, float toe, bool down) Foot(float ph)
+        {
+            ph -= MathF.Floor(ph);
+            float x, y = 0, toe = 0;
+            bool down = ph < 0.5f;
+            if (down) x = reach - ph / 0.5f * 2 * reach;
+            else
+            {
+                float t = (ph - 0.5f) / 0.5f;
+                x = -reach + (2 * reach) * (0.5f - 0.5f * MathF.Cos(MathF.PI * t)) - back * MathF.Sin(MathF.PI * t);
+                y = lift * MathF.Sin(MathF.PI * MathF.Pow(t, 0.8f));
+                toe = 0.45f * MathF.Sin(MathF.PI * t) - 0.15f;
+            }
+            return (P(p.Hip.X + x, ankleY - y), toe, down);
+        }
+        var (fn, tn, dn) = Foot(phase);
+        var (ff, tf, _) = Foot(phase + 0.5f);
+        var planted = dn ? fn : ff;
+        float dx = planted.X - p.Hip.X;
+        float hipY = ankleY - MathF.Sqrt(MathF.Max(1, legLen * bend * legLen * bend - dx * dx)) + 0.5f;
+        return p with { Hip = p.Hip with { Y = hipY }, FootNear = fn, ToeNear = tn, FootFar = ff, ToeFar = tf };
+    }
 
     public static Vector2 Local(Pose p, Vector2 v) => p.Hip + V.Rot(v, p.Lean);
 
@@ -283,7 +310,7 @@ public static class Figure
         var u = V.Dir(s.Angle);
         var right = new Vector2(-u.Y, u.X);
         Hook(parts, grip, u, s.Hook);
-        float R = 19.5f * s.Open, H = 10.5f * (1 + (1 - s.Open) * 0.9f), c = 3f;
+        float R = 19.5f * s.Open * s.Size, H = 10.5f * (1 + (1 - s.Open) * 0.9f) * s.Size, c = 3f * s.Size;
         var rim = grip + u * s.Shaft;
         var crown = rim + u * H;
         parts.Add(new ShapePart(new Capsule(grip + u * 1.5f, rim + u * 2f, 0.55f), Handle) { Tag = Tag.Umbrella });

@@ -82,31 +82,8 @@ public static class Hero
 
     const float LegLen = 16.2f;
 
-    /// <summary>A stride: where each foot is and how high the hip can ride over the planted one.</summary>
-    static Pose Stride(Pose p, float phase, float reach, float lift, float bend, float back = 0)
-    {
-        (Vector2 foot, float toe, bool down) Foot(float ph)
-        {
-            ph -= MathF.Floor(ph);
-            float x, y = 0, toe = 0;
-            bool down = ph < 0.5f;
-            if (down) x = reach - ph / 0.5f * 2 * reach;
-            else
-            {
-                float t = (ph - 0.5f) / 0.5f;
-                x = -reach + (2 * reach) * (0.5f - 0.5f * MathF.Cos(MathF.PI * t)) - back * MathF.Sin(MathF.PI * t);
-                y = lift * MathF.Sin(MathF.PI * MathF.Pow(t, 0.8f));
-                toe = 0.45f * MathF.Sin(MathF.PI * t) - 0.15f;
-            }
-            return (P(p.Hip.X + x, 61.5f - y), toe, down);
-        }
-        var (fn, tn, dn) = Foot(phase);
-        var (ff, tf, _) = Foot(phase + 0.5f);
-        var planted = dn ? fn : ff;
-        float dx = planted.X - p.Hip.X;
-        float hipY = 61.5f - MathF.Sqrt(MathF.Max(1, LegLen * bend * LegLen * bend - dx * dx)) + 0.5f;
-        return p with { Hip = p.Hip with { Y = hipY }, FootNear = fn, ToeNear = tn, FootFar = ff, ToeFar = tf };
-    }
+    static Pose Stride(Pose p, float phase, float reach, float lift, float bend, float back = 0) =>
+        Figure.Stride(p, phase, reach, lift, bend, LegLen, 61.5f, back);
 
     static readonly Pose Stand = new() { Hip = P(Middle, 45.6f), FootNear = P(23.6f, 61.5f), FootFar = P(20f, 61.5f) };
 

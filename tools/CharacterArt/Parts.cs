@@ -64,12 +64,14 @@ public sealed class GridPart : Part
                 if (ch != '.' && ch != ' ' && !keys.ContainsKey(ch)) throw new ArgumentException($"grid key '{ch}' has no colour");
     }
 
+    /// <summary>Each grid cell covers Scale x Scale pixels (the icon's big head).</summary>
+    public int Scale { get; init; } = 1;
     public int Width => rows.Max(r => r.Length);
     public int Height => rows.Length;
 
     char At(int x, int y)
     {
-        int gx = x - ox, gy = y - oy;
+        int gx = (int)MathF.Floor((x - ox) / (float)Scale), gy = (int)MathF.Floor((y - oy) / (float)Scale);
         if (gy < 0 || gy >= rows.Length) return '.';
         if (mirror) gx = Width - 1 - gx;
         var r = rows[gy];
