@@ -1,0 +1,297 @@
+using System.Numerics;
+using static Parasolance.CharacterArt.V;
+
+namespace Parasolance.CharacterArt;
+
+/// <summary>Dorvenak and Parasolance: every clip of the hero sheet.</summary>
+public static class Hero
+{
+    public const int Size = 64, FootRow = 63, Middle = 22;
+
+    static readonly Dictionary<char, Rgba> Keys = new()
+    {
+        ['h'] = Pal.WoodDark, ['H'] = Pal.Wood, ['d'] = Pal.Bark,
+        ['s'] = Pal.Skin, ['S'] = Pal.SkinLight, ['t'] = Pal.SkinShade,
+        ['e'] = Pal.Ink, ['r'] = Pal.RedLight,
+    };
+
+    static readonly string[] HeadOpen =
+    [
+        "......hh......",
+        "...hhhHhhhh...",
+        "..hHHHhhhhhh..",
+        ".hHHhhhhhhhhh.",
+        "hhHhhhhhhhhhhh",
+        "hhhhhhhhhhhhhh",
+        "dhhhhhhhShhShh",
+        "dhhhhhtsSSsess",
+        "dhhhhtsssssess",
+        "ddhhhtssssssss",
+        ".dhhhssssssst.",
+        "..ddhtsssssst.",
+        "....ttttttt...",
+    ];
+
+    static string[] Edit(string[] rows, params (int x, int y, char c)[] edits)
+    {
+        var r = rows.Select(s => s.ToCharArray()).ToArray();
+        foreach (var (x, y, c) in edits) r[y][x] = c;
+        return r.Select(a => new string(a)).ToArray();
+    }
+
+    static readonly string[] HeadBlink = Edit(HeadOpen, (11, 7, 's'), (10, 8, 'e'), (11, 8, 'e'));
+    static readonly string[] HeadEffort = Edit(HeadOpen, (10, 7, 'e'), (11, 7, 's'), (11, 8, 'e'), (11, 10, 'e'));
+    static readonly string[] HeadUp = Edit(HeadOpen, (11, 7, 'e'), (12, 7, 'e'), (11, 8, 's'));
+
+    public static readonly Look Look = new()
+    {
+        Tunic = new(Pal.Blue, Pal.SkyBlue, Pal.NightBlue),
+        TunicFar = new(Pal.NightBlue, Pal.Blue, Pal.NightBlue),
+        Trousers = new(Pal.WoodDark, Pal.Wood, Pal.Bark, 1.4f),
+        TrousersFar = new(Pal.Bark, Pal.WoodDark, Pal.Bark, 0.8f),
+        Boots = new(Pal.Bark, Pal.WoodDark, Pal.Ink),
+        BootsFar = new(Pal.Shadow, Pal.Bark, Pal.Ink),
+        Cuff = Pal.Wood, CuffFar = Pal.WoodDark,
+        Skin = new(Pal.Skin, Pal.SkinLight, Pal.SkinShade),
+        SkinFar = new(Pal.SkinShade, Pal.Skin, Pal.SkinShade),
+        Belt = new(Pal.Tan, Pal.Tan, Pal.Wood, 0, 0.6f),
+        Scarf = new(Pal.RedLight, Pal.RedLight, Pal.Crimson),
+        Satchel = new(Pal.Wood, Pal.Tan, Pal.WoodDark),
+        Strap = Pal.Tan,
+        TunicShape =
+        [
+            P(-4.3f, -13f), P(3.6f, -13.2f), P(4.8f, -11.5f), P(4.5f, -6f), P(4.2f, -2.5f),
+            P(5.4f, 1.6f), P(-5.4f, 1.6f), P(-4.6f, -1.5f), P(-4.8f, -6.5f), P(-5.1f, -11.5f),
+        ],
+        BeltTop = -3.1f, BeltBottom = -1.2f,
+        Thigh = 8.2f, Shin = 8f,
+        ShoulderNear = P(2f, -11.8f), ShoulderFar = P(-1.5f, -11.8f),
+        HipNear = P(1f, -0.5f), HipFar = P(-1f, -0.5f),
+        Neck = P(0.5f, -14f),
+        Head = f => (f switch
+        {
+            Face.Blink => HeadBlink,
+            Face.Effort => HeadEffort,
+            Face.Up => HeadUp,
+            _ => HeadOpen,
+        }, 7, 13),
+        HeadKeys = Keys,
+    };
+
+    static Canvas Draw(Pose p) => Figure.Render(Look, p, Size, Size, FootRow);
+
+    const float LegLen = 16.2f;
+
+    static Pose Stride(Pose p, float phase, float reach, float lift, float bend, float back = 0) =>
+        Figure.Stride(p, phase, reach, lift, bend, LegLen, 61.5f, back);
+
+    static readonly Pose Stand = new() { Hip = P(Middle, 45.6f), FootNear = P(23.6f, 61.5f), FootFar = P(20f, 61.5f) };
+
+    // Closed umbrella over the near shoulder, hook in front of the chest.
+    // Closed umbrella carried at the side, hook in the fist, tip trailing down behind.
+    static Furled AtSide(float swing = 0) => new(Deg(148 + swing * 8), Hook: 1);
+    static Vector2 SideGrip(float swing = 0) => P(2.5f + swing * 1.6f, 10.8f - MathF.Abs(swing) * 0.4f);
+    static readonly Furled OnShoulder = AtSide();
+
+    static IEnumerable<Pose> Idle(bool umbrella)
+    {
+        int[] bob = [0, 0, 1, 1];
+        for (int i = 0; i < 4; i++)
+        {
+            var p = Stand with
+            {
+                Hip = Stand.Hip + P(0, bob[i] * 0.6f),
+                HandFar = P(-1.2f, 11.5f - bob[i] * 0.5f),
+                HandNear = umbrella ? SideGrip() + P(0, -bob[i] * 0.5f) : P(0.8f, 11.5f - bob[i] * 0.5f),
+                ElbowNear = umbrella ? P(0.2f, 1) : P(-0.4f, 1),
+                Face = i == 3 ? Face.Blink : Face.Open,
+                Scarf = 0.05f,
+                Wave = i / 2,
+                Closed = umbrella ? OnShoulder : null,
+            };
+            yield return p;
+        }
+    }
+
+    static IEnumerable<Pose> Walk(bool umbrella, Spread? open = null)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            float ph = i / 8f;
+            float sw = MathF.Cos(MathF.Tau * ph);
+            var p = Stride(Stand with { Lean = 0.05f }, ph, 4.6f, 3.2f, 0.985f);
+            p = p with
+            {
+                HandFar = P(3.2f * sw, 11.4f - MathF.Abs(sw) * 0.6f),
+                HandNear = umbrella ? SideGrip(-sw * 0.6f) : open != null ? OpenGrip : P(-3.2f * sw, 11.4f - MathF.Abs(sw) * 0.6f),
+                ElbowNear = umbrella || open != null ? P(0.2f, 1) : P(-0.4f, 1),
+                Scarf = 0.35f,
+                Wave = i / 2,
+                Closed = umbrella ? AtSide(-sw * 0.6f) : null,
+                Open = open,
+            };
+            yield return p;
+        }
+    }
+
+    /// <summary>A hand from swing angles: the upper arm turns from hanging, the forearm bends forward from it.</summary>
+    static Vector2 Swing(float upper, float bend) =>
+        Rot(P(0, Look.UpperArm), upper) + Rot(P(0, Look.Forearm), upper - bend);
+
+    static Vector2 ElbowAt(float upper) => Rot(P(0, 1), upper);
+
+    static IEnumerable<Pose> Run(bool umbrella)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            float ph = i / 8f;
+            float sw = MathF.Cos(MathF.Tau * ph);
+            var p = Stride(Stand with { Lean = 0.3f, Hip = Stand.Hip + P(1, 0) }, ph, 7.5f, 6f, 0.93f, back: 5f);
+            float far = -0.1f + 0.8f * sw, nearA = -0.1f - 0.8f * sw;
+            p = p with
+            {
+                HandFar = Swing(far, 1.4f), ElbowFar = ElbowAt(far),
+                HandNear = umbrella ? Swing(0.35f, 0.9f) : Swing(nearA, 1.4f),
+                ElbowNear = umbrella ? P(0.2f, 1) : ElbowAt(nearA),
+                KneeNear = P(1, -0.2f),
+                KneeFar = P(1, -0.2f),
+                HeadNudge = P(0.5f, 0),
+                Scarf = 0.95f,
+                Wave = i,
+                Closed = umbrella ? new Furled(Deg(168 + sw * 4), Hook: 1) : null,
+            };
+            yield return p;
+        }
+    }
+
+    static IEnumerable<Pose> Jump(bool umbrella, Spread? open = null)
+    {
+        // Rise, top, fall: the legs tuck and the lowest boot stays on the foot row.
+        (Vector2 near, Vector2 far, float tn, float tf, float hipY) [] legs =
+        [
+            (P(25.5f, 55.5f), P(18.5f, 61.5f), 0.2f, 0.6f, 49f),
+            (P(25f, 57f), P(19.5f, 60.5f), 0.15f, 0.35f, 51f),
+            (P(24.5f, 61.5f), P(20f, 59f), 0.25f, 0.45f, 48.5f),
+        ];
+        Vector2[] farHands = [P(-2.5f, -10.5f), P(-3.5f, -9f), P(-5f, 5f)];
+        Vector2[] nearHands = [P(3f, -10.5f), P(4f, -9f), P(6f, 4f)];
+        for (int i = 0; i < 3; i++)
+        {
+            var (n, f, tn, tf, hy) = legs[i];
+            yield return Stand with
+            {
+                Hip = P(Middle, hy),
+                Lean = 0.04f,
+                FootNear = n, FootFar = f, ToeNear = tn, ToeFar = tf,
+                KneeNear = P(1, -0.3f), KneeFar = P(1, 0.3f),
+                HandFar = farHands[i],
+                ElbowFar = P(-1, 0.3f),
+                HandNear = umbrella ? P(3.5f, -10f) : open != null ? OpenGrip + P(0, -1) : nearHands[i],
+                ElbowNear = P(0.3f, 1),
+                Face = i < 2 ? Face.Up : Face.Open,
+                Scarf = i == 2 ? 0.1f : 0.55f,
+                Wave = i,
+                Closed = umbrella ? new Furled(Deg(i == 2 ? 240 : 250), Hook: -1) : null,
+                Open = open,
+            };
+        }
+    }
+
+    // Open overhead: the fist just ahead of the chin, the shaft leaning back over the head.
+    static readonly Vector2 OpenGrip = P(6.5f, -3.8f);
+    static readonly Spread Overhead = new(Deg(-105), Shaft: 16.5f, Hook: -1);
+
+    static IEnumerable<Pose> Strike()
+    {
+        // Wind-up: cocked back over the shoulder, the fist behind the head.
+        yield return Stand with
+        {
+            Hip = P(21.5f, 46f), Lean = -0.1f, FootNear = P(25f, 61.5f), FootFar = P(17.5f, 61.5f),
+            HandNear = P(-3.5f, -6.5f), ElbowNear = P(1, -0.6f), HandFar = P(-3f, 10f),
+            Closed = new Furled(Deg(222), Hook: -1, Layer: Layer.Back), Scarf = 0.2f,
+        };
+        // Swing: over the top.
+        yield return Stand with
+        {
+            Hip = P(22f, 46.5f), Lean = 0.1f, FootNear = P(26f, 61.5f), FootFar = P(17f, 61.5f), ToeFar = 0.2f,
+            HandNear = P(6f, -5f), ElbowNear = P(-0.3f, 1), HandFar = P(-4f, 8f),
+            Closed = new Furled(Deg(-50), Hook: -1), Face = Face.Effort, Scarf = 0.5f,
+        };
+        // Hit: arm out, the tip far ahead.
+        yield return Stand with
+        {
+            Hip = P(23f, 47f), Lean = 0.25f, FootNear = P(28.5f, 61.5f), FootFar = P(16.5f, 61.5f), ToeFar = 0.3f,
+            HandNear = P(11.5f, 0.5f), ElbowNear = P(0, 1), HandFar = P(-6f, 5f), ElbowFar = P(0, 1),
+            Closed = new Furled(Deg(3), Hook: 1), Face = Face.Effort, Scarf = 0.8f, Wave = 1,
+        };
+        // Follow-through: down and ahead.
+        yield return Stand with
+        {
+            Hip = P(23f, 47f), Lean = 0.22f, FootNear = P(28.5f, 61.5f), FootFar = P(16.5f, 61.5f), ToeFar = 0.3f,
+            HandNear = P(9.5f, 5.5f), ElbowNear = P(0, 1), HandFar = P(-5f, 7f),
+            Closed = new Furled(Deg(38), Hook: 1), Scarf = 0.6f,
+        };
+        // Recover: drawn back at the hip, ready to cock again.
+        yield return Stand with
+        {
+            Hip = P(22f, 46.5f), Lean = 0.05f, FootNear = P(26f, 61.5f), FootFar = P(18f, 61.5f),
+            HandNear = P(2f, 5.5f), ElbowNear = P(-0.5f, 1), HandFar = P(-3f, 10f),
+            Closed = new Furled(Deg(196), Hook: 1), Scarf = 0.3f,
+        };
+    }
+
+    static IEnumerable<Pose> Shot()
+    {
+        float[] open = [0.55f, 1f, 1f];
+        float[] reach = [8f, 10f, 9f];
+        float[] lean = [0.08f, -0.04f, 0f];
+        for (int i = 0; i < 3; i++)
+            yield return Stand with
+            {
+                Hip = P(21.5f, 48f), Lean = lean[i], FootNear = P(26f, 61.5f), FootFar = P(17.5f, 61.5f),
+                HandNear = P(reach[i], 3.5f), ElbowNear = P(0, 1), HandFar = P(reach[i] - 3f, 4.5f), ElbowFar = P(0, 1),
+                Open = new Spread(0, open[i], Shaft: 4.5f), Face = i == 1 ? Face.Effort : Face.Open, Scarf = 0.4f, Wave = i,
+            };
+    }
+
+    static IEnumerable<Pose> Shield()
+    {
+        for (int i = 0; i < 2; i++)
+            yield return Stand with
+            {
+                Hip = P(20.5f, 50f + i * 0.6f), Lean = 0.28f, FootNear = P(26f, 61.5f), FootFar = P(14.5f, 61.5f),
+                KneeNear = P(1, -0.2f), KneeFar = P(1, 0.5f), ToeFar = 0.15f,
+                HandNear = P(6f, 3.5f + i * 0.4f), ElbowNear = P(0, 1), HandFar = P(5f, 5f), ElbowFar = P(0, 1),
+                Open = new Spread(Deg(-4 + i * 2), 1f, Shaft: 2.5f), Face = Face.Effort, Scarf = 0.25f, Wave = i,
+            };
+    }
+
+    public static Sheet Build()
+    {
+        var s = new Sheet("hero", Size, Size, Middle + 20, Size) { Character = true };
+        void Clip(string tag, IEnumerable<Pose> poses, params int[] ms)
+        {
+            var list = poses.ToList();
+            s.Clip(tag, list.Select((p, i) =>
+            {
+                Figure.Current = $"hero '{tag} {i}'";
+                return (Draw(p), ms[Math.Min(i, ms.Length - 1)]);
+            }));
+        }
+        Clip("idle_bare", Idle(false), 400, 250, 400, 150);
+        Clip("walk_bare", Walk(false), 110);
+        Clip("run_bare", Run(false), 80);
+        Clip("jump_bare", Jump(false), 120, 150, 120);
+        Clip("idle", Idle(true), 400, 250, 400, 150);
+        Clip("walk", Walk(true), 110);
+        Clip("run", Run(true), 80);
+        Clip("jump", Jump(true), 120, 150, 120);
+        Clip("strike", Strike(), 90, 70, 120, 90, 90);
+        Clip("open_idle", Idle(false).Select(p => p with { HandNear = OpenGrip + P(0, p.Hip.Y - Stand.Hip.Y > 0.1f ? 0.4f : 0), ElbowNear = P(0.2f, 1), Open = Overhead, Face = p.Face == Face.Blink ? Face.Blink : Face.Up }), 400, 250, 400, 150);
+        Clip("open_walk", Walk(false, Overhead), 120);
+        Clip("open_jump", Jump(false, Overhead), 120, 150, 120);
+        Clip("shot", Shot(), 70, 110, 110);
+        Clip("shield", Shield(), 200, 200);
+        return s;
+    }
+}

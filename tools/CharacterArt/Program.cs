@@ -1,0 +1,53 @@
+using Parasolance.CharacterArt;
+
+// Draws the characters, effects, HUD icons, touch buttons and traps, and writes them into content/sprites.
+string? preview = null;
+for (int i = 0; i < args.Length; i++)
+    if (args[i] == "--preview") preview = i + 1 < args.Length && !args[i + 1].StartsWith("--") ? args[++i] : "/tmp/art-preview";
+
+var root = FindRoot();
+var output = new Output(Path.Combine(root, "content", "sprites"), preview);
+
+output.Sheet(Hero.Build());
+output.Sheet(Villager.Build());
+output.Picture("sandbox/crate", Props.Crate());
+output.Sheet(Props.One("traps/spikes", Props.Spikes(), 10, 12));
+output.Sheet(Props.One("traps/wheel", Props.Wheel(), 20, 20));
+output.Sheet(Props.One("traps/swing", Props.Swing(), 12, 0));
+output.Sheet(Props.One("traps/fallspikes", Props.FallSpikes(), 20, 0));
+
+output.Picture("fx/drop", Icons.Drop(), translucent: true, previewScale: 16);
+output.Picture("fx/droplet", Icons.Droplet(), translucent: true, previewScale: 16);
+output.Picture("fx/spark", Icons.Spark(), translucent: true, previewScale: 16);
+output.Picture("fx/puff", Icons.Puff(), translucent: true, previewScale: 16);
+output.Picture("fx/ember", Icons.Ember(), translucent: true, previewScale: 16);
+output.Picture("fx/splash", Icons.Splash(), translucent: true, previewScale: 16);
+
+output.Picture("hud/heart", Icons.Heart(), previewScale: 12);
+output.Picture("hud/coin", Icons.Coin(), previewScale: 12);
+output.Picture("hud/hourglass", Icons.Hourglass(), previewScale: 12);
+output.Picture("hud/wet", Icons.Wet(), previewScale: 12);
+output.Picture("hud/plate", Icons.Plate(), translucent: true);
+
+output.Picture("controls/left", Icons.Left(), translucent: true);
+output.Picture("controls/right", Icons.Right(), translucent: true);
+output.Picture("controls/jump", Icons.Jump(), translucent: true);
+output.Picture("controls/attack", Icons.Attack(), translucent: true);
+output.Picture("controls/shot", Icons.Shot(), translucent: true);
+output.Picture("controls/open", Icons.Open(), translucent: true);
+output.Picture("controls/umbrella", Icons.Umbrella(), translucent: true);
+output.Picture("icon", Icons.AppIcon());
+
+output.Galleries();
+var problems = output.Check();
+foreach (var p in problems) Console.Error.WriteLine("FAIL " + p);
+Console.WriteLine($"{output.Written} files written to {output.Dir}" + (preview != null ? $", previews in {preview}" : ""));
+return problems.Count == 0 ? 0 : 1;
+
+static string FindRoot()
+{
+    foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+        for (var d = new DirectoryInfo(start); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Parasolance.slnx"))) return d.FullName;
+    throw new DirectoryNotFoundException("run from inside the Parasolance repository");
+}

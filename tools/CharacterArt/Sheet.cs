@@ -1,0 +1,78 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Parasolance.CharacterArt;
+
+public sealed record Frame(string Tag, int Index, Canvas Picture, int Duration);
+
+/// <summary>Frames on one grid in one PNG, with the sheet JSON beside it.</summary>
+public sealed class Sheet(string path, int frameW, int frameH, int pivotX, int pivotY, int columns = 10)
+{
+    public string Path => path;
+    public int FrameW => frameW;
+    public int FrameH => frameH;
+    public int PivotX => pivotX;
+    public int PivotY => pivotY;
+    /// <summary>Characters keep their feet on the row above the pivot; the checks hold them to it.</summary>
+    public bool Character { get; init; }
+    public List<Frame> Frames { get; } = [];
+    public List<(string Name, int From, int To)> Tags { get; } = [];
+
+    public void Clip(string tag, IEnumerable<(Canvas picture, int ms)> frames)
+    {
+        int from = Frames.Count;
+        int i = 0;
+        foreach (var (pic, ms) in frames)
+        {
+            if (pic.W != frameW || pic.H != frameH) throw new ArgumentException($"{path} {tag}: frame is {pic.W}x{pic.H}");
+            Frames.Add(new Frame(tag, i++, pic, ms));
+        }
+        if (i == 0) throw new ArgumentException($"{path} {tag}: no frames");
+        Tags.Add((tag, from, Frames.Count - 1));
+    }
+
+    public int Columns => Math.Min(columns, Frames.Count);
+    public int Rows => (Frames.Count + Columns - 1) / Columns;
+    public (int x, int y) Cell(int i) => (i % Columns * frameW, i / Columns * frameH);
+
+    public Canvas Atlas()
+    {
+        var a = new Canvas(Columns * frameW, Rows * frameH);
+        for (int i = 0; i < Frames.Count; i++)
+        {
+            var (x, y) = Cell(i);
+            a.Blit(Frames[i].Picture, x, y);
+        }
+        return a;
+    }
+
+    public string Json()
+    {
+        var ic = CultureInfo.InvariantCulture;
+        var s = new StringBuilder();
+        s.Append("{\n  \"frames\": [\n");
+        for (int i = 0; i < Frames.Count; i++)
+        {
+            var f = Frames[i];
+            var (x, y) = Cell(i);
+            s.Append(ic, $"    {{\"filename\": \"{f.Tag} {f.Index}\", \"frame\": {{\"x\": {x}, \"y\": {y}, \"w\": {frameW}, \"h\": {frameH}}}, \"duration\": {f.Duration}}}");
+            s.Append(i + 1 < Frames.Count ? ",\n" : "\n");
+        }
+        s.Append("  ],\n  \"meta\": {\n");
+        s.Append(ic, $"    \"image\": \"{System.IO.Path.GetFileName(path)}.png\",\n");
+        s.Append(ic, $"    \"size\": {{\"w\": {Columns * frameW}, \"h\": {Rows * frameH}}},\n");
+        s.Append("    \"frameTags\": [\n");
+        for (int i = 0; i < Tags.Count; i++)
+        {
+            var t = Tags[i];
+            s.Append(ic, $"      {{\"name\": \"{t.Name}\", \"from\": {t.From}, \"to\": {t.To}, \"direction\": \"forward\"}}");
+            s.Append(i + 1 < Tags.Count ? ",\n" : "\n");
+        }
+        s.Append("    ],\n");
+        s.Append(ic, $"    \"pivot\": {{\"x\": {pivotX}, \"y\": {pivotY}}},\n");
+        s.Append("    \"ppu\": 20\n  }\n}\n");
+        JsonDocument.Parse(s.ToString()).Dispose();
+        return s.ToString();
+    }
+}
