@@ -55,6 +55,9 @@ public sealed class ParticleEffect : Component
     /// <summary>A particle that hits something dies there.</summary>
     public bool KillOnHit { get; set; } = true;
 
+    /// <summary>Also starts the object's sound whenever the effect starts (a burst with its bang).</summary>
+    public bool WithSound { get; set; }
+
     public bool IsPlaying { get; private set; }
 
     /// <summary>Live particles, for tests and the renderer.</summary>
@@ -68,6 +71,7 @@ public sealed class ParticleEffect : Component
         PlayTime = 0;
         EmitCarry = 0;
         World.Particles.EmitBurst(this, Burst);
+        if (WithSound) GameObject.GetComponent<SoundSource>()?.Play();
     }
 
     public void Stop() => IsPlaying = false;

@@ -72,19 +72,35 @@ public sealed class Camera : Component
 
     public Color Background { get; set; } = new(0.55f, 0.77f, 0.93f, 1f);
 
+    /// <summary>
+    /// Where the view is centred, in units from the camera's position: a lens shift. A level's
+    /// camera sits on the hero's feet and looks a little above them, so more sky than earth shows.
+    /// </summary>
+    public Vector2 ViewOffset { get; set; }
+
     public float PixelsPerUnit => ScreenHeight / (2f * HalfHeight);
+
+    /// <summary>The world point at the centre of the view.</summary>
+    public Vector2 ViewCentre
+    {
+        get
+        {
+            var c = GameObject.Position;
+            return new Vector2(c.X + ViewOffset.X, c.Y + ViewOffset.Y);
+        }
+    }
 
     /// <summary>A virtual-screen pixel (top left 0,0) to the world point at <paramref name="depth"/> in front of the camera.</summary>
     public Vector3 ScreenToWorld(Vector2 screen, float depth)
     {
-        var c = GameObject.Position;
+        var c = ViewCentre;
         float ppu = PixelsPerUnit;
-        return new Vector3(c.X + (screen.X - ScreenWidth / 2f) / ppu, c.Y - (screen.Y - ScreenHeight / 2f) / ppu, c.Z + depth);
+        return new Vector3(c.X + (screen.X - ScreenWidth / 2f) / ppu, c.Y - (screen.Y - ScreenHeight / 2f) / ppu, GameObject.Position.Z + depth);
     }
 
     public Vector2 WorldToScreen(Vector3 world)
     {
-        var c = GameObject.Position;
+        var c = ViewCentre;
         float ppu = PixelsPerUnit;
         return new Vector2((world.X - c.X) * ppu + ScreenWidth / 2f, (c.Y - world.Y) * ppu + ScreenHeight / 2f);
     }

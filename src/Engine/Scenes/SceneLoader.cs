@@ -257,7 +257,7 @@ internal sealed class SceneLoader
             }
             case "camera":
             {
-                var c = new Camera { HalfHeight = r.Float("halfHeight", 9f), Background = r.Color("background", new Color(0.55f, 0.77f, 0.93f)) };
+                var c = new Camera { HalfHeight = r.Float("halfHeight", 9f), Background = r.Color("background", new Color(0.55f, 0.77f, 0.93f)), ViewOffset = r.Vec2("viewOffset", Vector2.Zero) };
                 r.Done();
                 o.AddComponent(c);
                 break;
@@ -357,6 +357,7 @@ internal sealed class SceneLoader
                     Collide = r.Bool("collide", false),
                     KillOnHit = r.Bool("killOnHit", true),
                     Picture = r.OptionalSprite("picture"),
+                    WithSound = r.Bool("withSound", false),
                 };
                 p.ColorEnd = r.Color("colorEnd", p.ColorStart);
                 var life = r.Range("lifetime", (1f, 1f));
