@@ -41,7 +41,7 @@ public static class Hero
 
     static readonly string[] HeadBlink = Edit(HeadOpen, (11, 7, 's'), (10, 8, 'e'), (11, 8, 'e'));
     static readonly string[] HeadEffort = Edit(HeadOpen, (10, 7, 'e'), (11, 7, 's'), (11, 8, 'e'), (11, 10, 'e'));
-    static readonly string[] HeadUp = Edit(HeadOpen, (11, 7, 'e'), (12, 7, 'e'), (11, 8, 's'));
+    static readonly string[] HeadUp = Edit(HeadOpen, (11, 7, 's'), (11, 8, 's'), (12, 7, 'e'), (12, 8, 'e'));
 
     public static readonly Look Look = new()
     {
@@ -167,39 +167,41 @@ public static class Hero
     static IEnumerable<Pose> Jump(bool umbrella, Spread? open = null)
     {
         // Rise, top, fall: the legs tuck and the lowest boot stays on the foot row.
-        (Vector2 near, Vector2 far, float tn, float tf, float hipY) [] legs =
+        (Vector2 near, Vector2 far, float tn, float tf, float hipY)[] legs =
         [
-            (P(25.5f, 55.5f), P(18.5f, 61.5f), 0.2f, 0.6f, 49f),
-            (P(25f, 57f), P(19.5f, 60.5f), 0.15f, 0.35f, 51f),
-            (P(24.5f, 61.5f), P(20f, 59f), 0.25f, 0.45f, 48.5f),
+            (P(27f, 55f), P(17.5f, 61.5f), 0.15f, 0.75f, 48.5f),
+            (P(26.5f, 57f), P(18.5f, 61.5f), 0.2f, 0.5f, 50f),
+            (P(25.5f, 61.5f), P(18.5f, 59.5f), 0.2f, 0.4f, 48f),
         ];
-        Vector2[] farHands = [P(-2.5f, -10.5f), P(-3.5f, -9f), P(-5f, 5f)];
-        Vector2[] nearHands = [P(3f, -10.5f), P(4f, -9f), P(6f, 4f)];
+        Vector2[] farHands = [P(-3.5f, -10.5f), P(-4.5f, -9.5f), P(-7f, 2f)];
+        Vector2[] nearHands = [P(8.5f, -6.5f), P(9f, -5f), P(7.5f, 1f)];
+        Vector2[] carry = [P(7f, 0.5f), P(7.5f, 0f), P(7f, 3f)];
+        float[] trail = [-40, -25, 15];
         for (int i = 0; i < 3; i++)
         {
             var (n, f, tn, tf, hy) = legs[i];
             yield return Stand with
             {
                 Hip = P(Middle, hy),
-                Lean = 0.04f,
+                Lean = 0.06f,
                 FootNear = n, FootFar = f, ToeNear = tn, ToeFar = tf,
-                KneeNear = P(1, -0.3f), KneeFar = P(1, 0.3f),
+                KneeNear = P(1, -0.4f), KneeFar = P(1, 0.6f),
                 HandFar = farHands[i],
                 ElbowFar = P(-1, 0.3f),
-                HandNear = umbrella ? P(3.5f, -10f) : open != null ? OpenGrip + P(0, -1) : nearHands[i],
-                ElbowNear = P(0.3f, 1),
+                HandNear = umbrella ? carry[i] : open != null ? OpenGrip + P(0, 0.6f) : nearHands[i],
+                ElbowNear = umbrella || open != null ? P(0.2f, 1) : P(0.4f, 1),
                 Face = i < 2 ? Face.Up : Face.Open,
                 Scarf = i == 2 ? 0.1f : 0.55f,
                 Wave = i,
-                Closed = umbrella ? new Furled(Deg(i == 2 ? 240 : 250), Hook: -1) : null,
+                Closed = umbrella ? new Furled(Deg(trail[i]), Hook: 1) : null,
                 Open = open,
             };
         }
     }
 
     // Open overhead: the fist just ahead of the chin, the shaft leaning back over the head.
-    static readonly Vector2 OpenGrip = P(6.5f, -3.8f);
-    static readonly Spread Overhead = new(Deg(-105), Shaft: 16.5f, Hook: -1);
+    static readonly Vector2 OpenGrip = P(5.6f, -3.8f);
+    static readonly Spread Overhead = new(Deg(-101), Shaft: 16.3f, Hook: -1);
 
     static IEnumerable<Pose> Strike()
     {
@@ -207,15 +209,15 @@ public static class Hero
         yield return Stand with
         {
             Hip = P(21.5f, 46f), Lean = -0.1f, FootNear = P(25f, 61.5f), FootFar = P(17.5f, 61.5f),
-            HandNear = P(-3.5f, -6.5f), ElbowNear = P(1, -0.6f), HandFar = P(-3f, 10f),
-            Closed = new Furled(Deg(222), Hook: -1, Layer: Layer.Back), Scarf = 0.2f,
+            HandNear = P(-4.5f, 0.5f), ElbowNear = P(-0.2f, 1), HandFar = P(-2f, 10f),
+            Closed = new Furled(Deg(238), Hook: -1, Layer: Layer.Back), Scarf = 0.2f,
         };
         // Swing: over the top.
         yield return Stand with
         {
             Hip = P(22f, 46.5f), Lean = 0.1f, FootNear = P(26f, 61.5f), FootFar = P(17f, 61.5f), ToeFar = 0.2f,
-            HandNear = P(6f, -5f), ElbowNear = P(-0.3f, 1), HandFar = P(-4f, 8f),
-            Closed = new Furled(Deg(-50), Hook: -1), Face = Face.Effort, Scarf = 0.5f,
+            HandNear = P(6.5f, 1.5f), ElbowNear = P(-0.3f, 1), HandFar = P(-4f, 8f),
+            Closed = new Furled(Deg(-48), Hook: -1), Face = Face.Effort, Scarf = 0.5f,
         };
         // Hit: arm out, the tip far ahead.
         yield return Stand with

@@ -25,7 +25,7 @@ public sealed class Output(string dir, string? previewDir)
         {
             SavePreview(s.Path + ".png", Preview.Contact(s, s.FrameW <= 40 && s.Frames.Count < 4 ? 8 : 4));
             SavePreview(s.Path + ".scene.png", Preview.Scene(s));
-            if (Environment.GetEnvironmentVariable("ART_ZOOM") is string z && z.Length > 0)
+            if (Environment.GetEnvironmentVariable("ART_ZOOM") is string z && z.Length > 0 && s.Path == "hero")
                 SavePreview(s.Path + ".zoom.png", Preview.Zoom(s, z.Split(',').Select(v => int.Parse(v)).Where(i => i < s.Frames.Count)));
             foreach (var t in s.Tags) SavePreview($"{s.Path}.{t.Name}.png", Preview.Clip(s, t.Name));
         }
