@@ -268,6 +268,35 @@ public static class Hero
             };
     }
 
+    /// <summary>Holds the umbrella poses to the sizes the game is tuned for.</summary>
+    public static IEnumerable<string> Check(Sheet s)
+    {
+        (int x0, int y0, int x1, int y1) Brolly(Frame f)
+        {
+            int x0 = 99, y0 = 99, x1 = -1, y1 = -1;
+            for (int y = 0; y < f.Picture.H; y++)
+                for (int x = 0; x < f.Picture.W; x++)
+                    if (f.Picture.TagAt(x, y) == Tag.Umbrella) { x0 = Math.Min(x0, x); y0 = Math.Min(y0, y); x1 = Math.Max(x1, x); y1 = Math.Max(y1, y); }
+            return (x0, y0, x1, y1);
+        }
+        IEnumerable<Frame> Clip(string tag) => s.Frames.Where(f => f.Tag == tag);
+
+        int reach = Clip("strike").Max(f => Brolly(f).x1);
+        if (reach < 57 || reach > 62) yield return $"hero strike: the tip reaches x = {reach}, not about 60";
+        foreach (var f in Clip("open_idle").Concat(Clip("open_walk")))
+        {
+            var b = Brolly(f);
+            if (b.y0 > 4) yield return $"hero '{f.Tag} {f.Index}': canopy top on row {b.y0}, not near row 2";
+            if (b.x1 - b.x0 + 1 < 38 || b.x1 - b.x0 + 1 > 46) yield return $"hero '{f.Tag} {f.Index}': canopy {b.x1 - b.x0 + 1} px wide";
+            if (Math.Abs((b.x0 + b.x1) / 2f - Middle) > 5) yield return $"hero '{f.Tag} {f.Index}': canopy not over the figure";
+        }
+        foreach (var f in Clip("shot").Skip(1))
+        {
+            var b = Brolly(f);
+            if (b.x1 < 48 || b.x1 > 54) yield return $"hero '{f.Tag} {f.Index}': the dish reaches x = {b.x1}";
+        }
+    }
+
     public static Sheet Build()
     {
         var s = new Sheet("hero", Size, Size, Middle + 20, Size) { Character = true };

@@ -82,5 +82,10 @@ public sealed class Output(string dir, string? previewDir)
         }
     }
 
-    public List<string> Check() => Checks.Run(dir, sheets, pictures);
+    public List<string> Check()
+    {
+        var bad = Checks.Run(dir, sheets, pictures);
+        foreach (var s in sheets.Where(s => s.Path == "hero")) bad.AddRange(Hero.Check(s));
+        return bad;
+    }
 }
