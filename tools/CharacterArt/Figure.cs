@@ -327,7 +327,7 @@ public static class Figure
         {
             float f = (a + rimHalf) / (2 * rimHalf) * (ribs - 1);
             if (f < 0 || f > ribs - 1) return 0;
-            return 1.7f * MathF.Sin(MathF.PI * (f - MathF.Floor(f)));
+            return 2.4f * s.Size * MathF.Pow(MathF.Sin(MathF.PI * (f - MathF.Floor(f))), 0.6f);
         }
         (float a, float b) Loc(Vector2 q) => (Vector2.Dot(q - rim, right), Vector2.Dot(q - rim, u));
 

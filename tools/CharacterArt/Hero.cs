@@ -47,11 +47,11 @@ public static class Hero
     {
         Tunic = new(Pal.Blue, Pal.SkyBlue, Pal.NightBlue),
         TunicFar = new(Pal.NightBlue, Pal.Blue, Pal.NightBlue),
-        Trousers = new(Pal.WoodDark, Pal.Wood, Pal.Bark, 1.4f),
-        TrousersFar = new(Pal.Bark, Pal.WoodDark, Pal.Bark, 0.8f),
+        Trousers = new(Pal.Wood, Pal.Tan, Pal.WoodDark, 0.9f, 1.2f),
+        TrousersFar = new(Pal.WoodDark, Pal.WoodDark, Pal.Bark, 0, 1.2f),
         Boots = new(Pal.Bark, Pal.WoodDark, Pal.Ink),
         BootsFar = new(Pal.Shadow, Pal.Bark, Pal.Ink),
-        Cuff = Pal.Wood, CuffFar = Pal.WoodDark,
+        Cuff = Pal.WoodDark, CuffFar = Pal.Bark,
         Skin = new(Pal.Skin, Pal.SkinLight, Pal.SkinShade),
         SkinFar = new(Pal.SkinShade, Pal.Skin, Pal.SkinShade),
         Belt = new(Pal.Tan, Pal.Tan, Pal.Wood, 0, 0.6f),
@@ -119,11 +119,11 @@ public static class Hero
         {
             float ph = i / 8f;
             float sw = MathF.Cos(MathF.Tau * ph);
-            var p = Stride(Stand with { Lean = 0.05f }, ph, 4.6f, 3.2f, 0.985f);
+            var p = Stride(Stand with { Lean = 0.05f }, ph, 5.4f, 3.4f, 0.985f);
             p = p with
             {
-                HandFar = P(3.2f * sw, 11.4f - MathF.Abs(sw) * 0.6f),
-                HandNear = umbrella ? SideGrip(-sw * 0.6f) : open != null ? OpenGrip : P(-3.2f * sw, 11.4f - MathF.Abs(sw) * 0.6f),
+                HandFar = P(4.2f * sw, 11.2f - MathF.Abs(sw) * 0.9f),
+                HandNear = umbrella ? SideGrip(-sw * 0.6f) : open != null ? OpenGrip : P(-4.2f * sw, 11.2f - MathF.Abs(sw) * 0.9f),
                 ElbowNear = umbrella || open != null ? P(0.2f, 1) : P(-0.4f, 1),
                 Scarf = 0.35f,
                 Wave = i / 2,
