@@ -314,7 +314,7 @@ public static class Figure
         var u = V.Dir(s.Angle);
         var right = new Vector2(-u.Y, u.X);
         Hook(shaft, grip, u, s.Hook);
-        float R = 19.5f * s.Open * s.Size, H = 10.5f * (1 + (1 - s.Open) * 0.9f) * s.Size, c = 3f * s.Size;
+        float R = 21f * s.Open * s.Size, H = 10.5f * (1 + (1 - s.Open) * 0.9f) * s.Size, c = 3f * s.Size;
         var rim = grip + u * s.Shaft;
         var crown = rim + u * H;
         shaft.Add(new ShapePart(new Capsule(grip + u * 1.5f, rim + u * 2f, 0.55f), Handle) { Tag = Tag.Umbrella });

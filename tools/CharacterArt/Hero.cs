@@ -91,7 +91,6 @@ public static class Hero
     // Closed umbrella carried at the side, hook in the fist, tip trailing down behind.
     static Furled AtSide(float swing = 0) => new(Deg(148 + swing * 8), Hook: 1);
     static Vector2 SideGrip(float swing = 0) => P(2.5f + swing * 1.6f, 10.8f - MathF.Abs(swing) * 0.4f);
-    static readonly Furled OnShoulder = AtSide();
 
     static IEnumerable<Pose> Idle(bool umbrella)
     {
@@ -107,7 +106,7 @@ public static class Hero
                 Face = i == 3 ? Face.Blink : Face.Open,
                 Scarf = 0.05f,
                 Wave = i / 2,
-                Closed = umbrella ? OnShoulder : null,
+                Closed = umbrella ? AtSide() : null,
             };
             yield return p;
         }
@@ -146,7 +145,7 @@ public static class Hero
         {
             float ph = i / 8f;
             float sw = MathF.Cos(MathF.Tau * ph);
-            var p = Stride(Stand with { Lean = 0.3f, Hip = Stand.Hip + P(1, 0) }, ph, 7.5f, 6f, 0.93f, back: 5f);
+            var p = Stride(Stand with { Lean = 0.3f, Hip = Stand.Hip + P(-2, 0) }, ph, 7.5f, 6f, 0.93f, back: 5f);
             float far = -0.1f + 0.8f * sw, nearA = -0.1f - 0.8f * sw;
             p = p with
             {
@@ -201,14 +200,14 @@ public static class Hero
 
     // Open overhead: the fist just ahead of the chin, the shaft leaning back over the head.
     static readonly Vector2 OpenGrip = P(5.6f, -3.8f);
-    static readonly Spread Overhead = new(Deg(-101), Shaft: 16.3f, Hook: -1);
+    static readonly Spread Overhead = new(Deg(-100), Shaft: 15.6f, Hook: -1);
 
     static IEnumerable<Pose> Strike()
     {
         // Wind-up: cocked back over the shoulder, the fist behind the head.
         yield return Stand with
         {
-            Hip = P(21.5f, 46f), Lean = -0.1f, FootNear = P(25f, 61.5f), FootFar = P(17.5f, 61.5f),
+            Hip = P(22.5f, 46f), Lean = -0.1f, FootNear = P(26f, 61.5f), FootFar = P(18.5f, 61.5f),
             HandNear = P(-4.5f, 0.5f), ElbowNear = P(-0.2f, 1), HandFar = P(-2f, 10f),
             Closed = new Furled(Deg(238), Hook: -1, Layer: Layer.Back), Scarf = 0.2f,
         };
@@ -222,14 +221,14 @@ public static class Hero
         // Hit: arm out, the tip far ahead.
         yield return Stand with
         {
-            Hip = P(23f, 47f), Lean = 0.25f, FootNear = P(28.5f, 61.5f), FootFar = P(16.5f, 61.5f), ToeFar = 0.3f,
-            HandNear = P(11.5f, 0.5f), ElbowNear = P(0, 1), HandFar = P(-6f, 5f), ElbowFar = P(0, 1),
+            Hip = P(21f, 47f), Lean = 0.25f, FootNear = P(26.5f, 61.5f), FootFar = P(14.5f, 61.5f), ToeFar = 0.3f,
+            HandNear = P(12f, 0.5f), ElbowNear = P(0, 1), HandFar = P(-6f, 5f), ElbowFar = P(0, 1),
             Closed = new Furled(Deg(3), Hook: 1), Face = Face.Effort, Scarf = 0.8f, Wave = 1,
         };
         // Follow-through: down and ahead.
         yield return Stand with
         {
-            Hip = P(23f, 47f), Lean = 0.22f, FootNear = P(28.5f, 61.5f), FootFar = P(16.5f, 61.5f), ToeFar = 0.3f,
+            Hip = P(21.5f, 47f), Lean = 0.22f, FootNear = P(27f, 61.5f), FootFar = P(15f, 61.5f), ToeFar = 0.3f,
             HandNear = P(9.5f, 5.5f), ElbowNear = P(0, 1), HandFar = P(-5f, 7f),
             Closed = new Furled(Deg(38), Hook: 1), Scarf = 0.6f,
         };
@@ -281,11 +280,28 @@ public static class Hero
         }
         IEnumerable<Frame> Clip(string tag) => s.Frames.Where(f => f.Tag == tag);
 
+        // The body (not the umbrella) keeps its middle on the same column, so a turn does not jolt it.
+        foreach (var f in s.Frames)
+        {
+            int x0 = 99, x1 = -1, n = 0; long sum = 0;
+            for (int y = 0; y < f.Picture.H; y++)
+                for (int x = 0; x < f.Picture.W; x++)
+                {
+                    var t = f.Picture.TagAt(x, y);
+                    if (t != Tag.Body && t != Tag.Foot) continue;
+                    x0 = Math.Min(x0, x); x1 = Math.Max(x1, x); sum += x; n++;
+                }
+            float mid = sum / (float)n;
+            if (Environment.GetEnvironmentVariable("ART_STATS") != null) Console.WriteLine($"{f.Tag} {f.Index}: body {x0}..{x1}, mass middle {mid:0.0}");
+            if (Math.Abs(mid - Middle) > 2.5f) yield return $"hero '{f.Tag} {f.Index}': the body's middle is at x = {mid:0.0}, not {Middle}";
+        }
+
         int reach = Clip("strike").Max(f => Brolly(f).x1);
         if (reach < 57 || reach > 62) yield return $"hero strike: the tip reaches x = {reach}, not about 60";
         foreach (var f in Clip("open_idle").Concat(Clip("open_walk")))
         {
             var b = Brolly(f);
+            if (Environment.GetEnvironmentVariable("ART_STATS") != null) Console.WriteLine($"{f.Tag} {f.Index}: umbrella {b}");
             if (b.y0 > 4) yield return $"hero '{f.Tag} {f.Index}': canopy top on row {b.y0}, not near row 2";
             if (b.x1 - b.x0 + 1 < 38 || b.x1 - b.x0 + 1 > 46) yield return $"hero '{f.Tag} {f.Index}': canopy {b.x1 - b.x0 + 1} px wide";
             if (Math.Abs((b.x0 + b.x1) / 2f - Middle) > 5) yield return $"hero '{f.Tag} {f.Index}': canopy not over the figure";
