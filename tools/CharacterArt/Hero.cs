@@ -17,9 +17,9 @@ public static class Hero
 
     static readonly string[] HeadOpen =
     [
-        "......hh......",
-        "...hhhHhhhh...",
-        "..hHHHhhhhhh..",
+        ".......hh.....",
+        "...hhhhHhhh...",
+        "..hHHHHhhhhh..",
         ".hHHhhhhhhhhh.",
         "hhHhhhhhhhhhhh",
         "hhhhhhhhhhhhhh",
@@ -27,9 +27,9 @@ public static class Hero
         "dhhhhhtsSSsess",
         "dhhhhtsssssess",
         "ddhhhtssssssss",
-        ".dhhhssssssst.",
-        "..ddhtsssssst.",
-        "....ttttttt...",
+        "ddhhhssssssst.",
+        ".dddhtsssssst.",
+        "..d.ttttttt...",
     ];
 
     static string[] Edit(string[] rows, params (int x, int y, char c)[] edits)
