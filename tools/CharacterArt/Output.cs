@@ -50,7 +50,7 @@ public sealed class Output(string dir, string? previewDir)
     public void Galleries()
     {
         if (previewDir == null) return;
-        foreach (var g in pictures.GroupBy(p => Path.GetDirectoryName(p.path) ?? ""))
+        foreach (var g in pictures.GroupBy(p => Path.GetDirectoryName(p.path) is { Length: > 0 } d ? d : "icon"))
         {
             var pics = g.Select(p => p.pic).ToList();
             int scale = pics.Max(p => p.W) <= 16 ? 12 : 6;
