@@ -78,6 +78,7 @@ public static class Checks
             var f = s.Frames[i];
             string name = $"{s.Path} '{f.Tag} {f.Index}'";
             Solid(f.Picture, name, bad);
+            if (s.OnePiece && Pieces(f.Picture) is int n && n != 1) bad.Add($"{name}: {n} separate pieces (stray pixels collide)");
             if (!s.Character) continue;
             for (int y = py; y < f.Picture.H; y++)
                 for (int x = 0; x < f.Picture.W; x++)
@@ -87,7 +88,27 @@ public static class Checks
             if (!foot) bad.Add($"{name}: no foot on row {py - 1}");
             int parts = Pieces(f.Picture);
             if (parts != 1) bad.Add($"{name}: {parts} separate pieces (stray pixels collide)");
+            if (s.Middle is int mid)
+            {
+                var (x0, x1, at) = BodyMiddle(f.Picture);
+                if (Environment.GetEnvironmentVariable("ART_STATS") != null) Console.WriteLine($"{name}: body {x0}..{x1}, mass middle {at:0.0}");
+                if (Math.Abs(at - mid) > 2.5f) bad.Add($"{name}: the body's middle is at x = {at:0.0}, not {mid}");
+            }
         }
+    }
+
+    /// <summary>Where the body lies across the frame, and the column its mass is centred on (what it carries left out).</summary>
+    public static (int x0, int x1, float middle) BodyMiddle(Canvas c)
+    {
+        int x0 = c.W, x1 = -1, n = 0; long sum = 0;
+        for (int y = 0; y < c.H; y++)
+            for (int x = 0; x < c.W; x++)
+            {
+                var t = c.TagAt(x, y);
+                if (t != Tag.Body && t != Tag.Foot) continue;
+                x0 = Math.Min(x0, x); x1 = Math.Max(x1, x); sum += x; n++;
+            }
+        return (x0, x1, n == 0 ? -1 : sum / (float)n);
     }
 
     /// <summary>How many 8-connected pieces the opaque pixels make.</summary>

@@ -69,7 +69,7 @@ public static class Pal
 }
 
 /// <summary>What a pixel belongs to; the checks use it to find the feet.</summary>
-public enum Tag : byte { None, Body, Foot, Umbrella }
+public enum Tag : byte { None, Body, Foot, Umbrella, Weapon }
 
 public sealed class Canvas
 {

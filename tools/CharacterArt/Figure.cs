@@ -13,6 +13,9 @@ public sealed record Furled(float Angle, int Hook = 1, Layer Layer = Layer.Front
 /// <summary>The open umbrella: the shaft's direction from the grip to the crown, how far it is open.</summary>
 public sealed record Spread(float Angle, float Open = 1f, float Shaft = 12f, int Hook = 1, float Size = 1f);
 
+/// <summary>Something carried (a blade, a staff): its parts, drawn from where the near and far hands are.</summary>
+public sealed record Held(Func<Vector2, Vector2, IEnumerable<Part>> Parts, Layer Layer = Layer.Front);
+
 /// <summary>One frame of a figure. Positions are frame pixels; the ground is the bottom edge of the frame.</summary>
 public sealed record Pose
 {
@@ -39,6 +42,7 @@ public sealed record Pose
     public Spread? Open { get; init; }
     /// <summary>The far hand grips the umbrella too (shield, strike).</summary>
     public bool TwoHands { get; init; }
+    public Held? Hold { get; init; }
 }
 
 /// <summary>What a figure is made of: colours, lengths and its head.</summary>
@@ -54,6 +58,13 @@ public sealed class Look
     /// <summary>The line between the near sleeve and the tunic: softer than ink, the two are one cloth.</summary>
     public Rgba ArmLine { get; init; } = Pal.Ink;
     public Rgba? CuffFar { get; init; }
+    /// <summary>Sleeves, when they are not the tunic's cloth (bare arms, mail).</summary>
+    public Material? Sleeve { get; init; }
+    public Material? SleeveFar { get; init; }
+    /// <summary>Parts behind everything (a cloak), over the legs under the tunic (a robe's skirt), and over all (a pauldron).</summary>
+    public Func<Pose, IEnumerable<Part>>? Behind { get; init; }
+    public Func<Pose, IEnumerable<Part>>? Skirt { get; init; }
+    public Func<Pose, IEnumerable<Part>>? Top { get; init; }
     public required Material Skin { get; init; }
     public required Material SkinFar { get; init; }
     public required Material Belt { get; init; }
@@ -150,10 +161,13 @@ public static class Figure
         var tunic = Tunic();
 
         // Far side first, it sits behind the body.
+        if (l.Behind != null) parts.AddRange(l.Behind(p));
         Arm(parts, l, p, near: false);
         if (p.Closed is { Layer: Layer.Back } cb) ClosedUmbrella(parts, Hand(l, p, true), cb);
+        if (p.Hold is { Layer: Layer.Back } hb) parts.AddRange(hb.Parts(Hand(l, p, true), Hand(l, p, false)));
         Leg(parts, l, p, near: false);
         Leg(parts, l, p, near: true);
+        if (l.Skirt != null) parts.AddRange(l.Skirt(p));
 
         if (l.Scarf is Material sc)
         {
@@ -191,6 +205,7 @@ public static class Figure
             parts.Add(new PixelPart([((int)buckle.X, (int)buckle.Y, Pal.Amber)]) { Clip = tunic, Line = null });
         }
         if (p.Closed is { Layer: Layer.UnderHead } cu) ClosedUmbrella(parts, Hand(l, p, true), cu);
+        if (p.Hold is { Layer: Layer.UnderHead } hu) parts.AddRange(hu.Parts(Hand(l, p, true), Hand(l, p, false)));
         // Held overhead, the shaft passes behind the head so the face stays clear.
         var shaftUnder = new List<Part>();
         parts.Add(new Deferred(shaftUnder));
@@ -206,9 +221,15 @@ public static class Figure
 
         if (p.Closed is { Layer: Layer.Front } cf) ClosedUmbrella(parts, Hand(l, p, true), cf);
         if (p.Open is Spread op) OpenUmbrella(parts, Hand(l, p, true), op, shaftUnder);
+        if (p.Hold is { Layer: Layer.Front } hf) parts.AddRange(hf.Parts(Hand(l, p, true), Hand(l, p, false)));
         Arm(parts, l, p, near: true);
+        if (l.Top != null) parts.AddRange(l.Top(p));
+        return SetDown(parts, w, h, footRow);
+    }
 
-        // Drawn with room above and below, then set down so the lowest foot pixel is on the foot row.
+    /// <summary>Draws and rings the parts with room above and below, then sets them down so the lowest foot pixel is on the foot row.</summary>
+    public static Canvas SetDown(List<Part> parts, int w, int h, int footRow)
+    {
         const int margin = 24;
         var big = new Canvas(w + 2 * margin, h + 2 * margin);
         Compose.Draw(big, parts, margin, margin);
@@ -243,7 +264,7 @@ public static class Figure
         var target = Hand(l, p, near);
         var hand = Reach(s, target, l.UpperArm + l.Forearm - 0.05f);
         var elbow = Joint(s, hand, l.UpperArm, l.Forearm, near ? p.ElbowNear : p.ElbowFar);
-        var mat = near ? l.Tunic : l.TunicFar;
+        var mat = near ? l.Sleeve ?? l.Tunic : l.SleeveFar ?? l.TunicFar;
         var wrist = hand + Vector2.Normalize(elbow - hand) * 1.2f;
         parts.Add(new ShapePart(new Capsule(s, elbow, l.ArmR + 0.15f, l.ArmR) | new Capsule(elbow, wrist, l.ArmR, l.ArmR - 0.1f), mat)
         { Line = near ? l.ArmLine : Pal.Ink });

@@ -280,22 +280,6 @@ public static class Hero
         }
         IEnumerable<Frame> Clip(string tag) => s.Frames.Where(f => f.Tag == tag);
 
-        // The body (not the umbrella) keeps its middle on the same column, so a turn does not jolt it.
-        foreach (var f in s.Frames)
-        {
-            int x0 = 99, x1 = -1, n = 0; long sum = 0;
-            for (int y = 0; y < f.Picture.H; y++)
-                for (int x = 0; x < f.Picture.W; x++)
-                {
-                    var t = f.Picture.TagAt(x, y);
-                    if (t != Tag.Body && t != Tag.Foot) continue;
-                    x0 = Math.Min(x0, x); x1 = Math.Max(x1, x); sum += x; n++;
-                }
-            float mid = sum / (float)n;
-            if (Environment.GetEnvironmentVariable("ART_STATS") != null) Console.WriteLine($"{f.Tag} {f.Index}: body {x0}..{x1}, mass middle {mid:0.0}");
-            if (Math.Abs(mid - Middle) > 2.5f) yield return $"hero '{f.Tag} {f.Index}': the body's middle is at x = {mid:0.0}, not {Middle}";
-        }
-
         int reach = Clip("strike").Max(f => Brolly(f).x1);
         if (reach < 57 || reach > 62) yield return $"hero strike: the tip reaches x = {reach}, not about 60";
         foreach (var f in Clip("open_idle").Concat(Clip("open_walk")))
@@ -315,7 +299,7 @@ public static class Hero
 
     public static Sheet Build()
     {
-        var s = new Sheet("hero", Size, Size, Middle + 20, Size) { Character = true };
+        var s = new Sheet("hero", Size, Size, Middle + 20, Size) { Character = true, Middle = Middle };
         void Clip(string tag, IEnumerable<Pose> poses, params int[] ms)
         {
             var list = poses.ToList();

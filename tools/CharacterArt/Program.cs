@@ -15,6 +15,11 @@ output.Sheet(Props.One("traps/spikes", Props.Spikes(), 10, 12));
 output.Sheet(Props.One("traps/wheel", Props.Wheel(), 20, 20));
 output.Sheet(Props.One("traps/swing", Props.Swing(), 12, 0));
 output.Sheet(Props.One("traps/fallspikes", Props.FallSpikes(), 20, 0));
+output.Sheet(Hazards.Arrow());
+output.Sheet(Hazards.ArrowTrap());
+output.Sheet(Hazards.Fire());
+output.Sheet(Hazards.Fireball());
+output.Sheet(Hazards.Umbrella());
 
 output.Picture("fx/drop", Icons.Drop(), translucent: true, previewScale: 16);
 output.Picture("fx/droplet", Icons.Droplet(), translucent: true, previewScale: 16);

@@ -16,10 +16,15 @@ public sealed class Sheet(string path, int frameW, int frameH, int pivotX, int p
     public int PivotY => pivotY;
     /// <summary>Characters keep their feet on the row above the pivot; the checks hold them to it.</summary>
     public bool Character { get; init; }
+    /// <summary>The column a character's body keeps its middle on in every frame, so turning and animating do not jolt it.</summary>
+    public int? Middle { get; init; }
+    /// <summary>Things whose collider is traced from alpha (traps, shots, pickups) must be one piece too.</summary>
+    public bool OnePiece { get; init; }
     public List<Frame> Frames { get; } = [];
-    public List<(string Name, int From, int To)> Tags { get; } = [];
+    public List<(string Name, int From, int To, bool Once)> Tags { get; } = [];
 
-    public void Clip(string tag, IEnumerable<(Canvas picture, int ms)> frames)
+    /// <summary>Adds a clip; a clip played once holds its last frame.</summary>
+    public void Clip(string tag, IEnumerable<(Canvas picture, int ms)> frames, bool once = false)
     {
         int from = Frames.Count;
         int i = 0;
@@ -29,7 +34,7 @@ public sealed class Sheet(string path, int frameW, int frameH, int pivotX, int p
             Frames.Add(new Frame(tag, i++, pic, ms));
         }
         if (i == 0) throw new ArgumentException($"{path} {tag}: no frames");
-        Tags.Add((tag, from, Frames.Count - 1));
+        Tags.Add((tag, from, Frames.Count - 1, once));
     }
 
     public int Columns => Math.Min(columns, Frames.Count);
@@ -66,7 +71,7 @@ public sealed class Sheet(string path, int frameW, int frameH, int pivotX, int p
         for (int i = 0; i < Tags.Count; i++)
         {
             var t = Tags[i];
-            s.Append(ic, $"      {{\"name\": \"{t.Name}\", \"from\": {t.From}, \"to\": {t.To}, \"direction\": \"forward\"}}");
+            s.Append(ic, $"      {{\"name\": \"{t.Name}\", \"from\": {t.From}, \"to\": {t.To}, \"direction\": \"forward\"{(t.Once ? ", \"repeat\": \"1\"" : "")}}}");
             s.Append(i + 1 < Tags.Count ? ",\n" : "\n");
         }
         s.Append("    ],\n");
