@@ -10,6 +10,10 @@ var output = new Output(Path.Combine(root, "content", "sprites"), preview);
 
 output.Sheet(Hero.Build());
 output.Sheet(Villager.Build());
+output.Sheet(Enemies.SwordSoldier());
+output.Sheet(Enemies.AxeBrute());
+output.Sheet(Enemies.KnifeThief());
+output.Sheet(Enemies.ScytheReaper());
 output.Picture("sandbox/crate", Props.Crate());
 output.Sheet(Props.One("traps/spikes", Props.Spikes(), 10, 12));
 output.Sheet(Props.One("traps/wheel", Props.Wheel(), 20, 20));
