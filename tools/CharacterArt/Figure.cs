@@ -43,6 +43,8 @@ public sealed record Pose
     /// <summary>The far hand grips the umbrella too (shield, strike).</summary>
     public bool TwoHands { get; init; }
     public Held? Hold { get; init; }
+    /// <summary>The near arm passes behind the head, so a hand raised past the face does not hide it.</summary>
+    public bool ArmUnderHead { get; init; }
 }
 
 /// <summary>What a figure is made of: colours, lengths and its head.</summary>
@@ -209,6 +211,7 @@ public static class Figure
         // Held overhead, the shaft passes behind the head so the face stays clear.
         var shaftUnder = new List<Part>();
         parts.Add(new Deferred(shaftUnder));
+        if (p.ArmUnderHead) Arm(parts, l, p, near: true);
         var (rows, nx, ny) = l.Head(p.Face);
         var neck = Local(p, l.Neck) + p.HeadNudge;
         parts.Add(new GridPart(rows, l.HeadKeys, (int)MathF.Round(neck.X) - nx, (int)MathF.Round(neck.Y) - ny));
@@ -222,7 +225,7 @@ public static class Figure
         if (p.Closed is { Layer: Layer.Front } cf) ClosedUmbrella(parts, Hand(l, p, true), cf);
         if (p.Open is Spread op) OpenUmbrella(parts, Hand(l, p, true), op, shaftUnder);
         if (p.Hold is { Layer: Layer.Front } hf) parts.AddRange(hf.Parts(Hand(l, p, true), Hand(l, p, false)));
-        Arm(parts, l, p, near: true);
+        if (!p.ArmUnderHead) Arm(parts, l, p, near: true);
         if (l.Top != null) parts.AddRange(l.Top(p));
         return SetDown(parts, w, h, footRow);
     }

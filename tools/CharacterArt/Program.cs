@@ -15,6 +15,7 @@ output.Sheet(Enemies.AxeBrute());
 output.Sheet(Enemies.KnifeThief());
 output.Sheet(Enemies.ScytheReaper());
 output.Sheet(Wolf.Build());
+output.Sheet(Magician.Build());
 output.Picture("sandbox/crate", Props.Crate());
 output.Sheet(Props.One("traps/spikes", Props.Spikes(), 10, 12));
 output.Sheet(Props.One("traps/wheel", Props.Wheel(), 20, 20));

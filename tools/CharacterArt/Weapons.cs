@@ -112,12 +112,13 @@ public static class Weapons
     public static float PegAt(float snath) => snath * 0.3f;
 
     /// <summary>The magician's staff: a dark crooked shaft, a claw of wood holding a glowing stone.</summary>
-    public static Held Staff(float angle, float length = 36f, bool glow = false, Layer layer = Layer.Front) => new((grip, _) =>
+    /// <param name="gripAt">Where along the staff, from its foot, the near hand holds it.</param>
+    public static Held Staff(float angle, float length = 36f, bool glow = false, Layer layer = Layer.Front, float gripAt = 0.36f) => new((grip, _) =>
     {
         var u = Dir(angle);
         var side = new Vector2(-u.Y, u.X);
-        var foot = grip - u * (length * 0.36f);
-        var top = grip + u * (length * 0.64f);
+        var foot = grip - u * (length * gripAt);
+        var top = grip + u * (length * (1 - gripAt));
         var orb = top + u * 2.6f;
         float r = glow ? 2.9f : 2.4f;
         return
