@@ -100,10 +100,10 @@ public static class Enemies
         // A pauldron over the near shoulder, rimmed with purple.
         Top = p =>
         {
-            var s = Figure.Shoulder(Soldier, p, true) + P(-0.3f, 0.2f);
-            return [new ShapePart(new Ellipse(s, 3.1f, 2.6f) - new Ellipse(s + P(0, 3.2f), 3.6f, 1.6f), Steel)
+            var s = Figure.Shoulder(Soldier, p, true) + P(-0.4f, 1.2f);
+            return [new ShapePart(new Ellipse(s, 2.8f, 2.3f) - new Ellipse(s + P(0, 3f), 3.4f, 1.5f), Steel)
             {
-                Paint = q => Vector2.Distance(q, s + P(-1f, -1f)) < 0.8f ? Pal.StoneLight : null,
+                Paint = q => q.Y > s.Y + 0.6f ? Pal.Magic : Vector2.Distance(q, s + P(-1f, -0.9f)) < 0.8f ? Pal.StoneLight : null,
             }];
         },
     };
@@ -188,7 +188,7 @@ public static class Enemies
     static readonly Dictionary<char, Rgba> AxeKeys = new()
     {
         ['s'] = Pal.Skin, ['S'] = Pal.SkinLight, ['t'] = Pal.SkinShade, ['e'] = Pal.Ink,
-        ['h'] = Pal.Wood, ['H'] = Pal.Tan, ['d'] = Pal.WoodDark, ['r'] = Pal.RedLight,
+        ['h'] = Pal.WoodDark, ['H'] = Pal.Wood, ['d'] = Pal.Bark, ['r'] = Pal.RedLight,
     };
 
     static readonly string[] Brute =
@@ -199,16 +199,16 @@ public static class Enemies
         ".tssssssssss.",
         "ttsssssseeess",
         "ttstsssssesss",
-        "tttssssssssst",
-        ".tHHhssssHHs.",
-        ".hHhhhHHHhhhh",
-        "..hhhhhhhhhhh",
-        "..dhhhhhhhhh.",
-        "...ddhhhhhd..",
+        "tttsssssssssh",
+        ".thhhhhhhhhhh",
+        ".hhHhhhhHHhhh",
+        "..hhhhHhhhhhh",
+        "..dhhhhhhhhd.",
+        "...dhhhhhhd..",
         "....ddhhdd...",
     ];
     static readonly string[] BruteBlink = Edit(Brute, (9, 5, 's'), (9, 4, 'e'));
-    static readonly string[] BruteRoar = Edit(Brute, (9, 8, 'e'), (10, 8, 'e'), (11, 8, 'e'), (10, 9, 'r'));
+    static readonly string[] BruteRoar = Edit(Brute, (9, 8, 'e'), (10, 8, 'e'), (11, 8, 'e'), (10, 9, 'r'), (9, 9, 'e'), (11, 9, 'e'));
 
     static Look? axeman;
     public static Look Axeman => axeman ??= new Look
@@ -408,16 +408,16 @@ public static class Enemies
     static IEnumerable<Pose> ThiefAttack()
     {
         var stance = ThiefStand with { FootNear = P(29.5f, Ankle), FootFar = P(18f, Ankle) };
-        // Wind-up: coiled low, the knife raised back over the shoulder for a stab from above.
+        // Wind-up: coiled low, the knife drawn back behind him, point up.
         yield return stance with
         {
-            Hip = P(23.5f, 33.4f), Lean = 0.1f, HandNear = P(-2.5f, -2f), ElbowNear = P(-1, 0.3f), HandFar = P(4.5f, 5f), ElbowFar = P(0, 1),
-            Hold = Weapons.Knife(Deg(-55)), Face = Face.Effort,
+            Hip = P(24f, 33.4f), Lean = 0.1f, HandNear = P(-6.5f, 2f), ElbowNear = P(-0.2f, 1), HandFar = P(4.5f, 5f), ElbowFar = P(0, 1),
+            Hold = Weapons.Knife(Deg(-115)), Face = Face.Effort,
         };
         yield return stance with
         {
-            Hip = P(23f, 34f), Lean = 0.02f, HandNear = P(-3.5f, -4f), ElbowNear = P(-1, 0.2f), HandFar = P(5.5f, 3.5f), ElbowFar = P(0, 1),
-            Hold = Weapons.Knife(Deg(-75)), Face = Face.Effort,
+            Hip = P(24.5f, 34f), Lean = 0.02f, HandNear = P(-8f, 0f), ElbowNear = P(-0.2f, 1), HandFar = P(5.5f, 3.5f), ElbowFar = P(0, 1),
+            Hold = Weapons.Knife(Deg(-95)), Face = Face.Effort,
         };
         // The lunge: all of him behind the point.
         yield return stance with
@@ -574,4 +574,20 @@ public static class Enemies
         ("idle", ReaperIdle(), [500, 360, 180]),
         ("run", ReaperRun(), [95]),
         ("attack", ReaperAttack(), [200, 260, 70, 160, 220]));
+
+    /// <summary>Holds the scythe to the reach the game is tuned for: its attack reaches about 2.5 units ahead of the middle.</summary>
+    public static IEnumerable<string> Check(Sheet s)
+    {
+        if (s.Path != "enemy_scythe") yield break;
+        int reach = s.Frames.Where(f => f.Tag == "attack").Max(f =>
+        {
+            int x1 = -1;
+            for (int y = 0; y < f.Picture.H; y++)
+                for (int x = 0; x < f.Picture.W; x++)
+                    if (f.Picture.TagAt(x, y) == Tag.Weapon) x1 = Math.Max(x1, x);
+            return x1;
+        });
+        if (Environment.GetEnvironmentVariable("ART_STATS") != null) Console.WriteLine($"enemy_scythe attack: blade reaches x = {reach}, {(reach + 1 - Middle) / 20f:0.00} units ahead");
+        if (reach + 1 - Middle < 46 || reach + 1 - Middle > 54) yield return $"enemy_scythe attack: the blade reaches x = {reach}, not about 2.5 units ahead of x = {Middle}";
+    }
 }
