@@ -86,9 +86,9 @@ public static class Magician
             var waistL = Figure.Local(p, P(-5.2f, -3f));
             var waistR = Figure.Local(p, P(4.8f, -3f));
             float lo = MathF.Min(p.FootNear.X, p.FootFar.X), hi = MathF.Max(p.FootNear.X, p.FootFar.X);
-            float hemY = MathF.Min(Ankle - 1.6f, MathF.Max(p.FootNear.Y, p.FootFar.Y) - 1.6f);
-            var hemL = P(MathF.Min(lo - 3.2f, waistL.X - 2.2f), hemY);
-            var hemR = P(MathF.Max(hi + 3.4f, waistR.X + 2f), hemY - 0.8f);
+            float hemY = MathF.Min(Ankle - 3.2f, MathF.Max(p.FootNear.Y, p.FootFar.Y) - 3.2f);
+            var hemL = P(MathF.Min(lo - 2.6f, waistL.X - 2.2f), hemY);
+            var hemR = P(MathF.Max(hi + 2.6f, waistR.X + 2f), hemY - 0.8f);
             var robe = new Poly([waistL, waistR, hemR, hemL], 0.3f);
             return [new ShapePart(robe, Robe)
             {
@@ -136,7 +136,7 @@ public static class Magician
                 HandNear = P(5.5f, 8.5f - bob[i] * 0.5f), ElbowNear = P(0.2f, 1),
                 HandFar = P(-0.5f, 12f - bob[i] * 0.5f), ElbowFar = P(-0.3f, 1),
                 Face = i == 3 ? Face.Blink : Face.Open,
-                Hold = Weapons.Staff(Deg(-86), 42f, glow: i == 1, Layer.Back),
+                Hold = Weapons.Staff(Deg(-86), 50f, glow: i == 1, Layer.Back, gripAt: 0.44f),
             };
     }
 
