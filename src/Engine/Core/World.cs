@@ -59,6 +59,7 @@ public sealed class World : IDisposable
         Physics = new PhysicsSystem(this);
         Particles = new ParticleSystem(this);
         Routines = new RoutineScheduler(this);
+        Focus = new MenuFocus(this);
         Random = new Random(Seed);
         Log.BindClock(() => Time.Frame);
         _loader = new SceneLoader(this);
@@ -77,6 +78,8 @@ public sealed class World : IDisposable
     public PhysicsSystem Physics { get; }
     public ParticleSystem Particles { get; }
     public RoutineScheduler Routines { get; }
+    /// <summary>Keyboard focus on menu buttons; idle in scenes without focus targets.</summary>
+    public MenuFocus Focus { get; }
     public Random Random { get; }
     public int Seed { get; }
     public bool ThrowOnFault { get; }
@@ -332,6 +335,7 @@ public sealed class World : IDisposable
         Time.Advance(dt);
         Input.Apply(input);
         foreach (var p in input.Pointer) DeliverPointer(p);
+        Focus.Update(input);
 
         Physics.Advance(Time.DeltaTime);
 
