@@ -38,7 +38,7 @@ public class OpenAndUmbrellaButtonTests
         });
     }
 
-    SoundSource OpenSound(ControlsStage s) => s.Hero.open;
+    static SoundSource OpenSound(ControlsStage s) => s.Hero.open;
 
     /// <summary>
     /// Pressed while the umbrella is open, the button folds it in that frame, even while the
