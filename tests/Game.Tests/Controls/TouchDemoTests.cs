@@ -17,17 +17,20 @@ public class TouchDemoTests
         var start = hero.Position;
 
         int frame = 0, secondFingerAt = -1, jumpedAt = -1;
+        string? pressed = null;
         float highest = start.Y;
         foreach (var input in InputScript.Load(path).Frames())
         {
             frame++;
             if (secondFingerAt < 0 && input.Touches.Count == 2) secondFingerAt = frame;
             w.Frame(input, 1f / 60f);
+            if (input.Pointer.Any(p => p.Action == PointerAction.Down)) pressed = w.PressedObject?.Name;
             if (jumpedAt < 0 && hero.GetComponent<Animator>()!.GetBool("Jump")) jumpedAt = frame;
             highest = MathF.Max(highest, hero.Position.Y);
         }
 
         Assert.Equal("Level1", w.SceneName);
+        Assert.Equal("RightButton", pressed);
         Assert.True(hero.Position.X - start.X > 8, $"walked from {start.X} to {hero.Position.X}");
         Assert.True(Singleton<DorvenakController>.Instance!.isLookingRight());
         Assert.True(secondFingerAt > 0);
