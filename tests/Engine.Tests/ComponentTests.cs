@@ -89,6 +89,29 @@ public class ComponentTests : IDisposable
     }
 
     [Fact]
+    public void A_pointer_only_collider_takes_presses_but_no_contacts_and_no_particles()
+    {
+        _fx.Scene("Ui", $$$"""
+            {"objects": [
+              {"name": "Camera", "position": [0, 0, -10], "components": [{"type": "camera"}]},
+              {"name": "Button", "position": [0, 0], "components": [{"type": "box", "size": [3, 3], "pointerOnly": true}],
+               "behaviours": [{"class": "Probe", "fields": {"tag": "button"}}]},
+              {"name": "Drip", "position": [0, 3], "components": [{"type": "particles", "playOnCreate": true, "loop": true, "rate": 100,
+                 "lifetime": 1, "speed": 8, "direction": -90, "spread": 0, "collide": true}]},
+              {"name": "Ball", "position": [0, 2], "components": [{"type": "body"}, {"type": "box", "size": [0.5, 0.5]}]}
+            ]}
+            """);
+        using var w = _fx.Load("Ui");
+        w.Run(60);
+        Assert.DoesNotContain(w.Log.Lines, l => l.Contains("particles") || l.Contains("contact"));
+        Assert.True(w.Pos("Ball").Y < -2, "fell straight through");
+        var press = new InputFrame();
+        press.Pointer.Add(new PointerEvent(PointerAction.Down, new Vector2(320, 180)));
+        w.Frame(press, 1 / 60f);
+        Assert.Contains("button down", w.Log.Lines);
+    }
+
+    [Fact]
     public void A_behaviour_can_quit_and_a_headless_session_then_ends()
     {
         _fx.Scene("Bye", """{"objects": [{"name": "Q", "behaviours": [{"class": "Quitter"}]}]}""");

@@ -96,6 +96,12 @@ public abstract class Collider : Component
     public float Friction { get; set; } = 0.2f;
     public float Restitution { get; set; }
 
+    /// <summary>
+    /// Takes pointer presses and nothing else: no contacts, no particle hits. On-screen buttons
+    /// use it, so rain falling past them and bodies passing behind them never notice them.
+    /// </summary>
+    public bool PointerOnly { get; set; }
+
     /// <summary>The body this collider belongs to; null for a collider standing on its own.</summary>
     public RigidBody? AttachedBody => Owner;
 

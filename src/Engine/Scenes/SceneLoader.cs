@@ -387,6 +387,7 @@ internal sealed class SceneLoader
         c.IsTrigger = r.Bool("trigger", false);
         c.Friction = r.Float("friction", 0.2f);
         c.Restitution = r.Float("restitution", 0f);
+        c.PointerOnly = r.Bool("pointerOnly", false);
         r.Done();
     }
 

@@ -21,7 +21,7 @@ public class ButtonLayoutTests
 
     /// <summary>
     /// On screen, below the hero's feet where nothing of the level stands, each a 30 px picture
-    /// over a 1.5-unit trigger box, and no two sharing a column, since touches are tested by
+    /// over a 1.5-unit box that takes presses only, and no two sharing a column, since touches are tested by
     /// column.
     /// </summary>
     [Fact]
@@ -40,7 +40,7 @@ public class ButtonLayoutTests
             Assert.Equal((30, 30), (picture.Rect.W, picture.Rect.H));
             var box = b.GetComponent<BoxCollider>()!;
             Assert.Equal(new Vector2(1.5f, 1.5f), box.Size);
-            Assert.True(box.IsTrigger, $"{name} must be a trigger");
+            Assert.True(box.PointerOnly, $"{name} must take presses only");
 
             var topLeft = s.Px(name, -0.75f, 0.75f);
             var bottomRight = s.Px(name, 0.75f, -0.75f);
