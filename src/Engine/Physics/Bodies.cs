@@ -96,6 +96,12 @@ public abstract class Collider : Component
     public float Friction { get; set; } = 0.2f;
     public float Restitution { get; set; }
 
+    /// <summary>
+    /// Takes pointer presses and nothing else: no contacts, no particle hits. On-screen buttons
+    /// use it, so rain falling past them and bodies passing behind them never notice them.
+    /// </summary>
+    public bool PointerOnly { get; set; }
+
     /// <summary>The body this collider belongs to; null for a collider standing on its own.</summary>
     public RigidBody? AttachedBody => Owner;
 
@@ -193,7 +199,7 @@ public sealed class OutlineCollider : Collider
 /// <summary>What a behaviour learns of a contact: the other collider, its object, and the other body.</summary>
 public sealed class Contact
 {
-    internal Contact(Collider other)
+    public Contact(Collider other)
     {
         Collider = other;
         GameObject = other.GameObject;
