@@ -90,7 +90,9 @@ public sealed class MenuFocus
         foreach (var t in _live) ShowMarker(t, t == _focused);
 
         if (_keyPressed != null) return;
-        if (input.WentDown(Key.Enter)) Press(_focused!, Key.Enter);
+        // Alt+Enter belongs to the window (fullscreen), not to the focused button.
+        bool alt = input.IsHeld(Key.LeftAlt) || input.IsHeld(Key.RightAlt);
+        if (input.WentDown(Key.Enter) && !alt) Press(_focused!, Key.Enter);
         else if (input.WentDown(Key.Space)) Press(_focused!, Key.Space);
         else if (input.WentDown(Key.Escape))
         {

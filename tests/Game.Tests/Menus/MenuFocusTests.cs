@@ -6,6 +6,16 @@ public class MenuFocusTests
 {
     static string? Focused(MenuStage s) => s.World.Focus.Focused?.GameObject.Name;
 
+    /// <summary>Taps keys one after another; "LeftShift+Tab" holds both for the frame.</summary>
+    static void Type(MenuStage s, string keys)
+    {
+        foreach (var k in keys.Split(' '))
+        {
+            s.Keys(k.Split('+').Select(Enum.Parse<Key>).ToArray());
+            s.World.Run(1);
+        }
+    }
+
     [Fact]
     public void The_first_button_has_the_focus_when_a_menu_opens_and_shows_it()
     {
@@ -24,7 +34,7 @@ public class MenuFocusTests
     [InlineData("Menu", "Up", "Exit")]
     [InlineData("Menu", "Tab Tab Tab Tab", "Badges")]
     [InlineData("Menu", "Tab Tab Tab Tab Tab", "Play")]
-    [InlineData("Menu", "ShiftTab", "Badges")]
+    [InlineData("Menu", "LeftShift+Tab", "Badges")]
     [InlineData("Menu", "Left", "Play")]                           // nothing that way
     [InlineData("LevelsMenu", "Right Right", "Level3")]
     [InlineData("LevelsMenu", "Down", "Level6")]
@@ -37,11 +47,7 @@ public class MenuFocusTests
     public void Arrows_and_Tab_move_the_focus_between_the_buttons(string scene, string keys, string focused)
     {
         using var s = new MenuStage(scene);
-        foreach (var k in keys.Split(' '))
-        {
-            if (k == "ShiftTab") { s.Keys(Key.LeftShift, Key.Tab); s.World.Run(1); }
-            else s.Tap(Enum.Parse<Key>(k));
-        }
+        Type(s, keys);
         Assert.Equal(focused, Focused(s));
     }
 
@@ -70,11 +76,12 @@ public class MenuFocusTests
     [InlineData("LevelsMenu", "Enter", "Message")]
     [InlineData("Message", "Escape", "LevelsMenu")]
     [InlineData("Menu", "Escape", "Menu")]                         // the main menu has no way back
+    [InlineData("Menu", "LeftAlt+Enter", "Menu")]                  // the window's fullscreen key
     public void Enter_presses_the_focused_button_and_Escape_the_way_back(string scene, string keys, string after)
     {
         var p = MenuStage.Store((Saved.LevelSelected, "1"));
         using var s = new MenuStage(scene, p);
-        foreach (var k in keys.Split(' ')) s.Tap(Enum.Parse<Key>(k));
+        Type(s, keys);
         Assert.Equal(after, s.World.SceneName);
     }
 
