@@ -45,6 +45,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Parasolance";
+        try { Sdl.PointerFromFirstFinger(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
     /// <summary>True once the first frame has begun: the window and the device work.</summary>
