@@ -191,6 +191,9 @@ public static class Figure
             parts.Add(new PixelPart([((int)buckle.X, (int)buckle.Y, Pal.Amber)]) { Clip = tunic, Line = null });
         }
         if (p.Closed is { Layer: Layer.UnderHead } cu) ClosedUmbrella(parts, Hand(l, p, true), cu);
+        // Held overhead, the shaft passes behind the head so the face stays clear.
+        var shaftUnder = new List<Part>();
+        parts.Add(new Deferred(shaftUnder));
         var (rows, nx, ny) = l.Head(p.Face);
         var neck = Local(p, l.Neck) + p.HeadNudge;
         parts.Add(new GridPart(rows, l.HeadKeys, (int)MathF.Round(neck.X) - nx, (int)MathF.Round(neck.Y) - ny));
@@ -202,7 +205,7 @@ public static class Figure
 
 
         if (p.Closed is { Layer: Layer.Front } cf) ClosedUmbrella(parts, Hand(l, p, true), cf);
-        if (p.Open is Spread op) OpenUmbrella(parts, Hand(l, p, true), op);
+        if (p.Open is Spread op) OpenUmbrella(parts, Hand(l, p, true), op, shaftUnder);
         Arm(parts, l, p, near: true);
 
         // Drawn with room above and below, then set down so the lowest foot pixel is on the foot row.
@@ -305,15 +308,16 @@ public static class Figure
         });
     }
 
-    public static void OpenUmbrella(List<Part> parts, Vector2 grip, Spread s)
+    public static void OpenUmbrella(List<Part> parts, Vector2 grip, Spread s, List<Part>? shaft = null)
     {
+        shaft ??= parts;
         var u = V.Dir(s.Angle);
         var right = new Vector2(-u.Y, u.X);
-        Hook(parts, grip, u, s.Hook);
-        float R = 19.5f * s.Open * s.Size, H = 10.5f * (1 + (1 - s.Open) * 0.9f) * s.Size, c = 3f * s.Size;
+        Hook(shaft, grip, u, s.Hook);
+        float R = 21f * s.Open * s.Size, H = 10.5f * (1 + (1 - s.Open) * 0.9f) * s.Size, c = 3f * s.Size;
         var rim = grip + u * s.Shaft;
         var crown = rim + u * H;
-        parts.Add(new ShapePart(new Capsule(grip + u * 1.5f, rim + u * 2f, 0.55f), Handle) { Tag = Tag.Umbrella });
+        shaft.Add(new ShapePart(new Capsule(grip + u * 1.5f, rim + u * 2f, 0.55f), Handle) { Tag = Tag.Umbrella });
         parts.Add(new ShapePart(new Capsule(crown - u, crown + u * 2.6f, 0.6f, 0.45f), Metal) { Tag = Tag.Umbrella });
 
         const int ribs = 8;
@@ -323,7 +327,7 @@ public static class Figure
         {
             float f = (a + rimHalf) / (2 * rimHalf) * (ribs - 1);
             if (f < 0 || f > ribs - 1) return 0;
-            return 1.7f * MathF.Sin(MathF.PI * (f - MathF.Floor(f)));
+            return 2.4f * s.Size * MathF.Pow(MathF.Sin(MathF.PI * (f - MathF.Floor(f))), 0.6f);
         }
         (float a, float b) Loc(Vector2 q) => (Vector2.Dot(q - rim, right), Vector2.Dot(q - rim, u));
 

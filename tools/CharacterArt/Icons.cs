@@ -119,14 +119,14 @@ public static class Icons
         "kRRRCCCCCCCCDDk.",
         "kRRCCCCCCCCCDDk.",
         "kDDDDDDDDDDDDDk.",
-        ".kkDkkkwkkkDkk..",
-        "...k..kwk..k.k..",
+        ".kkkkkkwkkkkkk..",
+        "......kwk....k..",
         "......kwk...kbk.",
         "......kwk..kbPbk",
-        "..kk..kwk..kbbbk",
-        ".kwk..kwk..kbbsk",
-        ".kwkkkwwk...kkk.",
-        "..kwwwwk........");
+        "..kk..kwk..kPbbk",
+        ".kwk..kwk..kbbbk",
+        ".kwkkkwwk..kbbsk",
+        "..kwwwwk....kkk.");
 
     public static Canvas Plate()
     {

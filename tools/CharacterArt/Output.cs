@@ -25,7 +25,7 @@ public sealed class Output(string dir, string? previewDir)
         {
             SavePreview(s.Path + ".png", Preview.Contact(s, s.FrameW <= 40 && s.Frames.Count < 4 ? 8 : 4));
             SavePreview(s.Path + ".scene.png", Preview.Scene(s));
-            if (Environment.GetEnvironmentVariable("ART_ZOOM") is string z && z.Length > 0)
+            if (Environment.GetEnvironmentVariable("ART_ZOOM") is string z && z.Length > 0 && s.Path == "hero")
                 SavePreview(s.Path + ".zoom.png", Preview.Zoom(s, z.Split(',').Select(v => int.Parse(v)).Where(i => i < s.Frames.Count)));
             foreach (var t in s.Tags) SavePreview($"{s.Path}.{t.Name}.png", Preview.Clip(s, t.Name));
         }
@@ -50,7 +50,7 @@ public sealed class Output(string dir, string? previewDir)
     public void Galleries()
     {
         if (previewDir == null) return;
-        foreach (var g in pictures.GroupBy(p => Path.GetDirectoryName(p.path) ?? ""))
+        foreach (var g in pictures.GroupBy(p => Path.GetDirectoryName(p.path) is { Length: > 0 } d ? d : "icon"))
         {
             var pics = g.Select(p => p.pic).ToList();
             int scale = pics.Max(p => p.W) <= 16 ? 12 : 6;
@@ -82,5 +82,10 @@ public sealed class Output(string dir, string? previewDir)
         }
     }
 
-    public List<string> Check() => Checks.Run(dir, sheets, pictures);
+    public List<string> Check()
+    {
+        var bad = Checks.Run(dir, sheets, pictures);
+        foreach (var s in sheets.Where(s => s.Path == "hero")) bad.AddRange(Hero.Check(s));
+        return bad;
+    }
 }

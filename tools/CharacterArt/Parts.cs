@@ -94,6 +94,14 @@ public sealed class PixelPart(IEnumerable<(int x, int y, Rgba c)> pixels) : Part
     public override Rgba ColourAt(int x, int y) => map[(x, y)];
 }
 
+/// <summary>A place in the drawing order whose parts are filled in later.</summary>
+public sealed class Deferred(List<Part> parts) : Part
+{
+    public List<Part> Parts => parts;
+    public override bool Covers(int x, int y) => false;
+    public override Rgba ColourAt(int x, int y) => Rgba.Clear;
+}
+
 public static class Compose
 {
     /// <summary>Draws the parts in order, each with its line over what lies below it.</summary>
@@ -101,6 +109,11 @@ public static class Compose
     {
         foreach (var part in parts)
         {
+            if (part is Deferred d)
+            {
+                Draw(c, d.Parts, ox, oy);
+                continue;
+            }
             var mask = new bool[c.W * c.H];
             for (int y = 0; y < c.H; y++)
                 for (int x = 0; x < c.W; x++)

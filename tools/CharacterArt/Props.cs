@@ -78,7 +78,6 @@ public static class Props
         var c = P(20, 20);
         var parts = new List<Part>();
         parts.AddRange(SpikeRing(c, 10, 11.5f, 19.4f, 3.3f, Deg(-90)));
-        var rim = new Ellipse(c, 14.2f, 14.2f) - new Ellipse(c, 10.6f, 10.6f);
         parts.Add(new ShapePart(new Ellipse(c, 14.2f, 14.2f), Plank)
         {
             Paint = q =>
@@ -102,7 +101,6 @@ public static class Props
             var q = c + Dir(Deg(-90 + 18 + i * 36)) * 12.5f;
             parts.Add(new PixelPart([((int)q.X, (int)q.Y, Pal.StoneLight)]) { Line = null });
         }
-        _ = rim;
         return Draw(40, 40, parts);
     }
 

@@ -48,11 +48,11 @@ public static class Villager
         TunicShape =
         [
             P(-3.6f, -10.2f), P(3f, -10.4f), P(4f, -9f), P(3.9f, -5f), P(3.6f, -2.5f),
-            P(4.8f, 2f), P(-4.8f, 2f), P(-4f, -1.5f), P(-4.1f, -5.5f), P(-4.3f, -9f),
+            P(4.6f, 0.8f), P(-4.6f, 0.8f), P(-4f, -1.5f), P(-4.1f, -5.5f), P(-4.3f, -9f),
         ],
         BeltTop = -2.6f, BeltBottom = -1.2f,
-        Thigh = 5.2f, Shin = 5f, LegR = 1.75f, ArmR = 1.3f, UpperArm = 4.5f, Forearm = 4.3f,
-        BootLen = 3.5f, BootHeel = 1.6f,
+        Thigh = 5.8f, Shin = 5.6f, LegR = 1.65f, ArmR = 1.3f, UpperArm = 4.5f, Forearm = 4.3f,
+        BootLen = 3f, BootHeel = 1.4f,
         ShoulderNear = P(1.6f, -9f), ShoulderFar = P(-1.2f, -9f),
         HipNear = P(0.9f, -0.5f), HipFar = P(-0.9f, -0.5f),
         Neck = P(0.5f, -11f),
@@ -60,8 +60,8 @@ public static class Villager
         HeadKeys = Keys,
     };
 
-    const float LegLen = 10.2f, Ankle = 45.7f;
-    static readonly Pose Stand = new() { Hip = P(Middle, 35.8f), FootNear = P(17f, Ankle), FootFar = P(14.5f, Ankle) };
+    const float LegLen = 11.4f, Ankle = 45.7f;
+    static readonly Pose Stand = new() { Hip = P(Middle, 34.6f), FootNear = P(17f, Ankle), FootFar = P(14.5f, Ankle) };
 
     static Canvas Draw(Pose p, string name)
     {

@@ -418,13 +418,17 @@ public sealed class World : IDisposable
         else ReleasePointer();
     }
 
-    /// <summary>The pointer goes down on the object (the host's keyboard focus uses this too).</summary>
+    /// <summary>
+    /// The pointer goes down on the object (the keyboard focus uses this too). Like contacts and
+    /// particle hits, it reaches only behaviours that have had their set-up: a press in the very
+    /// frame a scene appears finds nothing ready to take it.
+    /// </summary>
     public void PressPointer(GameObject target)
     {
         if (_pressed != null) ReleasePointer();
         _pressed = target;
         foreach (var comp in target._components.ToArray())
-            if (comp is Behaviour b && !b.IsRemoved && target.ActiveInHierarchy)
+            if (comp is Behaviour b && !b.IsRemoved && b.SetUpDone && target.ActiveInHierarchy)
                 Call(b, static x => x.OnPointerDown(), "its pointer down");
     }
 
@@ -435,7 +439,7 @@ public sealed class World : IDisposable
         _pressed = null;
         if (target == null || target.IsDestroyed) return;
         foreach (var comp in target._components.ToArray())
-            if (comp is Behaviour b && !b.IsRemoved && target.ActiveInHierarchy)
+            if (comp is Behaviour b && !b.IsRemoved && b.SetUpDone && target.ActiveInHierarchy)
                 Call(b, static x => x.OnPointerUp(), "its pointer up");
     }
 

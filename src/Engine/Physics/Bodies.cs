@@ -193,7 +193,7 @@ public sealed class OutlineCollider : Collider
 /// <summary>What a behaviour learns of a contact: the other collider, its object, and the other body.</summary>
 public sealed class Contact
 {
-    internal Contact(Collider other)
+    public Contact(Collider other)
     {
         Collider = other;
         GameObject = other.GameObject;

@@ -395,8 +395,9 @@ internal sealed class SceneLoader
     /// <summary>
     /// Terrain drawn as rows of characters: each character of the legend is a cell of one unit
     /// (or "cell" units). Solid cells are merged into rectangles, each an object with a box
-    /// collider, the legend's tag and behaviours. Cells pick "top", "left", "right" or "fill"
-    /// pictures from their neighbours, so grass grows on top and edges show where ground ends.
+    /// collider, the legend's tag and behaviours. Cells pick "top", "left", "right", "fill",
+    /// "fillLeft" or "fillRight" pictures from their neighbours, so grass grows on top and the
+    /// earth shows an edge where the ground ends.
     /// </summary>
     GameObject MakeTerrain(JsonElement def, Build build, int index)
     {
@@ -448,6 +449,8 @@ internal sealed class SceneLoader
             var fills = rd.SpriteList("fill");
             var left = rd.OptionalSprite("left");
             var right = rd.OptionalSprite("right");
+            var fillLeft = rd.OptionalSprite("fillLeft");
+            var fillRight = rd.OptionalSprite("fillRight");
             float colliderInset = rd.Float("inset", 0f);
             JsonElement behaviours = entry.TryGetProperty("behaviours", out var bh) ? bh : default;
             rd.Skip("behaviours");
@@ -472,7 +475,7 @@ internal sealed class SceneLoader
                         if (top)
                             pic = openLeft && left != null ? left : openRight && right != null ? right : Pick(tops, hash) ?? Pick(fills, hash);
                         else
-                            pic = Pick(fills, hash) ?? Pick(tops, hash);
+                            pic = openLeft && fillLeft != null ? fillLeft : openRight && fillRight != null ? fillRight : Pick(fills, hash) ?? Pick(tops, hash);
                     }
                     if (pic != null) layer.Tiles.Add((new Vector2(c * cell, -r * cell), pic));
                 }
