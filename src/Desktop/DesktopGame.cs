@@ -45,6 +45,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Parasolance";
+        try { Sdl.PointerFromFirstFinger(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
     /// <summary>True once the first frame has begun: the window and the device work.</summary>
@@ -69,9 +71,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             var icon = Image.Decode(file);
             Sdl.SetIcon(Window.Handle, icon.Width, icon.Height, icon.Rgba);
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or DllNotFoundException or EntryPointNotFoundException)
+        catch (Exception)
         {
-            // A window without our icon still plays.
+            // An unreadable icon is no reason to stop: the window plays without it.
         }
     }
 
@@ -122,23 +124,30 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>
-    /// Keeps to 60 frames a second. With vertical sync on a 60 Hz screen this never waits; on a
-    /// faster screen, or where sync is not honoured, it holds the game to its speed, since the
-    /// game's motion is counted in frames.
+    /// Keeps to 60 frames a second, since the game's motion is counted in frames. With vertical
+    /// sync on a 60 Hz screen the frames come on the beat and this never waits; on a faster
+    /// screen, or where sync is not honoured, it waits for the beat.
     /// </summary>
     void Pace()
     {
+        const double Tolerance = 0.002;
         double now = _clock.Elapsed.TotalSeconds;
         // After a pause or a stall, start the beat afresh rather than rush to catch up.
         if (_resuming || now > _due + FrameSeconds) _due = now;
-        while (true)
+        else if (now < _due - Tolerance)
         {
-            double left = _due - _clock.Elapsed.TotalSeconds;
-            if (left <= 0) break;
-            if (left > 0.002) Thread.Sleep((int)((left - 0.001) * 1000));
-            else Thread.SpinWait(64);
+            while (true)
+            {
+                double left = _due - _clock.Elapsed.TotalSeconds;
+                if (left <= 0) break;
+                if (left > 0.002) Thread.Sleep((int)((left - 0.001) * 1000));
+                else Thread.SpinWait(64);
+            }
+            now = _due;
         }
-        _due += FrameSeconds;
+        // A frame a little early is the screen's own beat: follow it, so a screen a shade
+        // faster than 60 Hz never drifts into a wait that makes it miss a refresh.
+        _due = Math.Min(_due, now) + FrameSeconds;
     }
 
     void ToggleFullscreenOn(KeyboardState keys)

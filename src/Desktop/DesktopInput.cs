@@ -52,6 +52,8 @@ internal sealed class DesktopInput
     {
         _frame.Clear();
         KeyMap.AddHeld(keys.GetPressedKeys(), _frame.Held);
+        // Alt+Enter is the window's (fullscreen), not a press of the game's Enter.
+        if (_frame.Held.Contains(Key.LeftAlt) || _frame.Held.Contains(Key.RightAlt)) _frame.Held.Remove(Key.Enter);
 
         float sx = clientWidth > 0 ? pixelWidth / (float)clientWidth : 1f;
         float sy = clientHeight > 0 ? pixelHeight / (float)clientHeight : 1f;

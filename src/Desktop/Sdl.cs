@@ -56,6 +56,16 @@ internal static partial class Sdl
     [LibraryImport(Library, EntryPoint = "SDL_FreeSurface")]
     public static partial void FreeSurface(IntPtr surface);
 
+    [LibraryImport(Library, EntryPoint = "SDL_SetHint", StringMarshalling = StringMarshalling.Utf8)]
+    public static partial int SetHint(string name, string value);
+
+    /// <summary>The first finger moves the mouse (the game's pointer); the mouse never makes a touch.</summary>
+    public static void PointerFromFirstFinger()
+    {
+        SetHint("SDL_TOUCH_MOUSE_EVENTS", "1");
+        SetHint("SDL_MOUSE_TOUCH_EVENTS", "0");
+    }
+
     [LibraryImport(Library, EntryPoint = "SDL_GetWindowFlags")]
     public static partial uint GetWindowFlags(IntPtr window);
 

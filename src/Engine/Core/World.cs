@@ -450,24 +450,39 @@ public sealed class World : IDisposable
     /// <summary>The object a press is held on, if any.</summary>
     public GameObject? PressedObject => _pressed;
 
+    // Handlers may add or remove components; deliveries walk a copy kept for reuse.
+    readonly List<Behaviour> _deliveryBuffer = new();
+
+    List<Behaviour> ListeningBehaviours(GameObject target)
+    {
+        _deliveryBuffer.Clear();
+        foreach (var comp in target._components)
+            if (comp is Behaviour b && !b.IsRemoved && b.SetUpDone) _deliveryBuffer.Add(b);
+        return _deliveryBuffer;
+    }
+
     internal void DeliverContact(GameObject target, Contact contact)
     {
-        foreach (var comp in target._components.ToArray())
-            if (comp is Behaviour b && !b.IsRemoved && b.SetUpDone && target.ActiveInHierarchy)
-            {
-                try { b.OnContactBegin(contact); }
-                catch (Exception e) when (!ThrowOnFault) { ReportBehaviourFault(b, "its contact handler", e); }
-            }
+        var listeners = ListeningBehaviours(target);
+        for (int i = 0; i < listeners.Count; i++)
+        {
+            var b = listeners[i];
+            if (b.IsRemoved || !target.ActiveInHierarchy) continue;
+            try { b.OnContactBegin(contact); }
+            catch (Exception e) when (!ThrowOnFault) { ReportBehaviourFault(b, "its contact handler", e); }
+        }
     }
 
     internal void DeliverParticleHit(GameObject target, GameObject effect)
     {
-        foreach (var comp in target._components.ToArray())
-            if (comp is Behaviour b && !b.IsRemoved && b.SetUpDone && target.ActiveInHierarchy)
-            {
-                try { b.OnParticleHit(effect); }
-                catch (Exception e) when (!ThrowOnFault) { ReportBehaviourFault(b, "its particle hit", e); }
-            }
+        var listeners = ListeningBehaviours(target);
+        for (int i = 0; i < listeners.Count; i++)
+        {
+            var b = listeners[i];
+            if (b.IsRemoved || !target.ActiveInHierarchy) continue;
+            try { b.OnParticleHit(effect); }
+            catch (Exception e) when (!ThrowOnFault) { ReportBehaviourFault(b, "its particle hit", e); }
+        }
     }
 
     void Call(Behaviour b, Action<Behaviour> step, string where)

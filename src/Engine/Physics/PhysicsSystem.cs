@@ -30,7 +30,8 @@ public sealed class PhysicsSystem
     readonly AetherWorld _native;
     readonly List<RigidBody> _bodies = new();
     readonly List<Collider> _colliders = new();
-    readonly List<(Collider Self, Collider Other)> _begun = new();
+    List<(Collider Self, Collider Other)> _begun = new();
+    List<(Collider Self, Collider Other)> _delivering = new();
     readonly Dictionary<Collider, OnCollisionEventHandler> _handlers = new();
     double _accumulator;
 
@@ -330,13 +331,14 @@ public sealed class PhysicsSystem
     void Dispatch()
     {
         if (_begun.Count == 0) return;
-        var events = _begun.ToArray();
-        _begun.Clear();
-        foreach (var (self, other) in events)
+        // Handlers may start contacts of their own (a refit collider); those wait for the next step.
+        (_begun, _delivering) = (_delivering, _begun);
+        foreach (var (self, other) in _delivering)
         {
             if (self.IsRemoved || !self.GameObject.ActiveInHierarchy) continue;
             _world.DeliverContact(self.GameObject, new Contact(other));
         }
+        _delivering.Clear();
     }
 
     // ---- Queries ---------------------------------------------------------------------------
