@@ -384,7 +384,7 @@ public sealed class World : IDisposable
             foreach (var o in removals) DestroyNow(o);
         }
         CompactLists();
-        Prefs.FlushIfDirty();
+        SavePrefs();
         Log.Flush();
         if (PendingScene != null)
         {
@@ -392,6 +392,30 @@ public sealed class World : IDisposable
             PendingScene = null;
             LoadScene(name);
         }
+    }
+
+    double _nextSaveTry;
+    string? _saveError;
+
+    /// <summary>
+    /// Writes the saved preferences if a value changed. A failed write is reported once and tried
+    /// again every second, so a full disk neither stops the game nor loses what it could not write.
+    /// </summary>
+    void SavePrefs()
+    {
+        if (!Prefs.IsDirty || Time.Now < _nextSaveTry) return;
+        if (Prefs.TryFlush(out var error))
+        {
+            if (_saveError != null) Log.Write($"Saved preferences written again to {Prefs.FilePath}");
+            _saveError = null;
+            return;
+        }
+        _nextSaveTry = Time.Now + 1.0;
+        if (error == _saveError) return;
+        _saveError = error;
+        var line = $"Saved preferences could not be written to {Prefs.FilePath} ({error}); trying again";
+        Log.Write(line);
+        Console.Error.WriteLine("Parasolance: " + line);
     }
 
     /// <summary>A whole frame without drawing.</summary>
@@ -502,7 +526,12 @@ public sealed class World : IDisposable
 
     public void Dispose()
     {
-        Prefs.FlushIfDirty();
+        if (!Prefs.TryFlush(out var error))
+        {
+            var line = $"Saved preferences could not be written to {Prefs.FilePath} ({error}); the last changes are lost";
+            Log.Write(line);
+            Console.Error.WriteLine("Parasolance: " + line);
+        }
         Log.Flush();
         foreach (var o in _objects.ToArray())
             if (o.Parent == null) DestroyNow(o);
