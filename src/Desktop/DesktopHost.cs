@@ -2,14 +2,41 @@ using Parasolance.Engine;
 
 namespace Parasolance.Desktop;
 
-/// <summary>The game in a desktop window.</summary>
+/// <summary>The game in a desktop window, with the desktop's sound device.</summary>
 public sealed class DesktopHost : IWindowHost
 {
-    public IAudioOutput Audio { get; } = new SilentAudio();
+    readonly DesktopAudio _audio = new();
+
+    public IAudioOutput Audio => _audio;
 
     public int Run(Session session, ContentLibrary content)
     {
-        Console.Error.WriteLine("Parasolance: the window is not built yet; use --headless");
-        return 2;
+        DesktopGame game;
+        try
+        {
+            game = new DesktopGame(session, content);
+        }
+        catch (Exception e) when (e is not ContentException)
+        {
+            Console.Error.WriteLine($"Parasolance: no window can be opened here ({e.Message}); use --headless");
+            return 1;
+        }
+        using (game)
+        {
+            try
+            {
+                game.Run();
+            }
+            catch (Exception e) when (!game.Started && e is not ContentException)
+            {
+                Console.Error.WriteLine($"Parasolance: the window could not start ({e.Message})");
+                return 1;
+            }
+            finally
+            {
+                _audio.Dispose();
+            }
+            return game.ExitCode;
+        }
     }
 }

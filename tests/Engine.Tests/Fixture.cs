@@ -139,20 +139,7 @@ public sealed class Fixture : IDisposable
     }
 }
 
-/// <summary>Frames with nothing pressed.</summary>
-public static class Frames
+public static class WorldLookups
 {
-    public static void Run(this World w, int n, InputFrame? input = null)
-    {
-        for (int i = 0; i < n; i++) w.Frame(input ?? InputFrame.Empty, 1f / 60f);
-    }
-
-    public static InputFrame Keys(params Key[] keys)
-    {
-        var f = new InputFrame();
-        foreach (var k in keys) f.Held.Add(k);
-        return f;
-    }
-
     public static Vector3 Pos(this World w, string name) => w.Find(name)!.Position;
 }

@@ -76,6 +76,26 @@ public class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void A_save_that_cannot_be_written_is_reported_once_kept_and_written_when_it_can_be()
+    {
+        using var fx = new Fixture();
+        fx.Scene("Empty", """{"objects": []}""");
+        string blocker = Path.Combine(_dir, "blocked");
+        System.IO.File.WriteAllText(blocker, "a file where the folder should be");
+        var p = Prefs.Open(Path.Combine(blocker, "prefs.json"));
+        using var w = fx.World(p);
+        w.LoadScene("Empty");
+        p.SetInt("MaxLevel", 3);
+        w.Run(120);
+        Assert.Single(w.Log.Lines, l => l.Contains("could not be written"));
+        Assert.True(p.IsDirty);
+        System.IO.File.Delete(blocker);
+        w.Run(61);
+        Assert.False(p.IsDirty);
+        Assert.Equal(3, Prefs.Open(Path.Combine(blocker, "prefs.json")).GetInt("MaxLevel"));
+    }
+
+    [Fact]
     public void The_file_is_written_once_per_frame_and_only_when_a_value_changed()
     {
         using var fx = new Fixture();

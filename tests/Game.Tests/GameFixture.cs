@@ -44,20 +44,8 @@ public sealed class TempDir : IDisposable
     public void Dispose() { try { Directory.Delete(Path, true); } catch (IOException) { } }
 }
 
-public static class Frames
+public static class Reports
 {
-    public static void Run(this World w, int n, InputFrame? input = null)
-    {
-        for (int i = 0; i < n; i++) w.Frame(input ?? InputFrame.Empty, 1f / 60f);
-    }
-
-    public static InputFrame Keys(params Key[] keys)
-    {
-        var f = new InputFrame();
-        foreach (var k in keys) f.Held.Add(k);
-        return f;
-    }
-
     public static JsonElement ReportObject(JsonDocument report, string name) =>
         report.RootElement.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("name").GetString() == name);
 }

@@ -36,7 +36,7 @@ public class LauncherTests
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal(300, doc.RootElement.GetProperty("frames").GetInt32());
         Assert.Equal("Sandbox", doc.RootElement.GetProperty("scene").GetString());
-        var crate = Frames.ReportObject(doc, "Crate");
+        var crate = Reports.ReportObject(doc, "Crate");
         // Ground top is at y 0; the crate is 1.2 units high.
         Assert.InRange(crate.GetProperty("position").GetProperty("y").GetDouble(), 0.55, 0.65);
         Assert.InRange(crate.GetProperty("velocity").GetProperty("y").GetDouble(), -0.05, 0.05);

@@ -59,6 +59,7 @@ public sealed class World : IDisposable
         Physics = new PhysicsSystem(this);
         Particles = new ParticleSystem(this);
         Routines = new RoutineScheduler(this);
+        Focus = new MenuFocus(this);
         Random = new Random(Seed);
         Log.BindClock(() => Time.Frame);
         _loader = new SceneLoader(this);
@@ -77,6 +78,8 @@ public sealed class World : IDisposable
     public PhysicsSystem Physics { get; }
     public ParticleSystem Particles { get; }
     public RoutineScheduler Routines { get; }
+    /// <summary>Keyboard focus on menu buttons; idle in scenes without focus targets.</summary>
+    public MenuFocus Focus { get; }
     public Random Random { get; }
     public int Seed { get; }
     public bool ThrowOnFault { get; }
@@ -332,6 +335,7 @@ public sealed class World : IDisposable
         Time.Advance(dt);
         Input.Apply(input);
         foreach (var p in input.Pointer) DeliverPointer(p);
+        Focus.Update(input);
 
         Physics.Advance(Time.DeltaTime);
 
@@ -380,7 +384,7 @@ public sealed class World : IDisposable
             foreach (var o in removals) DestroyNow(o);
         }
         CompactLists();
-        Prefs.FlushIfDirty();
+        SavePrefs();
         Log.Flush();
         if (PendingScene != null)
         {
@@ -388,6 +392,30 @@ public sealed class World : IDisposable
             PendingScene = null;
             LoadScene(name);
         }
+    }
+
+    double _nextSaveTry;
+    string? _saveError;
+
+    /// <summary>
+    /// Writes the saved preferences if a value changed. A failed write is reported once and tried
+    /// again every second, so a full disk neither stops the game nor loses what it could not write.
+    /// </summary>
+    void SavePrefs()
+    {
+        if (!Prefs.IsDirty || Time.Now < _nextSaveTry) return;
+        if (Prefs.TryFlush(out var error))
+        {
+            if (_saveError != null) Log.Write($"Saved preferences written again to {Prefs.FilePath}");
+            _saveError = null;
+            return;
+        }
+        _nextSaveTry = Time.Now + 1.0;
+        if (error == _saveError) return;
+        _saveError = error;
+        var line = $"Saved preferences could not be written to {Prefs.FilePath} ({error}); trying again";
+        Log.Write(line);
+        Console.Error.WriteLine("Parasolance: " + line);
     }
 
     /// <summary>A whole frame without drawing.</summary>
@@ -418,13 +446,17 @@ public sealed class World : IDisposable
         else ReleasePointer();
     }
 
-    /// <summary>The pointer goes down on the object (the host's keyboard focus uses this too).</summary>
+    /// <summary>
+    /// The pointer goes down on the object (the keyboard focus uses this too). Like contacts and
+    /// particle hits, it reaches only behaviours that have had their set-up: a press in the very
+    /// frame a scene appears finds nothing ready to take it.
+    /// </summary>
     public void PressPointer(GameObject target)
     {
         if (_pressed != null) ReleasePointer();
         _pressed = target;
         foreach (var comp in target._components.ToArray())
-            if (comp is Behaviour b && !b.IsRemoved && target.ActiveInHierarchy)
+            if (comp is Behaviour b && !b.IsRemoved && b.SetUpDone && target.ActiveInHierarchy)
                 Call(b, static x => x.OnPointerDown(), "its pointer down");
     }
 
@@ -435,31 +467,46 @@ public sealed class World : IDisposable
         _pressed = null;
         if (target == null || target.IsDestroyed) return;
         foreach (var comp in target._components.ToArray())
-            if (comp is Behaviour b && !b.IsRemoved && target.ActiveInHierarchy)
+            if (comp is Behaviour b && !b.IsRemoved && b.SetUpDone && target.ActiveInHierarchy)
                 Call(b, static x => x.OnPointerUp(), "its pointer up");
     }
 
     /// <summary>The object a press is held on, if any.</summary>
     public GameObject? PressedObject => _pressed;
 
+    // Handlers may add or remove components; deliveries walk a copy kept for reuse.
+    readonly List<Behaviour> _deliveryBuffer = new();
+
+    List<Behaviour> ListeningBehaviours(GameObject target)
+    {
+        _deliveryBuffer.Clear();
+        foreach (var comp in target._components)
+            if (comp is Behaviour b && !b.IsRemoved && b.SetUpDone) _deliveryBuffer.Add(b);
+        return _deliveryBuffer;
+    }
+
     internal void DeliverContact(GameObject target, Contact contact)
     {
-        foreach (var comp in target._components.ToArray())
-            if (comp is Behaviour b && !b.IsRemoved && b.SetUpDone && target.ActiveInHierarchy)
-            {
-                try { b.OnContactBegin(contact); }
-                catch (Exception e) when (!ThrowOnFault) { ReportBehaviourFault(b, "its contact handler", e); }
-            }
+        var listeners = ListeningBehaviours(target);
+        for (int i = 0; i < listeners.Count; i++)
+        {
+            var b = listeners[i];
+            if (b.IsRemoved || !target.ActiveInHierarchy) continue;
+            try { b.OnContactBegin(contact); }
+            catch (Exception e) when (!ThrowOnFault) { ReportBehaviourFault(b, "its contact handler", e); }
+        }
     }
 
     internal void DeliverParticleHit(GameObject target, GameObject effect)
     {
-        foreach (var comp in target._components.ToArray())
-            if (comp is Behaviour b && !b.IsRemoved && b.SetUpDone && target.ActiveInHierarchy)
-            {
-                try { b.OnParticleHit(effect); }
-                catch (Exception e) when (!ThrowOnFault) { ReportBehaviourFault(b, "its particle hit", e); }
-            }
+        var listeners = ListeningBehaviours(target);
+        for (int i = 0; i < listeners.Count; i++)
+        {
+            var b = listeners[i];
+            if (b.IsRemoved || !target.ActiveInHierarchy) continue;
+            try { b.OnParticleHit(effect); }
+            catch (Exception e) when (!ThrowOnFault) { ReportBehaviourFault(b, "its particle hit", e); }
+        }
     }
 
     void Call(Behaviour b, Action<Behaviour> step, string where)
@@ -479,7 +526,12 @@ public sealed class World : IDisposable
 
     public void Dispose()
     {
-        Prefs.FlushIfDirty();
+        if (!Prefs.TryFlush(out var error))
+        {
+            var line = $"Saved preferences could not be written to {Prefs.FilePath} ({error}); the last changes are lost";
+            Log.Write(line);
+            Console.Error.WriteLine("Parasolance: " + line);
+        }
         Log.Flush();
         foreach (var o in _objects.ToArray())
             if (o.Parent == null) DestroyNow(o);

@@ -177,7 +177,17 @@ public static class Launcher
         }
 
         string dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
-        using var log = new DebugLog(Path.Combine(dataDir, DataFolder.LogFile));
+        DebugLog log;
+        try
+        {
+            log = new DebugLog(Path.Combine(dataDir, DataFolder.LogFile));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Parasolance: the data folder {dataDir} cannot be written ({e.Message})");
+            return ExitBadInput;
+        }
+        using var _ = log;
         var prefs = Prefs.Open(Path.Combine(dataDir, DataFolder.PrefsFile), log);
         using var world = new World(new WorldOptions
         {

@@ -96,6 +96,12 @@ public abstract class Collider : Component
     public float Friction { get; set; } = 0.2f;
     public float Restitution { get; set; }
 
+    /// <summary>
+    /// Takes pointer presses and nothing else: no contacts, no particle hits. On-screen buttons
+    /// use it, so rain falling past them and bodies passing behind them never notice them.
+    /// </summary>
+    public bool PointerOnly { get; set; }
+
     /// <summary>The body this collider belongs to; null for a collider standing on its own.</summary>
     public RigidBody? AttachedBody => Owner;
 
@@ -182,12 +188,19 @@ public sealed class OutlineCollider : Collider
         var renderer = GameObject.GetComponent<SpriteRenderer>();
         FittedTo = renderer != null && !renderer.IsRemovePending && renderer.Sprite != null
             ? renderer.Sprite
-            : GameObject.GetComponents<OutlineCollider>().FirstOrDefault(o => o != this)?.FittedTo ?? renderer?.Sprite;
+            : OtherOutline()?.FittedTo ?? renderer?.Sprite;
         _parts = FittedTo == null ? Array.Empty<Vector2[]>() : Outline.For(FittedTo);
         base.Attach();
     }
 
     internal override IReadOnlyList<Vector2[]> LocalPolygons() => _parts;
+
+    OutlineCollider? OtherOutline()
+    {
+        foreach (var c in GameObject.Components)
+            if (c is OutlineCollider o && o != this) return o;
+        return null;
+    }
 }
 
 /// <summary>What a behaviour learns of a contact: the other collider, its object, and the other body.</summary>

@@ -20,8 +20,9 @@ public static class Outline
     /// <summary>Alpha at or above this is solid.</summary>
     public const byte AlphaThreshold = 128;
 
-    // Simplification tolerance, in pixels: keeps the shape within half a pixel of the picture.
-    const float Tolerance = 0.35f;
+    // Simplification tolerance, in pixels: the shape stays within a pixel of the picture, and a
+    // figure comes out in about ten convex parts instead of thirty (each part is a fixture).
+    const float Tolerance = 1.0f;
 
     // Shapes smaller than this many square pixels are specks, not collision.
     const float MinArea = 2f;

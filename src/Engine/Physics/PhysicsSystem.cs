@@ -30,7 +30,8 @@ public sealed class PhysicsSystem
     readonly AetherWorld _native;
     readonly List<RigidBody> _bodies = new();
     readonly List<Collider> _colliders = new();
-    readonly List<(Collider Self, Collider Other)> _begun = new();
+    List<(Collider Self, Collider Other)> _begun = new();
+    List<(Collider Self, Collider Other)> _delivering = new();
     readonly Dictionary<Collider, OnCollisionEventHandler> _handlers = new();
     double _accumulator;
 
@@ -182,7 +183,8 @@ public sealed class PhysicsSystem
             Fixture f;
             try { f = c.Host.CreateFixture(new PolygonShape(verts, 1f)); }
             catch (Exception) { continue; } // a degenerate sliver; the rest of the shape stands
-            f.IsSensor = c.IsTrigger;
+            f.IsSensor = c.IsTrigger || c.PointerOnly;
+            if (c.PointerOnly) f.CollidesWith = Category.None;
             f.Friction = c.Friction;
             f.Restitution = c.Restitution;
             f.Tag = c;
@@ -329,13 +331,14 @@ public sealed class PhysicsSystem
     void Dispatch()
     {
         if (_begun.Count == 0) return;
-        var events = _begun.ToArray();
-        _begun.Clear();
-        foreach (var (self, other) in events)
+        // Handlers may start contacts of their own (a refit collider); those wait for the next step.
+        (_begun, _delivering) = (_delivering, _begun);
+        foreach (var (self, other) in _delivering)
         {
             if (self.IsRemoved || !self.GameObject.ActiveInHierarchy) continue;
             _world.DeliverContact(self.GameObject, new Contact(other));
         }
+        _delivering.Clear();
     }
 
     // ---- Queries ---------------------------------------------------------------------------
@@ -343,6 +346,7 @@ public sealed class PhysicsSystem
     bool QueryFixture(Fixture f)
     {
         if (f.Tag is not Collider c || !c.IsActive) return true;
+        if (c.PointerOnly && _queryAll == null) return true;
         if (!f.TestPoint(ref _queryPoint)) return true;
         if (_queryExclude != null)
             for (var o = _queryExclude; o != null; o = o.Parent)
@@ -352,7 +356,7 @@ public sealed class PhysicsSystem
         return false;
     }
 
-    /// <summary>A collider whose shape holds the point, ignoring those on <paramref name="exclude"/> and its parents.</summary>
+    /// <summary>A collider whose shape holds the point, ignoring pointer-only ones and those on <paramref name="exclude"/> and its parents.</summary>
     public Collider? ColliderAt(Vector2 point, GameObject? exclude = null)
     {
         _queryPoint = new AVector2(point.X, point.Y);
@@ -365,7 +369,7 @@ public sealed class PhysicsSystem
         return _queryHit;
     }
 
-    /// <summary>Every collider whose shape holds the point.</summary>
+    /// <summary>Every collider whose shape holds the point, pointer-only ones included.</summary>
     public List<Collider> CollidersAt(Vector2 point)
     {
         SyncToBodies();

@@ -370,6 +370,21 @@ internal sealed class SceneLoader
                 o.AddComponent(p);
                 break;
             }
+            case "focus":
+            {
+                var f = new FocusTarget
+                {
+                    Order = r.Int("order", 0),
+                    Back = r.Bool("back", false),
+                    Picture = r.OptionalSprite("picture"),
+                    Marker = r.String("marker", "") is { Length: > 0 } marker ? marker : null,
+                    MoveSound = r.Sound("moveSound"),
+                    PressSound = r.Sound("pressSound"),
+                };
+                r.Done();
+                o.AddComponent(f);
+                break;
+            }
             case "parallax":
             {
                 var p = new Parallax { Factor = r.Float("factor", 0.5f), FactorY = r.Float("factorY", 0f), RepeatX = r.Bool("repeatX", true) };
@@ -387,6 +402,7 @@ internal sealed class SceneLoader
         c.IsTrigger = r.Bool("trigger", false);
         c.Friction = r.Float("friction", 0.2f);
         c.Restitution = r.Float("restitution", 0f);
+        c.PointerOnly = r.Bool("pointerOnly", false);
         r.Done();
     }
 

@@ -138,6 +138,25 @@ public sealed class Prefs
         return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals });
     }
 
+    /// <summary>
+    /// Writes the file if a value changed, and says why it could not (a full disk, a folder that
+    /// went read-only). The values stay in memory and unsaved, to be written at the next try.
+    /// </summary>
+    public bool TryFlush(out string? error)
+    {
+        error = null;
+        try
+        {
+            FlushIfDirty();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
     /// <summary>Writes the file if a value changed since the last write.</summary>
     public void FlushIfDirty()
     {

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Input;
+using Parasolance.Engine;
+
+namespace Parasolance.Desktop;
+
+/// <summary>
+/// The mouse button as the game's pointer: a press on the virtual screen goes down, and its
+/// release comes up wherever the mouse then is (held to the screen's edge). A press in a black
+/// bar is not the game's, and neither is its release.
+/// </summary>
+public sealed class PointerButton
+{
+    bool _wasDown, _pressed;
+
+    public void Step(bool down, Vector2 virtualPosition, List<PointerEvent> output)
+    {
+        if (down && !_wasDown && Letterbox.OnScreen(virtualPosition, Camera.ScreenWidth, Camera.ScreenHeight))
+        {
+            output.Add(new PointerEvent(PointerAction.Down, virtualPosition));
+            _pressed = true;
+        }
+        else if (!down && _wasDown && _pressed)
+        {
+            var held = new Vector2(Math.Clamp(virtualPosition.X, 0, Camera.ScreenWidth - 1), Math.Clamp(virtualPosition.Y, 0, Camera.ScreenHeight - 1));
+            output.Add(new PointerEvent(PointerAction.Up, held));
+            _pressed = false;
+        }
+        _wasDown = down;
+    }
+}
+
+/// <summary>
+/// Samples the keyboard, the mouse and the touch screen into one frame of input. Touch comes
+/// from SDL, which the framework runs on but does not read fingers from; SDL also moves the
+/// mouse with the first finger, so that finger is the pointer too. The mouse is never a touch.
+/// </summary>
+internal sealed class DesktopInput
+{
+    readonly InputFrame _frame = new();
+    readonly PointerButton _pointer = new();
+    readonly TouchTracker _touches = new();
+    readonly List<FingerSample> _fingers = new();
+    readonly HashSet<long> _devices = new();
+    bool _touchBroken;
+
+    /// <summary>
+    /// One frame's input. Mouse positions are in window points, which may differ from the back
+    /// buffer's pixels on a high-density screen; touch positions are fractions of the window.
+    /// </summary>
+    public InputFrame Sample(KeyboardState keys, MouseState mouse, Letterbox box, int clientWidth, int clientHeight, int pixelWidth, int pixelHeight)
+    {
+        _frame.Clear();
+        KeyMap.AddHeld(keys.GetPressedKeys(), _frame.Held);
+        // Alt+Enter is the window's (fullscreen), not a press of the game's Enter.
+        if (_frame.Held.Contains(Key.LeftAlt) || _frame.Held.Contains(Key.RightAlt)) _frame.Held.Remove(Key.Enter);
+
+        float sx = clientWidth > 0 ? pixelWidth / (float)clientWidth : 1f;
+        float sy = clientHeight > 0 ? pixelHeight / (float)clientHeight : 1f;
+        var at = box.ToVirtual(new Vector2(mouse.X * sx, mouse.Y * sy));
+        _pointer.Step(mouse.LeftButton == ButtonState.Pressed, at, _frame.Pointer);
+
+        ReadFingers(box, pixelWidth, pixelHeight);
+        _touches.Update(_fingers, _devices, _frame.Touches);
+        return _frame;
+    }
+
+    void ReadFingers(Letterbox box, int pixelWidth, int pixelHeight)
+    {
+        _fingers.Clear();
+        _devices.Clear();
+        if (_touchBroken) return;
+        try
+        {
+            int devices = Sdl.GetNumTouchDevices();
+            for (int d = 0; d < devices; d++)
+            {
+                long device = Sdl.GetTouchDevice(d);
+                if (device == 0 || device == Sdl.MouseTouchId) continue;
+                _devices.Add(device);
+                int count = Sdl.GetNumTouchFingers(device);
+                for (int i = 0; i < count; i++)
+                {
+                    var ptr = Sdl.GetTouchFinger(device, i);
+                    if (ptr == IntPtr.Zero) continue;
+                    var f = System.Runtime.InteropServices.Marshal.PtrToStructure<Sdl.Finger>(ptr);
+                    var window = new Vector2(f.X * pixelWidth, f.Y * pixelHeight);
+                    _fingers.Add(new FingerSample(device, f.Id, box.ToVirtual(window)));
+                }
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Without SDL's touch calls the game still plays by keyboard and mouse.
+            Console.Error.WriteLine($"Parasolance: touch input is not available ({e.Message})");
+            _touchBroken = true;
+            _fingers.Clear();
+            _devices.Clear();
+        }
+    }
+}

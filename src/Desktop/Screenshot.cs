@@ -1,0 +1,18 @@
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Parasolance.Desktop;
+
+/// <summary>The frame as the window shows it, letterbox and all, saved as a PNG at the window's size.</summary>
+internal static class Screenshot
+{
+    public static void Save(GraphicsDevice device, WorldRenderer renderer, int width, int height, string path)
+    {
+        using var picture = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+        renderer.Present(picture, width, height);
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        using var file = File.Create(full);
+        picture.SaveAsPng(file, width, height);
+    }
+}

@@ -1,0 +1,87 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace Parasolance.Desktop;
+
+/// <summary>
+/// The few SDL2 calls the framework does not make for us: touch fingers, the window icon and the
+/// window's minimised flag. SDL2 is the library the framework itself runs on, already loaded.
+/// </summary>
+internal static partial class Sdl
+{
+    const string Library = "SDL2";
+
+    public const long MouseTouchId = -1;
+    public const uint WindowMinimized = 0x00000040;
+
+    [StructLayout(LayoutKind.Sequential)]
+    public struct Finger
+    {
+        public long Id;
+        public float X, Y, Pressure;
+    }
+
+    static Sdl() => NativeLibrary.SetDllImportResolver(typeof(Sdl).Assembly, Resolve);
+
+    /// <summary>"SDL2" by the file name the framework's own copy has on each system.</summary>
+    static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
+    {
+        if (name != Library) return IntPtr.Zero;
+        string[] candidates = OperatingSystem.IsWindows() ? ["SDL2.dll"]
+            : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
+            : ["libSDL2-2.0.so.0", "libSDL2.so"];
+        foreach (var c in candidates)
+            if (NativeLibrary.TryLoad(c, assembly, path, out var handle)) return handle;
+        return IntPtr.Zero;
+    }
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetNumTouchDevices")]
+    public static partial int GetNumTouchDevices();
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetTouchDevice")]
+    public static partial long GetTouchDevice(int index);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetNumTouchFingers")]
+    public static partial int GetNumTouchFingers(long touchId);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetTouchFinger")]
+    public static partial IntPtr GetTouchFinger(long touchId, int index);
+
+    [LibraryImport(Library, EntryPoint = "SDL_CreateRGBSurfaceFrom")]
+    public static partial IntPtr CreateRGBSurfaceFrom(IntPtr pixels, int width, int height, int depth, int pitch, uint rMask, uint gMask, uint bMask, uint aMask);
+
+    [LibraryImport(Library, EntryPoint = "SDL_SetWindowIcon")]
+    public static partial void SetWindowIcon(IntPtr window, IntPtr icon);
+
+    [LibraryImport(Library, EntryPoint = "SDL_FreeSurface")]
+    public static partial void FreeSurface(IntPtr surface);
+
+    [LibraryImport(Library, EntryPoint = "SDL_SetHint", StringMarshalling = StringMarshalling.Utf8)]
+    public static partial int SetHint(string name, string value);
+
+    /// <summary>The first finger moves the mouse (the game's pointer); the mouse never makes a touch.</summary>
+    public static void PointerFromFirstFinger()
+    {
+        SetHint("SDL_TOUCH_MOUSE_EVENTS", "1");
+        SetHint("SDL_MOUSE_TOUCH_EVENTS", "0");
+    }
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetWindowFlags")]
+    public static partial uint GetWindowFlags(IntPtr window);
+
+    /// <summary>Sets the window's icon from RGBA pixels (rows from the top, straight alpha).</summary>
+    public static unsafe void SetIcon(IntPtr window, int width, int height, byte[] rgba)
+    {
+        // Bytes R, G, B, A in memory: the masks depend on the machine's byte order.
+        bool little = BitConverter.IsLittleEndian;
+        uint r = little ? 0x000000FFu : 0xFF000000u, g = little ? 0x0000FF00u : 0x00FF0000u;
+        uint b = little ? 0x00FF0000u : 0x0000FF00u, a = little ? 0xFF000000u : 0x000000FFu;
+        fixed (byte* p = rgba)
+        {
+            var surface = CreateRGBSurfaceFrom((IntPtr)p, width, height, 32, width * 4, r, g, b, a);
+            if (surface == IntPtr.Zero) return;
+            SetWindowIcon(window, surface);
+            FreeSurface(surface);
+        }
+    }
+}

@@ -1,0 +1,287 @@
+using Microsoft.Xna.Framework.Graphics;
+using Parasolance.Engine;
+using Num = System.Numerics;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRect = Microsoft.Xna.Framework.Rectangle;
+using XVec = Microsoft.Xna.Framework.Vector2;
+
+namespace Parasolance.Desktop;
+
+/// <summary>
+/// Draws what the world holds into the 640 x 360 virtual screen, and shows that screen in the
+/// window. It only reads the world. Everything is placed on whole virtual pixels so pixel art
+/// does not shimmer as it moves, and sampled by nearest pixel, never blurred.
+/// </summary>
+internal sealed class WorldRenderer : IDisposable
+{
+    public const int Width = Camera.ScreenWidth, Height = Camera.ScreenHeight;
+
+    enum Kind : byte { Sprite, Tiles, Text, Particles }
+
+    readonly record struct Item(int Layer, int Order, float Z, long Id, int Seq, Kind Kind, Component Source);
+
+    static readonly Comparison<Item> DrawOrder = (a, b) =>
+    {
+        if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
+        if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+        if (a.Z != b.Z) return b.Z.CompareTo(a.Z); // further away first
+        if (a.Id != b.Id) return a.Id.CompareTo(b.Id);
+        return a.Seq.CompareTo(b.Seq);
+    };
+
+    readonly GraphicsDevice _device;
+    readonly SpriteBatch _batch;
+    readonly Texture2D _white;
+    readonly List<Item> _items = new();
+    readonly List<PixelFont.Placed> _glyphs = new();
+    readonly List<Texture2D> _made = new();
+    readonly List<Image> _textured = new();
+    readonly Action<Num.Vector2, Engine.Color, float> _drawParticle;
+    ParticleEffect? _effect;
+    Num.Vector2 _centre;
+    float _ppu;
+
+    public WorldRenderer(GraphicsDevice device)
+    {
+        _device = device;
+        _batch = new SpriteBatch(device);
+        _white = new Texture2D(device, 1, 1);
+        _white.SetData(new[] { XColor.White });
+        Screen = new RenderTarget2D(device, Width, Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        _device.SetRenderTarget(Screen);
+        _device.Clear(XColor.Black);
+        _device.SetRenderTarget(null);
+        _drawParticle = DrawParticle;
+    }
+
+    /// <summary>The virtual screen as last drawn.</summary>
+    public RenderTarget2D Screen { get; }
+
+    // ---- The virtual screen ----------------------------------------------------------------
+
+    public void DrawWorld(World world)
+    {
+        _device.SetRenderTarget(Screen);
+        var camera = world.MainCamera;
+        if (camera == null)
+        {
+            _device.Clear(XColor.Black);
+            _device.SetRenderTarget(null);
+            return;
+        }
+        var bg = camera.Background;
+        _device.Clear(new XColor(bg.R, bg.G, bg.B, 1f));
+        _centre = camera.ViewCentre;
+        _ppu = camera.PixelsPerUnit;
+
+        Collect(world);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        foreach (var item in _items)
+        {
+            switch (item.Kind)
+            {
+                case Kind.Sprite: DrawSprite((SpriteRenderer)item.Source); break;
+                case Kind.Tiles: DrawTiles((TileLayer)item.Source); break;
+                case Kind.Text: DrawText((TextMesh)item.Source); break;
+                case Kind.Particles: DrawParticles((ParticleEffect)item.Source); break;
+            }
+        }
+        _batch.End();
+        _items.Clear();
+        _device.SetRenderTarget(null);
+    }
+
+    void Collect(World world)
+    {
+        _items.Clear();
+        int seq = 0;
+        foreach (var s in world.SpriteRenderers)
+            if (s.Sprite != null && Shown(s)) _items.Add(ItemFor(s, s.Order, Kind.Sprite, seq++));
+        foreach (var t in world.TileLayerList)
+            if (t.Tiles.Count > 0 && Shown(t)) _items.Add(ItemFor(t, t.Order, Kind.Tiles, seq++));
+        foreach (var m in world.TextMeshes)
+            if (m.Font != null && m.Text.Length > 0 && Shown(m)) _items.Add(ItemFor(m, m.Order, Kind.Text, seq++));
+        foreach (var p in world.Particles.Effects)
+            if (p.ParticleCount > 0 && Shown(p)) _items.Add(ItemFor(p, p.Order, Kind.Particles, seq++));
+        _items.Sort(DrawOrder);
+    }
+
+    static Item ItemFor(Component c, int order, Kind kind, int seq)
+    {
+        var o = c.GameObject;
+        return new Item(o.Layer, order, o.Position.Z, o.Id, seq, kind, c);
+    }
+
+    /// <summary>
+    /// Active, and not on its way out: a removal asked for this frame takes effect before the
+    /// player sees the frame.
+    /// </summary>
+    static bool Shown(Component c)
+    {
+        if (!c.IsActive || c.IsRemovePending) return false;
+        for (var o = c.GameObject; o != null; o = o.Parent)
+            if (o.IsDestroyPending) return false;
+        return true;
+    }
+
+    Num.Vector2 ToScreen(Num.Vector2 world) =>
+        new((world.X - _centre.X) * _ppu + Width / 2f, (_centre.Y - world.Y) * _ppu + Height / 2f);
+
+    static float Snap(float v) => MathF.Floor(v + 0.5f);
+
+    static Num.Vector2 Snap(Num.Vector2 v) => new(Snap(v.X), Snap(v.Y));
+
+    static XColor Tint(Engine.Color c) => new(c.R, c.G, c.B, c.A);
+
+    void DrawSprite(SpriteRenderer r)
+    {
+        var sprite = r.Sprite!;
+        var o = r.GameObject;
+        var parallax = o.GetComponent<Parallax>();
+        if (parallax != null && parallax.IsActive && !parallax.IsRemovePending)
+        {
+            DrawParallax(sprite, o.Position, parallax, Tint(r.Color));
+            return;
+        }
+        var pose = o.Pose;
+        var tint = Tint(r.Color);
+        int tx = Math.Max(1, r.TileX), ty = Math.Max(1, r.TileY);
+        for (int j = 0; j < ty; j++)
+            for (int i = 0; i < tx; i++)
+            {
+                var at = i == 0 && j == 0 ? pose.Position : pose.Apply(new Num.Vector2(i * sprite.WidthUnits, j * sprite.HeightUnits));
+                DrawPicture(sprite, at, pose.Angle, pose.Mirrored, tint);
+            }
+    }
+
+    void DrawTiles(TileLayer layer)
+    {
+        var pose = layer.GameObject.Pose;
+        var tint = Tint(layer.Color);
+        foreach (var (offset, sprite) in layer.Tiles)
+            DrawPicture(sprite, pose.Apply(offset), pose.Angle, pose.Mirrored, tint);
+    }
+
+    /// <summary>
+    /// A background layer: its place follows the camera by the layer's factors (0 keeps it on the
+    /// view, 1 moves it with the scene), and across the view it repeats edge to edge.
+    /// </summary>
+    void DrawParallax(Sprite sprite, Num.Vector3 position, Parallax p, XColor tint)
+    {
+        var world = new Num.Vector2(position.X + _centre.X * (1 - p.Factor), position.Y + _centre.Y * (1 - p.FactorY));
+        float scale = _ppu / sprite.PixelsPerUnit;
+        var corner = Snap(ToScreen(world) - sprite.Pivot * scale);
+        var texture = TextureOf(sprite.Image);
+        var source = Rect(sprite.Rect);
+        if (!p.RepeatX)
+        {
+            _batch.Draw(texture, Xna(corner), source, tint, 0, XVec.Zero, scale, SpriteEffects.None, 0);
+            return;
+        }
+        float step = sprite.Rect.W * scale;
+        if (step < 1) return;
+        float x = corner.X - MathF.Ceiling(corner.X / step) * step;
+        for (; x < Width; x += step)
+            _batch.Draw(texture, new XVec(Snap(x), corner.Y), source, tint, 0, XVec.Zero, scale, SpriteEffects.None, 0);
+    }
+
+    /// <summary>
+    /// A picture with its pivot on a world point, turned and mirrored about the pivot. The
+    /// picture's top-left corner lands on a whole pixel.
+    /// </summary>
+    void DrawPicture(Sprite sprite, Num.Vector2 world, float angle, bool mirrored, XColor tint)
+    {
+        float scale = _ppu / sprite.PixelsPerUnit;
+        var screen = ToScreen(world);
+        float reach = (sprite.Rect.W + sprite.Rect.H) * scale;
+        if (screen.X < -reach || screen.Y < -reach || screen.X > Width + reach || screen.Y > Height + reach) return;
+        // Mirroring swaps the picture's columns, so the pivot is counted from the other side.
+        var origin = new Num.Vector2(mirrored ? sprite.Rect.W - sprite.Pivot.X : sprite.Pivot.X, sprite.Pivot.Y);
+        // On screen y grows downwards, so the world's turn is the other way round.
+        float rotation = -angle;
+        var (sin, cos) = MathF.SinCos(rotation);
+        var toCorner = -origin * scale;
+        var turned = new Num.Vector2(toCorner.X * cos - toCorner.Y * sin, toCorner.X * sin + toCorner.Y * cos);
+        var position = Snap(screen + turned) - turned;
+        _batch.Draw(TextureOf(sprite.Image), Xna(position), Rect(sprite.Rect), tint, rotation, Xna(origin), scale,
+            mirrored ? SpriteEffects.FlipHorizontally : SpriteEffects.None, 0);
+    }
+
+    /// <summary>Text stays upright and unmirrored whatever its object does; one font pixel is one screen pixel per scale step.</summary>
+    void DrawText(TextMesh m)
+    {
+        var font = m.Font!;
+        int scale = Math.Max(1, m.Scale);
+        var (w, h) = font.Layout(m.Text, _glyphs, m.Align);
+        var p = m.GameObject.Position;
+        var corner = Snap(ToScreen(new Num.Vector2(p.X, p.Y)) - new Num.Vector2(m.Anchor.X * w, m.Anchor.Y * h) * scale);
+        var texture = TextureOf(font.Image);
+        var tint = Tint(m.Color);
+        foreach (var g in _glyphs)
+            _batch.Draw(texture, new XVec(corner.X + g.X * scale, corner.Y + g.Y * scale), Rect(g.Glyph.Rect), tint, 0, XVec.Zero, scale, SpriteEffects.None, 0);
+    }
+
+    void DrawParticles(ParticleEffect effect)
+    {
+        _effect = effect;
+        effect.ForEachParticle(_drawParticle);
+        _effect = null;
+    }
+
+    void DrawParticle(Num.Vector2 world, Engine.Color color, float size)
+    {
+        var picture = _effect!.Picture;
+        if (picture != null)
+        {
+            DrawPicture(picture, world, 0, false, Tint(color));
+            return;
+        }
+        int n = (int)Snap(size);
+        if (n <= 0) return;
+        var corner = Snap(ToScreen(world) - new Num.Vector2(n / 2f));
+        if (corner.X >= Width || corner.Y >= Height || corner.X + n <= 0 || corner.Y + n <= 0) return;
+        _batch.Draw(_white, new XRect((int)corner.X, (int)corner.Y, n, n), Tint(color));
+    }
+
+    Texture2D TextureOf(Image image)
+    {
+        if (image.DeviceTexture is Texture2D t && !t.IsDisposed && t.GraphicsDevice == _device) return t;
+        t = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color);
+        t.SetData(image.Rgba);
+        image.DeviceTexture = t;
+        _made.Add(t);
+        _textured.Add(image);
+        return t;
+    }
+
+    static XRect Rect(PixelRect r) => new(r.X, r.Y, r.W, r.H);
+
+    static XVec Xna(Num.Vector2 v) => new(v.X, v.Y);
+
+    // ---- The window ------------------------------------------------------------------------
+
+    /// <summary>The virtual screen scaled into a window of the given size (or into a picture of it), black around it.</summary>
+    public void Present(RenderTarget2D? into, int width, int height)
+    {
+        _device.SetRenderTarget(into);
+        _device.Viewport = new Viewport(0, 0, width, height);
+        _device.Clear(XColor.Black);
+        var box = Letterbox.For(width, height, Width, Height);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Draw(Screen, new XRect(box.X, box.Y, box.Width, box.Height), XColor.White);
+        _batch.End();
+        if (into != null) _device.SetRenderTarget(null);
+    }
+
+    public void Dispose()
+    {
+        foreach (var image in _textured)
+            if (image.DeviceTexture is Texture2D t && _made.Contains(t)) image.DeviceTexture = null;
+        foreach (var t in _made) t.Dispose();
+        _made.Clear();
+        _textured.Clear();
+        _white.Dispose();
+        Screen.Dispose();
+        _batch.Dispose();
+    }
+}

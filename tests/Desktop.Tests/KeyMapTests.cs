@@ -1,0 +1,43 @@
+using Microsoft.Xna.Framework.Input;
+using Parasolance.Engine;
+
+namespace Parasolance.Desktop.Tests;
+
+public class KeyMapTests
+{
+    [Theory]
+    [InlineData(Keys.Left, Key.Left)]
+    [InlineData(Keys.Down, Key.Down)]
+    [InlineData(Keys.A, Key.A)]
+    [InlineData(Keys.O, Key.O)]
+    [InlineData(Keys.Z, Key.Z)]
+    [InlineData(Keys.D0, Key.D0)]
+    [InlineData(Keys.D9, Key.D9)]
+    [InlineData(Keys.Space, Key.Space)]
+    [InlineData(Keys.Enter, Key.Enter)]
+    [InlineData(Keys.Escape, Key.Escape)]
+    [InlineData(Keys.Tab, Key.Tab)]
+    [InlineData(Keys.Back, Key.Back)]
+    [InlineData(Keys.RightShift, Key.RightShift)]
+    [InlineData(Keys.LeftControl, Key.LeftControl)]
+    [InlineData(Keys.RightAlt, Key.RightAlt)]
+    [InlineData(Keys.F1, Key.F1)]
+    [InlineData(Keys.F12, Key.F12)]
+    [InlineData(Keys.NumPad0, Key.None)]
+    [InlineData(Keys.F13, Key.None)]
+    [InlineData(Keys.Delete, Key.None)]
+    [InlineData(Keys.OemComma, Key.None)]
+    [InlineData(Keys.None, Key.None)]
+    public void Framework_keys_become_the_game_keys_of_the_same_name(Keys framework, Key game)
+    {
+        Assert.Equal(game, KeyMap.ToGame(framework));
+    }
+
+    [Fact]
+    public void Every_game_key_can_be_pressed()
+    {
+        var reached = Enum.GetValues<Keys>().Select(KeyMap.ToGame).ToHashSet();
+        var missing = Enum.GetValues<Key>().Where(k => k != Key.None && !reached.Contains(k)).ToList();
+        Assert.Empty(missing);
+    }
+}

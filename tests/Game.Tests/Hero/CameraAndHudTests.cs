@@ -1,0 +1,109 @@
+using System.Numerics;
+using Parasolance.Engine;
+
+namespace Parasolance.Game.Tests;
+
+public class CameraTests
+{
+    [Fact]
+    public void The_camera_centres_the_figure_and_a_turn_does_not_move_it()
+    {
+        using var y = new Yard();
+        var cam = y.World.Find("Main Camera")!;
+        float z = cam.Position.Z;
+        y.HeroObject.Position = new Vector3(10, 2, 0);
+        y.World.Find("Main Camera")!.GetComponent<CompleteCameraController>()!.OnFrame();
+        Assert.Equal(new Vector3(9, 2, z), cam.Position);
+        y.Frame(Key.Left); // turns: the origin moves to 8, then one step on
+        y.World.Find("Main Camera")!.GetComponent<CompleteCameraController>()!.OnFrame();
+        Assert.Equal(y.X + 1, cam.Position.X, 4);
+        Assert.Equal(9 - 0.07f, cam.Position.X, 2);
+    }
+
+    [Fact]
+    public void During_a_jump_the_camera_height_holds_and_catches_up_on_the_landing_that_re_arms_it()
+    {
+        using var y = new Yard();
+        var cam = y.World.Find("Main Camera")!;
+        float ground = cam.Position.Y;
+        y.Frame(Key.Up);
+        float max = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            y.Frame();
+            max = Math.Max(max, y.HeroObject.Position.Y);
+            if (!DorvenakController.grounded) Assert.Equal(ground, cam.Position.Y, 4);
+        }
+        Assert.True(max > 3);
+        y.Run(60);
+        Assert.True(DorvenakController.grounded);
+        Assert.Equal(y.HeroObject.Position.Y, cam.Position.Y, 2);
+    }
+}
+
+public class HudTests
+{
+    static TextMesh Text(Yard y, string name) => y.World.Find(name)!.GetComponent<TextMesh>()!;
+
+    [Theory]
+    [InlineData(149.7f, "0150")]
+    [InlineData(99.6f, "0100")]
+    [InlineData(99.4f, "0099")]
+    [InlineData(42.3f, "0042")]
+    [InlineData(9.6f, "0010")]
+    [InlineData(9.4f, "0009")]
+    [InlineData(5f, "0005")]
+    [InlineData(0.3f, "0000")]
+    public void The_countdown_shows_four_digits(float t, string shown)
+    {
+        using var y = new Yard();
+        y.Set("timeLeft", t);
+        y.World.Find("TimeText")!.GetComponent<showTime>()!.OnFrame();
+        Assert.Equal(shown, Text(y, "TimeText").Text);
+        Assert.NotEqual(new Color(1, 0, 0, 1), Text(y, "TimeText").Color);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-3.5f)]
+    public void An_expired_countdown_shows_0000_in_red_and_stays_red(float t)
+    {
+        using var y = new Yard();
+        var show = y.World.Find("TimeText")!.GetComponent<showTime>()!;
+        y.Set("timeLeft", t);
+        show.OnFrame();
+        Assert.Equal("0000", Text(y, "TimeText").Text);
+        Assert.Equal(new Color(1, 0, 0, 1), Text(y, "TimeText").Color);
+        y.Set("timeLeft", 50f);
+        show.OnFrame();
+        Assert.Equal("0050", Text(y, "TimeText").Text);
+        Assert.Equal(new Color(1, 0, 0, 1), Text(y, "TimeText").Color);
+    }
+
+    [Fact]
+    public void Lives_and_points_keep_the_scenes_text_until_they_change()
+    {
+        using var y = new Yard();
+        Assert.Equal("3", Text(y, "LivesText").Text);
+        Assert.Equal("100", Text(y, "PointsText").Text);
+        y.Hero.DorvenakIsHurt();
+        y.Hero.addPoints(1);
+        y.Frame();
+        Assert.Equal("2", Text(y, "LivesText").Text);
+        Assert.Equal("200", Text(y, "PointsText").Text);
+    }
+
+    [Fact]
+    public void The_wet_mark_is_drawn_exactly_while_the_umbrella_holds_water()
+    {
+        using var y = new Yard();
+        var mark = y.World.Find("WetMark")!;
+        Assert.Null(mark.GetComponent<SpriteRenderer>());
+        y.Set("umbrellaWet", true);
+        y.Run(2);
+        Assert.Equal("hud/wet", mark.GetComponent<SpriteRenderer>()!.Sprite!.Id);
+        y.Set("umbrellaWet", false);
+        y.Run(2);
+        Assert.Null(mark.GetComponent<SpriteRenderer>());
+    }
+}

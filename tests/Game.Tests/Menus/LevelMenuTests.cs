@@ -1,0 +1,61 @@
+using Parasolance.Engine;
+
+namespace Parasolance.Game.Tests;
+
+public class LevelMenuTests
+{
+    static MenuStage Menu(int maxLevel, params (string, object)[] more) =>
+        new("LevelsMenu", MenuStage.Store(more.Append((Saved.MaxLevel, (object)maxLevel)).ToArray()), frames: 3);
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(16)]
+    public void Completed_levels_are_black_the_next_dark_red_and_locked_ones_lose_their_number_under_a_lock(int maxLevel)
+    {
+        using var s = Menu(maxLevel);
+        for (int n = 1; n <= 15; n++)
+        {
+            // The button itself stays, so a locked level can still be pressed (and refused).
+            Assert.True(s.Shown($"Level{n}"));
+            if (n < maxLevel) Assert.Equal(MenuStage.Black, s.Text($"Level{n}Number").Color);
+            else if (n == maxLevel) Assert.Equal(MenuStage.DarkRed, s.Text($"Level{n}Number").Color);
+            else Assert.False(s.Shown($"Level{n}Number"), $"level {n} shows its number");
+            Assert.Equal(n > maxLevel, s.Shown($"Lock{n}"));
+        }
+    }
+
+    [Fact]
+    public void A_locked_level_is_refused_but_recorded_and_an_open_one_leads_to_the_story()
+    {
+        using var s = Menu(3, (Saved.DorvenakDead, "Dead"));
+        s.Click("Level4");
+        Assert.Equal("LevelsMenu", s.World.SceneName);
+        Assert.Equal(new[] { "LevelsMenu" }, s.World.ScenesLoaded);
+        Assert.Equal("4", s.Prefs.GetString(Saved.LevelSelected));
+        Assert.Equal(new[] { "4", "No permission" }, s.World.Log.Lines);
+        // Any press of a level button clears a death, refused or not.
+        Assert.Equal("NoDead", s.Prefs.GetString(Saved.DorvenakDead));
+
+        s.Down("Level3");
+        Assert.Equal("Message", s.World.SceneName);
+        Assert.Equal("3", s.Prefs.GetString(Saved.LevelSelected));
+        Assert.Equal(new[] { "4", "No permission", "3" }, s.World.Log.Lines);
+    }
+
+    [Fact]
+    public void A_press_leaves_a_clear_death_flag_as_it_is()
+    {
+        using var s = Menu(1);
+        s.Down("Level1");
+        Assert.False(s.Prefs.Has(Saved.DorvenakDead));
+    }
+
+    [Fact]
+    public void The_back_button_leads_to_the_main_menu()
+    {
+        using var s = Menu(1);
+        s.Down("Back");
+        Assert.Equal("Menu", s.World.SceneName);
+    }
+}

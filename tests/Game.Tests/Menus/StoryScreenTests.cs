@@ -1,0 +1,91 @@
+using Parasolance.Engine;
+
+namespace Parasolance.Game.Tests;
+
+public class StoryScreenTests
+{
+    const string SceneText = "(scene text)";
+    const string DeathSpanish = "Dorvenak ha muerto,\npuedes intentarlo otra vez";
+    const string DeathEnglish = "Dorvenak is dead,\ndo you want to try again?";
+    const string Level7English = "Level 7:\nThe cave was not\nwhat it seemed to be...\n";
+    const string Level7Spanish = "Nivel 7:\nLa cueva no es lo que parece...";
+
+    /// <summary>The story screen set up over the given store, its text object holding a known text first.</summary>
+    static MenuStage Story(string dead, string level, string language, string difficulty, float timeBefore)
+    {
+        var p = Prefs.InMemory();
+        if (dead != "") p.SetString(Saved.DorvenakDead, dead);
+        if (level != "") p.SetString(Saved.LevelSelected, level);
+        if (language != "") p.SetString(Saved.Language, language);
+        if (difficulty != "") p.SetString(Saved.Difficulty, difficulty);
+        if (timeBefore != 0) p.SetFloat(Saved.TimeLeft, timeBefore);
+        var stage = new MenuStage("Message", p, frames: 0);
+        stage.Text("Story").Text = SceneText;
+        stage.World.Run(3);
+        return stage;
+    }
+
+    // "" leaves a key absent; a TimeLeft of 0 afterwards means none was written.
+    [Theory]
+    // The death message wins over every level and writes no countdown.
+    [InlineData("Dead", "3", "Spanish", "medium", 42f, DeathSpanish, 42f)]
+    [InlineData("Dead", "3", "English", "hard", 42f, DeathEnglish, 42f)]
+    [InlineData("Dead", "16", "", "medium", 0f, DeathEnglish, 0f)]
+    // Any other death flag shows the level; the countdown follows the difficulty.
+    [InlineData("NoDead", "7", "English", "hard", 42f, Level7English, 100f)]
+    [InlineData("", "7", "English", "hard", 42f, Level7English, 100f)]
+    [InlineData("dead", "7", "Spanish", "easy", 0f, Level7Spanish, 200f)]
+    [InlineData("", "1", "Spanish", "medium", 0f, "Nivel 1:\nNuestra historia comienza\ncon Dorvenak dando un paseo...\nPista: Salta para evitar las trampas", 150f)]
+    [InlineData("", "4", "Spanish", "hard", 0f, "Nivel 4:\nParasolance puede usarse\npara salvar el mundo\nprueba a apagar incendios\nPista: abre el paraguas\nen horizontal (mojado)\n", 100f)]
+    [InlineData("", "14", "English", "easy", 0f, "Level 14:\nThere are a lot of traps\nto enter the castle...\n", 200f)]
+    // A difficulty outside the three gets 200 before levels 1 to 14 and 400 before level 15.
+    [InlineData("", "7", "English", "", 42f, Level7English, 200f)]
+    [InlineData("", "7", "English", "Hard", 42f, Level7English, 200f)]
+    [InlineData("", "15", "English", "easy", 0f, "Level 15:\nFinish with the magician\nand his darkness kingdom...\n", 500f)]
+    [InlineData("", "15", "English", "medium", 0f, "Level 15:\nFinish with the magician\nand his darkness kingdom...\n", 400f)]
+    [InlineData("", "15", "Spanish", "hard", 0f, "Nivel 15:\nPasadas las trampas\nacaba con la guardia personal\ny con el mago", 300f)]
+    [InlineData("", "15", "English", "", 0f, "Level 15:\nFinish with the magician\nand his darkness kingdom...\n", 400f)]
+    // The end text and the two test rows write no countdown.
+    [InlineData("", "16", "English", "hard", 42f, "Parasolance wins!!!\n", 42f)]
+    [InlineData("", "16", "Spanish", "hard", 42f, "Enhorabuena\nHas ganado", 42f)]
+    [InlineData("", "01", "English", "hard", 42f, "Este es el 01", 42f)]
+    [InlineData("", "02", "Spanish", "hard", 42f, "Este es el 02", 42f)]
+    // No row: the scene's text stays and nothing is written.
+    [InlineData("", "007", "English", "hard", 42f, SceneText, 42f)]
+    [InlineData("", "", "English", "hard", 0f, SceneText, 0f)]
+    [InlineData("", "0", "English", "hard", 0f, SceneText, 0f)]
+    // Only "Spanish" shows Spanish.
+    [InlineData("", "7", "", "hard", 0f, Level7English, 100f)]
+    [InlineData("", "7", "spanish", "hard", 0f, Level7English, 100f)]
+    public void The_story_screen_shows_the_text_and_countdown_the_saved_keys_ask_for(
+        string dead, string level, string language, string difficulty, float timeBefore, string text, float timeAfter)
+    {
+        using var s = Story(dead, level, language, difficulty, timeBefore);
+        Assert.Equal(text, s.Text("Story").Text);
+        Assert.Equal(timeAfter, s.Prefs.GetFloat(Saved.TimeLeft));
+        Assert.Equal(timeAfter != 0, s.Prefs.Has(Saved.TimeLeft));
+    }
+
+    [Fact]
+    public void The_death_message_stays_up_once_shown_even_after_the_flag_is_cleared()
+    {
+        using var s = Story("Dead", "3", "Spanish", "medium", 42f);
+        s.World.Run(100);
+        Assert.Equal("Dead", s.Prefs.GetString(Saved.DorvenakDead));
+        // As the go-on button does in the frame it is pressed: the screen keeps the death message.
+        s.Prefs.SetString(Saved.DorvenakDead, "NoDead");
+        s.World.Run(5);
+        Assert.Equal(DeathSpanish, s.Text("Story").Text);
+        Assert.Equal(42f, s.Prefs.GetFloat(Saved.TimeLeft));
+    }
+
+    [Fact]
+    public void A_language_change_while_the_story_is_up_shows_at_once()
+    {
+        using var s = Story("", "7", "Spanish", "hard", 0f);
+        Assert.Equal(Level7Spanish, s.Text("Story").Text);
+        s.Prefs.SetString(Saved.Language, "English");
+        s.World.Run(1);
+        Assert.Equal(Level7English, s.Text("Story").Text);
+    }
+}
