@@ -45,6 +45,11 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Parasolance";
+        Window.KeyDown += (_, e) =>
+        {
+            var now = Keyboard.GetState();
+            _input.Latch(e.Key, now.IsKeyDown(Keys.LeftAlt) || now.IsKeyDown(Keys.RightAlt));
+        };
         try { Sdl.PointerFromFirstFinger(); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
@@ -85,6 +90,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (Paused())
         {
             _resuming = true;
+            _input.ForgetTaps();
             return;
         }
 

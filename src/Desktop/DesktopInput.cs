@@ -42,7 +42,22 @@ internal sealed class DesktopInput
     readonly TouchTracker _touches = new();
     readonly List<FingerSample> _fingers = new();
     readonly HashSet<long> _devices = new();
+    readonly HashSet<Key> _tapped = new();
     bool _touchBroken;
+
+    /// <summary>
+    /// A key went down between two frames. A tap quicker than a frame would never be seen by the
+    /// once-a-frame keyboard state; it counts as held for the next frame instead.
+    /// </summary>
+    public void Latch(Keys key, bool altHeld)
+    {
+        var k = KeyMap.ToGame(key);
+        if (k == Key.None || (k == Key.Enter && altHeld)) return;
+        _tapped.Add(k);
+    }
+
+    /// <summary>Forgets taps made while the game was not advancing (minimised, unfocused).</summary>
+    public void ForgetTaps() => _tapped.Clear();
 
     /// <summary>
     /// One frame's input. Mouse positions are in window points, which may differ from the back
@@ -52,6 +67,8 @@ internal sealed class DesktopInput
     {
         _frame.Clear();
         KeyMap.AddHeld(keys.GetPressedKeys(), _frame.Held);
+        _frame.Held.UnionWith(_tapped);
+        _tapped.Clear();
         // Alt+Enter is the window's (fullscreen), not a press of the game's Enter.
         if (_frame.Held.Contains(Key.LeftAlt) || _frame.Held.Contains(Key.RightAlt)) _frame.Held.Remove(Key.Enter);
 
