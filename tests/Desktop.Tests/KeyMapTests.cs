@@ -41,3 +41,28 @@ public class KeyMapTests
         Assert.Empty(missing);
     }
 }
+
+public class KeyTapTests
+{
+    static InputFrame Sample(DesktopInput input, params Keys[] held) =>
+        input.Sample(new KeyboardState(held), default, Letterbox.For(1280, 720, 640, 360), 1280, 720, 1280, 720);
+
+    [Fact]
+    public void A_tap_between_two_frames_is_held_for_the_next_frame_only()
+    {
+        var input = new DesktopInput();
+        input.Latch(Keys.Enter, altHeld: false);
+        Assert.Contains(Key.Enter, Sample(input).Held);
+        Assert.DoesNotContain(Key.Enter, Sample(input).Held);
+    }
+
+    [Fact]
+    public void A_tap_of_alt_enter_is_the_windows_and_taps_while_paused_are_forgotten()
+    {
+        var input = new DesktopInput();
+        input.Latch(Keys.Enter, altHeld: true);
+        input.Latch(Keys.Right, altHeld: false);
+        input.ForgetTaps();
+        Assert.Empty(Sample(input).Held);
+    }
+}
