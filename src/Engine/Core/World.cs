@@ -370,19 +370,12 @@ public sealed class World : IDisposable
     public void EndFrame()
     {
         _current = this;
-        if (_componentRemovals.Count > 0)
-        {
-            var removals = _componentRemovals.ToArray();
-            _componentRemovals.Clear();
-            foreach (var c in removals)
-                if (!c.IsRemoved && !c.GameObject.IsDestroyed) c.GameObject.RemoveComponentNow(c);
-        }
-        if (_objectRemovals.Count > 0)
-        {
-            var removals = _objectRemovals.ToArray();
-            _objectRemovals.Clear();
-            foreach (var o in removals) DestroyNow(o);
-        }
+        // Removal does not run behaviour code, so nothing joins these lists while they are walked.
+        foreach (var c in _componentRemovals)
+            if (!c.IsRemoved && !c.GameObject.IsDestroyed) c.GameObject.RemoveComponentNow(c);
+        _componentRemovals.Clear();
+        foreach (var o in _objectRemovals) DestroyNow(o);
+        _objectRemovals.Clear();
         CompactLists();
         SavePrefs();
         Log.Flush();

@@ -33,7 +33,11 @@ public sealed class RigidBody : Component
     public float Mass
     {
         get => _mass;
-        set { _mass = Math.Max(1e-4f, value); GameObject?.World.Physics.Configure(this); }
+        set
+        {
+            _mass = Math.Max(1e-4f, value);
+            PhysicsSystem.ApplyMass(this);
+        }
     }
 
     /// <summary>A body that stands for a character does not rotate.</summary>
@@ -75,6 +79,8 @@ public sealed class RigidBody : Component
 public abstract class Collider : Component
 {
     internal readonly List<AetherFixture> Fixtures = new();
+    /// <summary>This collider's one contact-begin handler, subscribed on each of its fixtures.</summary>
+    internal nkast.Aether.Physics2D.Dynamics.OnCollisionEventHandler? BeginHandler;
     internal AetherBody? Host;
     internal RigidBody? Owner;
     internal AetherBody? ImplicitBody;

@@ -52,15 +52,14 @@ public static class Outline
             }
         var traced = MarchingSquares.DetectSquares(new AABB(new AVector2(0, 0), new AVector2(w + 1, h + 1)), 1f, 1f, field, 2, true);
         var result = new List<Vector2[]>();
+        float ppu = sprite.PixelsPerUnit;
         foreach (var poly in traced)
         {
-            // Sample (x, y) is the centre of pixel (x - 1, y - 1); rows grow downwards.
-            var pts = poly.Select(v => sprite.PixelToLocal(v.X - 1f, v.Y - 1f)).ToArray();
-            var scaled = new List<Vector2>(pts.Length);
-            foreach (var p in pts) scaled.Add(p * sprite.PixelsPerUnit);
-            var parts = DecomposeScaled(scaled);
-            foreach (var part in parts)
-                result.Add(part.Select(p => p / sprite.PixelsPerUnit).ToArray());
+            // Sample (x, y) is the centre of pixel (x - 1, y - 1); rows grow downwards. The
+            // decomposition works in pixels from the pivot, y up, then the parts become units.
+            var pixels = poly.Select(v => new Vector2(v.X - 0.5f - sprite.Pivot.X, sprite.Pivot.Y - v.Y + 0.5f)).ToList();
+            foreach (var part in DecomposeScaled(pixels))
+                result.Add(part.Select(p => p / ppu).ToArray());
         }
         return result;
     }

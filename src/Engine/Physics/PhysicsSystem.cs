@@ -32,7 +32,6 @@ public sealed class PhysicsSystem
     readonly List<Collider> _colliders = new();
     List<(Collider Self, Collider Other)> _begun = new();
     List<(Collider Self, Collider Other)> _delivering = new();
-    readonly Dictionary<Collider, OnCollisionEventHandler> _handlers = new();
     double _accumulator;
 
     // Point queries reuse one callback so particles do not allocate per test.
@@ -90,7 +89,16 @@ public sealed class PhysicsSystem
         b.BodyType = ToNative(rb.Kind);
         b.FixedRotation = rb.FixedRotation;
         b.IgnoreGravity = rb.GravityScale == 0;
-        if (rb.Kind == BodyKind.Dynamic) b.Mass = rb.Mass;
+        ApplyMass(rb);
+    }
+
+    /// <summary>
+    /// Our mass over the simulation's: a fixture coming or going recomputes the body's mass from
+    /// the shapes' area, so it is put back after every change of shape.
+    /// </summary>
+    internal static void ApplyMass(RigidBody rb)
+    {
+        if (rb.Native != null && rb.Kind == BodyKind.Dynamic && rb.Native.Mass != rb.Mass) rb.Native.Mass = rb.Mass;
     }
 
     internal void BodyActiveChanged(RigidBody rb, bool active)
@@ -170,7 +178,11 @@ public sealed class PhysicsSystem
         }
         var rel = Relative(pose, hostPose);
         var (rs, rc) = MathF.SinCos(rel.Angle);
-        var handler = GetHandler(c);
+        var handler = c.BeginHandler ??= (self, other, contact) =>
+        {
+            if (other.Tag is Collider oc) _begun.Add((c, oc));
+            return true;
+        };
         foreach (var poly in c.LocalPolygons())
         {
             var verts = new Vertices(poly.Length);
@@ -193,33 +205,15 @@ public sealed class PhysicsSystem
         }
         c.BuiltRelative = rel;
         c.BuiltVersion = c.GameObject.WorldVersion;
-        if (c.Owner != null) Configure(c.Owner);
-    }
-
-    OnCollisionEventHandler GetHandler(Collider c)
-    {
-        if (!_handlers.TryGetValue(c, out var h))
-        {
-            h = (self, other, contact) =>
-            {
-                if (other.Tag is Collider oc) _begun.Add((c, oc));
-                return true;
-            };
-            _handlers[c] = h;
-        }
-        return h;
+        if (c.Owner != null) ApplyMass(c.Owner);
     }
 
     void DestroyFixtures(Collider c)
     {
-        if (_handlers.TryGetValue(c, out var handler))
+        foreach (var f in c.Fixtures)
         {
-            foreach (var f in c.Fixtures)
-            {
-                f.OnCollision -= handler;
-                f.Body?.Remove(f);
-            }
-            if (c.IsRemoved || c.IsRemovePending) _handlers.Remove(c);
+            f.OnCollision -= c.BeginHandler;
+            f.Body?.Remove(f);
         }
         c.Fixtures.Clear();
         if (c.ImplicitBody != null)
@@ -227,9 +221,8 @@ public sealed class PhysicsSystem
             _native.Remove(c.ImplicitBody);
             c.ImplicitBody = null;
         }
-        var owner = c.Owner;
         c.Host = null;
-        if (owner != null && owner.Native != null) Configure(owner);
+        if (c.Owner != null) ApplyMass(c.Owner);
     }
 
     // ---- Stepping --------------------------------------------------------------------------

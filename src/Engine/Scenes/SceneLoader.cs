@@ -118,7 +118,6 @@ internal sealed class SceneLoader
         var o = MakeObject(def, parent, inner, "template", null);
         // The copy is its own reference scope; its pending fields resolve with the outer file.
         foreach (var m in inner.Made) { build.Made.Add(m); build.ScopeOf[m] = inner.ScopeOf.GetValueOrDefault(m, o); }
-        foreach (var m in inner.Made) build.ScopeOf.TryAdd(m, o);
         build.Fields.AddRange(inner.Fields);
         build.Depth--;
         return o;
