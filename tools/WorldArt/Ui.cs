@@ -29,6 +29,7 @@ public static class Ui
         yield return ("sound_on", Speaker(true));
         yield return ("sound_off", Speaker(false));
         yield return ("frame", Frame(300, 140));
+        yield return ("pause_panel", Frame(200, 118));
     }
 
     public static void Build()
