@@ -35,6 +35,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     bool _resuming = true, _quitting, _screenshotDone, _settingsError;
     int _savedSettings;
     long _pausedFrames;
+    int _scenes;
 
     public DesktopGame(Session session, ContentLibrary content, DesktopAudio audio)
     {
@@ -162,6 +163,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _renderer!.DrawWorld(_world);
         _world.EndFrame();
         _session.FrameDone(input);
+        // A key wait belongs to its screen: leaving it by the mouse gives the wait up.
+        if (_world.ScenesLoaded.Count != _scenes) _world.Settings.Capturing = null;
+        _scenes = _world.ScenesLoaded.Count;
         ApplySettings();
         if (_session.Finished) Quit();
     }
