@@ -35,6 +35,12 @@ public class InputScriptTests
     [InlineData("touch:1:pressed:1,2", "'pressed'")]
     [InlineData("touch:1:began:1", "position X,Y")]
     [InlineData("5", "not a key name")]
+    [InlineData("Left,Right", "'Left,Right' is not a single key name")]
+    [InlineData("Left Left,Up", "'Left,Up' is not a single key name")]
+    [InlineData("left", "'left' is not a key name")]
+    [InlineData("None", "'None' is not a key name")]
+    [InlineData("99999999999x Right", "repeat count '99999999999x' is too large")]
+    [InlineData("touch:99999999999:began:1,2", "touch:ID:PHASE:X,Y")]
     public void A_bad_line_is_reported_with_its_line_number(string line, string message)
     {
         var e = Assert.Throws<InputScriptException>(() => InputScript.Parse(new[] { "Right", line }, "proof.txt"));
