@@ -188,7 +188,7 @@ public static class Launcher
             return ExitBadInput;
         }
         using var _ = log;
-        var prefs = Prefs.Open(Path.Combine(dataDir, DataFolder.PrefsFile), log);
+        var prefs = Prefs.Open(Path.Combine(dataDir, DataFolder.PrefsFile), log, stderr);
         using var world = new World(new WorldOptions
         {
             Content = content,
