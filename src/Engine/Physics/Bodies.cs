@@ -81,6 +81,9 @@ public abstract class Collider : Component
     internal readonly List<AetherFixture> Fixtures = new();
     /// <summary>This collider's one contact-begin handler, subscribed on each of its fixtures.</summary>
     internal nkast.Aether.Physics2D.Dynamics.OnCollisionEventHandler? BeginHandler;
+    internal nkast.Aether.Physics2D.Dynamics.OnSeparationEventHandler? SeparationHandler;
+    /// <summary>Set when the collider first joins the physics; orders the two sides of a pair.</summary>
+    internal long Serial;
     internal AetherBody? Host;
     internal RigidBody? Owner;
     internal AetherBody? ImplicitBody;
