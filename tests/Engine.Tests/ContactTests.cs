@@ -153,6 +153,31 @@ public class ContactTests : IDisposable
         Assert.True(w.Physics.Touching(w.Find("Comb")!.GetComponent<PolygonCollider>()!, w.Find("Floor")!.GetComponent<PolygonCollider>()!));
         w.EndFrame();
     }
+
+    [Fact]
+    public void An_outline_added_in_place_of_another_keeps_its_settings_but_not_its_trigger_flag()
+    {
+        _fx.Scene("Settings", """
+            {"objects": [{"name": "Fig", "components": [{"type": "sprite", "picture": "figure/idle#0"}, {"type": "body"},
+                          {"type": "outline", "friction": 0, "restitution": 0.4, "trigger": true}]}]}
+            """);
+        using var w = _fx.Load("Settings");
+        w.Run(1);
+        var fig = w.Find("Fig")!;
+        var old = fig.GetComponent<OutlineCollider>()!;
+        w.Destroy(old);
+        var fresh = (OutlineCollider)fig.AddComponent(new OutlineCollider());
+        Assert.Equal((0f, 0.4f, false), (fresh.Friction, fresh.Restitution, fresh.IsTrigger));
+        Assert.NotEmpty(fresh.Fixtures);
+        Assert.All(fresh.Fixtures, f => Assert.Equal((0f, 0.4f, false), (f.Friction, f.Restitution, f.IsSensor)));
+        // Settings given afterwards apply to the pieces already made.
+        fresh.Friction = 0.7f;
+        fresh.PointerOnly = true;
+        Assert.All(fresh.Fixtures, f => Assert.Equal((0.7f, true), (f.Friction, f.IsSensor)));
+        w.Run(1);
+        var third = (OutlineCollider)fig.AddComponent(new OutlineCollider());
+        Assert.Equal((0.7f, true), (third.Friction, third.PointerOnly));
+    }
 }
 
 /// <summary>Replaces its object's polygon collider with a fresh copy every frame.</summary>

@@ -15,7 +15,8 @@ namespace Parasolance.Engine;
 /// timed routines, then <see cref="OnParticleHit"/>.</item>
 /// </list>
 /// No call reaches a behaviour whose object is inactive or removed. Public fields are set from
-/// the scene data by name; a field the scene does not set keeps its constructor default.
+/// the scene data by name; a field the scene does not set keeps its constructor default, except
+/// that a text field left null is the empty text, as a scene editor stores it.
 /// </summary>
 public abstract class Behaviour : Component
 {

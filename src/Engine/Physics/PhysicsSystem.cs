@@ -156,6 +156,12 @@ public sealed class PhysicsSystem
         c.Owner = null;
     }
 
+    /// <summary>Makes the collider's pieces anew, as for a change of filter.</summary>
+    internal void Rebuild(Collider c)
+    {
+        if (_colliders.Contains(c)) Build(c);
+    }
+
     internal void ColliderActiveChanged(Collider c, bool active)
     {
         if (active) Build(c);

@@ -102,6 +102,7 @@ public class HudTests
         y.Set("umbrellaWet", true);
         y.Run(2);
         Assert.Equal("hud/wet", mark.GetComponent<SpriteRenderer>()!.Sprite!.Id);
+        Assert.Equal(1, mark.GetComponent<SpriteRenderer>()!.Order); // drawn at the order the scene gives it
         y.Set("umbrellaWet", false);
         y.Run(2);
         Assert.Null(mark.GetComponent<SpriteRenderer>());

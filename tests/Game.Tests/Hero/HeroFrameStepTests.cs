@@ -221,4 +221,20 @@ public class HeroFrameStepTests
         y.Hero.addPoints(5000);
         Assert.Equal(300, y.Hero.getPoints());
     }
+
+    [Fact]
+    public void Every_frame_a_fresh_solid_outline_with_the_templates_friction_takes_over_and_the_outgoing_one_is_the_trigger()
+    {
+        using var y = new Yard();
+        var settled = Assert.Single(y.HeroObject.GetComponents<OutlineCollider>());
+        Assert.Equal((0f, false), (settled.Friction, settled.IsTrigger)); // the template's "friction": 0, after 20 refits
+        y.World.Update(InputFrame.Empty, 1f / 60f);
+        var during = y.HeroObject.GetComponents<OutlineCollider>();
+        Assert.Equal(2, during.Count);
+        Assert.Same(settled, during[0]);
+        Assert.True(settled.IsTrigger && settled.IsRemovePending);
+        Assert.Equal((0f, false), (during[1].Friction, during[1].IsTrigger));
+        y.World.EndFrame();
+        Assert.Same(during[1], Assert.Single(y.HeroObject.GetComponents<OutlineCollider>()));
+    }
 }
