@@ -180,7 +180,7 @@ public static class Launcher
         DebugLog log;
         try
         {
-            log = new DebugLog(Path.Combine(dataDir, DataFolder.LogFile));
+            log = new DebugLog(Path.Combine(dataDir, DataFolder.LogFile), stderr);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

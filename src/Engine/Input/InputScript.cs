@@ -25,7 +25,7 @@ public sealed class InputScript
     {
         string[] lines;
         try { lines = File.ReadAllLines(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new InputScriptException($"{path}: cannot be read ({e.Message})");
         }
@@ -47,9 +47,12 @@ public sealed class InputScript
             if (items.Length == 0) continue;
             int count = 1;
             int start = 0;
-            if (items[0].EndsWith('x') && int.TryParse(items[0].AsSpan(0, items[0].Length - 1), NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+            var first = items[0];
+            if (first.Length > 1 && first[^1] == 'x' && first.AsSpan(0, first.Length - 1).IndexOfAnyExceptInRange('0', '9') < 0)
             {
-                if (n <= 0) throw new InputScriptException($"{source}:{lineNo}: a repeat count must be at least 1, not '{items[0]}'");
+                if (!int.TryParse(first.AsSpan(0, first.Length - 1), NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+                    throw new InputScriptException($"{source}:{lineNo}: the repeat count '{first}' is too large (at most {int.MaxValue}x)");
+                if (n <= 0) throw new InputScriptException($"{source}:{lineNo}: a repeat count must be at least 1, not '{first}'");
                 count = n;
                 start = 1;
             }
@@ -89,10 +92,16 @@ public sealed class InputScript
             frame.Touches.Add(new Touch(id, phase, ParsePoint(parts[3], item, source, lineNo)));
             return;
         }
-        if (!Enum.TryParse<Key>(item, ignoreCase: false, out var key) || key == Key.None || int.TryParse(item, out _))
-            throw new InputScriptException($"{source}:{lineNo}: '{item}' is not a key name");
-        frame.Held.Add(key);
+        if (KeysByName.TryGetValue(item, out var key)) { frame.Held.Add(key); return; }
+        // Enum parsing would read "Left,Right" as flags and give some other key.
+        if (item.Contains(',') && item.Split(',').All(KeysByName.ContainsKey))
+            throw new InputScriptException($"{source}:{lineNo}: '{item}' is not a single key name; keys held together go apart with spaces");
+        throw new InputScriptException($"{source}:{lineNo}: '{item}' is not a key name");
     }
+
+    /// <summary>Key names exactly as written, one key each.</summary>
+    static readonly Dictionary<string, Key> KeysByName =
+        Enum.GetValues<Key>().Where(k => k != Key.None).ToDictionary(k => k.ToString(), StringComparer.Ordinal);
 
     static Vector2 ParsePoint(string text, string item, string source, int lineNo)
     {
