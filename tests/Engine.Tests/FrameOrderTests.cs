@@ -219,4 +219,28 @@ public class FrameOrderTests : IDisposable
         w.EndFrame();
         Assert.Equal("Third", w.SceneName);
     }
+
+    [Fact]
+    public void Lookups_by_behaviour_by_tag_and_by_name_find_only_active_objects()
+    {
+        _fx.Scene("Look", """
+            {"objects": [
+              {"name": "Off", "tag": "Marked", "active": false, "behaviours": [{"class": "Probe", "fields": {"tag": "off"}}]},
+              {"name": "Parent", "active": false, "children": [{"name": "Child", "tag": "Marked", "behaviours": [{"class": "Probe", "fields": {"tag": "child"}}]}]},
+              {"name": "On", "tag": "Marked", "behaviours": [{"class": "Probe", "fields": {"tag": "on"}}]}
+            ]}
+            """);
+        using var w = _fx.Load("Look");
+        w.Run(1);
+        Assert.Equal("on", w.FindFirst<Probe>()!.tag);
+        Assert.Equal(new[] { "On" }, w.FindWithTag("Marked").Select(o => o.Name));
+        Assert.Null(w.Find("Off"));
+        Assert.Null(w.Find("Child"));
+        w.Objects.Single(o => o.Name == "Off").SetActive(true);
+        w.Objects.Single(o => o.Name == "Parent").SetActive(true);
+        Assert.Equal("off", w.FindFirst<Probe>()!.tag);
+        Assert.Equal(new[] { "Off", "Child", "On" }, w.FindWithTag("Marked").Select(o => o.Name));
+        w.Find("Off")!.SetActive(false);
+        Assert.Equal("child", w.FindFirst<Probe>()!.tag);
+    }
 }

@@ -237,4 +237,50 @@ public class HeroFrameStepTests
         y.World.EndFrame();
         Assert.Same(during[1], Assert.Single(y.HeroObject.GetComponents<OutlineCollider>()));
     }
+
+    [Fact]
+    public void Closing_the_umbrella_gives_the_body_its_mass_of_one_back()
+    {
+        using var y = new Yard();
+        var body = y.HeroObject.GetComponent<RigidBody>()!;
+        Assert.Equal(1f, body.Mass);
+        // The weight step comes before the open step: each change shows in the next frame.
+        y.Frame(Key.O);
+        Assert.True(y.Flag("Open"));
+        y.Run(20);
+        Assert.Equal(0.85f, body.Mass);
+        y.Frame(Key.O);
+        Assert.False(y.Flag("Open"));
+        y.Frame();
+        Assert.Equal(1f, body.Mass);
+    }
+
+    [Fact]
+    public void Each_setting_of_Shot_is_cleared_three_tenths_later_even_while_S_is_held()
+    {
+        using var y = new Yard();
+        y.Run(18, Key.S);
+        Assert.True(y.Flag("Shot"));
+        // The routine started with the first frame's setting ends after the 19th frame's step; from
+        // then on every frame's setting is cleared by the routine of the frame 0.3 s before it.
+        for (int i = 0; i < 10; i++)
+        {
+            y.Frame(Key.S);
+            Assert.False(y.Flag("Shot"));
+            Assert.True(y.Flag("Shield"));
+        }
+    }
+
+    [Fact]
+    public void Escape_in_the_frame_the_death_sequence_ends_leads_to_the_level_menu_as_it_asked_first()
+    {
+        using var y = new Yard();
+        y.Hero.DorvenakDies();
+        // The death sequence ends in its 60th frame, after the frame steps that read Escape.
+        y.Run(59);
+        Assert.Equal("HeroYard", y.World.SceneName);
+        y.Frame(Key.Escape);
+        Assert.Equal("LevelsMenu", y.World.SceneName);
+        Assert.Equal("Dead", y.Prefs.GetString(Saved.DorvenakDead)); // the sequence still ran to its end
+    }
 }
