@@ -647,11 +647,11 @@ internal sealed class SceneLoader
     /// <summary>Reads a component's keys, strictly; <see cref="ContentReader.Done"/> fails on any key that was not read.</summary>
     sealed class Reader : ContentReader
     {
-        readonly SceneLoader loader;
+        readonly SceneLoader _loader;
 
         public Reader(JsonElement def, string file, string where, SceneLoader loader) : base(def, file, where)
         {
-            this.loader = loader;
+            _loader = loader;
             Skip("type");
         }
 
@@ -689,7 +689,7 @@ internal sealed class SceneLoader
         {
             if (!Get(key, out var v)) return null;
             if (v.ValueKind != JsonValueKind.String) throw new Fail($"{W(key)}: expected a picture id");
-            try { return loader.Content.GetSprite(v.GetString()!); }
+            try { return _loader.Content.GetSprite(v.GetString()!); }
             catch (ContentException e) { throw new Fail($"{W(key)}: {e.Message}"); }
         }
 
@@ -701,7 +701,7 @@ internal sealed class SceneLoader
             foreach (var item in items)
             {
                 if (item.ValueKind != JsonValueKind.String) throw new Fail($"{W(key)}: expected picture ids");
-                try { list.Add(loader.Content.GetSprite(item.GetString()!)); }
+                try { list.Add(_loader.Content.GetSprite(item.GetString()!)); }
                 catch (ContentException e) { throw new Fail($"{W(key)}: {e.Message}"); }
             }
             return list;
@@ -711,7 +711,7 @@ internal sealed class SceneLoader
         {
             if (!Get(key, out var v)) return null;
             if (v.ValueKind != JsonValueKind.String) throw new Fail($"{W(key)}: expected a sound name");
-            try { return loader.Content.GetSound(v.GetString()!); }
+            try { return _loader.Content.GetSound(v.GetString()!); }
             catch (ContentException e) { throw new Fail($"{W(key)}: {e.Message}"); }
         }
 
