@@ -91,6 +91,24 @@ public class DiskTroubleTests
         Assert.Contains("the debug log", e.ToString());
         Assert.DoesNotContain("   at ", e.ToString());
     }
+
+    [SkippableTheory]
+    [InlineData("--report", "--report /dev/full could not be written", true)]
+    [InlineData("--record", "--record /dev/full cannot be written", false)]
+    public void A_report_or_recording_that_cannot_be_written_is_one_line_and_exit_code_2(string option, string message, bool played)
+    {
+        Skip.IfNot(File.Exists("/dev/full"), "no /dev/full here to stand for a full disk");
+        using var fx = new Fixture();
+        fx.Scene("Saving", Scene);
+        var data = Path.Combine(fx.Root, "data");
+        var (o, e) = (new StringWriter(), new StringWriter());
+        int code = Launcher.Run(new[] { "--headless", "--scene", "Saving", "--frames", "30", option, "/dev/full", "--data-dir", data },
+            typeof(Fixture).Assembly, windowHost: null, o, e, fx.Root);
+        Assert.Equal(2, code);
+        Assert.StartsWith("Parasolance: " + message, e.ToString().TrimEnd('\n').Split('\n').Single());
+        // A recording is opened before the data folder, so a bad one leaves the saved preferences alone.
+        Assert.Equal(played, Directory.Exists(data));
+    }
 }
 
 /// <summary>A 64 KB tmpfs that can be filled to the last byte and freed again (Linux, where mount is permitted).</summary>

@@ -145,11 +145,12 @@ public sealed class InputScript
 
 /// <summary>
 /// Writes the session's input in the script format, one run of identical frames per line.
-/// Each finished run is written out at once, so a crash loses at most the run under way.
+/// Each finished run is written out at once, so a crash loses at most the run under way. A
+/// write that fails (a full disk) ends the recording, never the game: <see cref="Fault"/> says why.
 /// </summary>
 public sealed class InputRecorder : IDisposable
 {
-    readonly StreamWriter _writer;
+    StreamWriter? _writer;
     string? _line;
     int _count;
 
@@ -159,6 +160,12 @@ public sealed class InputRecorder : IDisposable
         _writer.WriteLine("# Parasolance input, one line per frame");
         _writer.Flush();
     }
+
+    /// <summary>Why the recording stopped early; null while it is whole.</summary>
+    public string? Fault { get; private set; }
+
+    /// <summary>Frames written out so far.</summary>
+    public long FramesWritten { get; private set; }
 
     public void Record(InputFrame frame)
     {
@@ -171,15 +178,35 @@ public sealed class InputRecorder : IDisposable
 
     void WriteRun()
     {
-        if (_line == null) return;
-        _writer.WriteLine(_count == 1 ? (_line.Length == 0 ? "1x" : _line) : $"{_count}x {_line}".TrimEnd());
-        _writer.Flush();
+        if (_line == null || _writer == null) return;
+        try
+        {
+            _writer.WriteLine(_count == 1 ? (_line.Length == 0 ? "1x" : _line) : $"{_count}x {_line}".TrimEnd());
+            _writer.Flush();
+            FramesWritten += _count;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fault = e.Message;
+            Close();
+        }
     }
 
-    public void Dispose()
+    /// <summary>Writes the run under way and closes the file.</summary>
+    public void Finish()
     {
         WriteRun();
         _line = null;
-        _writer.Dispose();
+        Close();
     }
+
+    void Close()
+    {
+        var w = _writer;
+        _writer = null;
+        try { w?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Fault ??= e.Message; }
+    }
+
+    public void Dispose() => Finish();
 }
