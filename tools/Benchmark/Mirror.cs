@@ -424,10 +424,12 @@ static class MirrorBench
 
     public static Result? Run(Options o, string scene, string title, ContentLibrary? content = null, Action<World>? afterLoad = null)
     {
-        int frames = Math.Min(o.Frames, 3000);
         Trace trace;
         using (var real = new Stage(o, scene, content, afterLoad))
-            trace = Trace.Record(real, frames);
+        {
+            int traced = real.World.Objects.Count(Trace.Traced);
+            trace = Trace.Record(real, Math.Min(Math.Min(o.Frames, 3000), Math.Max(300, 300_000 / Math.Max(1, traced))));
+        }
         if (trace.Frames < 60)
         {
             Out.Warn($"physics comparison for {title} skipped: the recording ended after {trace.Frames} frames ({trace.EndedBecause})");
@@ -532,15 +534,16 @@ static class MirrorBench
         var bareB = new List<double>();
         var oursG = new List<double>();
         var bareG = new List<double>();
+        int roundFrames = o.RoundFrames(Math.Max(warmOurs.Last[^1], warmBare.Last[^1]));
         for (int r = 0; r < o.Rounds; r++)
         {
             GC.Collect();
             GC.WaitForPendingFinalizers();
-            Ours(o.Frames, oursUs, out var ob, out var og);
+            Ours(roundFrames, oursUs, out var ob, out var og);
             oursB.Add(ob); oursG.Add(og);
             GC.Collect();
             GC.WaitForPendingFinalizers();
-            Bare(o.Frames, bareUs, out var bb, out var bg);
+            Bare(roundFrames, bareUs, out var bb, out var bg);
             bareB.Add(bb); bareG.Add(bg);
         }
         var res = new Result

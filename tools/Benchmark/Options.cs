@@ -28,6 +28,7 @@ sealed class Options
                               restart (load the scene again, leave those frames out) or flag (go on, warn)
           --frames N          frames per round (default 3000, 50 s of play)
           --rounds N          rounds after the warm-up (default 5)
+          --round-seconds S   fewer frames in a round when a frame is slow (default 2)
           --warm-cap SECONDS  longest warm-up (default 30)
           --scale LIST        stress sizes (default 1,10,100)
           --parts LIST        stress parts: enemies,rain,tiles (default all three)
@@ -55,6 +56,13 @@ sealed class Options
     public string? Game;
     public int Runs = 5;
     public bool Emit;
+    public double RoundSeconds = 2;
+
+    public Options Clone() => (Options)MemberwiseClone();
+
+    /// <summary>Frames in a round: as asked, but no round longer than a couple of seconds.</summary>
+    public int RoundFrames(double microsPerFrame) =>
+        microsPerFrame <= 0 ? Frames : Math.Clamp((int)(RoundSeconds * 1e6 / microsPerFrame), Math.Min(100, Frames), Frames);
 
     public static Options Parse(string[] args)
     {
@@ -88,6 +96,7 @@ sealed class Options
                     break;
                 case "--frames": o.Frames = Math.Max(100, Int()); break;
                 case "--rounds": o.Rounds = Math.Max(1, Int()); break;
+                case "--round-seconds": o.RoundSeconds = double.Parse(Value(), CultureInfo.InvariantCulture); break;
                 case "--warm-cap": o.WarmCap = double.Parse(Value(), CultureInfo.InvariantCulture); break;
                 case "--scale": o.Scales = Value().Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToList(); break;
                 case "--parts": o.Parts = Value().Split(',').ToHashSet(StringComparer.Ordinal); break;

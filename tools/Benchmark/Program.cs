@@ -46,6 +46,9 @@ switch (o.Mode)
             }
             return 0;
         }
+    case "stress":
+        StressBench.Run(o);
+        return 0;
     default:
         Console.Error.WriteLine($"mode {o.Mode} is not built yet");
         return 2;

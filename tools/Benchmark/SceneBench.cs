@@ -11,7 +11,7 @@ sealed class SceneFigures
     public required string Title;
     public double MinUs, MedianUs, P50, P99, Max, Bytes, Gen0, Gen1, Gen2;
     public double[] PhaseUs = new double[4], PhaseBytes = new double[4];
-    public int Changes, Restarts, LeftOut;
+    public int Changes, Restarts, LeftOut, RoundFrames;
     public Warmup.Outcome? Warm;
 }
 
@@ -135,7 +135,9 @@ static class SceneBench
             var roundBytes = new List<double>();
             var all = new List<double>();
             long g0 = 0, g1 = 0, g2 = 0, counted = 0;
-            var frameTicks = new long[o.Frames];
+            int roundFrames = o.RoundFrames(fig.Warm.Last.Count > 0 ? fig.Warm.Last[^1] : 0);
+            fig.RoundFrames = roundFrames;
+            var frameTicks = new long[roundFrames];
             for (int r = 0; r < o.Rounds; r++)
             {
                 GC.Collect();
@@ -143,7 +145,7 @@ static class SceneBench
                 int c0 = GC.CollectionCount(0), c1 = GC.CollectionCount(1), c2 = GC.CollectionCount(2);
                 long total = 0, bytes = 0;
                 int n = 0;
-                for (int i = 0; i < o.Frames; i++)
+                for (int i = 0; i < roundFrames; i++)
                     if (run.Frame(out var t, out var b)) { frameTicks[n++] = t; total += t; bytes += b; }
                 g0 += GC.CollectionCount(0) - c0; g1 += GC.CollectionCount(1) - c1; g2 += GC.CollectionCount(2) - c2;
                 counted += n;
@@ -178,7 +180,7 @@ static class SceneBench
         }
 
         Out.Row("", "min", "median");
-        Out.Row($"us per frame (mean of a round of {o.Frames})", Stats.F(fig.MinUs), Stats.F(fig.MedianUs));
+        Out.Row($"us per frame (mean of a round of {fig.RoundFrames})", Stats.F(fig.MinUs), Stats.F(fig.MedianUs));
         Out.Row("frames per second", Stats.F(1e6 / fig.MinUs, 0), Stats.F(1e6 / fig.MedianUs, 0));
         Out.Row("times real time (60 frames a second)", Stats.F(1e6 / fig.MinUs / 60, 0), Stats.F(1e6 / fig.MedianUs / 60, 0));
         Out.Row("", "p50", "p99", "max");

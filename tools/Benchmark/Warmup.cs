@@ -25,7 +25,7 @@ static class Warmup
     {
         var clock = Stopwatch.StartNew();
         var means = new List<double>();
-        int size = 300, frames = 0;
+        int size = 30, frames = 0;
         while (true)
         {
             long jit0 = JitInfo.GetCompiledMethodCount();
