@@ -46,6 +46,32 @@ switch (o.Mode)
             }
             return 0;
         }
+    case "window":
+        {
+            WindowFigures? f;
+            if (o.Scene == "Stress")
+            {
+                var content = StressScene.Content(o.Scales, o.Parts);
+                var so = o.Clone();
+                so.Input = null;
+                so.Level = null;
+                foreach (var scale in o.Scales)
+                {
+                    f = WindowBench.Run(so, StressScene.Describe(scale, o.Parts), () => new Stage(so, StressScene.Name(scale), content, w => StressScene.Animate(w, scale)));
+                    if (f != null) Out.Figure($"window.stress{scale}.drawp50", f.DrawP50);
+                }
+                return 0;
+            }
+            f = WindowBench.Run(o, o.Scene, () => new Stage(o, o.Scene));
+            if (f == null) return 3;
+            Out.Figure("window.framep50", f.FrameP50);
+            Out.Figure("window.framep99", f.FrameP99);
+            Out.Figure("window.draws", f.WorldDraws);
+            Out.Figure("window.tileswalked", f.TilesWalked);
+            Out.Figure("window.tilesshown", f.TilesShown);
+            Out.Figure("window.peakmb", f.PeakWorkingSetMb);
+            return 0;
+        }
     case "stress":
         StressBench.Run(o);
         return 0;

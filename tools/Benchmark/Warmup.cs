@@ -20,31 +20,49 @@ static class Warmup
             $"{(Settled ? "settled" : "DID NOT SETTLE")} after {Frames} frames, {Seconds:F1} s (last windows {string.Join(", ", Last.Select(v => Stats.F(v)))} us; {JitMethods} methods compiled)";
     }
 
-    /// <summary><paramref name="window"/> runs that many frames and gives their mean time in microseconds.</summary>
-    public static Outcome Run(Options o, Func<int, double> window, double? cap = null)
+    /// <summary>Follows the windows one by one, for a loop that cannot be called frame by frame.</summary>
+    public sealed class Settler(Options o)
     {
-        var clock = Stopwatch.StartNew();
-        var means = new List<double>();
-        int size = 30, frames = 0;
-        while (true)
+        readonly Stopwatch _clock = Stopwatch.StartNew();
+        readonly List<double> _means = new();
+        int _frames;
+
+        public int WindowFrames { get; private set; } = 30;
+
+        /// <summary>The outcome once settled or past the cap; null while it goes on.</summary>
+        public Outcome? Add(double meanMicros, long jitDuring, double windowSeconds, double? cap = null)
         {
-            long jit0 = JitInfo.GetCompiledMethodCount();
-            var started = clock.Elapsed.TotalSeconds;
-            means.Add(window(size));
-            frames += size;
-            long jit1 = JitInfo.GetCompiledMethodCount();
-            if (clock.Elapsed.TotalSeconds - started < MinWindowSeconds && size < 1 << 20) size *= 2;
-            var last = means.TakeLast(3).ToList();
-            bool quiet = jit1 - jit0 <= 2;
+            _means.Add(meanMicros);
+            _frames += WindowFrames;
+            if (windowSeconds < MinWindowSeconds && WindowFrames < 1 << 20) WindowFrames *= 2;
+            var last = _means.TakeLast(3).ToList();
+            bool quiet = jitDuring <= 2;
             bool agree = last.Count == 3 && last.Max() <= last.Min() * (1 + Tolerance);
-            if (quiet && agree && clock.Elapsed.TotalSeconds >= MinSeconds)
-                return new Outcome(true, frames, clock.Elapsed.TotalSeconds, last, jit1);
-            if (clock.Elapsed.TotalSeconds >= (cap ?? o.WarmCap))
+            double t = _clock.Elapsed.TotalSeconds;
+            long jit = JitInfo.GetCompiledMethodCount();
+            if (quiet && agree && t >= MinSeconds) return new Outcome(true, _frames, t, last, jit);
+            if (t >= (cap ?? o.WarmCap))
             {
-                var outcome = new Outcome(false, frames, clock.Elapsed.TotalSeconds, last, jit1);
+                var outcome = new Outcome(false, _frames, t, last, jit);
                 Out.Warn($"warm-up {outcome}; the figures below may still move");
                 return outcome;
             }
+            return null;
+        }
+    }
+
+    /// <summary><paramref name="window"/> runs that many frames and gives their mean time in microseconds.</summary>
+    public static Outcome Run(Options o, Func<int, double> window, double? cap = null)
+    {
+        var settler = new Settler(o);
+        while (true)
+        {
+            long jit0 = JitInfo.GetCompiledMethodCount();
+            long t0 = Stopwatch.GetTimestamp();
+            double mean = window(settler.WindowFrames);
+            double seconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+            var outcome = settler.Add(mean, JitInfo.GetCompiledMethodCount() - jit0, seconds, cap);
+            if (outcome != null) return outcome;
         }
     }
 }
