@@ -72,6 +72,17 @@ switch (o.Mode)
             Out.Figure("window.peakmb", f.PeakWorkingSetMb);
             return 0;
         }
+    case "cli":
+        {
+            var r = GameCli.Run(o);
+            if (r == null) return 3;
+            Out.Figure("cli.ratio", r.Ratio);
+            Out.Figure("cli.windowpeakmb", r.WindowPeakMb);
+            return 0;
+        }
+    case "startup":
+        Startup.Run(o);
+        return 0;
     case "stress":
         StressBench.Run(o);
         return 0;
