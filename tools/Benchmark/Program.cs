@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime;
 using Parasolance.Benchmark;
 
@@ -51,14 +52,25 @@ switch (o.Mode)
             WindowFigures? f;
             if (o.Scene == "Stress")
             {
+                // One window a process: the framework cannot open a second game in the same one.
+                if (o.Scales.Count > 1)
+                {
+                    foreach (var scale in o.Scales)
+                        foreach (var (key, value) in Table.Child(o, "window", "--scene", "Stress", "--scale", scale.ToString(CultureInfo.InvariantCulture),
+                                     "--parts", string.Join(",", o.Parts), "--rounds", o.Rounds.ToString(CultureInfo.InvariantCulture)))
+                            Out.Figure(key, value);
+                    return 0;
+                }
+                int only = o.Scales[0];
                 var content = StressScene.Content(o.Scales, o.Parts);
                 var so = o.Clone();
                 so.Input = null;
                 so.Level = null;
-                foreach (var scale in o.Scales)
+                f = WindowBench.Run(so, StressScene.Describe(only, o.Parts), () => new Stage(so, StressScene.Name(only), content, w => StressScene.Animate(w, only)));
+                if (f != null)
                 {
-                    f = WindowBench.Run(so, StressScene.Describe(scale, o.Parts), () => new Stage(so, StressScene.Name(scale), content, w => StressScene.Animate(w, scale)));
-                    if (f != null) Out.Figure($"window.stress{scale}.drawp50", f.DrawP50);
+                    Out.Figure($"window.stress{only}.drawp50", f.DrawP50);
+                    Out.Figure($"window.stress{only}.drawworldp50", f.DrawWorldP50);
                 }
                 return 0;
             }
@@ -83,6 +95,20 @@ switch (o.Mode)
     case "startup":
         Startup.Run(o);
         return 0;
+    case "allocs":
+        if (o.Scene == "Stress")
+        {
+            var content = StressScene.Content(o.Scales, o.Parts);
+            var so = o.Clone();
+            so.Input = null;
+            so.Level = null;
+            foreach (var scale in o.Scales)
+                Allocs.Run(so, StressScene.Name(scale), StressScene.Describe(scale, o.Parts), content, w => StressScene.Animate(w, scale));
+        }
+        else Allocs.Run(o, o.Scene, o.Scene);
+        return 0;
+    case "table":
+        return Table.Run(o);
     case "stress":
         StressBench.Run(o);
         return 0;

@@ -10,7 +10,7 @@ namespace Parasolance.Benchmark;
 /// <summary>The window's figures.</summary>
 sealed class WindowFigures
 {
-    public double UpdateP50, UpdateP99, UpdateMax, DrawP50, DrawP99, DrawMax, FrameP50, FrameP99, FrameMax, LoopP50, LoopP99;
+    public double DrawWorldP50, DrawWorldP99, UpdateP50, UpdateP99, UpdateMax, DrawP50, DrawP99, DrawMax, FrameP50, FrameP99, FrameMax, LoopP50, LoopP99;
     public double WorldDraws, FrameDraws, Sprites, Textures, TilesWalked, TilesShown;
     public double PeakWorkingSetMb, GcHeapMb;
     public int Frames, Changes;
@@ -38,7 +38,7 @@ sealed class WindowBench : Microsoft.Xna.Framework.Game
     int _skip, _windowCount, _round = -1, _roundFrames;
     long _windowTicks, _windowJit0;
     long _windowStarted;
-    readonly List<double> _update = new(), _draw = new(), _frame = new(), _loop = new();
+    readonly List<double> _update = new(), _draw = new(), _drawWorld = new(), _frame = new(), _loop = new();
     readonly List<double> _worldDraws = new(), _frameDraws = new(), _sprites = new(), _textures = new();
     readonly List<double> _tilesWalked = new(), _tilesShown = new();
     int _worldDrawCount;
@@ -146,6 +146,7 @@ sealed class WindowBench : Microsoft.Xna.Framework.Game
             double update = Stats.Micros(_afterUpdate - _frameStart + _afterEndFrame - _afterDrawWorld);
             _update.Add(update);
             _draw.Add(frameUs - update);
+            _drawWorld.Add(Stats.Micros(_afterDrawWorld - _afterUpdate));
             _frame.Add(frameUs);
             if (!double.IsNaN(loopUs)) _loop.Add(loopUs);
             _worldDraws.Add(_worldDrawCount);
@@ -189,6 +190,7 @@ sealed class WindowBench : Microsoft.Xna.Framework.Game
         }
         (f.UpdateP50, f.UpdateP99, f.UpdateMax) = Spread(_update);
         (f.DrawP50, f.DrawP99, f.DrawMax) = Spread(_draw);
+        (f.DrawWorldP50, f.DrawWorldP99, _) = Spread(_drawWorld);
         (f.FrameP50, f.FrameP99, f.FrameMax) = Spread(_frame);
         (f.LoopP50, f.LoopP99, _) = Spread(_loop);
         f.WorldDraws = Stats.Median(_worldDraws);
@@ -230,6 +232,7 @@ sealed class WindowBench : Microsoft.Xna.Framework.Game
         Out.Row($"{f.Frames} frames", "p50", "p99", "max");
         Out.Row("update (world update and end of frame) us", Stats.F(f.UpdateP50), Stats.F(f.UpdateP99), Stats.F(f.UpdateMax));
         Out.Row("draw (world drawn, shown, swapped) us", Stats.F(f.DrawP50), Stats.F(f.DrawP99), Stats.F(f.DrawMax));
+        Out.Row("  of it, the world's drawing calls (CPU) us", Stats.F(f.DrawWorldP50), Stats.F(f.DrawWorldP99));
         Out.Row("whole frame us", Stats.F(f.FrameP50), Stats.F(f.FrameP99), Stats.F(f.FrameMax));
         Out.Row("loop period, frame start to frame start us", Stats.F(f.LoopP50), Stats.F(f.LoopP99));
         Out.Row("draw calls per frame: world, whole frame", Stats.F(f.WorldDraws, 0), Stats.F(f.FrameDraws, 0));
