@@ -107,6 +107,18 @@ sealed class ReplayDriver : Behaviour
 /// the old fixtures and adds the new ones from shapes made once per picture, pose and mirror,
 /// and contact begins are counted. On-screen buttons (pointer-only) take no part.
 /// </summary>
+enum BareVariant
+{
+    /// <summary>Refits rebuild the fixtures from shapes made once per picture and pose.</summary>
+    Rebuild,
+    /// <summary>As the engine works today: on-screen buttons in the world, every move followed by a pair search.</summary>
+    AsEngine,
+    /// <summary>Fixtures made once per picture and pose, taken off and put back on by a refit.</summary>
+    Reuse,
+    /// <summary>No refit: the shapes never change (the floor of the step itself).</summary>
+    NoRefit,
+}
+
 sealed class BareWorld
 {
     sealed class BBody
@@ -128,7 +140,7 @@ sealed class BareWorld
         public Sprite? Fitted;
         public (Vector2 Offset, float Angle, bool Mirrored) Built;
         public float Friction, Restitution;
-        public bool Trigger;
+        public bool Trigger, PointerOnly;
     }
 
     readonly AWorld _native = new(new AVector2(0, -9.81f));
@@ -142,6 +154,8 @@ sealed class BareWorld
     readonly List<int> _touchedList = new();
     readonly Dictionary<(Sprite?, Vector2, float, bool), PolygonShape[]> _shapes = new();
     readonly OnCollisionEventHandler _onCollision;
+    readonly BareVariant _variant;
+    readonly Dictionary<(BCollider, Sprite?, Vector2, float, bool), Fixture[]> _ready = new();
     double _accumulator;
     int _frame;
 
@@ -150,9 +164,10 @@ sealed class BareWorld
     public bool Wrapped { get; private set; }
 
     /// <summary>Built from an engine world holding the traced scene just loaded.</summary>
-    public BareWorld(Trace trace, GameObject[] objects)
+    public BareWorld(Trace trace, GameObject[] objects, BareVariant variant = BareVariant.Rebuild)
     {
         _t = trace;
+        _variant = variant;
         int n = objects.Length;
         _bodyOf = new BBody?[n];
         _collidersOn = new List<BCollider>[n];
@@ -184,7 +199,7 @@ sealed class BareWorld
             foreach (var comp in objects[i].Components)
             {
                 if (comp is not Collider c || c.IsRemoved) continue;
-                if (c.PointerOnly) { LeftOut++; continue; }
+                if (c.PointerOnly && variant != BareVariant.AsEngine) { LeftOut++; continue; }
                 BBody host;
                 if (c.AttachedBody != null && index.TryGetValue(c.AttachedBody.GameObject, out var hi) && _bodyOf[hi] != null) host = _bodyOf[hi]!;
                 else
@@ -199,7 +214,7 @@ sealed class BareWorld
                 {
                     Source = c, Host = host, Object = i,
                     Friction = c.Friction, Restitution = c.Restitution, Trigger = c.IsTrigger,
-                    Parts = LocalParts(c), Fitted = (c as OutlineCollider)?.FittedTo,
+                    Parts = LocalParts(c), Fitted = (c as OutlineCollider)?.FittedTo, PointerOnly = c.PointerOnly,
                 };
                 _collidersOn[i].Add(bc);
                 _hostedBy[host.Object].Add(bc);
@@ -260,6 +275,21 @@ sealed class BareWorld
         c.Fixtures.Clear();
         var rel = Relative(c);
         c.Built = rel;
+        if (_variant == BareVariant.Reuse && c.Fitted != null)
+        {
+            if (_ready.TryGetValue((c, c.Fitted, rel.Offset, rel.Angle, rel.Mirrored), out var ready))
+            {
+                foreach (var f in ready)
+                {
+                    f.IsSensor = c.Trigger;
+                    f.Friction = c.Friction;
+                    c.Host.Native.Add(f);
+                    c.Fixtures.Add(f);
+                }
+                FixtureCount += c.Fixtures.Count;
+                return;
+            }
+        }
         var key = (c.Fitted, rel.Offset, rel.Angle, rel.Mirrored);
         if (c.Fitted == null || !_shapes.TryGetValue(key, out var shapes))
         {
@@ -272,10 +302,14 @@ sealed class BareWorld
             f.IsSensor = c.Trigger;
             f.Friction = c.Friction;
             f.Restitution = c.Restitution;
+            if (c.PointerOnly) f.CollidesWith = Category.None;
+            f.IsSensor |= c.PointerOnly;
             f.OnCollision += _onCollision;
             c.Fixtures.Add(f);
         }
         FixtureCount += c.Fixtures.Count;
+        if (_variant == BareVariant.Reuse && c.Fitted != null)
+            _ready[(c, c.Fitted, rel.Offset, rel.Angle, rel.Mirrored)] = c.Fixtures.ToArray();
     }
 
     static PolygonShape[] MakeShapes(IReadOnlyList<Vector2[]> parts, (Vector2 Offset, float Angle, bool Mirrored) rel)
@@ -349,7 +383,7 @@ sealed class BareWorld
                     b.Native.LinearVelocity = new AVector2(v.Velocity.X, v.Velocity.Y);
             }
         }
-        for (int j = _t.RefitStart[f]; j < _t.RefitStart[f + 1]; j++)
+        for (int j = _t.RefitStart[f]; j < _t.RefitStart[f + 1] && _variant != BareVariant.NoRefit; j++)
         {
             var r = _t.Refits[j];
             foreach (var c in _collidersOn[r.Object])
@@ -403,23 +437,82 @@ sealed class BareWorld
         if (target != null)
         {
             var p = new AVector2(after.Position.X, after.Position.Y);
-            target.SetTransformIgnoreContacts(ref p, after.Angle);
+            if (_variant == BareVariant.AsEngine) target.SetTransform(ref p, after.Angle);
+            else target.SetTransformIgnoreContacts(ref p, after.Angle);
             target.Awake = true;
         }
         if (!_touched[i]) { _touched[i] = true; _touchedList.Add(i); }
     }
 }
 
-/// <summary>Ours against bare: the same recorded motion, both measured in the same run.</summary>
+/// <summary>Ours against bare: the same recorded motion, all measured in the same run, rounds interleaved.</summary>
 static class MirrorBench
 {
     public sealed class Result
     {
         public double OursMin, OursMedian, BareMin, BareMedian, OursBytes, BareBytes;
-        public double OursGen0, BareGen0;
         public double PhysicsUs, DriverUs, EndUs, PhysicsBytes, DriverBytes, EndBytes;
         public double Ratio => OursMedian / BareMedian;
         public double RatioMin => OursMin / BareMin;
+    }
+
+    sealed class Contender
+    {
+        public required string Name;
+        public required Func<bool> Frame; // one frame; false when it is left out (the trace went back to its start)
+        public readonly List<double> Us = new(), Bytes = new(), Gen0 = new();
+        public Warmup.Outcome? Warm;
+
+        public double Window(int n, out double bytesPerFrame, out double gen0)
+        {
+            long total = 0, bytes = 0;
+            int counted = 0, g0 = GC.CollectionCount(0);
+            for (int i = 0; i < n; i++)
+            {
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                bool keep = Frame();
+                long t1 = Stopwatch.GetTimestamp();
+                long b1 = GC.GetAllocatedBytesForCurrentThread();
+                if (!keep) continue;
+                counted++;
+                total += t1 - t0;
+                bytes += b1 - b0;
+            }
+            bytesPerFrame = bytes / (double)Math.Max(1, counted);
+            gen0 = (GC.CollectionCount(0) - g0) * 1000.0 / Math.Max(1, counted);
+            return Stats.Micros(total) / Math.Max(1, counted);
+        }
+    }
+
+    /// <summary>The scene's engine world with the game's logic taken out and the trace replayed in it.</summary>
+    static Stage Replay(Options o, string scene, ContentLibrary? content, Action<World>? afterLoad, Trace trace, bool withoutButtons,
+        out ReplayDriver driver, out GameObject[] objects)
+    {
+        ReplayDriver? d = null;
+        GameObject[] objs = Array.Empty<GameObject>();
+        var stage = new Stage(o, scene, content, w =>
+        {
+            afterLoad?.Invoke(w);
+            objs = trace.ObjectIndex.Select(i => w.Objects[i]).ToArray();
+            for (int i = 0; i < objs.Length; i++)
+                if (objs[i].Path != trace.Paths[i])
+                    throw new InvalidOperationException($"the replay world differs from the recorded one at {trace.Paths[i]}");
+            foreach (var obj in w.Objects)
+                foreach (var c in obj.Components)
+                    if (c is Behaviour and not PhysicsDoneMark or Animator or ParticleEffect or SoundSource) w.Destroy(c);
+            w.EndFrame();
+            if (withoutButtons)
+                foreach (var obj in objs)
+                    if (obj.Components.Any(c => c is Collider { PointerOnly: true })) obj.SetActive(false);
+            d = new ReplayDriver(trace, objs);
+            var replay = w.CreateObject("Replay");
+            replay.AddComponent(d);
+            Stage.BringToLife(replay);
+        });
+        driver = d!;
+        objects = objs;
+        return stage;
     }
 
     public static Result? Run(Options o, string scene, string title, ContentLibrary? content = null, Action<World>? afterLoad = null)
@@ -436,25 +529,13 @@ static class MirrorBench
             return null;
         }
 
-        ReplayDriver? driver = null;
-        GameObject[] objects = Array.Empty<GameObject>();
-        using var ours = new Stage(o, scene, content, w =>
-        {
-            afterLoad?.Invoke(w);
-            objects = trace.ObjectIndex.Select(i => w.Objects[i]).ToArray();
-            for (int i = 0; i < objects.Length; i++)
-                if (objects[i].Path != trace.Paths[i])
-                    throw new InvalidOperationException($"the replay world differs from the recorded one at {trace.Paths[i]}");
-            foreach (var obj in w.Objects)
-                foreach (var c in obj.Components)
-                    if (c is Behaviour and not PhysicsDoneMark or Animator or ParticleEffect or SoundSource) w.Destroy(c);
-            w.EndFrame();
-            driver = new ReplayDriver(trace, objects);
-            var replay = w.CreateObject("Replay");
-            replay.AddComponent(driver);
-            Stage.BringToLife(replay);
-        });
-        var bare = new BareWorld(trace, objects);
+        using var ours = Replay(o, scene, content, afterLoad, trace, false, out var driver, out var objects);
+        using var oursBare = Replay(o, scene, content, afterLoad, trace, true, out var driver2, out _);
+        var bare = new BareWorld(trace, objects, BareVariant.Rebuild);
+        var asEngine = new BareWorld(trace, objects, BareVariant.AsEngine);
+        var reuse = new BareWorld(trace, objects, BareVariant.Reuse);
+        var still = new BareWorld(trace, objects, BareVariant.NoRefit);
+        int buttons = objects.Count(ob => ob.Components.Any(c => c is Collider { PointerOnly: true }));
 
         Out.Line();
         Out.Line($"physics + refit alone: {title}");
@@ -463,115 +544,84 @@ static class MirrorBench
         if (trace.MadeDuringPlay > 0) Out.Line($"  {trace.MadeDuringPlay} objects with colliders made during play are not replayed");
         Out.Line($"  the bare world: {bare.BodyCount} bodies, {bare.FixtureCount} fixtures; {bare.LeftOut} pointer-only colliders left out");
 
-        var oursPhases = new double[3];
-        var oursPhaseBytes = new double[3];
-        long countedFrames = 0;
-        long Ours(int n, List<double>? samples, out double bytesPerFrame, out double gen0)
+        var phases = new long[3];
+        var phaseBytes = new long[3];
+        long phaseFrames = 0;
+        bool collect = false;
+        bool OursFrame()
         {
-            long total = 0, bytes = 0;
-            int counted = 0;
-            int g0 = GC.CollectionCount(0);
             var w = ours.World;
-            for (int i = 0; i < n; i++)
+            Marks.Reset();
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            w.Update(InputFrame.Empty, 1f / 60f);
+            w.EndFrame();
+            if (driver.Wrapped) return false;
+            if (collect)
             {
-                Marks.Reset();
-                long b0 = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
-                w.Update(InputFrame.Empty, 1f / 60f);
-                w.EndFrame();
                 long t2 = Stopwatch.GetTimestamp();
                 long b2 = GC.GetAllocatedBytesForCurrentThread();
-                if (driver!.Wrapped) continue;
-                counted++;
-                total += t2 - t0;
-                bytes += b2 - b0;
-                if (samples != null)
-                {
-                    countedFrames++;
-                    long pd = Marks.PhysicsDoneTicks < 0 ? t0 : Marks.PhysicsDoneTicks;
-                    long sd = Marks.StepsDoneTicks < 0 ? pd : Marks.StepsDoneTicks;
-                    oursPhases[0] += pd - t0; oursPhases[1] += sd - pd; oursPhases[2] += t2 - sd;
-                    long pb = Marks.PhysicsDoneTicks < 0 ? b0 : Marks.PhysicsDoneBytes;
-                    long sb = Marks.StepsDoneTicks < 0 ? pb : Marks.StepsDoneBytes;
-                    oursPhaseBytes[0] += pb - b0; oursPhaseBytes[1] += sb - pb; oursPhaseBytes[2] += b2 - sb;
-                }
+                long pd = Marks.PhysicsDoneTicks < 0 ? t0 : Marks.PhysicsDoneTicks;
+                long sd = Marks.StepsDoneTicks < 0 ? pd : Marks.StepsDoneTicks;
+                long pb = Marks.PhysicsDoneTicks < 0 ? b0 : Marks.PhysicsDoneBytes;
+                long sb = Marks.StepsDoneTicks < 0 ? pb : Marks.StepsDoneBytes;
+                phases[0] += pd - t0; phases[1] += sd - pd; phases[2] += t2 - sd;
+                phaseBytes[0] += pb - b0; phaseBytes[1] += sb - pb; phaseBytes[2] += b2 - sb;
+                phaseFrames++;
             }
-            bytesPerFrame = bytes / (double)Math.Max(1, counted);
-            gen0 = (GC.CollectionCount(0) - g0) / (double)Math.Max(1, counted);
-            samples?.Add(Stats.Micros(total) / Math.Max(1, counted));
-            return total / Math.Max(1, counted);
+            return true;
         }
-        long Bare(int n, List<double>? samples, out double bytesPerFrame, out double gen0)
+        var contenders = new List<Contender>
         {
-            long total = 0, bytes = 0;
-            int counted = 0;
-            int g0 = GC.CollectionCount(0);
-            for (int i = 0; i < n; i++)
-            {
-                long b0 = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
-                bare.Frame(1f / 60f);
-                long t1 = Stopwatch.GetTimestamp();
-                long b1 = GC.GetAllocatedBytesForCurrentThread();
-                if (bare.Wrapped) continue;
-                counted++;
-                total += t1 - t0;
-                bytes += b1 - b0;
-            }
-            bytesPerFrame = bytes / (double)Math.Max(1, counted);
-            gen0 = (GC.CollectionCount(0) - g0) / (double)Math.Max(1, counted);
-            samples?.Add(Stats.Micros(total) / Math.Max(1, counted));
-            return total / Math.Max(1, counted);
+            new() { Name = "ours: the engine", Frame = OursFrame },
+            new() { Name = "ours without the on-screen buttons", Frame = () => { oursBare.World.Frame(InputFrame.Empty, 1f / 60f); return !driver2.Wrapped; } },
+            new() { Name = "bare: refit rebuilds fixtures (reference)", Frame = () => { bare.Frame(1f / 60f); return !bare.Wrapped; } },
+            new() { Name = "bare as the engine: buttons in, moves searched", Frame = () => { asEngine.Frame(1f / 60f); return !asEngine.Wrapped; } },
+            new() { Name = "bare: ready-made fixtures put back", Frame = () => { reuse.Frame(1f / 60f); return !reuse.Wrapped; } },
+            new() { Name = "bare: no refit at all", Frame = () => { still.Frame(1f / 60f); return !still.Wrapped; } },
+        };
+        if (buttons == 0) contenders.RemoveAt(3);
+        if (buttons == 0) contenders.RemoveAt(1);
+        foreach (var c in contenders)
+        {
+            c.Warm = Warmup.Run(o, n => c.Window(n, out _, out _));
+            if (!c.Warm.Settled) Out.Line($"  ({c.Name})");
         }
-
-        var warmOurs = Warmup.Run(o, n => Stats.Micros(Ours(n, null, out _, out _)));
-        var warmBare = Warmup.Run(o, n => Stats.Micros(Bare(n, null, out _, out _)));
-        Out.Line($"  warm-up: ours {warmOurs}; bare {warmBare}");
-
-        var oursUs = new List<double>();
-        var bareUs = new List<double>();
-        var oursB = new List<double>();
-        var bareB = new List<double>();
-        var oursG = new List<double>();
-        var bareG = new List<double>();
-        int roundFrames = o.RoundFrames(Math.Max(warmOurs.Last[^1], warmBare.Last[^1]));
+        Out.Line($"  warm-up: {string.Join("; ", contenders.Select(c => $"{Stats.F(c.Warm!.Seconds, 1)} s"))} ({(contenders.All(c => c.Warm!.Settled) ? "all settled" : "NOT ALL SETTLED")})");
+        int roundFrames = o.RoundFrames(contenders.Max(c => c.Warm!.Last[^1]));
         for (int r = 0; r < o.Rounds; r++)
-        {
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            Ours(roundFrames, oursUs, out var ob, out var og);
-            oursB.Add(ob); oursG.Add(og);
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            Bare(roundFrames, bareUs, out var bb, out var bg);
-            bareB.Add(bb); bareG.Add(bg);
-        }
+            foreach (var c in contenders)
+            {
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                collect = c.Name.StartsWith("ours: the engine", StringComparison.Ordinal);
+                c.Us.Add(c.Window(roundFrames, out var b, out var g));
+                c.Bytes.Add(b);
+                c.Gen0.Add(g);
+                collect = false;
+            }
+
+        var reference = contenders.First(c => c.Name.StartsWith("bare: refit rebuilds", StringComparison.Ordinal));
+        Out.Row($"rounds of {roundFrames} frames", "min us", "median us", "bytes", "gen-0/1000f", "vs reference");
+        foreach (var c in contenders)
+            Out.Row(c.Name, Stats.F(c.Us.Min()), Stats.F(Stats.Median(c.Us)), Stats.F(Stats.Median(c.Bytes), 0), Stats.F(Stats.Median(c.Gen0), 2),
+                Stats.F(Stats.Median(c.Us) / Stats.Median(reference.Us), 2) + "x");
+        var oursC = contenders[0];
+        double pf = Math.Max(1, phaseFrames);
         var res = new Result
         {
-            OursMin = oursUs.Min(), OursMedian = Stats.Median(oursUs),
-            BareMin = bareUs.Min(), BareMedian = Stats.Median(bareUs),
-            OursBytes = Stats.Median(oursB), BareBytes = Stats.Median(bareB),
-            OursGen0 = Stats.Median(oursG), BareGen0 = Stats.Median(bareG),
+            OursMin = oursC.Us.Min(), OursMedian = Stats.Median(oursC.Us), OursBytes = Stats.Median(oursC.Bytes),
+            BareMin = reference.Us.Min(), BareMedian = Stats.Median(reference.Us), BareBytes = Stats.Median(reference.Bytes),
+            PhysicsUs = Stats.Micros(phases[0]) / pf, DriverUs = Stats.Micros(phases[1]) / pf, EndUs = Stats.Micros(phases[2]) / pf,
+            PhysicsBytes = phaseBytes[0] / pf, DriverBytes = phaseBytes[1] / pf, EndBytes = phaseBytes[2] / pf,
         };
-        double tf = Math.Max(1, countedFrames);
-        res.PhysicsUs = Stats.Micros((long)oursPhases[0]) / tf;
-        res.DriverUs = Stats.Micros((long)oursPhases[1]) / tf;
-        res.EndUs = Stats.Micros((long)oursPhases[2]) / tf;
-        res.PhysicsBytes = oursPhaseBytes[0] / tf;
-        res.DriverBytes = oursPhaseBytes[1] / tf;
-        res.EndBytes = oursPhaseBytes[2] / tf;
-
-        Out.Row("", "ours", "bare", "ours / bare");
-        Out.Row("us per frame, min of rounds", Stats.F(res.OursMin), Stats.F(res.BareMin), Stats.F(res.RatioMin, 2) + "x");
-        Out.Row("us per frame, median of rounds", Stats.F(res.OursMedian), Stats.F(res.BareMedian), Stats.F(res.Ratio, 2) + "x");
-        Out.Row("managed bytes per frame (median)", Stats.F(res.OursBytes, 0), Stats.F(res.BareBytes, 0), Stats.F(res.OursBytes / Math.Max(1, res.BareBytes), 1) + "x");
-        Out.Row("gen-0 collections per 1000 frames", Stats.F(res.OursGen0 * 1000, 2), Stats.F(res.BareGen0 * 1000, 2));
-        Out.Row("ours: physics steps (us, bytes)", Stats.F(res.PhysicsUs), Stats.F(res.PhysicsBytes, 0));
-        Out.Row("ours: moves and refits (us, bytes)", Stats.F(res.DriverUs), Stats.F(res.DriverBytes, 0));
-        Out.Row("ours: rest of frame, removals (us, bytes)", Stats.F(res.EndUs), Stats.F(res.EndBytes, 0));
-        Out.Row("objects placed per frame", Stats.F(driver!.Moves / (double)Math.Max(1, driver.FramesRun), 2), Stats.F(bare.Moves / (double)Math.Max(1, bare.FramesRun), 2));
-        Out.Row("outline refits per frame", Stats.F(driver.Refits / (double)Math.Max(1, driver.FramesRun), 2), Stats.F(bare.Refits / (double)Math.Max(1, bare.FramesRun), 2));
-        Out.Row("contact begins per frame (bare)", "", Stats.F(bare.Begins / (double)Math.Max(1, bare.FramesRun), 2));
+        Out.Row("ours / bare (physics + refit per frame)", Stats.F(res.RatioMin, 2) + "x", Stats.F(res.Ratio, 2) + "x");
+        Out.Row("ours, split: physics steps", Stats.F(res.PhysicsUs), "", Stats.F(res.PhysicsBytes, 0));
+        Out.Row("ours, split: moves and refits (frame step)", Stats.F(res.DriverUs), "", Stats.F(res.DriverBytes, 0));
+        Out.Row("ours, split: end of frame (old outlines removed)", Stats.F(res.EndUs), "", Stats.F(res.EndBytes, 0));
+        Out.Row("per frame: placed (ours, bare), refits, bare contact begins",
+            Stats.F(driver.Moves / (double)Math.Max(1, driver.FramesRun), 2), Stats.F(bare.Moves / (double)Math.Max(1, bare.FramesRun), 2),
+            Stats.F(driver.Refits / (double)Math.Max(1, driver.FramesRun), 2), Stats.F(bare.Begins / (double)Math.Max(1, bare.FramesRun), 2));
         return res;
     }
 }
