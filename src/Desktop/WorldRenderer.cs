@@ -12,7 +12,7 @@ namespace Parasolance.Desktop;
 /// window. It only reads the world. Everything is placed on whole virtual pixels so pixel art
 /// does not shimmer as it moves, and sampled by nearest pixel, never blurred.
 /// </summary>
-internal sealed class WorldRenderer : IDisposable
+public sealed class WorldRenderer : IDisposable
 {
     public const int Width = Camera.ScreenWidth, Height = Camera.ScreenHeight;
 
