@@ -17,6 +17,8 @@ Backgrounds.Build();
 Console.WriteLine("sprites/bg");
 Props.Build();
 Console.WriteLine("sprites/props");
+Meadow.Build();
+Console.WriteLine("the meadow at morning");
 Ui.Build();
 Console.WriteLine("sprites/ui");
 Console.WriteLine($"checked {Check.All()} JSON files against their PNGs");

@@ -19,8 +19,27 @@ public static class Out
         Sheet(id, [(Path.GetFileName(id), img)], img.W, img.H, px, py, 1);
 
     /// <summary>A sheet of equal-size frames laid out in rows; each frame is its own one-frame tag.</summary>
-    public static void Sheet(string id, IReadOnlyList<(string Tag, Canvas Img)> frames, int fw, int fh, int px, int py, int cols)
+    public static void Sheet(string id, IReadOnlyList<(string Tag, Canvas Img)> frames, int fw, int fh, int px, int py, int cols) =>
+        Write(id, [.. frames.Select(f => (f.Tag, (IReadOnlyList<(Canvas, int)>)[(f.Img, 100)]))], fw, fh, px, py, cols);
+
+    /// <summary>
+    /// An animated sheet: each clip is a run of equal-size frames with their durations in ms; the
+    /// frames are named "TAG N" and every clip loops. Frame 0 of the first clip is what the bare
+    /// id shows, so a still prop can gain an animation without changing its picture.
+    /// </summary>
+    public static void Anim(string id, int px, int py, params (string Tag, IReadOnlyList<(Canvas Img, int Ms)> Frames)[] clips)
     {
+        var n = clips.Sum(c => c.Frames.Count);
+        var first = clips[0].Frames[0].Img;
+        foreach (var (tag, frames) in clips)
+            foreach (var (img, _) in frames)
+                if (img.W != first.W || img.H != first.H) throw new InvalidOperationException($"{id} {tag}: frames differ in size");
+        Write(id, clips, first.W, first.H, px, py, Math.Max(1, Math.Min(n, 2048 / first.W)));
+    }
+
+    static void Write(string id, IReadOnlyList<(string Tag, IReadOnlyList<(Canvas Img, int Ms)> Frames)> clips, int fw, int fh, int px, int py, int cols)
+    {
+        var frames = clips.SelectMany(c => c.Frames.Select((f, i) => (Name: $"{c.Tag} {i}", f.Img, f.Ms))).ToList();
         var rows = (frames.Count + cols - 1) / cols;
         var sheet = new Canvas(fw * Math.Min(cols, frames.Count), fh * rows);
         for (var i = 0; i < frames.Count; i++)
@@ -36,12 +55,12 @@ public static class Out
             for (var i = 0; i < frames.Count; i++)
             {
                 w.WriteStartObject();
-                w.WriteString("filename", $"{frames[i].Tag} 0");
+                w.WriteString("filename", frames[i].Name);
                 w.WriteStartObject("frame");
                 w.WriteNumber("x", i % cols * fw); w.WriteNumber("y", i / cols * fh);
                 w.WriteNumber("w", fw); w.WriteNumber("h", fh);
                 w.WriteEndObject();
-                w.WriteNumber("duration", 100);
+                w.WriteNumber("duration", frames[i].Ms);
                 w.WriteEndObject();
             }
             w.WriteEndArray();
@@ -49,13 +68,15 @@ public static class Out
             w.WriteString("image", Path.GetFileName(path) + ".png");
             w.WriteStartObject("size"); w.WriteNumber("w", sheet.W); w.WriteNumber("h", sheet.H); w.WriteEndObject();
             w.WriteStartArray("frameTags");
-            for (var i = 0; i < frames.Count; i++)
+            var from = 0;
+            foreach (var (tag, clip) in clips)
             {
                 w.WriteStartObject();
-                w.WriteString("name", frames[i].Tag);
-                w.WriteNumber("from", i); w.WriteNumber("to", i);
+                w.WriteString("name", tag);
+                w.WriteNumber("from", from); w.WriteNumber("to", from + clip.Count - 1);
                 w.WriteString("direction", "forward");
                 w.WriteEndObject();
+                from += clip.Count;
             }
             w.WriteEndArray();
             w.WriteStartObject("pivot"); w.WriteNumber("x", px); w.WriteNumber("y", py); w.WriteEndObject();
