@@ -38,4 +38,58 @@ public static class Life
         }
         return frames;
     }
+
+    static readonly string[] CrowWing =
+    [
+        "##.......##\n.##.....##.\n..##ooo##..\n....ooo....\n.....o.....",
+        "...........\n###.....###\n..##ooo##..\n....ooo....\n.....o.....",
+        "...........\n...........\n.##ooooo##.\n##..ooo..##\n.....o.....",
+        "...........\n###.....###\n..##ooo##..\n....ooo....\n.....o.....",
+    ];
+
+    /// <summary>Two crows flapping slowly, out of step: 32 x 16, four frames.</summary>
+    public static List<(Canvas, int)> Crows(C wing, C body)
+    {
+        (int X, int Y, int Phase)[] crows = [(2, 7, 0), (18, 2, 2)];
+        var frames = new List<(Canvas, int)>();
+        for (var k = 0; k < 4; k++)
+        {
+            var f = new Canvas(32, 16);
+            foreach (var (x, y, ph) in crows) Grid(f, x, y, CrowWing[(k + ph) % 4], wing, body);
+            frames.Add((f, 180));
+        }
+        return frames;
+    }
+
+    /// <summary>
+    /// Smoke rising from a chimney and leaning with the wind: puffs that grow and pale as they
+    /// climb, in eight frames; the pivot is the chimney top at (6, 46) of a 24 x 48 frame.
+    /// </summary>
+    public static List<(Canvas, int)> Smoke(C young, C mid, C old, int lean = 10, int ms = 150)
+    {
+        var frames = new List<(Canvas, int)>();
+        const int n = 8, puffs = 4;
+        for (var k = 0; k < n; k++)
+        {
+            var f = new Canvas(24, 48);
+            for (var p = puffs - 1; p >= 0; p--)
+            {
+                var t = ((k + p * (double)n / puffs) % n) / n;
+                var y = 45 - t * 40;
+                var x = 6 + lean * t * t + Math.Sin(t * 6 + p) * 1.2;
+                var r = 1.6 + t * 3.4;
+                var col = t < 0.3 ? young : t < 0.65 ? mid : old;
+                for (var j = (int)(y - r - 1); j <= y + r + 1; j++)
+                    for (var i = (int)(x - r - 1); i <= x + r + 1; i++)
+                    {
+                        double dx = i + 0.5 - x, dy = j + 0.5 - y;
+                        if (dx * dx + dy * dy > r * r) continue;
+                        if (t > 0.75 && !Canvas.Dither(i, j, 1 - (t - 0.75) * 3.2)) continue; // thins out at the top
+                        f[i, j] = dx + dy < -r * 0.6 && t < 0.65 ? young : col;
+                    }
+            }
+            frames.Add((f, ms));
+        }
+        return frames;
+    }
 }

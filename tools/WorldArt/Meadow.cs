@@ -14,6 +14,7 @@ public static class Meadow
         Out.Picture("bg/morning_clouds_far", CloudStrip(CloudsFar, P.Haze, P.Paper, P.PaleSky, null, 2));
         Out.Picture("bg/meadow_near", Near(Backgrounds.MeadowTrees(sails: false)));
         Out.Anim("life/windmill_sails", SailsR, SailsR, ("turn", SailFrames(Backgrounds.Sails, 6, 110)));
+        Kit.Anchor("life/windmill_sails", "bg/meadow_near", 240, Backgrounds.MillX, (int)Backgrounds.MeadowBank(Backgrounds.MillX) + 2 - Backgrounds.HubHeight);
         Out.Anim("life/birds", 16, 8, ("fly", Life.Birds(P.DuskGrey, P.Shadow)));
     }
 

@@ -19,9 +19,12 @@ Props.Build();
 Console.WriteLine("sprites/props");
 Meadow.Build();
 Console.WriteLine("the meadow at morning");
+Overcast.Build();
+Console.WriteLine("the meadow under clouds");
 Ui.Build();
 Console.WriteLine("sprites/ui");
 Console.WriteLine($"checked {Check.All()} JSON files against their PNGs");
+foreach (var a in Kit.Anchors) Console.WriteLine("  " + a);
 
 if (preview != null)
 {

@@ -11,8 +11,27 @@ public static class Out
 
     public static string SpritePath(string id) => Path.Combine(Root, "content", "sprites", id);
 
+    /// <summary>Every picture written this run by id (a sheet as its whole PNG), for the previews.</summary>
+    public static readonly Dictionary<string, Canvas> Written = [];
+
     /// <summary>A lone picture: its pivot is its centre, so no JSON.</summary>
-    public static void Picture(string id, Canvas img) => img.Save(SpritePath(id) + ".png");
+    public static void Picture(string id, Canvas img)
+    {
+        InPalette(id, img);
+        Written[id] = img;
+        img.Save(SpritePath(id) + ".png");
+    }
+
+    /// <summary>The world's pictures keep to the one palette of the game (alpha aside).</summary>
+    static readonly HashSet<(byte, byte, byte)> Palette = [.. typeof(P).GetFields().Select(f => (C)f.GetValue(null)!).Select(c => (c.R, c.G, c.B))];
+
+    static void InPalette(string id, Canvas img)
+    {
+        if (!(id.StartsWith("bg/") || id.StartsWith("tiles/") || id.StartsWith("props/") || id.StartsWith("life/"))) return;
+        foreach (var c in img.Px)
+            if (c.Opaque && !Palette.Contains((c.R, c.G, c.B)))
+                throw new InvalidOperationException($"{id}: colour {c} is not in the palette");
+    }
 
     /// <summary>A one-frame sheet, for a picture whose pivot is not its centre.</summary>
     public static void Single(string id, Canvas img, int px, int py) =>
@@ -45,6 +64,8 @@ public static class Out
         for (var i = 0; i < frames.Count; i++)
             sheet.Blit(frames[i].Img, i % cols * fw, i / cols * fh);
         var path = SpritePath(id);
+        InPalette(id, sheet);
+        Written[id] = sheet;
         sheet.Save(path + ".png");
 
         using var ms = new MemoryStream();
