@@ -21,6 +21,8 @@ Meadow.Build();
 Console.WriteLine("the meadow at morning");
 Overcast.Build();
 Console.WriteLine("the meadow under clouds");
+Hills.Build();
+Console.WriteLine("the rocky hills");
 Ui.Build();
 Console.WriteLine("sprites/ui");
 Console.WriteLine($"checked {Check.All()} JSON files against their PNGs");
