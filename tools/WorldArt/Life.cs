@@ -92,4 +92,42 @@ public static class Life
         }
         return frames;
     }
+
+    /// <summary>
+    /// Flames along a base line, no ink (fire glows): each column's tongue rises and falls with the
+    /// frame, white-hot at the root, through amber and orange to crimson tips that break off.
+    /// The envelope gives each column's share of the height (0 none, 1 full).
+    /// </summary>
+    public static void Flames(Canvas c, int x0, int baseY, int w, int h, int frame, int frames, Func<double, double> envelope, int seed, bool hot = true)
+    {
+        var ph = frame * Math.PI * 2 / frames;
+        for (var i = 0; i < w; i++)
+        {
+            var env = envelope((i + 0.5) / w);
+            if (env <= 0) continue;
+            var n = 0.58 + 0.22 * Math.Sin(i * 0.55 + ph + seed) + 0.2 * Math.Sin(i * 1.31 - 2 * ph + seed * 2);
+            var hx = h * env * n;
+            for (var y = 0; y < hx + 3; y++)
+            {
+                var f = y / Math.Max(1, hx);
+                C? col = f < 0.3 ? (hot ? P.PaleYellow : P.Amber) : f < 0.55 ? P.Amber : f < 0.8 ? P.Orange : f <= 1 ? P.Crimson : null;
+                // A tongue's tip breaks off now and then and floats a little above it.
+                if (f > 1 && Canvas.Rand(i, frame, seed) < 0.22 && y < hx + 2) col = P.Orange;
+                if (col is { } cc) c[x0 + i, baseY - y] = cc;
+            }
+        }
+    }
+
+    /// <summary>Fire frames for a picture: the picture drawn under flames that flicker in six frames.</summary>
+    public static List<(Canvas, int)> Burning(Func<Canvas> picture, Action<Canvas, int> flames, int frames = 6, int ms = 90)
+    {
+        var list = new List<(Canvas, int)>();
+        for (var k = 0; k < frames; k++)
+        {
+            var c = picture();
+            flames(c, k);
+            list.Add((c, ms));
+        }
+        return list;
+    }
 }

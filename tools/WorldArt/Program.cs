@@ -23,6 +23,8 @@ Overcast.Build();
 Console.WriteLine("the meadow under clouds");
 Hills.Build();
 Console.WriteLine("the rocky hills");
+Farm.Build();
+Console.WriteLine("the burning farmland");
 Ui.Build();
 Console.WriteLine("sprites/ui");
 Console.WriteLine($"checked {Check.All()} JSON files against their PNGs");
