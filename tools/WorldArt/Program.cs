@@ -25,6 +25,8 @@ Hills.Build();
 Console.WriteLine("the rocky hills");
 Farm.Build();
 Console.WriteLine("the burning farmland");
+Forest.Build();
+Console.WriteLine("the forest by day and by night");
 Ui.Build();
 Console.WriteLine("sprites/ui");
 Console.WriteLine($"checked {Check.All()} JSON files against their PNGs");
