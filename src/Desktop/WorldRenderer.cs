@@ -40,6 +40,7 @@ public sealed class WorldRenderer : IDisposable
     ParticleEffect? _effect;
     Num.Vector2 _centre;
     float _ppu;
+    double _now;
 
     public WorldRenderer(GraphicsDevice device)
     {
@@ -73,6 +74,7 @@ public sealed class WorldRenderer : IDisposable
         _device.Clear(new XColor(bg.R, bg.G, bg.B, 1f));
         _centre = camera.ViewCentre;
         _ppu = camera.PixelsPerUnit;
+        _now = world.Time.Now;
 
         Collect(world);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
@@ -168,7 +170,8 @@ public sealed class WorldRenderer : IDisposable
     /// </summary>
     void DrawParallax(Sprite sprite, Num.Vector3 position, Parallax p, XColor tint)
     {
-        var world = new Num.Vector2(position.X + _centre.X * (1 - p.Factor), position.Y + _centre.Y * (1 - p.FactorY));
+        float period = p.PeriodFor(sprite.WidthUnits);
+        var world = p.DrawnAt(position, _centre, _now, period);
         float scale = _ppu / sprite.PixelsPerUnit;
         var corner = Snap(ToScreen(world) - sprite.Pivot * scale);
         var texture = TextureOf(sprite.Image);
@@ -178,9 +181,9 @@ public sealed class WorldRenderer : IDisposable
             _batch.Draw(texture, Xna(corner), source, tint, 0, XVec.Zero, scale, SpriteEffects.None, 0);
             return;
         }
-        float step = sprite.Rect.W * scale;
+        float step = period * _ppu;
         if (step < 1) return;
-        float x = corner.X - MathF.Ceiling(corner.X / step) * step;
+        float x = corner.X - MathF.Ceiling((corner.X + sprite.Rect.W * scale) / step) * step;
         for (; x < Width; x += step)
             _batch.Draw(texture, new XVec(Snap(x), corner.Y), source, tint, 0, XVec.Zero, scale, SpriteEffects.None, 0);
     }

@@ -389,7 +389,7 @@ internal sealed class SceneLoader
             }
             case "parallax":
             {
-                var p = new Parallax { Factor = r.Float("factor", 0.5f), FactorY = r.Float("factorY", 0f), RepeatX = r.Bool("repeatX", true) };
+                var p = new Parallax { Factor = r.Float("factor", 0.5f), FactorY = r.Float("factorY", 0f), RepeatX = r.Bool("repeatX", true), Drift = r.Float("drift", 0f), Spacing = r.Float("spacing", 0f) };
                 r.Done();
                 o.AddComponent(p);
                 break;
