@@ -7,19 +7,19 @@ using XVec = Microsoft.Xna.Framework.Vector2;
 
 namespace Parasolance.Desktop;
 
-/// <summary>
-/// Draws what the world holds into the 640 x 360 virtual screen, and shows that screen in the
-/// window. It only reads the world. Everything is placed on whole virtual pixels so pixel art
-/// does not shimmer as it moves, and sampled by nearest pixel, never blurred.
-/// </summary>
 /// <summary>The pictures and the font the pause panel is drawn with, from the game's content.</summary>
-internal sealed record PauseArt(Sprite Plate, Sprite Button, Sprite FocusedButton, PixelFont Font)
+public sealed record PauseArt(Sprite Plate, Sprite Button, Sprite FocusedButton, PixelFont Font)
 {
     public static PauseArt From(ContentLibrary content) => new(content.GetSprite("ui/pause_panel"),
         content.GetSprite("ui/button"), content.GetSprite("ui/button_focus"), content.GetFont("pixel"));
 }
 
-internal sealed class WorldRenderer : IDisposable
+/// <summary>
+/// Draws what the world holds into the 640 x 360 virtual screen, and shows that screen in the
+/// window. It only reads the world. Everything is placed on whole virtual pixels so pixel art
+/// does not shimmer as it moves, and sampled by nearest pixel, never blurred.
+/// </summary>
+public sealed class WorldRenderer : IDisposable
 {
     public const int Width = Camera.ScreenWidth, Height = Camera.ScreenHeight;
 
@@ -60,6 +60,7 @@ internal sealed class WorldRenderer : IDisposable
     ParticleEffect? _effect;
     Num.Vector2 _centre;
     float _ppu;
+    double _now;
 
     public WorldRenderer(GraphicsDevice device)
     {
@@ -93,6 +94,7 @@ internal sealed class WorldRenderer : IDisposable
         _device.Clear(new XColor(bg.R, bg.G, bg.B, 1f));
         _centre = camera.ViewCentre;
         _ppu = camera.PixelsPerUnit;
+        _now = world.Time.Now;
 
         Collect(world);
         _batch.Begin(SpriteSortMode.Deferred, OverOpaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
@@ -188,7 +190,8 @@ internal sealed class WorldRenderer : IDisposable
     /// </summary>
     void DrawParallax(Sprite sprite, Num.Vector3 position, Parallax p, XColor tint)
     {
-        var world = new Num.Vector2(position.X + _centre.X * (1 - p.Factor), position.Y + _centre.Y * (1 - p.FactorY));
+        float period = p.PeriodFor(sprite.WidthUnits);
+        var world = p.DrawnAt(position, _centre, _now, period);
         float scale = _ppu / sprite.PixelsPerUnit;
         var corner = Snap(ToScreen(world) - sprite.Pivot * scale);
         var texture = TextureOf(sprite.Image);
@@ -198,9 +201,9 @@ internal sealed class WorldRenderer : IDisposable
             _batch.Draw(texture, Xna(corner), source, tint, 0, XVec.Zero, scale, SpriteEffects.None, 0);
             return;
         }
-        float step = sprite.Rect.W * scale;
+        float step = period * _ppu;
         if (step < 1) return;
-        float x = corner.X - MathF.Ceiling(corner.X / step) * step;
+        float x = corner.X - MathF.Ceiling((corner.X + sprite.Rect.W * scale) / step) * step;
         for (; x < Width; x += step)
             _batch.Draw(texture, new XVec(Snap(x), corner.Y), source, tint, 0, XVec.Zero, scale, SpriteEffects.None, 0);
     }
@@ -281,7 +284,7 @@ internal sealed class WorldRenderer : IDisposable
     // ---- The window ------------------------------------------------------------------------
 
     /// <summary>The virtual screen scaled into a window of the given size (or into a picture of it), black around it.</summary>
-    public void Present(RenderTarget2D? into, int width, int height, ScaleMode mode)
+    public void Present(RenderTarget2D? into, int width, int height, ScaleMode mode = ScaleMode.PixelPerfect)
     {
         _device.SetRenderTarget(into);
         _device.Viewport = new Viewport(0, 0, width, height);

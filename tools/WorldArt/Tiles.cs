@@ -15,10 +15,28 @@ public static class Tiles
     public static void Build()
     {
         foreach (var (name, set) in new[] { ("meadow", MeadowTiles()), ("cave", CaveTiles()), ("castle", CastleTiles()) })
-            Out.Sheet("tiles/" + name, [.. Order.Select(t => (t, set[t]))], S, S, S / 2, S / 2, 7);
+            Write(name, set);
     }
 
-    static Dictionary<string, Canvas> Recolour(Dictionary<string, Canvas> set, Dictionary<C, C> map)
+    /// <summary>
+    /// Writes a tile set as one sheet: the tags of <see cref="Order"/> first, in that order, then
+    /// any extra tiles the set has (a cave's ceiling), each a one-frame clip.
+    /// </summary>
+    /// <summary>The sets written this run, for the previews.</summary>
+    public static readonly Dictionary<string, Dictionary<string, Canvas>> Sets = [];
+
+    public static void Write(string name, Dictionary<string, Canvas> set)
+    {
+        Sets[name] = set;
+        var missing = Order.Where(t => !set.ContainsKey(t)).ToList();
+        if (missing.Count > 0) throw new InvalidOperationException($"tiles/{name} lacks {string.Join(", ", missing)}");
+        var tags = Order.Concat(set.Keys.Where(k => !Order.Contains(k)).Order()).ToList();
+        foreach (var t in tags)
+            if (set[t].W != S || set[t].H != S) throw new InvalidOperationException($"tiles/{name} {t} is {set[t].W}x{set[t].H}");
+        Out.Sheet("tiles/" + name, [.. tags.Select(t => (t, set[t]))], S, S, S / 2, S / 2, 7);
+    }
+
+    public static Dictionary<string, Canvas> Recolour(Dictionary<string, Canvas> set, Dictionary<C, C> map)
     {
         var r = new Dictionary<string, Canvas>();
         foreach (var (k, v) in set)
