@@ -311,13 +311,15 @@ internal sealed class SceneLoader
             }
             case "sound":
             {
+                var clip = r.Sound("clip");
                 var s = new SoundSource
                 {
-                    Clip = r.Sound("clip"),
+                    Clip = clip,
                     Loop = r.Bool("loop", false),
                     Volume = r.Float("volume", 1f),
                     PlayOnCreate = r.Bool("playOnCreate", false),
-                    Music = r.Bool("music", false),
+                    // The music channel: said outright, or a clip named as the music is ("menu_music").
+                    Music = r.Bool("music", clip?.Name.EndsWith("_music", StringComparison.Ordinal) == true),
                 };
                 r.Done();
                 o.AddComponent(s);
