@@ -94,4 +94,30 @@ public static class Weather
         yield return (prefix + "_mid2", Cut(CapW + PieceW, PieceW));
         yield return (prefix + "_right", Cut(w - CapW, CapW));
     }
+
+    /// <summary>
+    /// The veil under a rain cloud: a see-through tile of the rain's colour with faint falling
+    /// sheets in it, which darkens the sky behind the drops so they show on any background. The
+    /// edge tile fades out to the left; the right edge is the same drawn mirrored.
+    /// </summary>
+    public static IEnumerable<(string name, Canvas pic)> Veil(string prefix, Rgba tone, int alpha)
+    {
+        const int n = 20;
+        var middle = new Canvas(n, n);
+        var edge = new Canvas(n, n);
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                // Sheets: every fifth column a little denser, stepped down as it goes, like driven rain.
+                bool sheet = (x * 4 + y) % 20 < 2;
+                int a = alpha + (sheet ? alpha / 3 : 0);
+                middle.Set(x, y, tone.WithAlpha(a));
+                // The edge thins out in a dither over the tile's width.
+                float keep = (x + 0.5f) / n;
+                bool on = ((x * 3 + y * 7) % 10) / 10f < keep * 1.15f;
+                if (on) edge.Set(x, y, tone.WithAlpha((int)(a * (0.35f + 0.65f * keep))));
+            }
+        yield return (prefix, middle);
+        yield return (prefix + "_edge", edge);
+    }
 }
