@@ -27,6 +27,8 @@ Farm.Build();
 Console.WriteLine("the burning farmland");
 Forest.Build();
 Console.WriteLine("the forest by day and by night");
+Cave.Build();
+Console.WriteLine("the cave");
 Ui.Build();
 Console.WriteLine("sprites/ui");
 Console.WriteLine($"checked {Check.All()} JSON files against their PNGs");
