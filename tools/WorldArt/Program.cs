@@ -29,6 +29,8 @@ Forest.Build();
 Console.WriteLine("the forest by day and by night");
 Cave.Build();
 Console.WriteLine("the cave");
+Plain.Build();
+Console.WriteLine("the cave mouth and the plain");
 Ui.Build();
 Console.WriteLine("sprites/ui");
 Console.WriteLine($"checked {Check.All()} JSON files against their PNGs");
