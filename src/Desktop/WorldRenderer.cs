@@ -7,6 +7,13 @@ using XVec = Microsoft.Xna.Framework.Vector2;
 
 namespace Parasolance.Desktop;
 
+/// <summary>The pictures and the font the pause panel is drawn with, from the game's content.</summary>
+public sealed record PauseArt(Sprite Plate, Sprite Button, Sprite FocusedButton, PixelFont Font)
+{
+    public static PauseArt From(ContentLibrary content) => new(content.GetSprite("ui/pause_panel"),
+        content.GetSprite("ui/button"), content.GetSprite("ui/button_focus"), content.GetFont("pixel"));
+}
+
 /// <summary>
 /// Draws what the world holds into the 640 x 360 virtual screen, and shows that screen in the
 /// window. It only reads the world. Everything is placed on whole virtual pixels so pixel art
@@ -27,6 +34,19 @@ public sealed class WorldRenderer : IDisposable
         if (a.Z != b.Z) return b.Z.CompareTo(a.Z); // further away first
         if (a.Id != b.Id) return a.Id.CompareTo(b.Id);
         return a.Seq.CompareTo(b.Seq);
+    };
+
+    /// <summary>
+    /// Colours blend by their alpha as usual, but the screen's own alpha stays 1: a translucent
+    /// plate must not make the window or a screenshot see-through.
+    /// </summary>
+    static readonly BlendState OverOpaque = new()
+    {
+        Name = "OverOpaque",
+        ColorSourceBlend = Blend.SourceAlpha,
+        ColorDestinationBlend = Blend.InverseSourceAlpha,
+        AlphaSourceBlend = Blend.Zero,
+        AlphaDestinationBlend = Blend.One,
     };
 
     readonly GraphicsDevice _device;
@@ -77,7 +97,7 @@ public sealed class WorldRenderer : IDisposable
         _now = world.Time.Now;
 
         Collect(world);
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Begin(SpriteSortMode.Deferred, OverOpaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         foreach (var item in _items)
         {
             switch (item.Kind)
@@ -318,16 +338,54 @@ public sealed class WorldRenderer : IDisposable
     // ---- The window ------------------------------------------------------------------------
 
     /// <summary>The virtual screen scaled into a window of the given size (or into a picture of it), black around it.</summary>
-    public void Present(RenderTarget2D? into, int width, int height)
+    public void Present(RenderTarget2D? into, int width, int height, ScaleMode mode = ScaleMode.PixelPerfect)
     {
         _device.SetRenderTarget(into);
         _device.Viewport = new Viewport(0, 0, width, height);
         _device.Clear(XColor.Black);
-        var box = Letterbox.For(width, height, Width, Height);
+        var box = Letterbox.For(width, height, Width, Height, mode);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         _batch.Draw(Screen, new XRect(box.X, box.Y, box.Width, box.Height), XColor.White);
         _batch.End();
         if (into != null) _device.SetRenderTarget(null);
+    }
+
+    // ---- The pause ---------------------------------------------------------------------------
+
+    /// <summary>The pause panel over the frame last drawn: the scene dimmed, a plate, a title and two buttons.</summary>
+    public void DrawPause(PausePanel panel, PauseArt art, string language)
+    {
+        _device.SetRenderTarget(Screen);
+        _batch.Begin(SpriteSortMode.Deferred, OverOpaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Draw(_white, new XRect(0, 0, Width, Height), new XColor(0.04f, 0.03f, 0.08f, 0.6f));
+        var centre = new Num.Vector2(Width / 2f, 190);
+        DrawScreenPicture(art.Plate, centre);
+        var (title, resume, leave) = PausePanel.Words(language);
+        DrawLabel(art.Font, title, new Num.Vector2(Width / 2f, 146), new XColor(0xb0, 0x28, 0x3a), 2);
+        string[] labels = [resume, leave];
+        for (int i = 0; i < PausePanel.Centres.Length; i++)
+        {
+            var at = PausePanel.Centres[i];
+            DrawScreenPicture(i == panel.Selected ? art.FocusedButton : art.Button, at);
+            DrawLabel(art.Font, labels[i], at, new XColor(0x14, 0x10, 0x1c), 1);
+        }
+        _batch.End();
+        _device.SetRenderTarget(null);
+    }
+
+    void DrawScreenPicture(Sprite sprite, Num.Vector2 centre)
+    {
+        var corner = Snap(centre - new Num.Vector2(sprite.Rect.W, sprite.Rect.H) / 2f);
+        _batch.Draw(TextureOf(sprite.Image), Xna(corner), Rect(sprite.Rect), XColor.White);
+    }
+
+    void DrawLabel(PixelFont font, string text, Num.Vector2 centre, XColor color, int scale)
+    {
+        var (w, h) = font.Layout(text, _glyphs, 0.5f);
+        var corner = Snap(centre - new Num.Vector2(w, h) * scale / 2f);
+        var texture = TextureOf(font.Image);
+        foreach (var g in _glyphs)
+            _batch.Draw(texture, new XVec(corner.X + g.X * scale, corner.Y + g.Y * scale), Rect(g.Glyph.Rect), color, 0, XVec.Zero, scale, SpriteEffects.None, 0);
     }
 
     public void Dispose()

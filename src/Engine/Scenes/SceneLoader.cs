@@ -317,6 +317,7 @@ internal sealed class SceneLoader
                     Loop = r.Bool("loop", false),
                     Volume = r.Float("volume", 1f),
                     PlayOnCreate = r.Bool("playOnCreate", false),
+                    Music = r.Bool("music", false),
                 };
                 r.Done();
                 o.AddComponent(s);
