@@ -29,7 +29,7 @@ public static class Preview
         Show("mock_level_rain", LevelMock(Backgrounds.CloudsSky(), 200), 2);
         // Every tile set as a stretch of ground, and every prop and life sheet enlarged.
         foreach (var (name, set) in Tiles.Sets)
-            if (name is not ("meadow" or "cave" or "castle")) TileScene(name, set, P.StoneLight);
+            if (name is not ("meadow" or "castle")) TileScene(name, set, P.StoneLight);
         foreach (var (id, img) in Out.Written)
             if (id.StartsWith("props/") || id.StartsWith("life/"))
             {
@@ -212,7 +212,6 @@ public static class Preview
     static void TileScene()
     {
         TileScene("meadow", Tiles.MeadowTiles(), P.PaleSky);
-        TileScene("cave", Tiles.CaveTiles(), P.Shadow);
         TileScene("castle", Tiles.CastleTiles(), P.DuskGrey);
     }
 

@@ -14,7 +14,7 @@ public static class Tiles
 
     public static void Build()
     {
-        foreach (var (name, set) in new[] { ("meadow", MeadowTiles()), ("cave", CaveTiles()), ("castle", CastleTiles()) })
+        foreach (var (name, set) in new[] { ("meadow", MeadowTiles()), ("castle", CastleTiles()) })
             Write(name, set);
     }
 
@@ -46,26 +46,6 @@ public static class Tiles
             r[k] = c;
         }
         return r;
-    }
-
-    /// <summary>The cave: the same shapes in cold rock, with pale lichen where the meadow has grass.</summary>
-    public static Dictionary<string, Canvas> CaveTiles()
-    {
-        var set = Recolour(MeadowTiles(), new()
-        {
-            [P.Lime] = P.StoneLight, [P.GrassLight] = P.Stone, [P.Grass] = P.StoneDark, [P.GreenDark] = P.Shadow,
-            [P.Earth] = P.DuskGrey, [P.WoodDark] = P.Shadow, [P.Wood] = P.StoneDark, [P.Tan] = P.Stone,
-            [P.PaleYellow] = P.Water, [P.Paper] = P.Haze, [P.Amber] = P.Water, [P.CrimsonDark] = P.Magic,
-        });
-        // Ledges in the cave are old mine planks: keep them wooden.
-        foreach (var k in new[] { "ledge", "ledge_left", "ledge_right" })
-        {
-            var c = Ledge(k == "ledge" ? 0 : k == "ledge_left" ? -1 : 1);
-            c.Map(x => x == P.Lime ? P.StoneLight : x == P.GrassLight ? P.Stone : x == P.Grass ? P.StoneDark : x == P.GreenDark ? P.Shadow : x);
-            set[k] = c;
-        }
-        set["stone"].Map(x => x == P.Stone ? P.StoneDark : x == P.StoneLight ? P.Stone : x == P.StoneDark ? P.DuskGrey : x);
-        return set;
     }
 
     /// <summary>The castle: dressed brick courses, a capstone edge on top, iron spikes in its pits.</summary>

@@ -363,6 +363,9 @@ internal sealed class SceneLoader
                     KillOnHit = r.Bool("killOnHit", true),
                     Picture = r.OptionalSprite("picture"),
                     WithSound = r.Bool("withSound", false),
+                    Streak = r.Float("streak", 0f),
+                    SplashEffect = r.String("splash", "") is { Length: > 0 } splash ? splash : null,
+                    SplashCount = Math.Max(0, r.Int("splashCount", 3)),
                 };
                 p.ColorEnd = r.Color("colorEnd", p.ColorStart);
                 var life = r.Range("lifetime", (1f, 1f));
