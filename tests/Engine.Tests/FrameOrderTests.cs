@@ -149,4 +149,98 @@ public class FrameOrderTests : IDisposable
         w.Run(1);
         Assert.Equal(new[] { "spark create", "spark setup", "spark frame 2" }, w.Log.Lines);
     }
+
+    [Fact]
+    public void Objects_of_a_new_scene_are_set_up_before_the_first_physics_step_touches_them()
+    {
+        _fx.Scene("Overlap", """
+            {"objects": [
+              {"name": "Zone", "components": [{"type": "box", "size": [4, 4], "trigger": true}], "behaviours": [{"class": "Probe", "fields": {"tag": "zone"}}]},
+              {"name": "Ball", "components": [{"type": "body", "gravityScale": 0}, {"type": "box", "size": [0.5, 0.5]}], "behaviours": [{"class": "Probe", "fields": {"tag": "ball"}}]}
+            ]}
+            """);
+        using var w = _fx.Load("Overlap");
+        w.Frame(InputFrame.Empty, 0.05f); // a long first frame: two steps before any frame step
+        Assert.True(IndexOf(w, "zone setup") < IndexOf(w, "zone contact Ball 1"));
+        Assert.True(IndexOf(w, "ball setup") < IndexOf(w, "ball contact Zone 1"));
+        Assert.True(IndexOf(w, "ball contact Zone 1") < IndexOf(w, "ball frame 1"));
+    }
+
+    [Fact]
+    public void A_copy_made_in_a_frame_step_is_set_up_before_the_next_frames_physics_and_hears_its_contacts()
+    {
+        _fx.Template("Pebble", """
+            {"name": "Pebble", "components": [{"type": "body", "gravityScale": 0}, {"type": "box", "size": [0.5, 0.5]}], "behaviours": [{"class": "Probe", "fields": {"tag": "pebble"}}]}
+            """);
+        _fx.Scene("Spawn", """
+            {"objects": [{"name": "Zone", "components": [{"type": "box", "size": [4, 4], "trigger": true}],
+                          "behaviours": [{"class": "Probe", "fields": {"tag": "zone", "spawnOnFrame": "Pebble"}}]}]}
+            """);
+        using var w = _fx.Load("Spawn");
+        w.Frame(InputFrame.Empty, 1 / 60f);
+        Assert.Equal(new[] { "zone create", "zone setup", "zone frame 1", "pebble create" }, w.Log.Lines);
+        w.Frame(InputFrame.Empty, PhysicsSystem.Step);
+        Assert.Equal("pebble setup", w.Log.Lines[4]);
+        Assert.Contains("pebble contact Zone 2", w.Log.Lines);
+        Assert.Contains("zone contact Pebble 2", w.Log.Lines);
+    }
+
+    [Fact]
+    public void A_loaded_scene_starts_its_physics_time_afresh()
+    {
+        _fx.Scene("Before", """{"objects": [{"name": "P", "behaviours": [{"class": "Probe", "fields": {"loadOnFrame": "After"}}]}]}""");
+        _fx.Scene("After", """{"objects": []}""");
+        using var w = _fx.Load("Before");
+        w.Frame(InputFrame.Empty, 0.019f); // not yet a step's worth
+        Assert.Equal("After", w.SceneName);
+        long steps = w.Physics.StepCount;
+        w.Frame(InputFrame.Empty, 0.019f);
+        Assert.Equal(steps, w.Physics.StepCount);
+        w.Frame(InputFrame.Empty, 0.019f);
+        Assert.Equal(steps + 1, w.Physics.StepCount);
+    }
+
+    [Fact]
+    public void When_a_frame_asks_for_several_loads_the_first_wins()
+    {
+        _fx.Scene("Ask", """
+            {"objects": [
+              {"name": "P", "behaviours": [{"class": "Probe", "fields": {"tag": "p", "loadOnFrame": "Second"}}]},
+              {"name": "Q", "behaviours": [{"class": "Probe", "fields": {"tag": "q", "loadOnFrame": "Third"}}]}
+            ]}
+            """);
+        _fx.Scene("Second", """{"objects": []}""");
+        _fx.Scene("Third", """{"objects": []}""");
+        using var w = _fx.Load("Ask");
+        w.Run(1);
+        Assert.Equal(new[] { "Ask", "Second" }, w.ScenesLoaded);
+        w.RequestSceneLoad("Third");
+        w.RequestSceneLoad("Ask");
+        w.EndFrame();
+        Assert.Equal("Third", w.SceneName);
+    }
+
+    [Fact]
+    public void Lookups_by_behaviour_by_tag_and_by_name_find_only_active_objects()
+    {
+        _fx.Scene("Look", """
+            {"objects": [
+              {"name": "Off", "tag": "Marked", "active": false, "behaviours": [{"class": "Probe", "fields": {"tag": "off"}}]},
+              {"name": "Parent", "active": false, "children": [{"name": "Child", "tag": "Marked", "behaviours": [{"class": "Probe", "fields": {"tag": "child"}}]}]},
+              {"name": "On", "tag": "Marked", "behaviours": [{"class": "Probe", "fields": {"tag": "on"}}]}
+            ]}
+            """);
+        using var w = _fx.Load("Look");
+        w.Run(1);
+        Assert.Equal("on", w.FindFirst<Probe>()!.tag);
+        Assert.Equal(new[] { "On" }, w.FindWithTag("Marked").Select(o => o.Name));
+        Assert.Null(w.Find("Off"));
+        Assert.Null(w.Find("Child"));
+        w.Objects.Single(o => o.Name == "Off").SetActive(true);
+        w.Objects.Single(o => o.Name == "Parent").SetActive(true);
+        Assert.Equal("off", w.FindFirst<Probe>()!.tag);
+        Assert.Equal(new[] { "Off", "Child", "On" }, w.FindWithTag("Marked").Select(o => o.Name));
+        w.Find("Off")!.SetActive(false);
+        Assert.Equal("child", w.FindFirst<Probe>()!.tag);
+    }
 }

@@ -42,10 +42,7 @@ public class PrefsTests : IDisposable
     [Theory]
     [InlineData("{\"int\": {\"MaxLevel\": 3}, \"float\": {\"TimeLeft\": 1")] // truncated
     [InlineData("not json at all")]
-    [InlineData("{\"int\": {\"MaxLevel\": \"three\"}}")]
-    [InlineData("{\"int\": {\"MaxLevel\": 99999999999}}")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"text\": [\"a\"]}")]
     public void An_unreadable_file_is_kept_aside_logged_once_and_the_game_starts_afresh(string content)
     {
         System.IO.File.WriteAllText(File, content);
@@ -63,17 +60,52 @@ public class PrefsTests : IDisposable
         Assert.Equal(2, Prefs.Open(File).GetInt("MaxLevel"));
     }
 
-    [Fact]
-    public void A_write_interrupted_before_its_rename_leaves_the_old_file_whole()
+    [Theory]
+    [InlineData("a value in a kind this store cannot hold", "{\"int\": {\"MaxLevel\": \"three\"}, \"text\": {\"Language\": \"English\"}}")]
+    [InlineData("a number beyond 32 bits", "{\"int\": {\"MaxLevel\": 99999999999}, \"text\": {\"Language\": \"English\"}}")]
+    [InlineData("a list for a text", "{\"text\": {\"Language\": \"English\", \"Other\": [\"a\"]}}")]
+    public void One_unreadable_value_costs_only_itself(string what, string content)
+    {
+        System.IO.File.WriteAllText(File, content);
+        var log = new DebugLog();
+        var p = Prefs.Open(File, log, TextWriter.Null);
+        Assert.Equal("English", p.GetString("Language"));
+        var line = Assert.Single(log.Lines);
+        Assert.StartsWith($"Saved preferences {File} are damaged, every readable value kept (", line);
+        Assert.Equal(content, System.IO.File.ReadAllText(Assert.Single(Directory.GetFiles(_dir, "prefs.json.unreadable-*"))));
+        Assert.True(p.IsDirty, what);
+        p.FlushIfDirty();
+        Assert.Equal(p.ToJson(), System.IO.File.ReadAllText(File));
+    }
+
+    /// <summary>Each moment a save can be cut off at, in order.</summary>
+    public static TheoryData<string> WriteSteps => new(Prefs.WriteSteps);
+
+    [Theory]
+    [MemberData(nameof(WriteSteps))]
+    public void A_save_cut_off_at_any_moment_leaves_a_readable_file_with_the_old_or_the_new_values(string step)
     {
         var p = Prefs.Open(File);
         p.SetInt("MaxLevel", 4);
+        p.SetFloat("TimeLeft", 150);
+        p.SetString("Language", "English");
         p.FlushIfDirty();
         p.SetInt("MaxLevel", 5);
-        p.BeforeRename = () => throw new IOException("power cut");
-        Assert.Throws<IOException>(() => p.FlushIfDirty());
-        Assert.Equal(4, Prefs.Open(File).GetInt("MaxLevel"));
+        p.SetFloat("TimeLeft", 100);
+        p.SetString("Language", "Spanish");
+        p.WriteStep = s => { if (s == step) throw new ProcessKilled(); };
+        Assert.Throws<ProcessKilled>(() => p.FlushIfDirty());
+
+        var log = new DebugLog();
+        var after = Prefs.Open(File, log, TextWriter.Null);
+        Assert.Empty(log.Lines);
+        var values = (after.GetInt("MaxLevel"), after.GetFloat("TimeLeft"), after.GetString("Language"));
+        Assert.True(values == (4, 150f, "English") || values == (5, 100f, "Spanish"), $"{values} after a cut at '{step}'");
+        Assert.Equal(step == Prefs.WriteSteps[^1], values.Item1 == 5);
+        Assert.Equal(new[] { File }, Directory.GetFileSystemEntries(_dir));
     }
+
+    sealed class ProcessKilled : Exception;
 
     [Fact]
     public void A_save_that_cannot_be_written_is_reported_once_kept_and_written_when_it_can_be()

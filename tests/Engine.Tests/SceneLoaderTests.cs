@@ -31,6 +31,33 @@ public class SceneLoaderTests : IDisposable
         Assert.DoesNotContain(w.Objects, o => !o.IsDestroyPending && o.ActiveInHierarchy);
     }
 
+    // A sheet (sprites/bad.json) or a font (fonts/broken.json) with one fault, and what the one line names.
+    [Theory]
+    [InlineData("sheet", """{"frames": [{"frame": {"x": 0, "y": 0, "w": 20, "h": 20}}], "meta": {"pivot": {"y": 20}}}""", "meta.pivot, field \"x\": missing")]
+    [InlineData("sheet", """{"frames": [{"frame": {"x": 0, "y": 0, "w": "20", "h": 20}}]}""", "frames[0].frame, field \"w\": expected a whole number")]
+    [InlineData("sheet", """{"frames": {"bad 0.png": {"duration": 100}}}""", "frames \"bad 0.png\", field \"frame\": missing")]
+    [InlineData("sheet", """{"frames": [{"frame": {"x": 0, "y": 0, "w": 20, "h": 20}}], "meta": {"frameTags": [{"from": 0, "to": 0}]}}""", "meta.frameTags[0], field \"name\": missing")]
+    [InlineData("sheet", """{"frames": [{"frame": {"x": 0, "y": 0, "w": 20, "h": 20}}], "meta": {"ppu": "20"}}""", "meta, field \"ppu\": expected a number")]
+    [InlineData("sheet", """{"frames": []}""", "sheet, field \"frames\"")]
+    [InlineData("font", """{"lineHeight": 8, "baseline": 6, "spaceAdvance": 3, "glyphs": {"A": {"x": 0, "y": 0, "w": 3, "h": 5}}}""", "glyph \"A\", field \"advance\": missing")]
+    [InlineData("font", """{"lineHeight": 8, "baseline": 6, "glyphs": {}}""", "font, field \"spaceAdvance\": missing")]
+    [InlineData("font", """{"lineHeight": 8, "baseline": 6, "spaceAdvance": 3, "glyphs": {}, "linespacing": 2}""", "font: unknown key \"linespacing\"")]
+    [InlineData("font", """{"lineHeight": 8,""", "not valid JSON")]
+    public void A_bad_sheet_or_font_stops_the_run_with_one_line_naming_the_file_the_object_and_the_field(string kind, string json, string says)
+    {
+        string file = kind == "sheet" ? "sprites/bad.json" : "fonts/broken.json";
+        _fx.WritePng(kind == "sheet" ? "sprites/bad.png" : "fonts/broken.png", 20, 20, (x, y) => true);
+        File.WriteAllText(Path.Combine(_fx.Root, file), json);
+        string component = kind == "sheet" ? """{"type": "sprite", "picture": "bad"}""" : """{"type": "text", "text": "A", "font": "broken"}""";
+        _fx.Scene("Faulty", $$$"""{"objects": [{"name": "P", "components": [{{{component}}}]}]}""");
+        var err = new StringWriter();
+        int code = Launcher.Run(new[] { "--scene", "Faulty", "--headless", "--frames", "1" }, typeof(Probe).Assembly, null, new StringWriter(), err, _fx.Root);
+        Assert.Equal(Launcher.ExitBadInput, code);
+        var line = Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(file + ": " + says.Split(':')[0], line);
+        Assert.Contains(says, line);
+    }
+
     [Theory]
     [InlineData("../Secret")]
     [InlineData("scenes/Menu")]
@@ -73,6 +100,17 @@ public class SceneLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_text_field_the_scene_leaves_unset_or_null_is_empty_never_null()
+    {
+        _fx.Scene("Texts", """{"objects": [{"name": "P", "behaviours": [{"class": "Holder", "fields": {"cleared": null}}]}]}""");
+        using var w = _fx.Load("Texts");
+        var h = w.Find("P")!.GetComponent<Holder>()!;
+        Assert.Equal("", h.label);
+        Assert.Equal("kept", h.named);
+        Assert.Equal("", h.cleared);
+    }
+
+    [Fact]
     public void Terrain_rows_become_tagged_rectangles_with_tiles()
     {
         _fx.Scene("Land", """
@@ -103,4 +141,7 @@ public sealed class Holder : Behaviour
     public Sprite? picture;
     public int count;
     public int untouched = 7;
+    public string? label;
+    public string named = "kept";
+    public string cleared = "set";
 }

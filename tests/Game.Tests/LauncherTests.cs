@@ -26,6 +26,49 @@ public class LauncherTests
         Assert.Empty(Directory.GetFileSystemEntries(data.Path));
     }
 
+    // '|' parts the arguments, so an empty one can be given; {elsewhere} is a folder holding
+    // a file "in.txt", {data} the run's data folder, which must stay empty.
+    [Theory]
+    [InlineData("--report|", "--report needs a file name")]
+    [InlineData("--report| ", "--report needs a file name")]
+    [InlineData("--report|{elsewhere}/no/such/r.json", "--report {elsewhere}/no/such/r.json cannot be written: the folder")]
+    [InlineData("--report|{elsewhere}", "--report {elsewhere} is a folder")]
+    [InlineData("--report|{elsewhere}/", "--report {elsewhere}/ is a folder")]
+    [InlineData("--report|{elsewhere}/in.txt/r.json", "--report {elsewhere}/in.txt/r.json cannot be written: {elsewhere}/in.txt is a file, not a folder")]
+    [InlineData("--record|", "--record needs a file name")]
+    [InlineData("--record|{elsewhere}/no/such/rec.txt", "--record {elsewhere}/no/such/rec.txt cannot be written")]
+    [InlineData("--record|{elsewhere}", "--record {elsewhere} is a folder")]
+    [InlineData("--input|", "--input needs a file name")]
+    [InlineData("--input|{elsewhere}", "--input {elsewhere} is a folder")]
+    [InlineData("--input|{elsewhere}/none.txt", "--input {elsewhere}/none.txt cannot be read")]
+    [InlineData("--data-dir|", "--data-dir needs a folder name")]
+    [InlineData("--data-dir|{elsewhere}/in.txt", "--data-dir {elsewhere}/in.txt is a file")]
+    [InlineData("--data-dir|{elsewhere}/in.txt/deeper", "--data-dir {elsewhere}/in.txt/deeper cannot be made")]
+    [InlineData("--screenshot|", "--screenshot needs a file name")]
+    [InlineData("--screenshot|{elsewhere}", "--screenshot {elsewhere} is a folder")]
+    [InlineData("--report|{elsewhere}/in.txt|--input|{elsewhere}/in.txt", "--input and --report name the same file")]
+    [InlineData("--report|{elsewhere}/same|--record|{elsewhere}/same", "--record and --report name the same file")]
+    [InlineData("--report|{data}/prefs.json", "--report and the saved preferences name the same file")]
+    public void A_path_that_cannot_be_used_is_one_line_naming_its_option_before_anything_runs(string options, string message)
+    {
+        using var data = new TempDir();
+        using var elsewhere = new TempDir();
+        File.WriteAllText(elsewhere.File("in.txt"), "3x Right");
+        string Fill(string s) => s.Replace("{elsewhere}", elsewhere.Path).Replace("{data}", data.Path);
+        var args = new List<string> { "--scene", "Sandbox", "--frames", "5" };
+        if (!options.Contains("--screenshot")) args.Add("--headless");
+        args.AddRange(Fill(options).Split('|'));
+        if (!options.Contains("--data-dir")) args.AddRange(["--data-dir", data.Path]);
+
+        var (code, _, err) = GameContent.Run(args.ToArray());
+
+        Assert.Equal(2, code);
+        Assert.StartsWith("Parasolance: " + Fill(message), err.TrimEnd('\n').Split('\n').Single());
+        Assert.Empty(Directory.GetFileSystemEntries(data.Path));
+        Assert.Equal(new[] { elsewhere.File("in.txt") }, Directory.GetFileSystemEntries(elsewhere.Path));
+        Assert.Equal("3x Right", File.ReadAllText(elsewhere.File("in.txt")));
+    }
+
     [Fact]
     public void The_sandbox_runs_headless_and_its_crate_comes_to_rest_on_the_ground()
     {

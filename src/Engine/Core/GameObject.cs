@@ -202,8 +202,13 @@ public sealed class GameObject
     public void Rotate(Vector3 eulerDegrees, Space space = Space.Self)
     {
         var q = Rotations.FromEuler(eulerDegrees);
-        if (space == Space.Self) LocalRotation = _localRotation * q;
-        else Rotation = q * Rotation;
+        if (space == Space.Self)
+        {
+            // Set as composed: normalising a square turn again would move it off its exact value.
+            _localRotation = Rotations.Compose(_localRotation, q);
+            TransformVersion = World.NextTransformVersion();
+        }
+        else Rotation = Rotations.Compose(q, Rotation);
     }
 
     public void Rotate(float x, float y, float z, Space space = Space.Self) => Rotate(new Vector3(x, y, z), space);

@@ -20,13 +20,16 @@ public sealed class WorldOptions
 /// saved preferences and debug log. One thread drives it, one frame at a time:
 /// <list type="number">
 /// <item>input is sampled; pointer down and up reach the pressed object;</item>
-/// <item>physics runs its fixed steps; contact begins go to both objects after each step;</item>
-/// <item>objects created since the last frame get their set-up, then every active behaviour its frame step;</item>
+/// <item>objects created since the last frame get their set-up, before any physics step can touch them;</item>
+/// <item>physics runs its fixed steps; contact begins go to both objects after each step (anything
+/// brought to life by a handler is set up before the next step, and before it hears a contact);</item>
+/// <item>every active behaviour gets its frame step;</item>
 /// <item>timed routines whose wait is over resume;</item>
 /// <item>particles move and their hits are reported; animators pick their frames;</item>
 /// <item>(the host draws the frame);</item>
 /// <item><see cref="EndFrame"/>: removals take effect, the saved preferences are written if
-/// changed, then a requested scene load replaces the scene (objects kept alive survive).</item>
+/// changed, then a requested scene load replaces the scene (objects kept alive survive; the
+/// first load asked for in the frame wins).</item>
 /// </list>
 /// </summary>
 public sealed class World : IDisposable
@@ -36,6 +39,7 @@ public sealed class World : IDisposable
     readonly List<GameObject> _objects = new();
     readonly List<Behaviour> _behaviours = new();
     readonly List<Behaviour> _pendingSetUp = new();
+    readonly List<Behaviour> _setUpBuffer = new();
     readonly List<Behaviour> _stepBuffer = new();
     readonly List<Component> _componentRemovals = new();
     readonly List<GameObject> _objectRemovals = new();
@@ -151,14 +155,18 @@ public sealed class World : IDisposable
         _current = this;
         var path = Content.ScenePath(name);
         UnloadScene();
+        Physics.ResetClock();
         var roots = _loader.LoadScene(name, path);
         SceneName = name;
         _scenesLoaded.Add(name);
         foreach (var r in roots) BringToLife(r);
     }
 
-    /// <summary>Asks for a scene to replace this one after the current frame; the last request wins.</summary>
-    public void RequestSceneLoad(string name) => PendingScene = name;
+    /// <summary>
+    /// Asks for a scene to replace this one after the current frame. The first request of a frame
+    /// wins: a death sequence that ends in the frame Escape is pressed leaves as it was asked first.
+    /// </summary>
+    public void RequestSceneLoad(string name) => PendingScene ??= name;
 
     public void RequestQuit() => QuitRequested = true;
 
@@ -328,7 +336,32 @@ public sealed class World : IDisposable
 
     // ---- The frame -------------------------------------------------------------------------
 
-    /// <summary>Steps 1 to 5 of the frame: input, physics, set-up and frame steps, routines, particles and animation.</summary>
+    /// <summary>
+    /// Set-up, in creation order, of every behaviour that came to life since the last set-up and
+    /// whose object is active; those set up meanwhile are set up too. Runs before the physics,
+    /// before each physics step, and before a contact or particle hit reaches a behaviour.
+    /// </summary>
+    internal void RunPendingSetUps()
+    {
+        while (_pendingSetUp.Count > 0)
+        {
+            _setUpBuffer.Clear();
+            _setUpBuffer.AddRange(_pendingSetUp);
+            _pendingSetUp.Clear();
+            bool ran = false;
+            foreach (var b in _setUpBuffer)
+            {
+                if (b.IsRemoved) continue;
+                if (!b.GameObject.ActiveInHierarchy) { _pendingSetUp.Add(b); continue; }
+                b.SetUpDone = true;
+                ran = true;
+                Call(b, static x => x.OnSetUp(), "its set-up");
+            }
+            if (!ran) break;
+        }
+    }
+
+    /// <summary>Steps 1 to 6 of the frame: input, set-up, physics, frame steps, routines, particles and animation.</summary>
     public void Update(InputFrame input, float dt)
     {
         _current = this;
@@ -337,21 +370,10 @@ public sealed class World : IDisposable
         foreach (var p in input.Pointer) DeliverPointer(p);
         Focus.Update(input);
 
+        RunPendingSetUps();
         Physics.Advance(Time.DeltaTime);
-
-        if (_pendingSetUp.Count > 0)
-        {
-            _stepBuffer.Clear();
-            _stepBuffer.AddRange(_pendingSetUp);
-            _pendingSetUp.Clear();
-            foreach (var b in _stepBuffer)
-            {
-                if (b.IsRemoved) continue;
-                if (!b.GameObject.ActiveInHierarchy) { _pendingSetUp.Add(b); continue; }
-                b.SetUpDone = true;
-                Call(b, static x => x.OnSetUp(), "its set-up");
-            }
-        }
+        // Objects that contact handlers brought to life take their first frame step now.
+        RunPendingSetUps();
 
         _stepBuffer.Clear();
         _stepBuffer.AddRange(_behaviours);
@@ -478,8 +500,20 @@ public sealed class World : IDisposable
         return _deliveryBuffer;
     }
 
+    /// <summary>A behaviour that came to life but has not been set up yet is set up before it hears anything.</summary>
+    void EnsureSetUp(GameObject target)
+    {
+        foreach (var comp in target._components)
+            if (comp is Behaviour { SetUpDone: false, IsRemoved: false })
+            {
+                RunPendingSetUps();
+                return;
+            }
+    }
+
     internal void DeliverContact(GameObject target, Contact contact)
     {
+        EnsureSetUp(target);
         var listeners = ListeningBehaviours(target);
         for (int i = 0; i < listeners.Count; i++)
         {
@@ -492,6 +526,7 @@ public sealed class World : IDisposable
 
     internal void DeliverParticleHit(GameObject target, GameObject effect)
     {
+        EnsureSetUp(target);
         var listeners = ListeningBehaviours(target);
         for (int i = 0; i < listeners.Count; i++)
         {

@@ -78,12 +78,13 @@ public sealed class Session : IDisposable
     readonly InputRecorder? _recorder;
     readonly InputFrame _frame = new();
 
-    public Session(World world, RunOptions options, InputScript? script)
+    /// <param name="recorder">Where this run's input is recorded, if anywhere; the caller owns it.</param>
+    public Session(World world, RunOptions options, InputScript? script, InputRecorder? recorder = null)
     {
         World = world;
         Options = options;
         _script = script?.Frames().GetEnumerator();
-        if (options.Record != null) _recorder = new InputRecorder(options.Record);
+        _recorder = recorder;
     }
 
     public World World { get; }
@@ -129,7 +130,7 @@ public sealed class Session : IDisposable
         return !Finished;
     }
 
-    public void Dispose() => _recorder?.Dispose();
+    public void Dispose() => _recorder?.Finish();
 }
 
 /// <summary>A host with a window, a renderer and a sound device.</summary>
@@ -151,6 +152,22 @@ public static class Launcher
 {
     public const int ExitBadInput = 2;
 
+    /// <summary>Every file and folder option, before anything runs; gives the data folder.</summary>
+    static string CheckPaths(RunOptions o)
+    {
+        string? input = o.Input == null ? null : PathChecks.InputFile("--input", o.Input);
+        string? record = o.Record == null ? null : PathChecks.OutputFile("--record", o.Record);
+        string? report = o.Report == null ? null : PathChecks.OutputFile("--report", o.Report);
+        string? screenshot = o.Screenshot == null ? null : PathChecks.OutputFile("--screenshot", o.Screenshot);
+        string dataDir = o.DataDir != null ? PathChecks.Folder("--data-dir", o.DataDir) : Path.GetFullPath(DataFolder.Default());
+        PathChecks.Apart([
+            ("--input", input), ("--record", record), ("--report", report), ("--screenshot", screenshot),
+            ("the saved preferences", Path.Combine(dataDir, DataFolder.PrefsFile)),
+            ("the debug log", Path.Combine(dataDir, DataFolder.LogFile)),
+        ]);
+        return dataDir;
+    }
+
     public static int Run(IReadOnlyList<string> args, Assembly gameAssembly, IWindowHost? windowHost, TextWriter? stdout = null, TextWriter? stderr = null, string? contentRoot = null)
     {
         stdout ??= Console.Out;
@@ -158,10 +175,12 @@ public static class Launcher
         RunOptions options;
         ContentLibrary content;
         InputScript? script = null;
+        string dataDir;
         try
         {
             options = CommandLine.Parse(args);
             if (options.Help) { stdout.WriteLine(CommandLine.Usage); return 0; }
+            dataDir = CheckPaths(options);
             content = new ContentLibrary(contentRoot ?? ContentLibrary.FindRoot(), new BehaviourRegistry(gameAssembly));
             if (!content.SceneExists(options.Scene)) throw new UsageException($"scene '{options.Scene}' does not exist in {content.Display(Path.Combine(content.Root, "scenes"))}");
             if (options.Input != null) script = InputScript.Load(options.Input);
@@ -176,19 +195,33 @@ public static class Launcher
             return ExitBadInput;
         }
 
-        string dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
-        DebugLog log;
+        // The recording first: a file named on the command line that cannot be made stops the
+        // run before the saved preferences are touched.
+        InputRecorder? recorder = null;
         try
         {
-            log = new DebugLog(Path.Combine(dataDir, DataFolder.LogFile));
+            if (options.Record != null) recorder = new InputRecorder(options.Record);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine($"Parasolance: the data folder {dataDir} cannot be written ({e.Message})");
+            stderr.WriteLine($"Parasolance: --record {options.Record} cannot be written ({e.Message})");
+            return ExitBadInput;
+        }
+        using var recording = recorder;
+        DebugLog log;
+        try
+        {
+            log = new DebugLog(Path.Combine(dataDir, DataFolder.LogFile), stderr);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine(options.DataDir != null
+                ? $"Parasolance: --data-dir {options.DataDir} cannot be written ({e.Message})"
+                : $"Parasolance: the data folder {dataDir} cannot be written ({e.Message})");
             return ExitBadInput;
         }
         using var _ = log;
-        var prefs = Prefs.Open(Path.Combine(dataDir, DataFolder.PrefsFile), log);
+        var prefs = Prefs.Open(Path.Combine(dataDir, DataFolder.PrefsFile), log, stderr);
         using var world = new World(new WorldOptions
         {
             Content = content,
@@ -198,7 +231,7 @@ public static class Launcher
             Audio = options.Headless ? new SilentAudio() : windowHost!.Audio,
         });
         int code;
-        using (var session = new Session(world, options, script))
+        using (var session = new Session(world, options, script, recorder))
         {
             try
             {
@@ -216,7 +249,20 @@ public static class Launcher
                 stderr.WriteLine($"Parasolance: {e.Message}");
                 code = ExitBadInput;
             }
-            if (options.Report != null) Report.Write(world, session.FramesRun, options.Report);
+            if (options.Report != null)
+            {
+                try { Report.Write(world, session.FramesRun, options.Report); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    stderr.WriteLine($"Parasolance: --report {options.Report} could not be written ({e.Message})");
+                    code = ExitBadInput;
+                }
+            }
+        }
+        if (recorder?.Fault is string fault)
+        {
+            stderr.WriteLine($"Parasolance: --record {options.Record} could not be written to the end ({fault}); the recording stops at frame {recorder.FramesWritten}");
+            code = ExitBadInput;
         }
         if (world.FaultCount > 0 && code == 0)
         {

@@ -193,6 +193,9 @@ internal sealed class SceneLoader
         if (b == null)
         {
             b = (Behaviour)Activator.CreateInstance(type)!;
+            // A text the scene leaves unset is empty, as a scene editor stores it, never null.
+            foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+                if (field.FieldType == typeof(string) && !field.IsInitOnly && field.GetValue(b) == null) field.SetValue(b, "");
             o.AddComponent(b);
         }
         if (!def.TryGetProperty("fields", out var fields)) return;
@@ -552,7 +555,7 @@ internal sealed class SceneLoader
         if (v.ValueKind == JsonValueKind.Null)
         {
             if (type.IsValueType) throw new Fail($"{where}: cannot be null");
-            return null;
+            return type == typeof(string) ? "" : null;
         }
         if (type == typeof(string)) return v.ValueKind == JsonValueKind.String ? v.GetString() : throw new Fail($"{where}: expected a text");
         if (type == typeof(bool)) return v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw new Fail($"{where}: expected true or false");
@@ -641,38 +644,18 @@ internal sealed class SceneLoader
         return new Vector3(f[0], f[1], f.Length > 2 ? f[2] : 0);
     }
 
-    /// <summary>Reads a component's keys; <see cref="Done"/> fails on any key that was not read.</summary>
-    sealed class Reader(JsonElement def, string file, string where, SceneLoader loader)
+    /// <summary>Reads a component's keys, strictly; <see cref="ContentReader.Done"/> fails on any key that was not read.</summary>
+    sealed class Reader : ContentReader
     {
-        readonly HashSet<string> _read = new(StringComparer.Ordinal) { "type", "comment" };
+        readonly SceneLoader _loader;
 
-        string W(string field) => $"{file}: {where}, field \"{field}\"";
-
-        bool Get(string key, out JsonElement v)
+        public Reader(JsonElement def, string file, string where, SceneLoader loader) : base(def, file, where)
         {
-            _read.Add(key);
-            return def.TryGetProperty(key, out v) && v.ValueKind != JsonValueKind.Null;
+            _loader = loader;
+            Skip("type");
         }
 
-        public void Skip(string key) => _read.Add(key);
-
-        public void Done()
-        {
-            foreach (var p in def.EnumerateObject())
-                if (!_read.Contains(p.Name)) throw new Fail($"{file}: {where}: unknown key \"{p.Name}\"");
-        }
-
-        public string String(string key, string fallback) =>
-            !Get(key, out var v) ? fallback : v.ValueKind == JsonValueKind.String ? v.GetString()! : throw new Fail($"{W(key)}: expected a text");
-
-        public bool Bool(string key, bool fallback) =>
-            !Get(key, out var v) ? fallback : v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw new Fail($"{W(key)}: expected true or false");
-
-        public int Int(string key, int fallback) =>
-            !Get(key, out var v) ? fallback : v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : throw new Fail($"{W(key)}: expected a whole number");
-
-        public float Float(string key, float fallback) =>
-            !Get(key, out var v) ? fallback : v.ValueKind == JsonValueKind.Number ? v.GetSingle() : throw new Fail($"{W(key)}: expected a number");
+        string W(string field) => Field(field);
 
         public Vector2 Vec2(string key, Vector2 fallback)
         {
@@ -706,7 +689,7 @@ internal sealed class SceneLoader
         {
             if (!Get(key, out var v)) return null;
             if (v.ValueKind != JsonValueKind.String) throw new Fail($"{W(key)}: expected a picture id");
-            try { return loader.Content.GetSprite(v.GetString()!); }
+            try { return _loader.Content.GetSprite(v.GetString()!); }
             catch (ContentException e) { throw new Fail($"{W(key)}: {e.Message}"); }
         }
 
@@ -718,7 +701,7 @@ internal sealed class SceneLoader
             foreach (var item in items)
             {
                 if (item.ValueKind != JsonValueKind.String) throw new Fail($"{W(key)}: expected picture ids");
-                try { list.Add(loader.Content.GetSprite(item.GetString()!)); }
+                try { list.Add(_loader.Content.GetSprite(item.GetString()!)); }
                 catch (ContentException e) { throw new Fail($"{W(key)}: {e.Message}"); }
             }
             return list;
@@ -728,7 +711,7 @@ internal sealed class SceneLoader
         {
             if (!Get(key, out var v)) return null;
             if (v.ValueKind != JsonValueKind.String) throw new Fail($"{W(key)}: expected a sound name");
-            try { return loader.Content.GetSound(v.GetString()!); }
+            try { return _loader.Content.GetSound(v.GetString()!); }
             catch (ContentException e) { throw new Fail($"{W(key)}: {e.Message}"); }
         }
 

@@ -59,8 +59,20 @@ public sealed class showTime : Behaviour
 public sealed class waterIndicator : Behaviour
 {
     Sprite? x;
+    // How the scene draws the mark; a renderer added anew would draw at order 0, not the scene's.
+    int order;
+    Color color = Color.White;
 
-    public override void OnSetUp() => x = GetComponent<SpriteRenderer>()?.Sprite;
+    public override void OnSetUp()
+    {
+        var renderer = GetComponent<SpriteRenderer>();
+        x = renderer?.Sprite;
+        if (renderer != null)
+        {
+            order = renderer.Order;
+            color = renderer.Color;
+        }
+    }
 
     public override void OnFrame()
     {
@@ -70,7 +82,7 @@ public sealed class waterIndicator : Behaviour
             if (renderer != null) Destroy(renderer);
             return;
         }
-        renderer ??= (SpriteRenderer)GameObject.AddComponent(new SpriteRenderer());
+        renderer ??= (SpriteRenderer)GameObject.AddComponent(new SpriteRenderer { Order = order, Color = color });
         renderer.Sprite = x;
     }
 }
