@@ -52,7 +52,7 @@ static class GameCli
 
     public sealed class Result
     {
-        public double Ratio, MedianSeconds, HeadlessPeakMb = double.NaN, WindowPeakMb = double.NaN, StartOnlySeconds, HelpSeconds;
+        public double Ratio, RunRatio = double.NaN, MedianSeconds, HeadlessPeakMb = double.NaN, WindowPeakMb = double.NaN, StartOnlySeconds, HelpSeconds;
     }
 
     public static Result? Run(Options o)
@@ -131,6 +131,7 @@ static class GameCli
         Out.Row("the same proof, once each", "s", "x real time");
         Out.Row("dotnet Parasolance.dll", Stats.F(viaDotnet.Seconds, 3), Stats.F(playSeconds / viaDotnet.Seconds, 0) + "x");
         Out.Row("dotnet run -c Release --no-build", Stats.F(viaRun.Seconds, 3), Stats.F(playSeconds / viaRun.Seconds, 0) + "x");
+        res.RunRatio = playSeconds / viaRunBuild.Seconds;
         Out.Row("dotnet run -c Release (checks the build)", Stats.F(viaRunBuild.Seconds, 3), Stats.F(playSeconds / viaRunBuild.Seconds, 0) + "x");
 
         if (Environment.GetEnvironmentVariable("DISPLAY") is not (null or ""))
