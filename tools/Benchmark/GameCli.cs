@@ -25,7 +25,8 @@ static class GameCli
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
         p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, e) => { if (!string.IsNullOrEmpty(e.Data)) Console.Error.WriteLine("    | " + e.Data); };
+        var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        p.ErrorDataReceived += (_, e) => { if (!string.IsNullOrEmpty(e.Data)) errors.Enqueue(e.Data); };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         double peak = 0;
@@ -34,6 +35,9 @@ static class GameCli
             peak = Math.Max(peak, PeakOf(status));
         p.WaitForExit();
         clock.Stop();
+        // What the program said is shown only when it failed (a silent machine's sound warnings are noise here).
+        if (p.ExitCode != 0)
+            foreach (var line in errors) Console.Error.WriteLine("    | " + line);
         return new RunResult(clock.Elapsed.TotalSeconds, peak, p.ExitCode);
     }
 
