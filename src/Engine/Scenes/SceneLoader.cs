@@ -317,6 +317,7 @@ internal sealed class SceneLoader
                     Loop = r.Bool("loop", false),
                     Volume = r.Float("volume", 1f),
                     PlayOnCreate = r.Bool("playOnCreate", false),
+                    Music = r.Bool("music", false),
                 };
                 r.Done();
                 o.AddComponent(s);
@@ -360,6 +361,9 @@ internal sealed class SceneLoader
                     KillOnHit = r.Bool("killOnHit", true),
                     Picture = r.OptionalSprite("picture"),
                     WithSound = r.Bool("withSound", false),
+                    Streak = r.Float("streak", 0f),
+                    SplashEffect = r.String("splash", "") is { Length: > 0 } splash ? splash : null,
+                    SplashCount = Math.Max(0, r.Int("splashCount", 3)),
                 };
                 p.ColorEnd = r.Color("colorEnd", p.ColorStart);
                 var life = r.Range("lifetime", (1f, 1f));
@@ -389,7 +393,7 @@ internal sealed class SceneLoader
             }
             case "parallax":
             {
-                var p = new Parallax { Factor = r.Float("factor", 0.5f), FactorY = r.Float("factorY", 0f), RepeatX = r.Bool("repeatX", true) };
+                var p = new Parallax { Factor = r.Float("factor", 0.5f), FactorY = r.Float("factorY", 0f), RepeatX = r.Bool("repeatX", true), Drift = r.Float("drift", 0f), Spacing = r.Float("spacing", 0f) };
                 r.Done();
                 o.AddComponent(p);
                 break;
