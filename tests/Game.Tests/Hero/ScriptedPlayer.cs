@@ -18,11 +18,21 @@ public sealed class ScriptedPlayer
 {
     // What a player knows of the hero: his steps a frame, his jump, his size (with a margin).
     const float WalkStep = 0.07f, RunStep = 0.105f, Gravity = 9.81f, JumpSpeed = 7.92f;
+    // With the umbrella open he weighs 0.85 of himself, and the same push throws him higher.
+    const float OpenJumpSpeed = JumpSpeed / 0.85f;
     // The ground sensor reaches below his feet, and it dies on a trap as his body does.
     const float HalfWidth = 0.6f, Height = 2.4f, Below = 0.25f, Margin = 0.1f;
     const int Horizon = 150, Frame60 = 60;
     // Traps this far ahead of the figure (or this far behind it) are watched.
     const float WatchAhead = 18f, WatchBehind = 5f;
+
+    /// <summary>How far his figure reaches from its middle: ahead, behind and up.</summary>
+    readonly record struct Reach(float Ahead, float Behind, float Up);
+
+    static readonly Reach Bare = new(HalfWidth, HalfWidth, Height);
+    // Carried, the umbrella sticks out ahead of him as he jumps; open, its canopy is over his head.
+    static readonly Reach Carrying = new(HalfWidth, 0.9f, Height), CarryingJump = new(1.65f, 0.7f, Height), Canopy = new(1.3f, 0.8f, 3.15f);
+    Reach _onFoot = Bare, _inAir = Bare;
 
     static readonly FieldInfo TimeToRun = Field(typeof(DorvenakController), "timeToRun");
     static readonly FieldInfo WaitedForNextJump = Field(typeof(DorvenakController), "waitedForNextJump");
@@ -30,6 +40,7 @@ public sealed class ScriptedPlayer
     static FieldInfo Field(Type t, string name) => t.GetField(name, BindingFlags.NonPublic | BindingFlags.Instance)!;
 
     readonly InputFrame _frame = new();
+    float _jumpSpeed = JumpSpeed;
     int _holdJump;
     long _jumpFrame = -1000;
     float _jumpY;
@@ -40,6 +51,13 @@ public sealed class ScriptedPlayer
 
     // Frames of running before the jump that the hero weighs when running on or jumping now is met.
     static readonly int[] JumpLater = [6, 12, 20, 30, 42, 56, 72, 90];
+
+    /// <summary>Things that kill at a touch which the player who drives him deals with himself
+    /// (an arrow while he holds his shield up, a fire he is about to put out): not looked ahead at.</summary>
+    public Func<GameObject, bool>? Ignore { get; set; }
+
+    /// <summary>The room he leaves between himself and a trap as he plans.</summary>
+    public float Room { get; set; } = Margin;
 
     public InputFrame Decide(World world)
     {
@@ -60,9 +78,11 @@ public sealed class ScriptedPlayer
             world.Physics.CollidersAt(new Vector2(fx + d, y - 0.3f)).Any(c => !mine(c) && c.GameObject.Tag == "Ground" && !c.IsTrigger);
         // Only a player on his feet decides to jump; in the air every gap looks like a pit.
         bool standing = groundAt(0f) || groundAt(0.4f) || groundAt(-0.4f);
+        // The sensor re-arms the jump a moment before his feet are down: a push then goes into his fall.
+        bool landed = hero.GetComponent<RigidBody>()!.Velocity.Y > -0.5f;
 
         var plan = Plan.RunOn;
-        var dangers = Dangers(world, fx);
+        var dangers = Dangers(world, fx, Ignore);
         if (dangers.Count > 0) plan = Choose(world, hero, dangers, standing);
 
         if (plan is Plan.RunOn or Plan.JumpRun or Plan.RunJump or Plan.JumpStop or Plan.StepStop) _frame.Held.Add(Key.Right);
@@ -77,7 +97,7 @@ public sealed class ScriptedPlayer
             bool trap = ahead(c => c.GameObject.Tag == "Trap", 1.0f, 2.0f, 0.3f);
             bool pit = !groundAt(0.9f) || !groundAt(1.4f);
             bool wall = ahead(c => c.GameObject.Tag == "Ground" && !c.IsTrigger, 0.5f, 1.1f, 0.6f);
-            if (standing && (trap || pit || wall) && DorvenakController.grounded)
+            if (standing && landed && (trap || pit || wall) && DorvenakController.grounded)
             {
                 _holdJump = 6;
                 _jumpFrame = world.Time.Frame + 1;
@@ -96,13 +116,17 @@ public sealed class ScriptedPlayer
     Plan Choose(World world, GameObject hero, List<Danger> dangers, bool standing)
     {
         var controller = hero.GetComponent<DorvenakController>()!;
+        var flags = hero.GetComponent<Animator>()!;
+        bool open = flags.GetBool("Open");
+        _jumpSpeed = open ? OpenJumpSpeed : JumpSpeed;
+        (_onFoot, _inAir) = !flags.GetBool("Umbrella") ? (Bare, Bare) : open ? (Canopy, Canopy) : (Carrying, CarryingJump);
         float timer = (float)TimeToRun.GetValue(controller)!;
         // In a jump until the ground re-arms it, or off the ground at all.
         bool air = !standing || !DorvenakController.grounded;
-        bool canJump = !air && (bool)WaitedForNextJump.GetValue(controller)!;
+        var v = hero.GetComponent<RigidBody>()!.Velocity;
+        bool canJump = !air && (bool)WaitedForNextJump.GetValue(controller)! && v.Y > -0.5f;
         long now = world.Time.Frame;
         bool jumping = air && now + 1 - _jumpFrame < 2 * Frame60;
-        var v = hero.GetComponent<RigidBody>()!.Velocity;
         var start = new HeroState(hero.Position.X, hero.Position.Y, v.X, v.Y, air, canJump, timer,
             jumping ? _jumpFrame - now : long.MinValue, jumping ? _jumpY : hero.Position.Y);
         ReadGround(world);
@@ -180,8 +204,8 @@ public sealed class ScriptedPlayer
                 if (sinceJump >= 1)
                 {
                     float t = (sinceJump + 0.5f) / Frame60;
-                    y = jumpY + JumpSpeed * t - Gravity / 2 * t * t;
-                    vy = JumpSpeed - Gravity * t;
+                    y = jumpY + _jumpSpeed * t - Gravity / 2 * t * t;
+                    vy = _jumpSpeed - Gravity * t;
                 }
             }
             else if (air)
@@ -200,7 +224,7 @@ public sealed class ScriptedPlayer
             foreach (var d in dangers)
             {
                 d.Advance(x);
-                if (d.Meets(x - 1, y)) return k;
+                if (d.Meets(x - 1, y, air ? _inAir : _onFoot, Room)) return k;
             }
         }
         return int.MaxValue;
@@ -266,12 +290,13 @@ public sealed class ScriptedPlayer
     // ---- The moving traps, as the hero expects them to move ------------------------------------
 
     /// <summary>Everything near that kills at a touch: moving traps as they move, the rest where they are.</summary>
-    static List<Danger> Dangers(World world, float fx)
+    static List<Danger> Dangers(World world, float fx, Func<GameObject, bool>? ignore)
     {
         var list = new List<Danger>();
         foreach (var o in world.Objects)
         {
             if (!o.ActiveInHierarchy || o.IsDestroyed || o.Tag is not ("Trap" or "Arrow")) continue;
+            if (ignore != null && ignore(o)) continue;
             float dx = o.Position.X - fx;
             // A swinging trap reaches out from its pivot, a long pit floor from its middle: watch them from further off.
             if (dx < -WatchBehind - 8 || dx > WatchAhead + 8) continue;
@@ -352,7 +377,7 @@ public sealed class ScriptedPlayer
         }
 
         /// <summary>The hero's figure, its middle at fx and feet at y, overlaps one of the shapes.</summary>
-        public bool Meets(float fx, float y)
+        public bool Meets(float fx, float y, Reach body, float room)
         {
             var spin = Spin();
             foreach (var c in _shapes)
@@ -360,8 +385,8 @@ public sealed class ScriptedPlayer
                 if (c is CircleCollider circle)
                 {
                     var centre = Position + Vector3.Transform(new Vector3(circle.Offset, 0), spin);
-                    float nx = Math.Clamp(centre.X, fx - HalfWidth, fx + HalfWidth), ny = Math.Clamp(centre.Y, y - Below, y + Height);
-                    float r = circle.Radius + Margin;
+                    float nx = Math.Clamp(centre.X, fx - body.Behind, fx + body.Ahead), ny = Math.Clamp(centre.Y, y - Below, y + body.Up);
+                    float r = circle.Radius + room;
                     if ((centre.X - nx) * (centre.X - nx) + (centre.Y - ny) * (centre.Y - ny) < r * r) return true;
                 }
                 else if (c is BoxCollider box)
@@ -373,7 +398,7 @@ public sealed class ScriptedPlayer
                         var w = Position + Vector3.Transform(corner, spin);
                         x0 = MathF.Min(x0, w.X); x1 = MathF.Max(x1, w.X); y0 = MathF.Min(y0, w.Y); y1 = MathF.Max(y1, w.Y);
                     }
-                    if (x1 + Margin > fx - HalfWidth && x0 - Margin < fx + HalfWidth && y1 + Margin > y - Below && y0 - Margin < y + Height) return true;
+                    if (x1 + room > fx - body.Behind && x0 - room < fx + body.Ahead && y1 + room > y - Below && y0 - room < y + body.Up) return true;
                 }
             }
             return false;
