@@ -44,6 +44,7 @@ public class Levels2to4Tests
     /// <summary>With PARASOLANCE_WRITE_PROOFS=1 the player's frames are written as the level's proof.</summary>
     [Theory]
     [InlineData("Level2", "2")]
+    [InlineData("Level3", "3")]
     public void A_player_who_knows_the_umbrella_completes_the_level_on_hard_with_time_to_spare(string level, string number)
     {
         DorvenakController.grounded = true;
@@ -67,6 +68,7 @@ public class Levels2to4Tests
     /// </summary>
     [Theory]
     [InlineData("Level2", "2", Key.O, 24f)]
+    [InlineData("Level3", "3", Key.S, 25f)]
     public void Without_the_move_the_level_teaches_the_hero_dies_where_it_is_first_asked_for(string level, string number, Key move, float from)
     {
         DorvenakController.grounded = true;
@@ -74,14 +76,18 @@ public class Levels2to4Tests
         using var w = GameContent.Load(level, prefs);
         var frames = InputScript.Load(ProofPath(level)).Frames().GetEnumerator();
         var without = new InputFrame();
-        var end = Play(w, _ =>
+        float diedAt = float.NaN;
+        Play(w, world =>
         {
+            // A tenth of a second after his death the hero is no longer drawn.
+            var hero = world.Find("Dorvenak");
+            if (float.IsNaN(diedAt) && hero != null && hero.GetComponent<SpriteRenderer>() == null) diedAt = hero.Position.X;
             if (!frames.MoveNext()) return InputFrame.Empty;
             without.CopyFrom(frames.Current);
             without.Held.Remove(move);
             return without;
         });
         Assert.Equal("Dead", prefs.GetString(Saved.DorvenakDead));
-        Assert.InRange(end.X, from, from + 16);
+        Assert.InRange(diedAt, from, from + 20);
     }
 }

@@ -26,7 +26,7 @@ public sealed class UmbrellaPlayer
     // Where he stands to spray a fire: the spray carries about 7 units; this leaves him room.
     const float SprayFrom = 4.2f;
     // How far ahead he looks for things the umbrella answers.
-    const float RainLead = 2.5f, RainTrail = 1.2f, StepAhead = 8f, ArrowAhead = 7f, FireAhead = 14f;
+    const float RainLead = 2.5f, RainTrail = 1.2f, StepAhead = 8f, ArrowAhead = 10f, FireAhead = 14f;
 
     // He leaves more room than the first level's player: his proofs should hold when a frame runs long.
     readonly ScriptedPlayer _feet = new() { Room = 0.3f };
@@ -141,15 +141,20 @@ public sealed class UmbrellaPlayer
         return false;
     }
 
-    /// <summary>An arrow flying his way at the height of his body, near enough to meet soon.</summary>
+    /// <summary>An arrow whose flight meets his body within a second or so, if he walks on.</summary>
     static bool ArrowComing(World world, GameObject hero, float fx, float y)
     {
         foreach (var o in world.Objects)
         {
             if (!o.ActiveInHierarchy || o.IsDestroyed || o.Tag != "Arrow") continue;
             var at = o.Position;
-            bool towards = Vector3.Transform(Vector3.UnitX, o.Rotation).X > 0; // it flies along its own -x
-            if (towards && at.X > fx - 1 && at.X < fx + ArrowAhead && at.Y > y - 0.5f && at.Y < y + 3.2f) return true;
+            if (at.X < fx - 2 || at.X > fx + ArrowAhead + 4) continue;
+            var step = Vector3.Transform(new Vector3(-0.1f, 0, 0), o.Rotation); // it flies along its own -x
+            for (int k = 0; k < 70; k++)
+            {
+                float ax = at.X + step.X * k, ay = at.Y + step.Y * k, hx = fx + 0.105f * k;
+                if (ax > hx - 1.2f && ax < hx + 2.2f && ay > y - 0.6f && ay < y + 3.4f) return true;
+            }
         }
         return false;
     }
