@@ -39,6 +39,9 @@ public sealed class TileLayer : Component
 /// </summary>
 public sealed class TextMesh : Component
 {
+    /// <summary>The font a scene's text uses when it names none.</summary>
+    public const string DefaultFont = "pixel";
+
     public string Text { get; set; } = "";
     public Color Color { get; set; } = Color.Black;
     public PixelFont? Font { get; set; }
