@@ -204,6 +204,6 @@ public sealed class ParticleSystem
             e.Count = write;
         }
         foreach (var (hit, effect) in _hits)
-            _world.DeliverParticleHit(hit, effect);
+            _world.Events.ParticleHit(hit, effect);
     }
 }

@@ -370,7 +370,7 @@ public sealed class PhysicsSystem
         {
             _accumulator -= Step;
             // Whatever came to life since the last step is set up before the step can touch it.
-            _world.RunPendingSetUps();
+            _world.Life.RunPendingSetUps();
             SyncToBodies();
             foreach (var rb in _bodies)
             {
@@ -419,7 +419,7 @@ public sealed class PhysicsSystem
         foreach (var (self, other) in _delivering)
         {
             if (self.IsRemoved || !self.GameObject.ActiveInHierarchy) continue;
-            _world.DeliverContact(self.GameObject, new Contact(other));
+            _world.Events.Contact(self.GameObject, new Contact(other));
         }
         _delivering.Clear();
     }
