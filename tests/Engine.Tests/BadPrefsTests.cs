@@ -57,6 +57,7 @@ public class BadPrefsTests : IDisposable
         ["a kind that is no object"] = new(p => Text(p, """{"int": 5, "text": {"Language": "English"}}"""), Outcome.Partly, 0, 0, "English", "\"int\""),
         ["a kind this store does not keep"] = new(p => Text(p, """{"bool": {"Sound": true}, "int": {"MaxLevel": 3}}"""), Outcome.Partly, 3, 0, "", "\"bool\""),
         ["half a character in a text"] = new(p => Text(p, """{"int": {"MaxLevel": 3}, "text": {"Language": "\ud800"}}"""), Outcome.Partly, 3, 0, "", "text \"Language\""),
+        ["half a character where a number should be"] = new(p => Text(p, """{"int": {"MaxLevel": 3}, "float": {"TimeLeft": "\ud800"}}"""), Outcome.Partly, 3, 0, "", "float \"TimeLeft\""),
         ["half a character in a key"] = new(p => Text(p, """{"int": {"MaxLevel": 3, "\udc00": 1}}"""), Outcome.Partly, 3, 0, "", "int"),
         ["a key with a line break"] = new(p => Text(p, """{"int": {"MaxLevel": 3, "Bad\nKey": "x"}}"""), Outcome.Partly, 3, 0, "", "int \"Bad\\nKey\""),
         ["huge"] = new(p => Text(p, Good + new string(' ', 6 << 20)), Outcome.Unreadable, 0, 0, ""),

@@ -112,6 +112,31 @@ public class ComponentTests : IDisposable
     }
 
     [Fact]
+    public void A_parallax_layer_follows_the_view_by_its_factors_drifts_with_game_time_and_repeats_at_its_spacing()
+    {
+        _fx.Scene("Layers", """
+            {"objects": [
+              {"name": "Clouds", "position": [2, 1, 40], "components": [{"type": "sprite", "picture": "square"},
+                {"type": "parallax", "factor": 0.25, "factorY": 0.5, "drift": -0.5, "spacing": 12}]},
+              {"name": "Hills", "components": [{"type": "sprite", "picture": "square"}, {"type": "parallax"}]}
+            ]}
+            """);
+        using var w = _fx.Load("Layers");
+        var clouds = w.Find("Clouds")!;
+        var p = clouds.GetComponent<Parallax>()!;
+        Assert.Equal((0.25f, 0.5f, -0.5f, 12f), (p.Factor, p.FactorY, p.Drift, p.Spacing));
+        Assert.Equal(12f, p.PeriodFor(1f));
+        // At rest: three quarters of the view's x and half its y are added to the place.
+        Assert.Equal(new Vector2(2 + 30, 1 + 2), p.DrawnAt(clouds.Position, new Vector2(40, 4), 0, 12));
+        // Ten seconds on it has drifted 5 units left, and 30 s on 15, which is 3 past one spacing.
+        Assert.Equal(new Vector2(-3, 1), p.DrawnAt(clouds.Position, Vector2.Zero, 10, 12));
+        Assert.Equal(new Vector2(-1, 1), p.DrawnAt(clouds.Position, Vector2.Zero, 30, 12));
+        var hills = w.Find("Hills")!.GetComponent<Parallax>()!;
+        Assert.Equal((0.5f, 0f, 0f, 0f), (hills.Factor, hills.FactorY, hills.Drift, hills.Spacing));
+        Assert.Equal(1f, hills.PeriodFor(1f)); // edge to edge
+    }
+
+    [Fact]
     public void A_behaviour_can_quit_and_a_headless_session_then_ends()
     {
         _fx.Scene("Bye", """{"objects": [{"name": "Q", "behaviours": [{"class": "Quitter"}]}]}""");

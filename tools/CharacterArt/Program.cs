@@ -26,6 +26,12 @@ output.Sheet(Hazards.ArrowTrap());
 output.Sheet(Hazards.Fire());
 output.Sheet(Hazards.Fireball());
 output.Sheet(Hazards.Umbrella());
+output.Sheet(Props.One("traps/frame", Frames.Frame(72, 118), 36, 118));
+output.Sheet(Props.One("traps/frame_wide", Frames.Frame(156, 118), 78, 118));
+foreach (var (name, pic) in Weather.Cloud("fx/cloud", acid: false)) output.Picture(name, pic, previewScale: 6);
+foreach (var (name, pic) in Weather.Cloud("fx/acidcloud", acid: true)) output.Picture(name, pic, previewScale: 6);
+foreach (var (name, pic) in Weather.Veil("fx/rainveil", Pal.NightBlue, 46)) output.Picture(name, pic, translucent: true);
+foreach (var (name, pic) in Weather.Veil("fx/acidveil", Pal.AcidDark, 64)) output.Picture(name, pic, translucent: true);
 
 output.Picture("fx/drop", Icons.Drop(), translucent: true, previewScale: 16);
 output.Picture("fx/droplet", Icons.Droplet(), translucent: true, previewScale: 16);

@@ -33,6 +33,9 @@ public static class Catalog
         Fx("arrow", 0.3, Effects.Arrow),
         Fx("win", 1.2, Effects.Win),
         Fx("chime", 0.5, Effects.Chime),
+        Fx("creak", 0.8, Weather.Creak),
+        new("rain", SoundKind.Music, Weather.RainSeconds * 0.99, Weather.RainSeconds * 1.01, Weather.Rain),
+        new("acid_rain", SoundKind.Music, Weather.RainSeconds * 0.99, Weather.RainSeconds * 1.01, Weather.AcidRain),
         new("menu_music", SoundKind.Music, 30, 45, _ => Tunes.Menu().Render()),
         new("meadow_music", SoundKind.Music, 30, 45, _ => Tunes.Meadow().Render()),
     ];

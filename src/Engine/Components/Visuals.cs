@@ -122,4 +122,28 @@ public sealed class Parallax : Component
     public bool RepeatX { get; set; } = true;
     /// <summary>Also follows the camera's height by this factor (0: fixed to the view's height).</summary>
     public float FactorY { get; set; }
+
+    /// <summary>Units a second the layer slides sideways on its own: clouds drifting, birds crossing (negative: to the left).</summary>
+    public float Drift { get; set; }
+
+    /// <summary>
+    /// With <see cref="RepeatX"/>, the picture repeats every this many units instead of edge to
+    /// edge: one windmill or tower standing in a background plane. 0 uses the picture's width.
+    /// </summary>
+    public float Spacing { get; set; }
+
+    /// <summary>
+    /// The world point where the layer's origin is drawn, for a view centred on
+    /// <paramref name="viewCentre"/> at game time <paramref name="now"/> (seconds). The drift is
+    /// taken modulo <paramref name="period"/> (the repeat in units), so it never loses precision.
+    /// </summary>
+    public Vector2 DrawnAt(Vector3 position, Vector2 viewCentre, double now, float period)
+    {
+        double drift = Drift * now;
+        if (RepeatX && period > 0) drift %= period;
+        return new Vector2(position.X + viewCentre.X * (1 - Factor) + (float)drift, position.Y + viewCentre.Y * (1 - FactorY));
+    }
+
+    /// <summary>The repeat in units for a picture of this width: <see cref="Spacing"/> when set, else the width.</summary>
+    public float PeriodFor(float pictureWidthUnits) => Spacing > 0 ? Spacing : pictureWidthUnits;
 }

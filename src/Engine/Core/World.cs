@@ -64,6 +64,8 @@ public sealed class World : IDisposable
 
     public ContentLibrary Content { get; }
     public Prefs Prefs { get; }
+    /// <summary>The player's comforts (keys, scaling, loudness), apart from the saved preferences.</summary>
+    public Settings Settings { get; } = new();
     public DebugLog Log { get; }
     public AudioSystem Audio { get; }
     public GameTime Time { get; }

@@ -210,7 +210,7 @@ public sealed class Prefs
         JsonValueKind.Number when wanted == "float" => "a number beyond a 32-bit float",
         JsonValueKind.Number => "a number",
         JsonValueKind.String when wanted == "text" => "a text with half a character",
-        JsonValueKind.String when v.ValueEquals("NaN") || v.ValueEquals("Infinity") || v.ValueEquals("-Infinity") => "not a finite number",
+        JsonValueKind.String when TryText(v, out var t) && t is "NaN" or "Infinity" or "-Infinity" => "not a finite number",
         JsonValueKind.String => "a text",
         JsonValueKind.True or JsonValueKind.False => "a truth value",
         JsonValueKind.Null => "null",

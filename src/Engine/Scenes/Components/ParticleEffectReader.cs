@@ -4,7 +4,8 @@ namespace Parasolance.Engine;
 /// <c>{"type": "particles", "playOnCreate": false, "loop": false, "duration": 1, "rate": 20, "burst": 0,
 /// "maxParticles": 500, "lifetime": [min, max], "speed": [min, max], "size": [start, end],
 /// "direction": 90, "spread": 360, "gravity": 0, "drag": 1, "area": [w, h], "colorStart": ..., "colorEnd": ...,
-/// "picture": ..., "order": 50, "collide": false, "killOnHit": true, "withSound": false}</c>
+/// "picture": ..., "order": 50, "collide": false, "killOnHit": true, "withSound": false,
+/// "streak": 0, "splash": "ChildWithTheSplashEffect", "splashCount": 3}</c>
 /// </summary>
 internal sealed class ParticleEffectReader : ComponentReader<ParticleEffect>
 {
@@ -31,6 +32,9 @@ internal sealed class ParticleEffectReader : ComponentReader<ParticleEffect>
         p.KillOnHit = r.Bool("killOnHit", p.KillOnHit);
         p.Picture = r.Sprite("picture", p.Picture);
         p.WithSound = r.Bool("withSound", p.WithSound);
+        p.Streak = r.Float("streak", p.Streak);
+        p.SplashEffect = r.String("splash", p.SplashEffect ?? "") is { Length: > 0 } splash ? splash : null;
+        p.SplashCount = Math.Max(0, r.Int("splashCount", p.SplashCount));
         (p.LifetimeMin, p.LifetimeMax) = r.Range("lifetime", (p.LifetimeMin, p.LifetimeMax));
         (p.SpeedMin, p.SpeedMax) = r.Range("speed", (p.SpeedMin, p.SpeedMax));
         (p.SizeStart, p.SizeEnd) = r.Range("size", (p.SizeStart, p.SizeEnd));

@@ -1,6 +1,6 @@
 namespace Parasolance.Engine;
 
-/// <summary><c>{"type": "sound", "clip": "jump", "loop": false, "volume": 1, "playOnCreate": false}</c></summary>
+/// <summary><c>{"type": "sound", "clip": "jump", "loop": false, "volume": 1, "playOnCreate": false, "music": false}</c></summary>
 internal sealed class SoundSourceReader : ComponentReader<SoundSource>
 {
     public override string Type => "sound";
@@ -11,5 +11,6 @@ internal sealed class SoundSourceReader : ComponentReader<SoundSource>
         s.Loop = r.Bool("loop", s.Loop);
         s.Volume = r.Float("volume", s.Volume);
         s.PlayOnCreate = r.Bool("playOnCreate", s.PlayOnCreate);
+        s.Music = r.Bool("music", s.Music);
     }
 }
