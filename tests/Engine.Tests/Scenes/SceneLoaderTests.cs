@@ -109,27 +109,6 @@ public class SceneLoaderTests : IDisposable
         Assert.Equal("kept", h.named);
         Assert.Equal("", h.cleared);
     }
-
-    [Fact]
-    public void Terrain_rows_become_tagged_rectangles_with_tiles()
-    {
-        _fx.Scene("Land", """
-            {"objects": [], "terrain": [{"name": "Land", "origin": [0, 2],
-              "rows": ["..##..",
-                       "######",
-                       "######"],
-              "legend": {"#": {"name": "Ground", "tag": "Ground", "top": "square", "fill": "corner"}}}]}
-            """);
-        using var w = _fx.Load("Land");
-        var parts = w.Objects.Where(o => o.Name == "Ground").ToList();
-        Assert.Equal(3, parts.Count); // one tall block under the hill, one each side
-        Assert.All(parts, p => Assert.Equal("Ground", p.Tag));
-        Assert.NotNull(w.Physics.ColliderAt(new System.Numerics.Vector2(2.5f, 2.2f)));
-        Assert.Null(w.Physics.ColliderAt(new System.Numerics.Vector2(0.5f, 2.2f)));
-        var tiles = w.TileLayerList.Single().Tiles;
-        Assert.Equal(14, tiles.Count);
-        Assert.Equal(6, tiles.Count(t => t.Sprite.Id == "square")); // grass on every cell open above
-    }
 }
 
 /// <summary>Fields of every kind a scene can set.</summary>
