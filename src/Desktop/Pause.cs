@@ -16,7 +16,7 @@ public sealed class PausePanel
     public const int ResumeButton = 0, LeaveButton = 1;
 
     /// <summary>The buttons on the 640 x 360 screen: centres and the size of the button picture.</summary>
-    public static readonly Vector2[] Centres = [new(320, 178), new(320, 212)];
+    public static readonly Vector2[] Centres = [new(320, 187), new(320, 221)];
     public static readonly Vector2 ButtonSize = new(120, 26);
 
     public bool IsOpen { get; private set; }

@@ -358,10 +358,10 @@ public sealed class WorldRenderer : IDisposable
         _device.SetRenderTarget(Screen);
         _batch.Begin(SpriteSortMode.Deferred, OverOpaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         _batch.Draw(_white, new XRect(0, 0, Width, Height), new XColor(0.04f, 0.03f, 0.08f, 0.6f));
-        var centre = new Num.Vector2(Width / 2f, 190);
+        var centre = new Num.Vector2(Width / 2f, 193);
         DrawScreenPicture(art.Plate, centre);
         var (title, resume, leave) = PausePanel.Words(language);
-        DrawLabel(art.Font, title, new Num.Vector2(Width / 2f, 146), new XColor(0xb0, 0x28, 0x3a), 2);
+        DrawLabel(art.Font, title, new Num.Vector2(Width / 2f, 154), new XColor(0xb0, 0x28, 0x3a), 2);
         string[] labels = [resume, leave];
         for (int i = 0; i < PausePanel.Centres.Length; i++)
         {

@@ -76,4 +76,13 @@ public class SoundChannelTests
         Assert.Equal(0.35f, device["menu_music"], 4);
         Assert.Equal((0.5f, 0.2f), (world.Audio.MusicVolume, world.Audio.EffectsVolume));
     }
+
+    [Fact]
+    public void A_music_clip_is_on_the_music_channel_without_being_told_and_every_other_sound_on_the_effects()
+    {
+        using var world = LevelWorld.Load("Level1");
+        var sounds = world.Objects.SelectMany(o => o.GetComponents<SoundSource>()).Where(s => s.Clip != null).ToList();
+        Assert.Contains(sounds, s => s.Clip!.Name == "meadow_music");
+        Assert.All(sounds, s => Assert.Equal(s.Clip!.Name.EndsWith("_music"), s.Music));
+    }
 }

@@ -25,7 +25,8 @@ static class GameCli
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
         p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, e) => { if (!string.IsNullOrEmpty(e.Data)) Console.Error.WriteLine("    | " + e.Data); };
+        var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        p.ErrorDataReceived += (_, e) => { if (!string.IsNullOrEmpty(e.Data)) errors.Enqueue(e.Data); };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         double peak = 0;
@@ -34,6 +35,9 @@ static class GameCli
             peak = Math.Max(peak, PeakOf(status));
         p.WaitForExit();
         clock.Stop();
+        // What the program said is shown only when it failed (a silent machine's sound warnings are noise here).
+        if (p.ExitCode != 0)
+            foreach (var line in errors) Console.Error.WriteLine("    | " + line);
         return new RunResult(clock.Elapsed.TotalSeconds, peak, p.ExitCode);
     }
 
@@ -52,7 +56,7 @@ static class GameCli
 
     public sealed class Result
     {
-        public double Ratio, MedianSeconds, HeadlessPeakMb = double.NaN, WindowPeakMb = double.NaN, StartOnlySeconds, HelpSeconds;
+        public double Ratio, RunRatio = double.NaN, MedianSeconds, HeadlessPeakMb = double.NaN, WindowPeakMb = double.NaN, StartOnlySeconds, HelpSeconds;
     }
 
     public static Result? Run(Options o)
@@ -131,6 +135,7 @@ static class GameCli
         Out.Row("the same proof, once each", "s", "x real time");
         Out.Row("dotnet Parasolance.dll", Stats.F(viaDotnet.Seconds, 3), Stats.F(playSeconds / viaDotnet.Seconds, 0) + "x");
         Out.Row("dotnet run -c Release --no-build", Stats.F(viaRun.Seconds, 3), Stats.F(playSeconds / viaRun.Seconds, 0) + "x");
+        res.RunRatio = playSeconds / viaRunBuild.Seconds;
         Out.Row("dotnet run -c Release (checks the build)", Stats.F(viaRunBuild.Seconds, 3), Stats.F(playSeconds / viaRunBuild.Seconds, 0) + "x");
 
         if (Environment.GetEnvironmentVariable("DISPLAY") is not (null or ""))

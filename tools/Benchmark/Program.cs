@@ -89,6 +89,8 @@ switch (o.Mode)
             var r = GameCli.Run(o);
             if (r == null) return 3;
             Out.Figure("cli.ratio", r.Ratio);
+            Out.Figure("cli.seconds", r.MedianSeconds);
+            Out.Figure("cli.runratio", r.RunRatio);
             Out.Figure("cli.windowpeakmb", r.WindowPeakMb);
             return 0;
         }

@@ -47,6 +47,7 @@ static class Table
                 $"{p99 / 1000:F1} ms (p50 {window["window.framep50"] / 1000:F1})", "<= 3 ms", p99 <= 3000));
             rows.Add(new Row("draw calls per level frame", $"{window["window.draws"]:F0} (+1 to show the screen)", "<= 6", window["window.draws"] <= 6));
         }
+        var empty = Child(o, "window", "--scene", "Message", "--on-change", "flag", "--rounds", "2");
         var tiles = Child(o, "window", "--scene", "Stress", "--scale", "1,10,100", "--parts", "tiles", "--rounds", "2");
         if (window.TryGetValue("window.tileswalked", out var walked) && tiles.Count > 0)
         {
@@ -59,7 +60,8 @@ static class Table
         if (cli.TryGetValue("cli.windowpeakmb", out var peak) && !double.IsNaN(peak))
             rows.Add(new Row("peak working set, the game's window (Level1)", $"{peak:F0} MB", "<= 150 MB", peak <= 150));
         if (cli.TryGetValue("cli.ratio", out var ratio))
-            rows.Add(new Row("headless proof of Level1 through the command line", $"{ratio:F0}x real time (start-up included)", ">= 200x", ratio >= 200));
+            rows.Add(new Row("headless proof of Level1 through the command line",
+                $"{ratio:F0}x real time, start-up included ({cli.GetValueOrDefault("cli.seconds"):F2} s, the built program; {cli.GetValueOrDefault("cli.runratio"):F0}x through dotnet run)", ">= 200x", ratio >= 200));
 
         Out.Line();
         Out.Line("the speed and memory table");
@@ -68,6 +70,12 @@ static class Table
         Out.Line("|---|---|---|---|");
         foreach (var r in rows)
             Out.Line($"| {r.Figure} | {r.Today} | {r.Goal} | {(r.Met is true ? "yes" : "no")} |");
+        if (empty.TryGetValue("window.framep99", out var floor))
+        {
+            Out.Line();
+            Out.Line($"For scale: a nearly empty screen (the story screen, 6 pictures) costs {floor / 1000:F1} ms at p99 (p50 {empty["window.framep50"] / 1000:F1}) in the same window,");
+            Out.Line($"with a peak working set of {empty.GetValueOrDefault("window.peakmb"):F0} MB in the benchmark's process.");
+        }
         return 0;
     }
 

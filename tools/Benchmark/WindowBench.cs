@@ -35,7 +35,7 @@ sealed class WindowBench : Microsoft.Xna.Framework.Game
     WorldRenderer? _renderer;
     Warmup.Settler _settler;
     long _frameStart, _afterUpdate, _afterDrawWorld, _afterEndFrame, _lastStart;
-    int _skip, _windowCount, _round = -1, _roundFrames;
+    int _skip, _windowCount, _windowCounted, _round = -1, _roundFrames;
     long _windowTicks, _windowJit0;
     long _windowStarted;
     readonly List<double> _update = new(), _draw = new(), _drawWorld = new(), _frame = new(), _loop = new();
@@ -126,11 +126,12 @@ sealed class WindowBench : Microsoft.Xna.Framework.Game
                 _windowJit0 = JitInfo.GetCompiledMethodCount();
                 _windowStarted = Stopwatch.GetTimestamp();
                 _windowTicks = 0;
+                _windowCounted = 0;
             }
-            if (counted) _windowTicks += end - _frameStart;
+            if (counted) { _windowTicks += end - _frameStart; _windowCounted++; }
             if (++_windowCount < _settler.WindowFrames) return;
             double seconds = Stopwatch.GetElapsedTime(_windowStarted).TotalSeconds;
-            var outcome = _settler.Add(Stats.Micros(_windowTicks) / _windowCount, JitInfo.GetCompiledMethodCount() - _windowJit0, seconds, Math.Min(_o.WarmCap, 20));
+            var outcome = _settler.Add(Stats.Micros(_windowTicks) / Math.Max(1, _windowCounted), JitInfo.GetCompiledMethodCount() - _windowJit0, seconds, Math.Min(_o.WarmCap, 20));
             _windowCount = 0;
             if (outcome == null) return;
             Figures.Warm = outcome;

@@ -31,6 +31,8 @@ Cave.Build();
 Console.WriteLine("the cave");
 Plain.Build();
 Console.WriteLine("the cave mouth and the plain");
+Village.Build();
+Console.WriteLine("the village by day and by night");
 Ui.Build();
 Console.WriteLine("sprites/ui");
 Console.WriteLine($"checked {Check.All()} JSON files against their PNGs");

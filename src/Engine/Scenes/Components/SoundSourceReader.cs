@@ -11,6 +11,7 @@ internal sealed class SoundSourceReader : ComponentReader<SoundSource>
         s.Loop = r.Bool("loop", s.Loop);
         s.Volume = r.Float("volume", s.Volume);
         s.PlayOnCreate = r.Bool("playOnCreate", s.PlayOnCreate);
-        s.Music = r.Bool("music", s.Music);
+        // Left out, the clip's name decides (see SoundSource.Music).
+        if (r.TryGet("music", out var music)) s.Music = ContentReader.BoolOf(music, r.Field("music"));
     }
 }
