@@ -69,10 +69,4 @@ public sealed class RoutineScheduler
         }
         _running.RemoveRange(write, _running.Count - write);
     }
-
-    internal void Clear()
-    {
-        _running.Clear();
-        _started.Clear();
-    }
 }

@@ -47,7 +47,7 @@ public sealed class RigidBody : Component
         set { _fixedRotation = value; GameObject?.World.Physics.Configure(this); }
     }
 
-    /// <summary>0 ignores gravity, 1 falls normally.</summary>
+    /// <summary>The share of the world's gravity the body falls by: 0 floats, 1 falls normally, 0.5 falls half as fast.</summary>
     public float GravityScale
     {
         get => _gravityScale;

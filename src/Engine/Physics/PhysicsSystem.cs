@@ -107,7 +107,8 @@ public sealed class PhysicsSystem
         if (b.BodyType != type) ForgetTouches(b, null, hold: false);
         b.BodyType = type;
         b.FixedRotation = rb.FixedRotation;
-        b.IgnoreGravity = rb.GravityScale == 0;
+        // The simulation's gravity is all or nothing; a share of it is added as a force each step.
+        b.IgnoreGravity = rb.GravityScale != 1;
         ApplyMass(rb);
     }
 
@@ -374,6 +375,8 @@ public sealed class PhysicsSystem
             SyncToBodies();
             foreach (var rb in _bodies)
             {
+                if (rb.GravityScale is not (0 or 1) && rb.Native is { Enabled: true, Awake: true } && rb.Kind == BodyKind.Dynamic)
+                    rb.Native.ApplyForce(_native.Gravity * (rb.GravityScale * rb.Mass));
                 if (rb.PendingForce == Vector2.Zero || rb.Native == null) continue;
                 if (rb.Native.Enabled && rb.Kind == BodyKind.Dynamic)
                 {

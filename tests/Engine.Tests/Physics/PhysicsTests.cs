@@ -22,6 +22,24 @@ public class PhysicsTests : IDisposable
     }
 
     [Fact]
+    public void A_body_falls_by_its_share_of_gravity_whatever_its_mass()
+    {
+        _fx.Scene("Shares", """
+            {"objects": [
+              {"name": "Full", "position": [0, 20], "components": [{"type": "body"}, {"type": "box", "size": [0.5, 0.5]}]},
+              {"name": "Half", "position": [2, 20], "components": [{"type": "body", "gravityScale": 0.5, "mass": 3}, {"type": "box", "size": [0.5, 0.5]}]},
+              {"name": "None", "position": [4, 20], "components": [{"type": "body", "gravityScale": 0}, {"type": "box", "size": [0.5, 0.5]}]}
+            ]}
+            """);
+        using var w = _fx.Load("Shares");
+        w.Run(60);
+        float full = 20 - w.Pos("Full").Y, half = 20 - w.Pos("Half").Y;
+        Assert.InRange(full, 4.5f, 5.2f);   // about g t² / 2 after a second
+        Assert.Equal(0.5f, half / full, 3);
+        Assert.Equal(20f, w.Pos("None").Y);
+    }
+
+    [Fact]
     public void The_same_plain_force_throws_a_lighter_body_higher()
     {
         float Height(float mass)
