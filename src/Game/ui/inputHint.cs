@@ -3,23 +3,6 @@ using Parasolance.Engine;
 namespace Parasolance.Game;
 
 /// <summary>
-/// Shows the seven touch buttons only where there is a touch screen: on a phone always, on a
-/// desktop once a touch device is reported or a finger first touches. On a desktop screen they
-/// would only cover the lower quarter of the level.
-/// </summary>
-public sealed class touchButtonsShown : Behaviour
-{
-    /// <summary>The object that holds the touch buttons.</summary>
-    public GameObject controls;
-
-    public override void OnFrame()
-    {
-        bool shown = Input.TouchScreen;
-        if (controls.ActiveSelf != shown) controls.SetActive(shown);
-    }
-}
-
-/// <summary>
 /// A hint sign in a level that shows the control for its action on the device in use: the key
 /// it is bound to (a key cap with the key's name), the pad's button, or the touch button.
 /// </summary>
@@ -54,19 +37,5 @@ public sealed class inputHint : Behaviour
             // A long name ("Space") is drawn small enough to stay on the cap.
             label.Scale = name.Length > 2 ? 1 : 2;
         }
-    }
-}
-
-/// <summary>The name of the key an action is bound to, on a key cap of the instructions.</summary>
-public sealed class boundKeyText : Behaviour
-{
-    public GameAction action;
-
-    public override void OnFrame()
-    {
-        var name = World.Settings.KeyName(World.Settings.Keys[action]);
-        var text = GetComponent<TextMesh>()!;
-        text.Text = name;
-        text.Scale = name.Length > 2 ? 1 : 2;
     }
 }

@@ -4,21 +4,6 @@ using Parasolance.Engine;
 namespace Parasolance.Game;
 
 /// <summary>
-/// Puts the level's fanfare in place when the level starts: an object of its own that outlives
-/// the level, so it can sound and shine on the story screen while the load happens at once.
-/// </summary>
-public sealed class levelFanfare : Behaviour
-{
-    public Template fanfare;
-
-    public override void OnSetUp()
-    {
-        var o = Instantiate(fanfare, GameObject.Position, Quaternion.Identity);
-        KeepAlive(o);
-    }
-}
-
-/// <summary>
 /// The beat of a level completed. It waits, hidden, in the level it came with; at the first
 /// scene change it looks at where play went: to the story screen after a completed level (not
 /// after a death) it plays the `win` sound and a short flash with golden stars over the story,
@@ -102,46 +87,5 @@ public sealed class winFanfare : Behaviour
         stars.SetActive(on);
         flash.SetActive(on);
         banner.SetActive(on);
-    }
-}
-
-/// <summary>
-/// A level button's answer to a press on a locked level: the lock rattles and a clank sounds,
-/// so the refusal is seen and heard. The press itself is the level button's, untouched.
-/// </summary>
-public sealed class lockedLevelRefusal : Behaviour
-{
-    const float Shake = 0.4f;
-
-    /// <summary>The lock mark over this level.</summary>
-    public GameObject lockMark;
-
-    float left;
-    Vector3 rest;
-
-    public override void OnSetUp() => rest = lockMark.Position;
-
-    public override void OnPointerDown()
-    {
-        var level = GetComponent<openLevelScript>()!;
-        if (NumberText.ParseInt(level.levelToOpen) <= Prefs.GetInt(Saved.MaxLevel)) return;
-        left = Shake;
-        GetComponent<SoundSource>()?.Play();
-    }
-
-    public override void OnFrame()
-    {
-        if (left <= 0) return;
-        left -= Time.DeltaTime;
-        var sprite = lockMark.GetComponent<SpriteRenderer>();
-        if (left <= 0)
-        {
-            lockMark.Position = rest;
-            if (sprite != null) sprite.Color = Color.White;
-            return;
-        }
-        float k = left / Shake;
-        lockMark.Position = rest + new Vector3(MathF.Sin(left * 70) * 0.3f * k, 0, 0);
-        if (sprite != null) sprite.Color = new Color(1, 1 - 0.6f * k, 1 - 0.6f * k, 1);
     }
 }
