@@ -7,12 +7,19 @@ using XVec = Microsoft.Xna.Framework.Vector2;
 
 namespace Parasolance.Desktop;
 
+/// <summary>The pictures and the font the pause panel is drawn with, from the game's content.</summary>
+public sealed record PauseArt(Sprite Plate, Sprite Button, Sprite FocusedButton, PixelFont Font)
+{
+    public static PauseArt From(ContentLibrary content) => new(content.GetSprite("ui/pause_panel"),
+        content.GetSprite("ui/button"), content.GetSprite("ui/button_focus"), content.GetFont("pixel"));
+}
+
 /// <summary>
 /// Draws what the world holds into the 640 x 360 virtual screen, and shows that screen in the
 /// window. It only reads the world. Everything is placed on whole virtual pixels so pixel art
 /// does not shimmer as it moves, and sampled by nearest pixel, never blurred.
 /// </summary>
-internal sealed class WorldRenderer : IDisposable
+public sealed class WorldRenderer : IDisposable
 {
     public const int Width = Camera.ScreenWidth, Height = Camera.ScreenHeight;
 
@@ -29,6 +36,19 @@ internal sealed class WorldRenderer : IDisposable
         return a.Seq.CompareTo(b.Seq);
     };
 
+    /// <summary>
+    /// Colours blend by their alpha as usual, but the screen's own alpha stays 1: a translucent
+    /// plate must not make the window or a screenshot see-through.
+    /// </summary>
+    static readonly BlendState OverOpaque = new()
+    {
+        Name = "OverOpaque",
+        ColorSourceBlend = Blend.SourceAlpha,
+        ColorDestinationBlend = Blend.InverseSourceAlpha,
+        AlphaSourceBlend = Blend.Zero,
+        AlphaDestinationBlend = Blend.One,
+    };
+
     readonly GraphicsDevice _device;
     readonly SpriteBatch _batch;
     readonly Texture2D _white;
@@ -40,6 +60,7 @@ internal sealed class WorldRenderer : IDisposable
     ParticleEffect? _effect;
     Num.Vector2 _centre;
     float _ppu;
+    double _now;
 
     public WorldRenderer(GraphicsDevice device)
     {
@@ -73,9 +94,10 @@ internal sealed class WorldRenderer : IDisposable
         _device.Clear(new XColor(bg.R, bg.G, bg.B, 1f));
         _centre = camera.ViewCentre;
         _ppu = camera.PixelsPerUnit;
+        _now = world.Time.Now;
 
         Collect(world);
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Begin(SpriteSortMode.Deferred, OverOpaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         foreach (var item in _items)
         {
             switch (item.Kind)
@@ -124,8 +146,7 @@ internal sealed class WorldRenderer : IDisposable
         return true;
     }
 
-    Num.Vector2 ToScreen(Num.Vector2 world) =>
-        new((world.X - _centre.X) * _ppu + Width / 2f, (_centre.Y - world.Y) * _ppu + Height / 2f);
+    Num.Vector2 ToScreen(Num.Vector2 world) => Camera.ScreenPoint(world, _centre, _ppu);
 
     static float Snap(float v) => MathF.Floor(v + 0.5f);
 
@@ -168,7 +189,8 @@ internal sealed class WorldRenderer : IDisposable
     /// </summary>
     void DrawParallax(Sprite sprite, Num.Vector3 position, Parallax p, XColor tint)
     {
-        var world = new Num.Vector2(position.X + _centre.X * (1 - p.Factor), position.Y + _centre.Y * (1 - p.FactorY));
+        float period = p.PeriodFor(sprite.WidthUnits);
+        var world = p.DrawnAt(position, _centre, _now, period);
         float scale = _ppu / sprite.PixelsPerUnit;
         var corner = Snap(ToScreen(world) - sprite.Pivot * scale);
         var texture = TextureOf(sprite.Image);
@@ -178,9 +200,9 @@ internal sealed class WorldRenderer : IDisposable
             _batch.Draw(texture, Xna(corner), source, tint, 0, XVec.Zero, scale, SpriteEffects.None, 0);
             return;
         }
-        float step = sprite.Rect.W * scale;
+        float step = period * _ppu;
         if (step < 1) return;
-        float x = corner.X - MathF.Ceiling(corner.X / step) * step;
+        float x = corner.X - MathF.Ceiling((corner.X + sprite.Rect.W * scale) / step) * step;
         for (; x < Width; x += step)
             _batch.Draw(texture, new XVec(Snap(x), corner.Y), source, tint, 0, XVec.Zero, scale, SpriteEffects.None, 0);
     }
@@ -315,16 +337,54 @@ internal sealed class WorldRenderer : IDisposable
     // ---- The window ------------------------------------------------------------------------
 
     /// <summary>The virtual screen scaled into a window of the given size (or into a picture of it), black around it.</summary>
-    public void Present(RenderTarget2D? into, int width, int height)
+    public void Present(RenderTarget2D? into, int width, int height, ScaleMode mode = ScaleMode.PixelPerfect)
     {
         _device.SetRenderTarget(into);
         _device.Viewport = new Viewport(0, 0, width, height);
         _device.Clear(XColor.Black);
-        var box = Letterbox.For(width, height, Width, Height);
+        var box = Letterbox.For(width, height, Width, Height, mode);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         _batch.Draw(Screen, new XRect(box.X, box.Y, box.Width, box.Height), XColor.White);
         _batch.End();
         if (into != null) _device.SetRenderTarget(null);
+    }
+
+    // ---- The pause ---------------------------------------------------------------------------
+
+    /// <summary>The pause panel over the frame last drawn: the scene dimmed, a plate, a title and two buttons.</summary>
+    public void DrawPause(PausePanel panel, PauseArt art, string language)
+    {
+        _device.SetRenderTarget(Screen);
+        _batch.Begin(SpriteSortMode.Deferred, OverOpaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Draw(_white, new XRect(0, 0, Width, Height), new XColor(0.04f, 0.03f, 0.08f, 0.6f));
+        var centre = new Num.Vector2(Width / 2f, 193);
+        DrawScreenPicture(art.Plate, centre);
+        var (title, resume, leave) = PausePanel.Words(language);
+        DrawLabel(art.Font, title, new Num.Vector2(Width / 2f, 154), new XColor(0xb0, 0x28, 0x3a), 2);
+        string[] labels = [resume, leave];
+        for (int i = 0; i < PausePanel.Centres.Length; i++)
+        {
+            var at = PausePanel.Centres[i];
+            DrawScreenPicture(i == panel.Selected ? art.FocusedButton : art.Button, at);
+            DrawLabel(art.Font, labels[i], at, new XColor(0x14, 0x10, 0x1c), 1);
+        }
+        _batch.End();
+        _device.SetRenderTarget(null);
+    }
+
+    void DrawScreenPicture(Sprite sprite, Num.Vector2 centre)
+    {
+        var corner = Snap(centre - new Num.Vector2(sprite.Rect.W, sprite.Rect.H) / 2f);
+        _batch.Draw(TextureOf(sprite.Image), Xna(corner), Rect(sprite.Rect), XColor.White);
+    }
+
+    void DrawLabel(PixelFont font, string text, Num.Vector2 centre, XColor color, int scale)
+    {
+        var (w, h) = font.Layout(text, _glyphs, 0.5f);
+        var corner = Snap(centre - new Num.Vector2(w, h) * scale / 2f);
+        var texture = TextureOf(font.Image);
+        foreach (var g in _glyphs)
+            _batch.Draw(texture, new XVec(corner.X + g.X * scale, corner.Y + g.Y * scale), Rect(g.Glyph.Rect), color, 0, XVec.Zero, scale, SpriteEffects.None, 0);
     }
 
     public void Dispose()

@@ -14,7 +14,7 @@ public static class Backgrounds
     }
 
     /// <summary>Horizontal bands of colour with short dithered seams between them.</summary>
-    static void Bands(Canvas c, (int Y, C Col)[] bands, int seam)
+    public static void Bands(Canvas c, (int Y, C Col)[] bands, int seam)
     {
         for (var y = 0; y < c.H; y++)
         {
@@ -65,7 +65,7 @@ public static class Backgrounds
                 m[x, y] = C.Clear;
     }
 
-    static void ShadeInto(Canvas dst, Canvas mask, C baseC, C light, C shade, C? deep, int lit = 2, int sh = 3, int deepD = 1)
+    public static void ShadeInto(Canvas dst, Canvas mask, C baseC, C light, C shade, C? deep, int lit = 2, int sh = 3, int deepD = 1)
     {
         var tmp = new Canvas(dst.W, dst.H) { WrapX = dst.WrapX };
         tmp.ShadeShape(mask, baseC, light, shade, deep, lit, sh, deepD);
@@ -150,7 +150,7 @@ public static class Backgrounds
         return c;
     }
 
-    static void Tree(Canvas c, double x, double groundY, double size, int seed)
+    public static void Tree(Canvas c, double x, double groundY, double size, int seed)
     {
         // Trunk.
         var th = size * 0.55;
@@ -188,7 +188,7 @@ public static class Backgrounds
         c.Blit(tmp, 0, 0);
     }
 
-    static void Windmill(Canvas c, int x, int groundY)
+    public static void Windmill(Canvas c, int x, int groundY, bool sails = true)
     {
         // Tower: a tapered white-washed body, shaded on the right.
         const int h = 70;
@@ -207,10 +207,18 @@ public static class Backgrounds
         c.Line(x - 12, groundY - h + 1, x - 1, groundY - h - 13, P.RedLight);
         c.HLine(x - 12, x + 12, groundY - h + 1, P.WoodDark);
         // Sails: four lattice blades on a hub, set at a slant.
-        var hx = x; var hy = groundY - h - 4;
+        if (sails) Sails(c, x, groundY - h - 4, 0.2);
+    }
+
+    /// <summary>Where the sails' hub sits above the windmill's ground line.</summary>
+    public const int HubHeight = 74;
+
+    /// <summary>The windmill's four lattice sails about their hub, turned by <paramref name="turn"/> radians.</summary>
+    public static void Sails(Canvas c, int hx, int hy, double turn)
+    {
         for (var k = 0; k < 4; k++)
         {
-            var a = Math.PI / 4 + k * Math.PI / 2 + 0.2;
+            var a = Math.PI / 4 + k * Math.PI / 2 + turn;
             double dx = Math.Cos(a), dy = Math.Sin(a), nx = -dy, ny = dx;
             const double len = 40, wdt = 7;
             c.Poly(P.Paper,
@@ -226,7 +234,7 @@ public static class Backgrounds
         c[hx, hy] = P.Tan;
     }
 
-    static void Fence(Canvas c, int x0, int x1, int groundY)
+    public static void Fence(Canvas c, int x0, int x1, int groundY)
     {
         for (var x = x0; x <= x1; x++)
         {
@@ -242,11 +250,15 @@ public static class Backgrounds
         }
     }
 
-    public static Canvas MeadowTrees()
+    /// <summary>Where the tree layer's windmill stands, and the bank line it stands on.</summary>
+    public const int MillX = 470;
+    public static double MeadowBank(double x) => Ridge(x, 108, (5, 2, 0.5), (3, 7, 2.2), (1.5, 17, 0.7));
+
+    public static Canvas MeadowTrees(bool sails = true)
     {
         var c = new Canvas(W, 160) { WrapX = true };
         // A rolling grass bank the trees stand on; fully opaque below it.
-        var bank = (double x) => Ridge(x, 108, (5, 2, 0.5), (3, 7, 2.2), (1.5, 17, 0.7));
+        var bank = MeadowBank;
         // Far edge of a wood, blue-green like the hills it stands against, with gaps.
         var wood = new Canvas(W, c.H) { WrapX = true };
         for (var i = 0; i < 40; i++)
@@ -259,7 +271,7 @@ public static class Backgrounds
             wood.Fill((int)(x - r), (int)(bank(x) - r), (int)(2 * r), (int)r + 8, P.Paper);
         }
         ShadeInto(c, wood, P.HillNear, P.HillFar, P.HillDeep, null, 2, 3);
-        Windmill(c, 470, (int)bank(470) + 2);
+        Windmill(c, MillX, (int)bank(MillX) + 2, sails);
         // Trees in front of the wood, big and small.
         (double X, double Size)[] trees = [(36, 30), (98, 22), (170, 36), (250, 20), (312, 28), (372, 22), (566, 34), (622, 20)];
         for (var i = 0; i < trees.Length; i++)

@@ -60,6 +60,11 @@ public static class P
     public static readonly C HillDeep = C.Hex("437a68");   // hill shade
     public static readonly C CloudGrey = C.Hex("7c86a4");  // grey-blue storm cloud body
     public static readonly C Earth = C.Hex("744628");      // earth body, between wood dark and wood
+
+    // Shared with the characters (listed in docs/assets.md).
+    public static readonly C Bark = C.Hex("40261c");       // between wood dark and ink
+    public static readonly C SkinShade = C.Hex("cf9470");  // shadowed skin, sunset clay
+    public static readonly C Straw = C.Hex("e6c46a");      // straw, hay, thatch
 }
 
 /// <summary>An RGBA picture with the drawing tools the world art is made from.</summary>

@@ -27,6 +27,17 @@ public static class Preview
         Show("mock_level_zoom", lvl.Crop(0, 150, 320, 210), 4);
         Show("mock_level_scrolled", LevelMock(Backgrounds.MeadowSky(), 457), 2);
         Show("mock_level_rain", LevelMock(Backgrounds.CloudsSky(), 200), 2);
+        // Every tile set as a stretch of ground, and every prop and life sheet enlarged.
+        foreach (var (name, set) in Tiles.Sets)
+            if (name is not ("meadow" or "castle")) TileScene(name, set, P.StoneLight);
+        foreach (var (id, img) in Out.Written)
+            if (id.StartsWith("props/") || id.StartsWith("life/"))
+            {
+                var back = new Canvas(img.W + 4, img.H + 4);
+                back.Fill(0, 0, back.W, back.H, P.Haze);
+                back.Blit(img, 2, 2);
+                Show(id.Replace('/', '_'), back, Math.Clamp(640 / Math.Max(back.W, back.H / 2), 2, 8));
+            }
     }
 
     /// <summary>Writes a picture enlarged k times, cut in pieces no wider than 1280 pixels.</summary>
@@ -201,7 +212,6 @@ public static class Preview
     static void TileScene()
     {
         TileScene("meadow", Tiles.MeadowTiles(), P.PaleSky);
-        TileScene("cave", Tiles.CaveTiles(), P.Shadow);
         TileScene("castle", Tiles.CastleTiles(), P.DuskGrey);
     }
 

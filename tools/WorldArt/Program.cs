@@ -17,9 +17,32 @@ Backgrounds.Build();
 Console.WriteLine("sprites/bg");
 Props.Build();
 Console.WriteLine("sprites/props");
+Meadow.Build();
+Console.WriteLine("the meadow at morning");
+Overcast.Build();
+Console.WriteLine("the meadow under clouds");
+Hills.Build();
+Console.WriteLine("the rocky hills");
+Farm.Build();
+Console.WriteLine("the burning farmland");
+Forest.Build();
+Console.WriteLine("the forest by day and by night");
+Cave.Build();
+Console.WriteLine("the cave");
+Plain.Build();
+Console.WriteLine("the cave mouth and the plain");
+Village.Build();
+Console.WriteLine("the village by day and by night");
+Road.Build();
+Console.WriteLine("the road in the storm");
+Marsh.Build();
+Console.WriteLine("the marsh");
+Castle.Build();
+Console.WriteLine("the castle's outskirts, its walls and the throne hall");
 Ui.Build();
 Console.WriteLine("sprites/ui");
 Console.WriteLine($"checked {Check.All()} JSON files against their PNGs");
+foreach (var a in Kit.Anchors) Console.WriteLine("  " + a);
 
 if (preview != null)
 {

@@ -6,7 +6,49 @@ public static class Props
     public static void Build()
     {
         foreach (var (name, img) in All())
-            Out.Single("props/" + name, img, img.W / 2, img.H);
+        {
+            if (Swaying.TryGetValue(name, out var plant))
+            {
+                // Frame 0 is the still picture; the clip bends the plant in the wind.
+                var frames = Sway(plant()).Select(f => (f, 180)).ToList();
+                Out.Anim("props/" + name, frames[0].f.W / 2, frames[0].f.H, ("sway", frames));
+            }
+            else Out.Single("props/" + name, img, img.W / 2, img.H);
+        }
+    }
+
+    /// <summary>Plants drawn un-outlined, so their sway frames can bend them before the ink goes round.</summary>
+    static readonly Dictionary<string, Func<Canvas>> Swaying = new()
+    {
+        ["flowers"] = FlowersPlain,
+        ["grass_tuft"] = GrassTuftPlain,
+    };
+
+    /// <summary>How far the top row leans in each frame of a sway: a gust to the right, a lighter swing back.</summary>
+    static readonly int[] Leans = [0, 1, 2, 1, 0, -1];
+
+    /// <summary>
+    /// Bends a plant: each row moves sideways by the lean times its height over the ground
+    /// (to the power 1.5, so the tips bend most and the roots stay), then the ink ring goes round.
+    /// Every frame has the same size, with room for the widest lean.
+    /// </summary>
+    public static List<Canvas> Sway(Canvas plain)
+    {
+        var m = Leans.Max(Math.Abs);
+        var frames = new List<Canvas>();
+        foreach (var lean in Leans)
+        {
+            var c = new Canvas(plain.W + 2 * m, plain.H);
+            for (var y = 0; y < plain.H; y++)
+            {
+                var t = (plain.H - 1 - y) / (double)(plain.H - 1);
+                var dx = (int)Math.Floor(lean * Math.Pow(t, 1.5) + 0.5);
+                for (var x = 0; x < plain.W; x++)
+                    if (plain[x, y].Opaque) c[x + m + dx, y] = plain[x, y];
+            }
+            frames.Add(Outlined(c));
+        }
+        return frames;
     }
 
     public static IEnumerable<(string Name, Canvas Img)> All()
@@ -86,7 +128,7 @@ public static class Props
     }
 
     /// <summary>Adds the ink outline around the figure inside its own picture (the bottom row stays on the ground).</summary>
-    static Canvas Outlined(Canvas c)
+    public static Canvas Outlined(Canvas c)
     {
         var o = new Canvas(c.W + 2, c.H + 1);
         o.Blit(c, 1, 1);
@@ -94,7 +136,9 @@ public static class Props
         return o; // the outline's lowest row is cut by the frame: the figure stands on its base
     }
 
-    static Canvas Flowers()
+    static Canvas Flowers() => Outlined(FlowersPlain());
+
+    static Canvas FlowersPlain()
     {
         var c = new Canvas(15, 10);
         // Stems and leaves.
@@ -104,10 +148,12 @@ public static class Props
         Flower(c, 3, 3, P.RedLight, P.PaleYellow);
         Flower(c, 8, 1, P.Paper, P.Amber);
         Flower(c, 12, 4, P.PaleYellow, P.Orange);
-        return Outlined(c);
+        return c;
     }
 
-    static Canvas GrassTuft()
+    static Canvas GrassTuft() => Outlined(GrassTuftPlain());
+
+    static Canvas GrassTuftPlain()
     {
         var c = new Canvas(12, 8);
         // Blades fanning out, the lit ones on the left.
@@ -115,7 +161,7 @@ public static class Props
         foreach (var b in blades) c.Line(b[0], b[1], b[2], b[3], b[2] < 5 ? P.GrassLight : P.Grass);
         c.HLine(1, 10, 7, P.GreenDark); c.HLine(2, 9, 6, P.Grass);
         c[5, 0] = P.Lime;
-        return Outlined(c);
+        return c;
     }
 
     static Canvas Rock()

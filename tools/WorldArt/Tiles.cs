@@ -14,11 +14,29 @@ public static class Tiles
 
     public static void Build()
     {
-        foreach (var (name, set) in new[] { ("meadow", MeadowTiles()), ("cave", CaveTiles()), ("castle", CastleTiles()) })
-            Out.Sheet("tiles/" + name, [.. Order.Select(t => (t, set[t]))], S, S, S / 2, S / 2, 7);
+        foreach (var (name, set) in new[] { ("meadow", MeadowTiles()), ("castle", CastleTiles()) })
+            Write(name, set);
     }
 
-    static Dictionary<string, Canvas> Recolour(Dictionary<string, Canvas> set, Dictionary<C, C> map)
+    /// <summary>
+    /// Writes a tile set as one sheet: the tags of <see cref="Order"/> first, in that order, then
+    /// any extra tiles the set has (a cave's ceiling), each a one-frame clip.
+    /// </summary>
+    /// <summary>The sets written this run, for the previews.</summary>
+    public static readonly Dictionary<string, Dictionary<string, Canvas>> Sets = [];
+
+    public static void Write(string name, Dictionary<string, Canvas> set)
+    {
+        Sets[name] = set;
+        var missing = Order.Where(t => !set.ContainsKey(t)).ToList();
+        if (missing.Count > 0) throw new InvalidOperationException($"tiles/{name} lacks {string.Join(", ", missing)}");
+        var tags = Order.Concat(set.Keys.Where(k => !Order.Contains(k)).Order()).ToList();
+        foreach (var t in tags)
+            if (set[t].W != S || set[t].H != S) throw new InvalidOperationException($"tiles/{name} {t} is {set[t].W}x{set[t].H}");
+        Out.Sheet("tiles/" + name, [.. tags.Select(t => (t, set[t]))], S, S, S / 2, S / 2, 7);
+    }
+
+    public static Dictionary<string, Canvas> Recolour(Dictionary<string, Canvas> set, Dictionary<C, C> map)
     {
         var r = new Dictionary<string, Canvas>();
         foreach (var (k, v) in set)
@@ -28,26 +46,6 @@ public static class Tiles
             r[k] = c;
         }
         return r;
-    }
-
-    /// <summary>The cave: the same shapes in cold rock, with pale lichen where the meadow has grass.</summary>
-    public static Dictionary<string, Canvas> CaveTiles()
-    {
-        var set = Recolour(MeadowTiles(), new()
-        {
-            [P.Lime] = P.StoneLight, [P.GrassLight] = P.Stone, [P.Grass] = P.StoneDark, [P.GreenDark] = P.Shadow,
-            [P.Earth] = P.DuskGrey, [P.WoodDark] = P.Shadow, [P.Wood] = P.StoneDark, [P.Tan] = P.Stone,
-            [P.PaleYellow] = P.Water, [P.Paper] = P.Haze, [P.Amber] = P.Water, [P.CrimsonDark] = P.Magic,
-        });
-        // Ledges in the cave are old mine planks: keep them wooden.
-        foreach (var k in new[] { "ledge", "ledge_left", "ledge_right" })
-        {
-            var c = Ledge(k == "ledge" ? 0 : k == "ledge_left" ? -1 : 1);
-            c.Map(x => x == P.Lime ? P.StoneLight : x == P.GrassLight ? P.Stone : x == P.Grass ? P.StoneDark : x == P.GreenDark ? P.Shadow : x);
-            set[k] = c;
-        }
-        set["stone"].Map(x => x == P.Stone ? P.StoneDark : x == P.StoneLight ? P.Stone : x == P.StoneDark ? P.DuskGrey : x);
-        return set;
     }
 
     /// <summary>The castle: dressed brick courses, a capstone edge on top, iron spikes in its pits.</summary>

@@ -13,23 +13,19 @@ public sealed class PixelFont
 {
     readonly Dictionary<int, Glyph> _glyphs;
 
-    PixelFont(Image image, Dictionary<int, Glyph> glyphs, int lineHeight, int baseline, int spaceAdvance, int tabStop)
+    PixelFont(Image image, Dictionary<int, Glyph> glyphs, int lineHeight, int spaceAdvance, int tabStop)
     {
         Image = image;
         _glyphs = glyphs;
         LineHeight = lineHeight;
-        Baseline = baseline;
         SpaceAdvance = spaceAdvance;
         TabStop = tabStop;
     }
 
     public Image Image { get; }
     public int LineHeight { get; }
-    public int Baseline { get; }
     public int SpaceAdvance { get; }
     public int TabStop { get; }
-
-    public bool TryGetGlyph(int codepoint, out Glyph glyph) => _glyphs.TryGetValue(codepoint, out glyph);
 
     /// <summary>A placed glyph: its top-left in pixels from the text's top-left, y down.</summary>
     public readonly record struct Placed(Glyph Glyph, int X, int Y);
@@ -91,7 +87,9 @@ public sealed class PixelFont
             glyphs[runes[0].Value] = new Glyph(rect, r.Int("advance"), r.Int("oy", 0));
             r.Done();
         }
-        var result = new PixelFont(image, glyphs, font.Int("lineHeight"), font.Int("baseline"), font.Int("spaceAdvance"), Math.Max(1, font.Int("tabStop", 16)));
+        // The font tool writes the baseline for other readers; glyphs are placed by their own drop.
+        font.Int("baseline", 0);
+        var result = new PixelFont(image, glyphs, font.Int("lineHeight"), font.Int("spaceAdvance"), Math.Max(1, font.Int("tabStop", 16)));
         font.Done();
         return result;
     }

@@ -39,6 +39,9 @@ public sealed class TileLayer : Component
 /// </summary>
 public sealed class TextMesh : Component
 {
+    /// <summary>The font a scene's text uses when it names none.</summary>
+    public const string DefaultFont = "pixel";
+
     public string Text { get; set; } = "";
     public Color Color { get; set; } = Color.Black;
     public PixelFont? Font { get; set; }
@@ -98,12 +101,11 @@ public sealed class Camera : Component
         return new Vector3(c.X + (screen.X - ScreenWidth / 2f) / ppu, c.Y - (screen.Y - ScreenHeight / 2f) / ppu, GameObject.Position.Z + depth);
     }
 
-    public Vector2 WorldToScreen(Vector3 world)
-    {
-        var c = ViewCentre;
-        float ppu = PixelsPerUnit;
-        return new Vector2((world.X - c.X) * ppu + ScreenWidth / 2f, (c.Y - world.Y) * ppu + ScreenHeight / 2f);
-    }
+    public Vector2 WorldToScreen(Vector3 world) => ScreenPoint(new Vector2(world.X, world.Y), ViewCentre, PixelsPerUnit);
+
+    /// <summary>The virtual-screen pixel of a world point, for a view centred on <paramref name="viewCentre"/>: what a renderer drawing many things uses.</summary>
+    public static Vector2 ScreenPoint(Vector2 world, Vector2 viewCentre, float pixelsPerUnit) =>
+        new((world.X - viewCentre.X) * pixelsPerUnit + ScreenWidth / 2f, (viewCentre.Y - world.Y) * pixelsPerUnit + ScreenHeight / 2f);
 
     internal override void Attach() => World.Cameras.Add(this);
     internal override void Detach() => World.Cameras.Remove(this);
@@ -119,4 +121,28 @@ public sealed class Parallax : Component
     public bool RepeatX { get; set; } = true;
     /// <summary>Also follows the camera's height by this factor (0: fixed to the view's height).</summary>
     public float FactorY { get; set; }
+
+    /// <summary>Units a second the layer slides sideways on its own: clouds drifting, birds crossing (negative: to the left).</summary>
+    public float Drift { get; set; }
+
+    /// <summary>
+    /// With <see cref="RepeatX"/>, the picture repeats every this many units instead of edge to
+    /// edge: one windmill or tower standing in a background plane. 0 uses the picture's width.
+    /// </summary>
+    public float Spacing { get; set; }
+
+    /// <summary>
+    /// The world point where the layer's origin is drawn, for a view centred on
+    /// <paramref name="viewCentre"/> at game time <paramref name="now"/> (seconds). The drift is
+    /// taken modulo <paramref name="period"/> (the repeat in units), so it never loses precision.
+    /// </summary>
+    public Vector2 DrawnAt(Vector3 position, Vector2 viewCentre, double now, float period)
+    {
+        double drift = Drift * now;
+        if (RepeatX && period > 0) drift %= period;
+        return new Vector2(position.X + viewCentre.X * (1 - Factor) + (float)drift, position.Y + viewCentre.Y * (1 - FactorY));
+    }
+
+    /// <summary>The repeat in units for a picture of this width: <see cref="Spacing"/> when set, else the width.</summary>
+    public float PeriodFor(float pictureWidthUnits) => Spacing > 0 ? Spacing : pictureWidthUnits;
 }

@@ -74,7 +74,4 @@ public abstract class Behaviour : Component
 }
 
 /// <summary>What a timed routine waits for: a span of game time.</summary>
-public readonly record struct Wait(float Seconds)
-{
-    public static Wait For(float seconds) => new(seconds);
-}
+public readonly record struct Wait(float Seconds);

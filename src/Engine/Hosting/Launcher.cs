@@ -7,6 +7,9 @@ namespace Parasolance.Engine;
 public sealed class RunOptions
 {
     public string Scene { get; set; } = "Menu";
+
+    /// <summary>The level number as given to --level, checked against the game's levels by the launcher.</summary>
+    public string? Level { get; set; }
     public bool Headless { get; set; }
     public long? Frames { get; set; }
     public string? Input { get; set; }
@@ -23,8 +26,8 @@ public sealed class UsageException(string message) : Exception(message);
 public static class CommandLine
 {
     public const string Usage =
-        "usage: Parasolance [--scene NAME] [--headless] [--frames N] [--input FILE] [--record FILE]\n" +
-        "                   [--report FILE] [--screenshot FILE] [--data-dir DIR]";
+        "usage: Parasolance [--scene NAME | --level N] [--headless] [--frames N] [--input FILE]\n" +
+        "                   [--record FILE] [--report FILE] [--screenshot FILE] [--data-dir DIR]";
 
     public static RunOptions Parse(IReadOnlyList<string> args)
     {
@@ -46,6 +49,7 @@ public static class CommandLine
                     o.Scene = Value();
                     if (!ContentLibrary.IsIdentifier(o.Scene)) throw new UsageException($"'{o.Scene}' is not a scene name (letters, digits and underscores only)");
                     break;
+                case "--level": o.Level = Value(); break;
                 case "--headless": o.Headless = true; break;
                 case "--frames":
                     var v = Value();
@@ -62,6 +66,7 @@ public static class CommandLine
                 default: throw new UsageException($"unknown option '{a}'");
             }
         }
+        if (o.Level != null && seen.Contains("--scene")) throw new UsageException("--level opens its level's scene; leave out --scene");
         if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs a window; leave out --headless");
         if (o.Headless && o.Frames == null && o.Input == null) throw new UsageException("--headless needs --frames or --input, or it would never end");
         return o;
@@ -152,6 +157,14 @@ public static class Launcher
 {
     public const int ExitBadInput = 2;
 
+    static int LevelNumber(string text, ILevelStart? levels)
+    {
+        if (levels == null) throw new UsageException("--level is not offered here; use --scene");
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > levels.LevelCount)
+            throw new UsageException($"--level needs a level from 1 to {levels.LevelCount}, not '{text}'");
+        return n;
+    }
+
     /// <summary>Every file and folder option, before anything runs; gives the data folder.</summary>
     static string CheckPaths(RunOptions o)
     {
@@ -168,7 +181,8 @@ public static class Launcher
         return dataDir;
     }
 
-    public static int Run(IReadOnlyList<string> args, Assembly gameAssembly, IWindowHost? windowHost, TextWriter? stdout = null, TextWriter? stderr = null, string? contentRoot = null)
+    /// <param name="levels">The game's way to open a level for --level; without it the option is refused.</param>
+    public static int Run(IReadOnlyList<string> args, Assembly gameAssembly, IWindowHost? windowHost, TextWriter? stdout = null, TextWriter? stderr = null, string? contentRoot = null, ILevelStart? levels = null)
     {
         stdout ??= Console.Out;
         stderr ??= Console.Error;
@@ -176,12 +190,20 @@ public static class Launcher
         ContentLibrary content;
         InputScript? script = null;
         string dataDir;
+        int? level = null;
         try
         {
             options = CommandLine.Parse(args);
             if (options.Help) { stdout.WriteLine(CommandLine.Usage); return 0; }
             dataDir = CheckPaths(options);
             content = new ContentLibrary(contentRoot ?? ContentLibrary.FindRoot(), new BehaviourRegistry(gameAssembly));
+            if (options.Level != null)
+            {
+                level = LevelNumber(options.Level, levels);
+                options.Scene = levels!.SceneOf(level.Value);
+                if (!content.SceneExists(options.Scene))
+                    throw new UsageException($"level {level} is not built yet: there is no scene '{options.Scene}' in {content.Display(Path.Combine(content.Root, "scenes"))}");
+            }
             if (!content.SceneExists(options.Scene)) throw new UsageException($"scene '{options.Scene}' does not exist in {content.Display(Path.Combine(content.Root, "scenes"))}");
             if (options.Input != null) script = InputScript.Load(options.Input);
             // A dry load finds every fault of the scene before anything is saved.
@@ -222,6 +244,15 @@ public static class Launcher
         }
         using var _ = log;
         var prefs = Prefs.Open(Path.Combine(dataDir, DataFolder.PrefsFile), log, stderr);
+        if (level != null)
+        {
+            try { levels!.Prepare(level.Value, prefs, content); }
+            catch (ContentException e)
+            {
+                stderr.WriteLine($"Parasolance: {e.Message}");
+                return ExitBadInput;
+            }
+        }
         using var world = new World(new WorldOptions
         {
             Content = content,

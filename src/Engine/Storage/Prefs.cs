@@ -210,7 +210,7 @@ public sealed class Prefs
         JsonValueKind.Number when wanted == "float" => "a number beyond a 32-bit float",
         JsonValueKind.Number => "a number",
         JsonValueKind.String when wanted == "text" => "a text with half a character",
-        JsonValueKind.String when v.ValueEquals("NaN") || v.ValueEquals("Infinity") || v.ValueEquals("-Infinity") => "not a finite number",
+        JsonValueKind.String when TryText(v, out var t) && t is "NaN" or "Infinity" or "-Infinity" => "not a finite number",
         JsonValueKind.String => "a text",
         JsonValueKind.True or JsonValueKind.False => "a truth value",
         JsonValueKind.Null => "null",
@@ -372,6 +372,42 @@ public sealed class Prefs
             error = e.Message;
             return false;
         }
+    }
+
+    // A save that failed is tried again after this long, and said again only when its reason changes.
+    const double RetrySeconds = 1.0;
+    double _nextSaveTry;
+    string? _saveError;
+
+    /// <summary>
+    /// The end-of-frame save: writes the file if a value changed. A failed write is reported once
+    /// and tried again every second of game time, so a full disk neither stops the game nor loses
+    /// what it could not write.
+    /// </summary>
+    public void SaveIfChanged(double now, DebugLog log)
+    {
+        if (!IsDirty || now < _nextSaveTry) return;
+        if (TryFlush(out var error))
+        {
+            if (_saveError != null) log.Write($"Saved preferences written again to {FilePath}");
+            _saveError = null;
+            return;
+        }
+        _nextSaveTry = now + RetrySeconds;
+        if (error == _saveError) return;
+        _saveError = error;
+        var line = $"Saved preferences could not be written to {FilePath} ({error}); trying again";
+        log.Write(line);
+        Console.Error.WriteLine("Parasolance: " + line);
+    }
+
+    /// <summary>The last save, when the game closes: what cannot be written is said to be lost.</summary>
+    public void SaveAtExit(DebugLog log)
+    {
+        if (TryFlush(out var error)) return;
+        var line = $"Saved preferences could not be written to {FilePath} ({error}); the last changes are lost";
+        log.Write(line);
+        Console.Error.WriteLine("Parasolance: " + line);
     }
 
     /// <summary>Writes the file if a value changed since the last write.</summary>
