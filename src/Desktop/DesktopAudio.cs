@@ -110,6 +110,32 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
         catch (Exception) { GoSilent(); }
     }
 
+    readonly List<SoundEffectInstance> _held = new();
+
+    /// <summary>Holds every sound where it is, for the pause.</summary>
+    public void PauseAll()
+    {
+        if (_held.Count > 0) return;
+        try
+        {
+            foreach (var v in _voices.Values)
+                if (v.State == SoundState.Playing) { v.Pause(); _held.Add(v); }
+        }
+        catch (Exception) { GoSilent(); }
+    }
+
+    /// <summary>Plays on the sounds the pause held.</summary>
+    public void ResumeAll()
+    {
+        try
+        {
+            foreach (var v in _held)
+                if (!v.IsDisposed && v.State == SoundState.Paused) v.Resume();
+        }
+        catch (Exception) { GoSilent(); }
+        _held.Clear();
+    }
+
     /// <summary>Frees the voices whose sound has ended.</summary>
     public void Update()
     {

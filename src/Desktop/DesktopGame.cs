@@ -10,7 +10,9 @@ namespace Parasolance.Desktop;
 /// The window and its frame loop. Each frame: the devices are sampled, the session picks the
 /// input (live or replayed), the world updates, the renderer draws it, the world ends its frame
 /// and the session counts it. While the window is minimised or in the background the world
-/// waits; it comes back with an ordinary frame, not one as long as the wait.
+/// waits; it comes back with an ordinary frame, not one as long as the wait. In a level (a scene
+/// with no menu focus) the pause key, the pad's Start button or the window losing the focus open
+/// the pause panel, and the world takes no step until the player resumes or leaves.
 /// </summary>
 internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
@@ -20,19 +22,39 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     readonly ContentLibrary _content;
     readonly World _world;
     readonly GraphicsDeviceManager _graphics;
+    readonly DesktopAudio _audio;
     readonly DesktopInput _input = new();
+    readonly PlayGate _gate = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
+    readonly string? _settingsPath;
     WorldRenderer? _renderer;
+    PauseArt? _pauseArt;
     KeyboardState _lastKeys;
     Point _windowedSize = new(1280, 720);
     double _lastFrameAt, _due;
-    bool _resuming = true, _quitting, _screenshotDone;
+    bool _resuming = true, _quitting, _screenshotDone, _settingsError;
+    int _savedSettings;
+    long _pausedFrames;
+    int _scenes;
 
-    public DesktopGame(Session session, ContentLibrary content)
+    public DesktopGame(Session session, ContentLibrary content, DesktopAudio audio)
     {
         _session = session;
         _content = content;
+        _audio = audio;
         _world = session.World;
+        // A desktop has no touch screen until one is reported or touched.
+        _world.Input.TouchScreen = false;
+        _world.Settings.KeyName = _input.KeyName;
+        var folder = _world.Prefs.FilePath is { } prefs ? Path.GetDirectoryName(prefs) : null;
+        if (folder != null)
+        {
+            _settingsPath = Path.Combine(folder, Settings.FileName);
+            _world.Settings.Load(_settingsPath, _world.Log);
+        }
+        _savedSettings = _world.Settings.Version;
+        ApplySettings();
+        _gate.HoldSound = hold => { if (hold) _audio.PauseAll(); else _audio.ResumeAll(); };
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = _windowedSize.X,
@@ -50,6 +72,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             var now = Keyboard.GetState();
             _input.Latch(e.Key, now.IsKeyDown(Keys.LeftAlt) || now.IsKeyDown(Keys.RightAlt));
         };
+        Window.ClientSizeChanged += (_, _) => FollowWindowSize();
         try { Sdl.PointerFromFirstFinger(); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
@@ -65,7 +88,12 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         SetIcon();
     }
 
-    protected override void LoadContent() => _renderer = new WorldRenderer(GraphicsDevice);
+    protected override void LoadContent()
+    {
+        _renderer = new WorldRenderer(GraphicsDevice);
+        try { _pauseArt = PauseArt.From(_content); }
+        catch (ContentException e) { Console.Error.WriteLine($"Parasolance: the pause panel cannot be drawn ({e.Message})"); }
+    }
 
     void SetIcon()
     {
@@ -87,10 +115,14 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Started = true;
         if (_quitting) return;
         if (_session.Finished) { Quit(); return; }
-        if (Paused())
+        FollowWindowSize();
+        if (Away())
         {
+            // Gone to the background in play: the pause waits for the player's return.
+            _gate.Away(_world);
             _resuming = true;
             _input.ForgetTaps();
+            if (_gate.Panel.IsOpen) DrawPaused();
             return;
         }
 
@@ -103,26 +135,94 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var keys = Keyboard.GetState();
         ToggleFullscreenOn(keys);
         var pixels = GraphicsDevice.PresentationParameters;
-        var box = Letterbox.For(pixels.BackBufferWidth, pixels.BackBufferHeight, WorldRenderer.Width, WorldRenderer.Height);
+        var box = Letterbox.For(pixels.BackBufferWidth, pixels.BackBufferHeight, WorldRenderer.Width, WorldRenderer.Height, _world.Settings.Scale);
         var client = Window.ClientBounds;
-        var live = _input.Sample(keys, Mouse.GetState(), box, client.Width, client.Height, pixels.BackBufferWidth, pixels.BackBufferHeight);
+        var pad = PadSample.None;
+        try { pad = PadSample.From(GamePad.GetState(PlayerIndex.One)); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException) { }
+        var live = _input.Sample(keys, Mouse.GetState(), pad, box, client.Width, client.Height, pixels.BackBufferWidth, pixels.BackBufferHeight,
+            menu: !PlayGate.Pausable(_world), _world.Settings);
+
+        if (!_gate.Step(_world, _input.Presses, live.Pointer))
+        {
+            if (_gate.Closed == PausePanel.Outcome.None)
+            {
+                DrawPaused();
+                return;
+            }
+            // The keys of the choice are not the game's, and play comes back with an ordinary frame.
+            _input.Quieten();
+            _resuming = true;
+            return;
+        }
 
         var input = _session.NextInput(live);
         if (_session.Finished) { Quit(); return; }
+        _gate.Prepare(input);
         _world.Update(input, dt);
         _renderer!.DrawWorld(_world);
         _world.EndFrame();
         _session.FrameDone(input);
+        // A key wait belongs to its screen: leaving it by the mouse gives the wait up.
+        if (_world.ScenesLoaded.Count != _scenes) _world.Settings.Capturing = null;
+        _scenes = _world.ScenesLoaded.Count;
+        ApplySettings();
         if (_session.Finished) Quit();
+    }
+
+    /// <summary>
+    /// The paused frame: the world drawn as it stands, the panel over it. These frames count
+    /// towards a run's frame limit, so a run paused by the player still ends.
+    /// </summary>
+    void DrawPaused()
+    {
+        if (_renderer == null) return;
+        _renderer.DrawWorld(_world);
+        if (_pauseArt != null) _renderer.DrawPause(_gate.Panel, _pauseArt, _world.Prefs.GetString("Language"));
+        _pausedFrames++;
+        if (_session.Options.Frames is long max && _session.FramesRun + _pausedFrames >= max) Quit();
+    }
+
+    /// <summary>Sound level and the saved settings file follow every change the menus make.</summary>
+    void ApplySettings()
+    {
+        var settings = _world.Settings;
+        _world.Audio.MusicVolume = settings.MusicVolume;
+        _world.Audio.EffectsVolume = settings.EffectsVolume;
+        if (settings.Version == _savedSettings || _settingsPath == null) return;
+        _savedSettings = settings.Version;
+        if (settings.TrySave(_settingsPath, out var error)) { _settingsError = false; return; }
+        if (_settingsError) return;
+        _settingsError = true;
+        var line = $"Settings could not be written to {_settingsPath} ({error})";
+        _world.Log.Write(line);
+        Console.Error.WriteLine("Parasolance: " + line);
+    }
+
+    /// <summary>
+    /// The back buffer is always the size of the window's inside. The window manager may give the
+    /// window a size of its own choosing, as on leaving fullscreen after a resize, and sends no
+    /// word of it: a picture drawn for the old size would be cropped and wrongly scaled.
+    /// </summary>
+    void FollowWindowSize()
+    {
+        if (_graphics.IsFullScreen) return;
+        var client = Window.ClientBounds;
+        var pixels = GraphicsDevice?.PresentationParameters;
+        if (pixels == null || client.Width <= 0 || client.Height <= 0) return;
+        if (pixels.BackBufferWidth == client.Width && pixels.BackBufferHeight == client.Height) return;
+        _graphics.PreferredBackBufferWidth = client.Width;
+        _graphics.PreferredBackBufferHeight = client.Height;
+        _graphics.ApplyChanges();
     }
 
     protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
     {
         var pixels = GraphicsDevice.PresentationParameters;
-        _renderer?.Present(null, pixels.BackBufferWidth, pixels.BackBufferHeight);
+        _renderer?.Present(null, pixels.BackBufferWidth, pixels.BackBufferHeight, _world.Settings.Scale);
     }
 
-    bool Paused()
+    bool Away()
     {
         if (!IsActive) return true;
         try { return (Sdl.GetWindowFlags(Window.Handle) & Sdl.WindowMinimized) != 0; }
@@ -196,7 +296,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var pixels = GraphicsDevice.PresentationParameters;
         try
         {
-            Screenshot.Save(GraphicsDevice, _renderer, pixels.BackBufferWidth, pixels.BackBufferHeight, path);
+            Screenshot.Save(GraphicsDevice, _renderer, pixels.BackBufferWidth, pixels.BackBufferHeight, _world.Settings.Scale, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

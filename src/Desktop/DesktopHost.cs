@@ -14,7 +14,7 @@ public sealed class DesktopHost : IWindowHost
         DesktopGame game;
         try
         {
-            game = new DesktopGame(session, content);
+            game = new DesktopGame(session, content, _audio);
         }
         catch (Exception e) when (e is not ContentException)
         {

@@ -31,19 +31,30 @@ public sealed class PointerButton
 }
 
 /// <summary>
-/// Samples the keyboard, the mouse and the touch screen into one frame of input. Touch comes
-/// from SDL, which the framework runs on but does not read fingers from; SDL also moves the
-/// mouse with the first finger, so that finger is the pointer too. The mouse is never a touch.
+/// Samples the keyboard, the pad, the mouse and the touch screen into one frame of input. Keys
+/// are read by their place on the keyboard and go through the player's bindings
+/// (<see cref="InputMapper"/>). Touch comes from SDL, which the framework runs on but does not
+/// read fingers from; SDL also moves the mouse with the first finger, so that finger is the
+/// pointer too. The mouse is never a touch.
 /// </summary>
 internal sealed class DesktopInput
 {
     readonly InputFrame _frame = new();
     readonly PointerButton _pointer = new();
     readonly TouchTracker _touches = new();
+    readonly InputMapper _mapper = new();
+    readonly PhysicalKeyboard _keyboard = new();
     readonly List<FingerSample> _fingers = new();
     readonly HashSet<long> _devices = new();
     readonly HashSet<Key> _tapped = new();
-    bool _touchBroken;
+    readonly HashSet<Key> _keys = new();
+    bool _touchBroken, _touchScreen;
+
+    /// <summary>The presses the host acts on itself (pause, the pause panel), from the last sample.</summary>
+    public HostPresses Presses => _mapper.Presses;
+
+    /// <summary>What the keyboard prints on the key at a place, for the bindings' labels.</summary>
+    public string KeyName(Key place) => _keyboard.Name(place);
 
     /// <summary>
     /// A key went down between two frames. A tap quicker than a frame would never be seen by the
@@ -51,26 +62,37 @@ internal sealed class DesktopInput
     /// </summary>
     public void Latch(Keys key, bool altHeld)
     {
-        var k = KeyMap.ToGame(key);
+        var k = _keyboard.FromFramework(key);
         if (k == Key.None || (k == Key.Enter && altHeld)) return;
         _tapped.Add(k);
     }
 
-    /// <summary>Forgets taps made while the game was not advancing (minimised, unfocused).</summary>
+    /// <summary>The keys and buttons held now reach the game only once let go and pressed again.</summary>
+    public void Quieten()
+    {
+        _mapper.Quieten();
+        _tapped.Clear();
+    }
+
+    /// <summary>Forgets taps made while the game was not advancing (minimised, unfocused, paused).</summary>
     public void ForgetTaps() => _tapped.Clear();
 
     /// <summary>
     /// One frame's input. Mouse positions are in window points, which may differ from the back
     /// buffer's pixels on a high-density screen; touch positions are fractions of the window.
     /// </summary>
-    public InputFrame Sample(KeyboardState keys, MouseState mouse, Letterbox box, int clientWidth, int clientHeight, int pixelWidth, int pixelHeight)
+    /// <param name="menu">The scene is a menu with a keyboard focus: its keys are fixed.</param>
+    public InputFrame Sample(KeyboardState keys, MouseState mouse, PadSample pad, Letterbox box, int clientWidth, int clientHeight,
+        int pixelWidth, int pixelHeight, bool menu, Settings settings)
     {
         _frame.Clear();
-        KeyMap.AddHeld(keys.GetPressedKeys(), _frame.Held);
-        _frame.Held.UnionWith(_tapped);
+        _keys.Clear();
+        if (!_keyboard.Read(_keys)) KeyMap.AddHeld(keys.GetPressedKeys(), _keys);
+        _keys.UnionWith(_tapped);
         _tapped.Clear();
         // Alt+Enter is the window's (fullscreen), not a press of the game's Enter.
-        if (_frame.Held.Contains(Key.LeftAlt) || _frame.Held.Contains(Key.RightAlt)) _frame.Held.Remove(Key.Enter);
+        if (_keys.Contains(Key.LeftAlt) || _keys.Contains(Key.RightAlt)) _keys.Remove(Key.Enter);
+        _mapper.Map(_keys, pad, menu, settings, _frame);
 
         float sx = clientWidth > 0 ? pixelWidth / (float)clientWidth : 1f;
         float sy = clientHeight > 0 ? pixelHeight / (float)clientHeight : 1f;
@@ -79,6 +101,7 @@ internal sealed class DesktopInput
 
         ReadFingers(box, pixelWidth, pixelHeight);
         _touches.Update(_fingers, _devices, _frame.Touches);
+        _frame.TouchDevice = _touchScreen;
         return _frame;
     }
 
@@ -86,6 +109,7 @@ internal sealed class DesktopInput
     {
         _fingers.Clear();
         _devices.Clear();
+        _touchScreen = false;
         if (_touchBroken) return;
         try
         {
@@ -95,6 +119,7 @@ internal sealed class DesktopInput
                 long device = Sdl.GetTouchDevice(d);
                 if (device == 0 || device == Sdl.MouseTouchId) continue;
                 _devices.Add(device);
+                if (IsScreen(device)) _touchScreen = true;
                 int count = Sdl.GetNumTouchFingers(device);
                 for (int i = 0; i < count; i++)
                 {
@@ -114,5 +139,12 @@ internal sealed class DesktopInput
             _fingers.Clear();
             _devices.Clear();
         }
+    }
+
+    /// <summary>A touch screen rather than a touch pad; an SDL too old to tell counts it as one.</summary>
+    static bool IsScreen(long device)
+    {
+        try { return Sdl.GetTouchDeviceType(device) == Sdl.TouchDeviceDirect; }
+        catch (EntryPointNotFoundException) { return true; }
     }
 }

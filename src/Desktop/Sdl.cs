@@ -4,8 +4,8 @@ using System.Runtime.InteropServices;
 namespace Parasolance.Desktop;
 
 /// <summary>
-/// The few SDL2 calls the framework does not make for us: touch fingers, the window icon and the
-/// window's minimised flag. SDL2 is the library the framework itself runs on, already loaded.
+/// The few SDL2 calls the framework does not make for us: touch fingers, the keys by their place
+/// on the keyboard, the window icon and the window's minimised flag. SDL2 is the library the framework itself runs on, already loaded.
 /// </summary>
 internal static partial class Sdl
 {
@@ -65,6 +65,24 @@ internal static partial class Sdl
         SetHint("SDL_TOUCH_MOUSE_EVENTS", "1");
         SetHint("SDL_MOUSE_TOUCH_EVENTS", "0");
     }
+
+    /// <summary>A touch screen, as against a touch pad (indirect devices).</summary>
+    public const int TouchDeviceDirect = 1;
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetTouchDeviceType")]
+    public static partial int GetTouchDeviceType(long touchId);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetKeyboardState")]
+    public static partial IntPtr GetKeyboardState(out int count);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetScancodeFromKey")]
+    public static partial int GetScancodeFromKey(int keycode);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetKeyFromScancode")]
+    public static partial int GetKeyFromScancode(int scancode);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetKeyName")]
+    public static partial IntPtr GetKeyName(int keycode);
 
     [LibraryImport(Library, EntryPoint = "SDL_GetWindowFlags")]
     public static partial uint GetWindowFlags(IntPtr window);

@@ -7,12 +7,19 @@ using XVec = Microsoft.Xna.Framework.Vector2;
 
 namespace Parasolance.Desktop;
 
+/// <summary>The pictures and the font the pause panel is drawn with, from the game's content.</summary>
+public sealed record PauseArt(Sprite Plate, Sprite Button, Sprite FocusedButton, PixelFont Font)
+{
+    public static PauseArt From(ContentLibrary content) => new(content.GetSprite("ui/pause_panel"),
+        content.GetSprite("ui/button"), content.GetSprite("ui/button_focus"), content.GetFont("pixel"));
+}
+
 /// <summary>
 /// Draws what the world holds into the 640 x 360 virtual screen, and shows that screen in the
 /// window. It only reads the world. Everything is placed on whole virtual pixels so pixel art
 /// does not shimmer as it moves, and sampled by nearest pixel, never blurred.
 /// </summary>
-internal sealed class WorldRenderer : IDisposable
+public sealed class WorldRenderer : IDisposable
 {
     public const int Width = Camera.ScreenWidth, Height = Camera.ScreenHeight;
 
@@ -29,6 +36,19 @@ internal sealed class WorldRenderer : IDisposable
         return a.Seq.CompareTo(b.Seq);
     };
 
+    /// <summary>
+    /// Colours blend by their alpha as usual, but the screen's own alpha stays 1: a translucent
+    /// plate must not make the window or a screenshot see-through.
+    /// </summary>
+    static readonly BlendState OverOpaque = new()
+    {
+        Name = "OverOpaque",
+        ColorSourceBlend = Blend.SourceAlpha,
+        ColorDestinationBlend = Blend.InverseSourceAlpha,
+        AlphaSourceBlend = Blend.Zero,
+        AlphaDestinationBlend = Blend.One,
+    };
+
     readonly GraphicsDevice _device;
     readonly SpriteBatch _batch;
     readonly Texture2D _white;
@@ -36,7 +56,7 @@ internal sealed class WorldRenderer : IDisposable
     readonly List<PixelFont.Placed> _glyphs = new();
     readonly List<Texture2D> _made = new();
     readonly List<Image> _textured = new();
-    readonly Action<Num.Vector2, Engine.Color, float> _drawParticle;
+    readonly ParticleVisitor _drawParticle;
     ParticleEffect? _effect;
     Num.Vector2 _centre;
     float _ppu;
@@ -77,7 +97,7 @@ internal sealed class WorldRenderer : IDisposable
         _now = world.Time.Now;
 
         Collect(world);
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Begin(SpriteSortMode.Deferred, OverOpaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         foreach (var item in _items)
         {
             switch (item.Kind)
@@ -126,8 +146,7 @@ internal sealed class WorldRenderer : IDisposable
         return true;
     }
 
-    Num.Vector2 ToScreen(Num.Vector2 world) =>
-        new((world.X - _centre.X) * _ppu + Width / 2f, (_centre.Y - world.Y) * _ppu + Height / 2f);
+    Num.Vector2 ToScreen(Num.Vector2 world) => Camera.ScreenPoint(world, _centre, _ppu);
 
     static float Snap(float v) => MathF.Floor(v + 0.5f);
 
@@ -231,9 +250,14 @@ internal sealed class WorldRenderer : IDisposable
         _effect = null;
     }
 
-    void DrawParticle(Num.Vector2 world, Engine.Color color, float size)
+    /// <summary>
+    /// A particle is its picture, a streak back along its flight (rain), or a square of its size,
+    /// all on whole virtual pixels.
+    /// </summary>
+    void DrawParticle(Num.Vector2 world, Num.Vector2 velocity, Engine.Color color, float size)
     {
-        var picture = _effect!.Picture;
+        var effect = _effect!;
+        var picture = effect.Picture;
         if (picture != null)
         {
             DrawPicture(picture, world, 0, false, Tint(color));
@@ -241,9 +265,58 @@ internal sealed class WorldRenderer : IDisposable
         }
         int n = (int)Snap(size);
         if (n <= 0) return;
+        if (effect.Streak > 0)
+        {
+            DrawStreak(world, velocity * effect.Streak, n, Tint(color));
+            return;
+        }
         var corner = Snap(ToScreen(world) - new Num.Vector2(n / 2f));
         if (corner.X >= Width || corner.Y >= Height || corner.X + n <= 0 || corner.Y + n <= 0) return;
         _batch.Draw(_white, new XRect((int)corner.X, (int)corner.Y, n, n), Tint(color));
+    }
+
+    /// <summary>
+    /// A line of width <paramref name="n"/> from the particle back along its flight: a run of
+    /// pixel columns stepped like a hand-drawn slanted line, so it stays crisp at any angle.
+    /// </summary>
+    void DrawStreak(Num.Vector2 world, Num.Vector2 back, int n, XColor tint)
+    {
+        var head = Snap(ToScreen(world));
+        var tail = Snap(ToScreen(world - back));
+        var d = tail - head;
+        float len = MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+        float minX = MathF.Min(head.X, tail.X), maxX = MathF.Max(head.X, tail.X), minY = MathF.Min(head.Y, tail.Y), maxY = MathF.Max(head.Y, tail.Y);
+        if (minX >= Width || minY >= Height || maxX + n <= 0 || maxY + n <= 0) return;
+        if (len < 1)
+        {
+            _batch.Draw(_white, new XRect((int)head.X, (int)head.Y, n, n), tint);
+            return;
+        }
+        if (MathF.Abs(d.Y) >= MathF.Abs(d.X))
+        {
+            // Mostly vertical: one run of rows per pixel column crossed.
+            int columns = (int)MathF.Abs(d.X) + 1;
+            float rowsPer = (MathF.Abs(d.Y) + 1) / columns;
+            float sx = MathF.Sign(d.X), sy = MathF.Sign(d.Y);
+            for (int c = 0; c < columns; c++)
+            {
+                int y0 = (int)MathF.Round(c * rowsPer), y1 = (int)MathF.Round((c + 1) * rowsPer);
+                int top = sy >= 0 ? (int)head.Y + y0 : (int)head.Y - y1 + 1;
+                _batch.Draw(_white, new XRect((int)(head.X + sx * c), top, n, Math.Max(1, y1 - y0)), tint);
+            }
+        }
+        else
+        {
+            int rows = (int)MathF.Abs(d.Y) + 1;
+            float colsPer = (MathF.Abs(d.X) + 1) / rows;
+            float sx = MathF.Sign(d.X), sy = MathF.Sign(d.Y);
+            for (int r = 0; r < rows; r++)
+            {
+                int x0 = (int)MathF.Round(r * colsPer), x1 = (int)MathF.Round((r + 1) * colsPer);
+                int left = sx >= 0 ? (int)head.X + x0 : (int)head.X - x1 + 1;
+                _batch.Draw(_white, new XRect(left, (int)(head.Y + sy * r), Math.Max(1, x1 - x0), n), tint);
+            }
+        }
     }
 
     Texture2D TextureOf(Image image)
@@ -264,16 +337,54 @@ internal sealed class WorldRenderer : IDisposable
     // ---- The window ------------------------------------------------------------------------
 
     /// <summary>The virtual screen scaled into a window of the given size (or into a picture of it), black around it.</summary>
-    public void Present(RenderTarget2D? into, int width, int height)
+    public void Present(RenderTarget2D? into, int width, int height, ScaleMode mode = ScaleMode.PixelPerfect)
     {
         _device.SetRenderTarget(into);
         _device.Viewport = new Viewport(0, 0, width, height);
         _device.Clear(XColor.Black);
-        var box = Letterbox.For(width, height, Width, Height);
+        var box = Letterbox.For(width, height, Width, Height, mode);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         _batch.Draw(Screen, new XRect(box.X, box.Y, box.Width, box.Height), XColor.White);
         _batch.End();
         if (into != null) _device.SetRenderTarget(null);
+    }
+
+    // ---- The pause ---------------------------------------------------------------------------
+
+    /// <summary>The pause panel over the frame last drawn: the scene dimmed, a plate, a title and two buttons.</summary>
+    public void DrawPause(PausePanel panel, PauseArt art, string language)
+    {
+        _device.SetRenderTarget(Screen);
+        _batch.Begin(SpriteSortMode.Deferred, OverOpaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Draw(_white, new XRect(0, 0, Width, Height), new XColor(0.04f, 0.03f, 0.08f, 0.6f));
+        var centre = new Num.Vector2(Width / 2f, 193);
+        DrawScreenPicture(art.Plate, centre);
+        var (title, resume, leave) = PausePanel.Words(language);
+        DrawLabel(art.Font, title, new Num.Vector2(Width / 2f, 154), new XColor(0xb0, 0x28, 0x3a), 2);
+        string[] labels = [resume, leave];
+        for (int i = 0; i < PausePanel.Centres.Length; i++)
+        {
+            var at = PausePanel.Centres[i];
+            DrawScreenPicture(i == panel.Selected ? art.FocusedButton : art.Button, at);
+            DrawLabel(art.Font, labels[i], at, new XColor(0x14, 0x10, 0x1c), 1);
+        }
+        _batch.End();
+        _device.SetRenderTarget(null);
+    }
+
+    void DrawScreenPicture(Sprite sprite, Num.Vector2 centre)
+    {
+        var corner = Snap(centre - new Num.Vector2(sprite.Rect.W, sprite.Rect.H) / 2f);
+        _batch.Draw(TextureOf(sprite.Image), Xna(corner), Rect(sprite.Rect), XColor.White);
+    }
+
+    void DrawLabel(PixelFont font, string text, Num.Vector2 centre, XColor color, int scale)
+    {
+        var (w, h) = font.Layout(text, _glyphs, 0.5f);
+        var corner = Snap(centre - new Num.Vector2(w, h) * scale / 2f);
+        var texture = TextureOf(font.Image);
+        foreach (var g in _glyphs)
+            _batch.Draw(texture, new XVec(corner.X + g.X * scale, corner.Y + g.Y * scale), Rect(g.Glyph.Rect), color, 0, XVec.Zero, scale, SpriteEffects.None, 0);
     }
 
     public void Dispose()

@@ -7,5 +7,5 @@ namespace Parasolance;
 public static class Program
 {
     public static int Main(string[] args) =>
-        Launcher.Run(args, typeof(Singleton<>).Assembly, new DesktopHost());
+        Launcher.Run(args, typeof(Singleton<>).Assembly, new DesktopHost(), levels: new LevelStart());
 }

@@ -45,7 +45,7 @@ public class KeyMapTests
 public class KeyTapTests
 {
     static InputFrame Sample(DesktopInput input, params Keys[] held) =>
-        input.Sample(new KeyboardState(held), default, Letterbox.For(1280, 720, 640, 360), 1280, 720, 1280, 720);
+        input.Sample(new KeyboardState(held), default, PadSample.None, Letterbox.For(1280, 720, 640, 360), 1280, 720, 1280, 720, menu: true, new Settings());
 
     [Fact]
     public void A_tap_between_two_frames_is_held_for_the_next_frame_only()

@@ -19,6 +19,33 @@ public class LetterboxTests
         Assert.Equal(new Letterbox(scale, x, y, bw, bh), Letterbox.For(w, h, Camera.ScreenWidth, Camera.ScreenHeight));
     }
 
+    /// <summary>Fill takes the largest scale that fits; auto fills only where whole scales would leave over a third black.</summary>
+    [Theory]
+    [InlineData(1279, 719, ScaleMode.PixelPerfect, 1f, 640, 360)]
+    [InlineData(1279, 719, ScaleMode.Fill, 1.9972222f, 1278, 719)]
+    [InlineData(1279, 719, ScaleMode.Auto, 1.9972222f, 1278, 719)]     // 1x would leave three quarters black
+    [InlineData(1000, 700, ScaleMode.Auto, 1.5625f, 1000, 562)]
+    [InlineData(1000, 700, ScaleMode.PixelPerfect, 1f, 640, 360)]
+    [InlineData(1366, 768, ScaleMode.Auto, 2f, 1280, 720)]             // 2x leaves an eighth: whole it stays
+    [InlineData(1366, 768, ScaleMode.Fill, 2.1333334f, 1365, 768)]
+    [InlineData(1920, 1080, ScaleMode.Auto, 3f, 1920, 1080)]
+    [InlineData(1920, 1080, ScaleMode.Fill, 3f, 1920, 1080)]
+    [InlineData(2560, 1440, ScaleMode.Auto, 4f, 2560, 1440)]
+    [InlineData(1200, 900, ScaleMode.Auto, 1.875f, 1200, 675)]         // tall: 1x would leave four fifths black
+    [InlineData(320, 180, ScaleMode.PixelPerfect, 0.5f, 320, 180)]     // smaller than the screen: every mode shrinks to fit
+    [InlineData(320, 180, ScaleMode.Fill, 0.5f, 320, 180)]
+    public void Each_scaling_mode_picks_its_scale_and_the_picture_stays_inside_the_window_centred(int w, int h, ScaleMode mode, float scale, int bw, int bh)
+    {
+        var box = Letterbox.For(w, h, Camera.ScreenWidth, Camera.ScreenHeight, mode);
+        Assert.Equal(scale, box.Scale, 5);
+        Assert.Equal((bw, bh), (box.Width, box.Height));
+        Assert.Equal(((w - bw) / 2, (h - bh) / 2), (box.X, box.Y));
+        // The corners of the picture map back onto the corners of the virtual screen.
+        var far = box.ToVirtual(new Vector2(box.X + box.Width, box.Y + box.Height));
+        Assert.Equal(Camera.ScreenWidth, far.X, 0);
+        Assert.Equal(Camera.ScreenHeight, far.Y, 0);
+    }
+
     [Theory]
     [InlineData(1366, 768, 43, 24, 0, 0, true)]
     [InlineData(1366, 768, 44, 25, 0.5f, 0.5f, true)]

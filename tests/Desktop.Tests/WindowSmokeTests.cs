@@ -19,8 +19,11 @@ public class WindowSmokeTests
         return null;
     }
 
-    [SkippableFact]
-    public void The_game_opens_a_window_draws_the_sandbox_and_saves_a_screenshot()
+    /// <summary>The sandbox, and a level, whose HUD plates are translucent over the scene.</summary>
+    [SkippableTheory]
+    [InlineData("--scene", "Sandbox")]
+    [InlineData("--level", "1")]
+    public void The_game_opens_a_window_draws_the_scene_and_saves_an_opaque_screenshot(string option, string scene)
     {
         // A virtual X server is preferred even under a desktop: there the window gets the focus
         // the game needs to run, whatever the person at the desk is doing.
@@ -34,7 +37,7 @@ public class WindowSmokeTests
         {
             var shot = Path.Combine(temp.FullName, "shot.png");
             var data = Path.Combine(temp.FullName, "data");
-            string[] game = ["dotnet", GameAssembly, "--scene", "Sandbox", "--frames", "60", "--screenshot", shot, "--data-dir", data];
+            string[] game = ["dotnet", GameAssembly, option, scene, "--frames", "60", "--screenshot", shot, "--data-dir", data];
             var start = new ProcessStartInfo(xvfb ?? game[0]) { RedirectStandardError = true, RedirectStandardOutput = true };
             if (xvfb != null) foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }) start.ArgumentList.Add(a);
             foreach (var a in xvfb != null ? game : game[1..]) start.ArgumentList.Add(a);
@@ -54,9 +57,15 @@ public class WindowSmokeTests
             var image = Image.Decode(shot);
             Assert.Equal((1280, 720), (image.Width, image.Height));
             var colours = new HashSet<int>();
+            int seeThrough = 0;
             for (int i = 0; i < image.Rgba.Length; i += 4)
+            {
                 colours.Add(BitConverter.ToInt32(image.Rgba, i));
+                if (image.Rgba[i + 3] != 255) seeThrough++;
+            }
             Assert.True(colours.Count > 16, $"the screenshot has only {colours.Count} colours");
+            // Translucent plates are drawn over the scene, never through the picture.
+            Assert.Equal(0, seeThrough);
         }
         finally
         {

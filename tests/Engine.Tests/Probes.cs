@@ -9,6 +9,7 @@ public sealed class Probe : Behaviour
     public float routineWait = -1;
     public bool destroySelfInFrame;
     public string loadOnFrame = "";
+    public Template? spawnOnFrame;
 
     public override void OnCreate() => Log.Write($"{tag} create");
     public override void OnSetUp()
@@ -26,6 +27,11 @@ public sealed class Probe : Behaviour
             LoadScene(loadOnFrame);
             Prefs.SetString("AfterLoadRequest", "written");
             loadOnFrame = "";
+        }
+        if (spawnOnFrame != null)
+        {
+            Instantiate(spawnOnFrame, GameObject.Position, GameObject.Rotation);
+            spawnOnFrame = null;
         }
     }
 

@@ -1,61 +1,120 @@
-using System.Diagnostics;
 using System.Globalization;
-using Parasolance.Engine;
-using Parasolance.Game;
+using System.Runtime;
+using Parasolance.Benchmark;
 
-// Headless figures for one scene: start-up to the first frame, frames a second, and managed
-// bytes allocated per frame once the scene has settled. It prints; it asserts nothing.
-//   dotnet run -c Release --project tools/Benchmark -- [--scene Sandbox] [--frames 3000] [--input FILE]
-//                                                    [--level N] [--time SECONDS]
-// --level and --time put "LevelSelected" and "TimeLeft" in the (in-memory) saved preferences,
-// so a level scene can be measured as it is played.
+// Speed and memory figures of the game. It prints; it asserts nothing. See Options.Usage, or
+// the Benchmark section of README.md.
 
-var startedAt = Process.GetCurrentProcess().StartTime.ToUniversalTime();
-string scene = "Sandbox";
-int frames = 3000;
-string? inputFile = null;
-var prefs = Prefs.InMemory();
-for (int i = 0; i < args.Length; i++)
+Options o;
+try
 {
-    switch (args[i])
-    {
-        case "--scene": scene = args[++i]; break;
-        case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-        case "--input": inputFile = args[++i]; break;
-        case "--level": prefs.SetString("LevelSelected", args[++i]); break;
-        case "--time": prefs.SetFloat("TimeLeft", float.Parse(args[++i], CultureInfo.InvariantCulture)); break;
-        default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
-    }
+    o = Options.Parse(args);
 }
+catch (Options.HelpRequested)
+{
+    Console.WriteLine(Options.Usage);
+    return 0;
+}
+catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
+{
+    Console.Error.WriteLine($"Parasolance.Benchmark: {e.Message}");
+    Console.Error.WriteLine(Options.Usage);
+    return 2;
+}
+Out.Emit = o.Emit;
+Console.WriteLine($"Parasolance benchmark: {o.Mode}; .NET {Environment.Version}, {Environment.ProcessorCount} cores, " +
+                  $"{(GCSettings.IsServerGC ? "server" : "workstation")} GC, tiered PGO {(AppContext.TryGetSwitch("System.Runtime.TieredPGO", out var pgo) ? pgo : "default")}" +
+#if DEBUG
+                  " -- DEBUG BUILD: use -c Release"
+#else
+                  ""
+#endif
+                  );
 
-var content = new ContentLibrary(ContentLibrary.FindRoot(), new BehaviourRegistry(typeof(Singleton<>).Assembly));
-using var world = new World(new WorldOptions { Content = content, Prefs = prefs, ThrowOnFault = false });
-var inputs = inputFile == null ? null : InputScript.Load(inputFile).Frames().ToList();
-InputFrame Input(int i) => inputs == null || i >= inputs.Count ? InputFrame.Empty : inputs[i];
-
-world.LoadScene(scene);
-world.Frame(Input(0), 1f / 60f);
-var firstFrame = DateTime.UtcNow - startedAt;
-
-// Settle: JIT, caches and the scene's opening moments are not the steady state.
-int warm = Math.Min(600, frames / 4);
-for (int i = 1; i <= warm; i++) world.Frame(Input(i), 1f / 60f);
-
-GC.Collect();
-GC.WaitForPendingFinalizers();
-long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-int gen0Before = GC.CollectionCount(0);
-var clock = Stopwatch.StartNew();
-for (int i = 0; i < frames; i++) world.Frame(Input(warm + 1 + i), 1f / 60f);
-clock.Stop();
-long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-
-Console.WriteLine($"scene                      {scene} (now {world.SceneName})");
-Console.WriteLine($"objects                    {world.Objects.Count}");
-Console.WriteLine($"start to first frame       {firstFrame.TotalMilliseconds:F0} ms");
-Console.WriteLine($"frames measured            {frames}");
-Console.WriteLine($"headless frames per second {frames / clock.Elapsed.TotalSeconds:F0}");
-Console.WriteLine($"mean frame time            {clock.Elapsed.TotalMilliseconds * 1000 / frames:F1} us");
-Console.WriteLine($"managed bytes per frame    {bytes / (double)frames:F0}");
-Console.WriteLine($"gen0 collections           {GC.CollectionCount(0) - gen0Before}");
-return 0;
+switch (o.Mode)
+{
+    case "scene":
+        {
+            var fig = SceneBench.Run(o, o.Scene, o.Scene);
+            if (fig == null) return 3;
+            Out.Figure("scene.us", fig.MedianUs);
+            Out.Figure("scene.bytes", fig.Bytes);
+            Out.Figure("scene.gen0perminute", fig.Gen0 * 3.6);
+            if (o.Mirror)
+            {
+                var m = MirrorBench.Run(o, o.Scene, o.Scene);
+                if (m != null) Out.Figure("mirror.ratio", m.Ratio);
+            }
+            return 0;
+        }
+    case "window":
+        {
+            WindowFigures? f;
+            if (o.Scene == "Stress")
+            {
+                // One window a process: the framework cannot open a second game in the same one.
+                if (o.Scales.Count > 1)
+                {
+                    foreach (var scale in o.Scales)
+                        foreach (var (key, value) in Table.Child(o, "window", "--scene", "Stress", "--scale", scale.ToString(CultureInfo.InvariantCulture),
+                                     "--parts", string.Join(",", o.Parts), "--rounds", o.Rounds.ToString(CultureInfo.InvariantCulture)))
+                            Out.Figure(key, value);
+                    return 0;
+                }
+                int only = o.Scales[0];
+                var content = StressScene.Content(o.Scales, o.Parts);
+                var so = o.Clone();
+                so.Input = null;
+                so.Level = null;
+                f = WindowBench.Run(so, StressScene.Describe(only, o.Parts), () => new Stage(so, StressScene.Name(only), content, w => StressScene.Animate(w, only)));
+                if (f != null)
+                {
+                    Out.Figure($"window.stress{only}.drawp50", f.DrawP50);
+                    Out.Figure($"window.stress{only}.drawworldp50", f.DrawWorldP50);
+                }
+                return 0;
+            }
+            f = WindowBench.Run(o, o.Scene, () => new Stage(o, o.Scene));
+            if (f == null) return 3;
+            Out.Figure("window.framep50", f.FrameP50);
+            Out.Figure("window.framep99", f.FrameP99);
+            Out.Figure("window.draws", f.WorldDraws);
+            Out.Figure("window.tileswalked", f.TilesWalked);
+            Out.Figure("window.tilesshown", f.TilesShown);
+            Out.Figure("window.peakmb", f.PeakWorkingSetMb);
+            return 0;
+        }
+    case "cli":
+        {
+            var r = GameCli.Run(o);
+            if (r == null) return 3;
+            Out.Figure("cli.ratio", r.Ratio);
+            Out.Figure("cli.seconds", r.MedianSeconds);
+            Out.Figure("cli.runratio", r.RunRatio);
+            Out.Figure("cli.windowpeakmb", r.WindowPeakMb);
+            return 0;
+        }
+    case "startup":
+        Startup.Run(o);
+        return 0;
+    case "allocs":
+        if (o.Scene == "Stress")
+        {
+            var content = StressScene.Content(o.Scales, o.Parts);
+            var so = o.Clone();
+            so.Input = null;
+            so.Level = null;
+            foreach (var scale in o.Scales)
+                Allocs.Run(so, StressScene.Name(scale), StressScene.Describe(scale, o.Parts), content, w => StressScene.Animate(w, scale));
+        }
+        else Allocs.Run(o, o.Scene, o.Scene);
+        return 0;
+    case "table":
+        return Table.Run(o);
+    case "stress":
+        StressBench.Run(o);
+        return 0;
+    default:
+        Console.Error.WriteLine($"mode {o.Mode} is not built yet");
+        return 2;
+}

@@ -7,6 +7,12 @@ namespace Parasolance.CharacterArt;
 public static class Enemies
 {
     public const int Size = 48, FootRow = 47, Middle = 24;
+
+    /// <summary>
+    /// The origin sits 1 unit (20 px) ahead of the figure's middle, as the hero's does: a fighter's
+    /// turn moves its origin 2 units, and the figure stays where it stands.
+    /// </summary>
+    public const int Ahead = 20;
     const float Ankle = FootRow - 1.5f;
 
     static string[] Edit(string[] rows, params (int x, int y, char c)[] edits)
@@ -22,7 +28,7 @@ public static class Enemies
 
     static Sheet Build(string path, Look look, int width, params (string tag, IEnumerable<Pose> poses, int[] ms)[] clips)
     {
-        var s = new Sheet(path, width, Size, Middle, Size) { Character = true, Middle = Middle };
+        var s = new Sheet(path, width, Size, Middle + Ahead, Size) { Character = true, Middle = Middle };
         foreach (var (tag, poses, ms) in clips)
             s.Clip(tag, poses.Select((p, i) =>
             {
@@ -146,6 +152,24 @@ public static class Enemies
         }
     }
 
+    static IEnumerable<Pose> SoldierWalk()
+    {
+        // A steady march, the sword held ready across the body.
+        for (int i = 0; i < 6; i++)
+        {
+            float ph = i / 6f, sw = MathF.Cos(MathF.Tau * ph);
+            var p = Figure.Stride(SoldierStand with { Lean = 0.06f, Hip = SoldierStand.Hip + P(-0.5f, 0) }, ph, 3.4f, 1.8f, 0.97f,
+                Soldier.Thigh + Soldier.Shin, Ankle, back: 1.2f);
+            float far = 0.45f * sw;
+            yield return p with
+            {
+                HandNear = P(4.4f, 7.2f + sw * 0.4f), ElbowNear = P(0, 1),
+                HandFar = Swing(Soldier, far, 0.5f), ElbowFar = Rot(P(0, 1), far),
+                Hold = Weapons.Sword(Deg(-56 + sw * 3), 12f),
+            };
+        }
+    }
+
     static IEnumerable<Pose> SoldierAttack()
     {
         var stance = SoldierStand with { FootNear = P(28f, Ankle), FootFar = P(19f, Ankle) };
@@ -180,6 +204,7 @@ public static class Enemies
 
     public static Sheet SwordSoldier() => Build("enemy_sword", Soldier, Size,
         ("idle", SoldierIdle(), [420, 300, 160]),
+        ("walk", SoldierWalk(), [110]),
         ("run", SoldierRun(), [90]),
         ("attack", SoldierAttack(), [160, 200, 70, 140, 160]));
 
@@ -279,6 +304,21 @@ public static class Enemies
         }
     }
 
+    static IEnumerable<Pose> AxeWalk()
+    {
+        // A heavy tread, the axe carried at the port.
+        for (int i = 0; i < 6; i++)
+        {
+            float ph = i / 6f, sw = MathF.Cos(MathF.Tau * ph);
+            var p = Figure.Stride(AxeStand with { Lean = 0.08f, Hip = AxeStand.Hip + P(-0.5f, 0) }, ph, 3.8f, 2f, 0.97f,
+                Axeman.Thigh + Axeman.Shin, Ankle, back: 1.4f);
+            yield return AxeGrip(p with
+            {
+                HandNear = P(2.8f, 8.4f + sw * 0.5f), ElbowNear = P(0, 1), ElbowFar = P(0.3f, 1),
+            }, Deg(-60 + sw * 3), haft: 15f);
+        }
+    }
+
     static IEnumerable<Pose> AxeAttack()
     {
         var stance = AxeStand with { FootNear = P(29f, Ankle), FootFar = P(18.5f, Ankle) };
@@ -298,6 +338,7 @@ public static class Enemies
 
     public static Sheet AxeBrute() => Build("enemy_axe", Axeman, Size,
         ("idle", AxeIdle(), [450, 320, 160]),
+        ("walk", AxeWalk(), [105]),
         ("run", AxeRun(), [100]),
         ("attack", AxeAttack(), [180, 240, 70, 150, 200]));
 
@@ -553,6 +594,21 @@ public static class Enemies
         }
     }
 
+    static IEnumerable<Pose> ReaperWalk()
+    {
+        // A slow, stooped shuffle, the scythe on his shoulder with the blade hanging out ahead.
+        for (int i = 0; i < 6; i++)
+        {
+            float ph = i / 6f, sw = MathF.Cos(MathF.Tau * ph);
+            var p = Figure.Stride(ReaperStand with { Lean = 0.26f, Hip = ReaperStand.Hip + P(-0.5f, 0) }, ph, 3.4f, 1.6f, 0.97f,
+                Reaper.Thigh + Reaper.Shin, Ankle, back: 1.2f);
+            yield return ScytheGrip(p with
+            {
+                HandNear = P(3.8f, 6.8f + sw * 0.4f), ElbowNear = P(0, 1), ElbowFar = P(0.2f, 1),
+            }, Deg(-42 + sw * 2), gripAt: 12f, layer: Layer.Back);
+        }
+    }
+
     static IEnumerable<Pose> ReaperAttack()
     {
         // The reap is a flat swing round him: seen from the side the scythe is drawn back behind him with
@@ -572,13 +628,54 @@ public static class Enemies
 
     public static Sheet ScytheReaper() => Build("enemy_scythe", Reaper, ScytheWidth,
         ("idle", ReaperIdle(), [500, 360, 180]),
+        ("walk", ReaperWalk(), [110]),
         ("run", ReaperRun(), [95]),
         ("attack", ReaperAttack(), [200, 260, 70, 160, 220]));
+
+    // ---- The hired killers: the same three figures in the colours of their own trade.
+
+    /// <summary>
+    /// A sheet in other colours: every body pixel whose colour is in the map takes the new one; the
+    /// weapon keeps its steel and wood. The pictures are otherwise the same frame for frame.
+    /// </summary>
+    static Sheet Recolour(Sheet from, string path, params (Rgba from, Rgba to)[] map)
+    {
+        var s = new Sheet(path, from.FrameW, from.FrameH, from.PivotX, from.PivotY) { Character = true, Middle = from.Middle };
+        foreach (var (tag, first, last, once) in from.Tags)
+            s.Clip(tag, from.Frames.Skip(first).Take(last - first + 1).Select(f =>
+            {
+                var c = new Canvas(f.Picture.W, f.Picture.H);
+                for (int y = 0; y < c.H; y++)
+                    for (int x = 0; x < c.W; x++)
+                    {
+                        var col = f.Picture[x, y];
+                        var t = f.Picture.TagAt(x, y);
+                        if (t != Tag.Weapon)
+                            foreach (var (a, b) in map)
+                                if (col == a) { col = b; break; }
+                        c.Set(x, y, col, t);
+                    }
+                return (c, f.Duration);
+            }).ToList(), once);
+        return s;
+    }
+
+    /// <summary>The hired reaper: brown sackcloth instead of grey rags.</summary>
+    public static Sheet ScytheKiller() => Recolour(ScytheReaper(), "enemy_scythe_killer",
+        (Pal.Shadow, Pal.Bark), (Pal.DuskGrey, Pal.WoodDark));
+
+    /// <summary>The hired cutthroat: a blood-red hood and cloak.</summary>
+    public static Sheet KnifeKiller() => Recolour(KnifeThief(), "enemy_knife_killer",
+        (Pal.DuskGrey, Pal.CrimsonDark), (Pal.StoneDark, Pal.Crimson), (Pal.Stone, Pal.RedLight));
+
+    /// <summary>The hired woodsman: a forest-green jerkin instead of the red one.</summary>
+    public static Sheet AxeKiller() => Recolour(AxeBrute(), "enemy_axe_killer",
+        (Pal.CrimsonDark, Pal.ForestDark), (Pal.Crimson, Pal.GreenDark));
 
     /// <summary>Holds the scythe to the reach the game is tuned for: its attack reaches about 2.5 units ahead of the middle.</summary>
     public static IEnumerable<string> Check(Sheet s)
     {
-        if (s.Path != "enemy_scythe") yield break;
+        if (!s.Path.StartsWith("enemy_scythe")) yield break;
         int reach = s.Frames.Where(f => f.Tag == "attack").Max(f =>
         {
             int x1 = -1;

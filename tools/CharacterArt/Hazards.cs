@@ -262,3 +262,39 @@ public static class Hazards
         return s;
     }
 }
+
+/// <summary>The timber frames that swinging traps and falling spikes hang from on open ground.</summary>
+public static class Frames
+{
+    static readonly Material Timber = new(Pal.Wood, Pal.Tan, Pal.WoodDark, 1f, 1.2f);
+    static readonly Material Iron = new(Pal.StoneDark, Pal.Stone, Pal.DuskGrey, 1f, 1.4f);
+
+    /// <summary>
+    /// Two posts, a crossbeam and braces, <paramref name="w"/> x <paramref name="h"/> pixels, the
+    /// pivot at the bottom centre. The beam's underside is row 12, where a trap hangs.
+    /// </summary>
+    public static Canvas Frame(int w, int h)
+    {
+        var parts = new List<Part>();
+        float post = 3.5f, beamY = 7.5f;
+        float left = post + 1.5f, right = w - post - 1.5f;
+        // Posts sunk into the ground, braces up to the beam, the beam over all.
+        parts.Add(new ShapePart(new Box(P(left, h / 2f + 4), post, h / 2f - 4), Timber) { Paint = q => (int)q.Y % 9 == 0 && (int)q.X == (int)left ? Pal.WoodDark : null });
+        parts.Add(new ShapePart(new Box(P(right, h / 2f + 4), post, h / 2f - 4), Timber) { Paint = q => (int)q.Y % 9 == 4 && (int)q.X == (int)right ? Pal.WoodDark : null });
+        float brace = MathF.Min(16, w / 5f);
+        parts.Add(new ShapePart(new Capsule(P(left + 2, beamY + brace + 2), P(left + brace + 2, beamY + 3), 1.6f), Timber));
+        parts.Add(new ShapePart(new Capsule(P(right - 2, beamY + brace + 2), P(right - brace - 2, beamY + 3), 1.6f), Timber));
+        parts.Add(new ShapePart(new Box(P(w / 2f, beamY), w / 2f - 0.5f, 4.5f, 0, 1f), Timber)
+        {
+            // Grain along the beam, and iron bands where the posts hold it.
+            Paint = q => MathF.Abs(q.X - left) < 2.5f || MathF.Abs(q.X - right) < 2.5f ? Pal.StoneDark
+                : (int)q.Y == (int)beamY && ((int)q.X / 7) % 3 == 0 ? Pal.WoodDark : null,
+        });
+        // The bolt under the middle of the beam, where the trap hangs.
+        parts.Add(new ShapePart(new Box(P(w / 2f, beamY + 5), 2.5f, 1.5f), Iron));
+        var c = new Canvas(w, h);
+        Compose.Draw(c, parts);
+        c.Outline(Pal.Ink);
+        return c;
+    }
+}

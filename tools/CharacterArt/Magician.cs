@@ -158,6 +158,25 @@ public static class Magician
         }
     }
 
+    static IEnumerable<Pose> Walk()
+    {
+        // A slow, stately pace, the staff swinging forward with each step.
+        for (int i = 0; i < 6; i++)
+        {
+            float ph = i / 6f, sw = MathF.Cos(MathF.Tau * ph);
+            var p = Figure.Stride(Stand with { Lean = 0.05f, Hip = Stand.Hip + P(-0.5f, 0) }, ph, 3.8f, 2f, 0.97f,
+                Look.Thigh + Look.Shin, Ankle, back: 1.4f);
+            float far = 0.35f * sw;
+            yield return p with
+            {
+                HandNear = P(5.5f, 8.2f + sw * 0.4f), ElbowNear = P(0.2f, 1),
+                HandFar = Swing(far, 0.4f), ElbowFar = Rot(P(0, 1), far),
+                KneeNear = P(1, -0.1f), KneeFar = P(1, -0.1f), Scarf = 0.2f, Wave = i / 3,
+                Hold = Weapons.Staff(Deg(-80 + sw * 4), 50f, glow: i == 0, Layer.Back, gripAt: 0.44f),
+            };
+        }
+    }
+
     /// <summary>Both hands on the staff, the far one further along it.</summary>
     static Pose TwoHands(Pose p, float angle, float along, float length = 40f, bool glow = false, Layer layer = Layer.Front, float gripAt = 0.36f) =>
         Weapons.SecondHand(Look, p with { Hold = Weapons.Staff(angle, length, glow, layer, gripAt) }, angle, along);
@@ -182,17 +201,8 @@ public static class Magician
     static IEnumerable<Pose> Cast()
     {
         var stance = Stand with { FootNear = P(32f, Ankle), FootFar = P(24f, Ankle) };
-        // Raising the staff high, the stone gathering light; then levelling it at the hero to loose the shot.
-        yield return stance with
-        {
-            Hip = P(28f, 44f), Lean = -0.04f, HandNear = P(4.5f, -3f), ElbowNear = P(0.2f, 1), HandFar = P(-3f, 2f), ElbowFar = P(-0.5f, 1),
-            Hold = Weapons.Staff(Deg(-82), 40f, gripAt: 0.5f, layer: Layer.UnderHead), ArmUnderHead = true, Face = Face.Up,
-        };
-        yield return stance with
-        {
-            Hip = P(28f, 43.6f), Lean = -0.1f, HandNear = P(4f, -8f), ElbowNear = P(0.3f, 1), HandFar = P(-4.5f, -3f), ElbowFar = P(-0.5f, 1),
-            Hold = Weapons.Staff(Deg(-86), 40f, glow: true, gripAt: 0.62f, layer: Layer.UnderHead), ArmUnderHead = true, Face = Face.Effort,
-        };
+        // The clip starts as the shot leaves: the staff levelled at the hero, the stone alight; then
+        // it rises high, gathering light for the next.
         yield return stance with
         {
             Hip = P(28f, 44.4f), Lean = 0.14f, HandNear = P(4.5f, 0f), ElbowNear = P(0, 1), HandFar = P(-5f, 5f), ElbowFar = P(0, 1),
@@ -203,11 +213,22 @@ public static class Magician
             Hip = P(28f, 44f), Lean = 0.06f, HandNear = P(5.5f, 4f), ElbowNear = P(0, 1), HandFar = P(-2f, 9f), ElbowFar = P(0, 1),
             Hold = Weapons.Staff(Deg(-40), 38f, gripAt: 0.5f), Scarf = 0.2f,
         };
+        yield return stance with
+        {
+            Hip = P(28f, 44f), Lean = -0.04f, HandNear = P(4.5f, -3f), ElbowNear = P(0.2f, 1), HandFar = P(-3f, 2f), ElbowFar = P(-0.5f, 1),
+            Hold = Weapons.Staff(Deg(-82), 40f, gripAt: 0.5f, layer: Layer.UnderHead), ArmUnderHead = true, Face = Face.Up,
+        };
+        yield return stance with
+        {
+            Hip = P(28f, 43.6f), Lean = -0.1f, HandNear = P(4f, -8f), ElbowNear = P(0.3f, 1), HandFar = P(-4.5f, -3f), ElbowFar = P(-0.5f, 1),
+            Hold = Weapons.Staff(Deg(-86), 40f, glow: true, gripAt: 0.62f, layer: Layer.UnderHead), ArmUnderHead = true, Face = Face.Effort,
+        };
     }
 
     public static Sheet Build()
     {
-        var s = new Sheet("magician", W, H, Middle, H) { Character = true, Middle = Middle };
+        // His origin sits 1 unit ahead of his middle, like every fighter that turns (Enemies.Ahead).
+        var s = new Sheet("magician", W, H, Middle + Enemies.Ahead, H) { Character = true, Middle = Middle };
         void Clip(string tag, IEnumerable<Pose> poses, params int[] ms)
         {
             s.Clip(tag, poses.Select((p, i) =>
@@ -217,9 +238,10 @@ public static class Magician
             }).ToList());
         }
         Clip("idle", Idle(), 450, 300, 450, 160);
+        Clip("walk", Walk(), 120);
         Clip("run", Run(), 90);
         Clip("attack", Attack(), 170, 220, 70, 150, 200);
-        Clip("cast", Cast(), 180, 260, 140, 220);
+        Clip("cast", Cast(), 200, 220, 260, 400);
         return s;
     }
 }

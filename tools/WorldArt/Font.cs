@@ -141,13 +141,19 @@ public static class Font
         G('Ü', 1, ".#.#.", ".....", "#...#", "#...#", "#...#", "#...#", "#...#", "#...#", ".###."),
         G('¿', X, ".#..", "....", ".#..", "#...", "#..#", "#..#", ".##."),
         G('¡', X, "#", ".", "#", "#", "#", "#", "#"),
+
+        // Arrows, for the arrow keys on key caps and in the list of bindings.
+        G('\u2190', 4, "..#....", ".##....", "#######", ".##....", "..#...."),
+        G('\u2192', 4, "....#..", "....##.", "#######", "....##.", "....#.."),
+        G('\u2191', Cap, "..#..", ".###.", "#####", "..#..", "..#..", "..#..", "..#.."),
+        G('\u2193', Cap, "..#..", "..#..", "..#..", "..#..", "#####", ".###.", "..#.."),
     ];
 
     /// <summary>Every character the font must cover, in sheet order.</summary>
     public static IEnumerable<char> Charset()
     {
         for (var c = 32; c <= 126; c++) yield return (char)c;
-        foreach (var c in "áéíóúñüÁÉÍÓÚÑÜ¿¡") yield return c;
+        foreach (var c in "áéíóúñüÁÉÍÓÚÑÜ¿¡\u2190\u2192\u2191\u2193") yield return c;
     }
 
     static Dictionary<char, Glyph>? map;

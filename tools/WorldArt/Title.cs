@@ -47,7 +47,8 @@ public static class Title
             case 'r':
                 {
                     var p = Arc(R + 10, top + 10, 10, 10, 180, 262, 14);
-                    return ([Line(R, bot + 0.6, R, top - 0.5), p], 18);
+                    // As wide as the arm reaches: the open space under it is the next letter's.
+                    return ([Line(R, bot + 0.6, R, top - 0.5), p], R + 10 + 10 * Math.Cos(262 * Math.PI / 180) + R);
                 }
             case 's':
                 {

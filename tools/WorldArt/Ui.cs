@@ -29,6 +29,22 @@ public static class Ui
         yield return ("sound_on", Speaker(true));
         yield return ("sound_off", Speaker(false));
         yield return ("frame", Frame(300, 140));
+        yield return ("pause_panel", Frame(200, 118));
+        yield return ("chosen", Chosen());
+        for (var i = 0; i <= 10; i++) yield return ($"volume{i}", Volume(i));
+        yield return ("pad_right", PadCross());
+        yield return ("pad_a", PadButton("A", P.GrassLight, P.GreenDark));
+        yield return ("pad_b", PadButton("B", P.RedLight, P.Crimson));
+        yield return ("pad_x", PadButton("X", P.PaleSky, P.Blue));
+        yield return ("pad_y", PadButton("Y", P.PaleYellow, P.Orange));
+        yield return ("pad_rb", PadShoulder("RB"));
+        yield return ("pad_start", PadShoulder("Start"));
+        yield return ("instructions_bg", InstructionsBg());
+        yield return ("keycap", KeyCap());
+        yield return ("star", Star());
+        var white = new Canvas(20, 20);
+        white.Fill(0, 0, 20, 20, P.Paper with { R = 255, G = 255, B = 255 });
+        yield return ("white", white);
     }
 
     public static void Build()
@@ -201,22 +217,25 @@ public static class Ui
         }
     }
 
-    /// <summary>A button plate: parchment, ink border, crimson studs; focused it glows amber with an umbrella marker.</summary>
+    /// <summary>
+    /// A button plate: parchment, ink border, crimson studs. Focused, the same parchment gets an
+    /// amber ring round it and an umbrella at each end, a cursor on the button rather than a
+    /// lit button, so it never looks like the chosen option (which wears the crimson seal).
+    /// </summary>
     public static Canvas Plate(int w, int h, bool focus)
     {
         var c = new Canvas(w, h);
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)
                 c[x, y] = y < 3 ? P.Paper : y >= h - 5 ? (y >= h - 3 ? P.Tan : P.Skin) : P.SkinLight;
-        if (focus)
-            for (var y = 0; y < h; y++)
-                for (var x = 0; x < w; x++)
-                    c[x, y] = y < 3 ? P.Paper : y >= h - 5 ? (y >= h - 3 ? P.Amber : P.PaleYellow) : P.Paper;
         c.Rect(0, 0, w, h, P.Ink);
-        if (focus) { c.Rect(1, 1, w - 2, h - 2, P.Amber); c.HLine(2, w - 3, 2, P.PaleYellow); }
-        else c.HLine(1, w - 2, h - 2, P.Wood);
+        c.HLine(1, w - 2, h - 2, P.Wood);
+        if (focus)
+        {
+            c.Rect(1, 1, w - 2, h - 2, P.Amber);
+            c.Rect(2, 2, w - 4, h - 4, P.PaleYellow);
+        }
         Corners(c, 2);
-        c[1, 1] = focus ? P.Ink : c[1, 1];
         if (w >= 60)
         {
             if (focus)
@@ -235,6 +254,192 @@ public static class Ui
                 }
         }
         return c;
+    }
+
+    /// <summary>The chosen option's mark: a crimson wax seal with a paper tick, pressed on the plate's left end.</summary>
+    static Canvas Chosen()
+    {
+        var m = new Canvas(18, 18);
+        m.Circle(9, 9, 8.2, P.Paper);
+        var c = new Canvas(18, 18);
+        c.ShadeShape(m, P.Crimson, P.RedLight, P.CrimsonDark, null, 1, 1);
+        // The seal's wavy rim.
+        for (var k = 0; k < 12; k++)
+        {
+            var a = k * Math.PI / 6;
+            int x = (int)Math.Round(9 + 8 * Math.Cos(a) - 0.5), y = (int)Math.Round(9 + 8 * Math.Sin(a) - 0.5);
+            if (c.In(x, y)) c[x, y] = P.CrimsonDark;
+        }
+        Stamp(c, 4, 5,
+        [
+            ".......pp",
+            "......pp.",
+            "p....pp..",
+            "pp..pp...",
+            ".pppp....",
+            "..pp.....",
+        ]);
+        c.Outline(P.Ink);
+        return c;
+    }
+
+    /// <summary>A loudness as ten pips, lit amber up to the level, the rest dark.</summary>
+    static Canvas Volume(int level)
+    {
+        var c = new Canvas(104, 16);
+        for (var i = 0; i < 10; i++)
+        {
+            int x = 2 + i * 10, h = 6 + i;   // rising like a ramp
+            int y = 14 - h;
+            bool on = i < level;
+            c.Fill(x, y, 8, h, on ? P.Amber : P.Shadow);
+            c.HLine(x, x + 7, y, on ? P.PaleYellow : P.DuskGrey);
+            if (on) c.HLine(x, x + 7, y + h - 1, P.Orange);
+            c.Rect(x - 1, y - 1, 10, h + 2, P.Ink);
+        }
+        return c;
+    }
+
+    /// <summary>A five-pointed golden star with a lit face, for the fanfare of a level completed.</summary>
+    static Canvas Star()
+    {
+        var m = new Canvas(15, 15);
+        var pts = new (double, double)[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var a = -Math.PI / 2 + i * Math.PI / 5;
+            var r = i % 2 == 0 ? 7.0 : 3.0;
+            pts[i] = (7.5 + r * Math.Cos(a), 7.8 + r * Math.Sin(a));
+        }
+        m.Poly(P.Paper, pts);
+        var c = new Canvas(15, 15);
+        c.ShadeShape(m, P.Amber, P.PaleYellow, P.Orange, null, 1, 1);
+        c.Outline(P.Ink);
+        return c;
+    }
+
+    // ---- Game pad pictures, for the hints in the levels -----------------------------------------
+
+    // Pad pictures are 24 pixels: a hint sign and a line of the instructions both hold one.
+    const int PadSize = 24;
+    const double PadMid = PadSize / 2.0;
+
+    /// <summary>A dark disc: the pad's face buttons and cross sit on it.</summary>
+    static Canvas PadDisc()
+    {
+        var c = new Canvas(PadSize, PadSize);
+        c.Circle(PadMid, PadMid, PadMid - 0.5, P.Ink);
+        c.Circle(PadMid, PadMid, PadMid - 1.5, P.DuskGrey);
+        c.Circle(PadMid, PadMid + 0.5, PadMid - 2.5, P.Shadow);
+        return c;
+    }
+
+    /// <summary>The cross with its right arm pressed: walk.</summary>
+    static Canvas PadCross()
+    {
+        var c = PadDisc();
+        c.Fill(9, 3, 6, 18, P.Ink);
+        c.Fill(3, 9, 18, 6, P.Ink);
+        c.Fill(10, 4, 4, 16, P.Stone);
+        c.Fill(4, 10, 16, 4, P.Stone);
+        c.HLine(10, 13, 4, P.StoneLight);
+        c.VLine(4, 10, 13, P.StoneLight);
+        c.Fill(15, 10, 5, 4, P.Amber);
+        c.HLine(15, 19, 10, P.PaleYellow);
+        c[16, 11] = P.Ink; c[16, 12] = P.Ink; c[17, 11] = P.Ink; c[17, 12] = P.Ink;
+        return c;
+    }
+
+    /// <summary>A round face button in its colour with its letter.</summary>
+    static Canvas PadButton(string letter, C light, C dark)
+    {
+        var c = PadDisc();
+        var m = new Canvas(PadSize, PadSize);
+        m.Circle(PadMid, PadMid, 8.5, P.Paper);
+        var b = new Canvas(PadSize, PadSize);
+        b.ShadeShape(m, dark, light, P.Ink, null, 2, 1);
+        b.Outline(P.Ink);
+        c.Blit(b, 0, 0);
+        var w = Font.Measure(letter);
+        Font.DrawShadowed(c, letter, PadSize / 2 - (w + 1) / 2 + 1, PadSize / 2 - 7, P.Paper, P.Ink);
+        return c;
+    }
+
+    /// <summary>A shoulder or menu button: a rounded bar with its name.</summary>
+    static Canvas PadShoulder(string name)
+    {
+        var w = Math.Max(16, Font.Measure(name) + 6);
+        var c = new Canvas(Math.Max(PadSize, w + 2), PadSize);
+        int x0 = (c.W - w) / 2;
+        c.Fill(x0, 6, w, 12, P.Ink);
+        c.Fill(x0 + 1, 7, w - 2, 10, P.Stone);
+        c.HLine(x0 + 1, x0 + w - 2, 7, P.StoneLight);
+        c.HLine(x0 + 1, x0 + w - 2, 16, P.StoneDark);
+        c[x0, 6] = C.Clear; c[x0 + w - 1, 6] = C.Clear; c[x0, 17] = C.Clear; c[x0 + w - 1, 17] = C.Clear;
+        Font.Draw(c, name, (c.W - Font.Measure(name)) / 2, 2, P.Ink);
+        return c;
+    }
+
+    /// <summary>A small key cap, one line of the instructions tall, for the key's name.</summary>
+    static Canvas KeyCap()
+    {
+        var c = new Canvas(24, 22);
+        for (var y = 0; y < 22; y++)
+            for (var x = 0; x < 24; x++)
+                c[x, y] = y < 2 ? P.Paper : y >= 18 ? (y >= 20 ? P.Tan : P.Skin) : P.SkinLight;
+        c.Rect(0, 0, 24, 22, P.Ink);
+        c.HLine(1, 22, 20, P.Wood);
+        Corners(c, 2);
+        return c;
+    }
+
+    // ---- The instructions' sky -------------------------------------------------------------------
+
+    /// <summary>
+    /// A dusk sky for the instructions: bands that melt into each other by dithering, soft
+    /// cloud banks drawn as round puffs with lit tops, all dark enough for light text.
+    /// </summary>
+    static Canvas InstructionsBg()
+    {
+        var img = new Canvas(640, 360);
+        C[] bands = [P.Ink, P.Shadow, P.NightBlue, P.DuskGrey];
+        for (var y = 0; y < 360; y++)
+        {
+            var t = y / 360.0 * (bands.Length - 1);
+            var i = Math.Min((int)t, bands.Length - 2);
+            var f = t - i;
+            for (var x = 0; x < 640; x++)
+                img[x, y] = Canvas.Dither(x, y, f) ? bands[i + 1] : bands[i];
+        }
+        // A few stars high up.
+        for (var k = 0; k < 50; k++)
+        {
+            int x = (int)(Canvas.Rand(k, 7, 91) * 640), y = (int)(Canvas.Rand(k, 8, 91) * 130);
+            img[x, y] = k % 5 == 0 ? P.PaleYellow : P.StoneDark;
+        }
+        // Cloud banks from far (high, dark) to near (low, lighter), each a row of overlapping puffs.
+        (int Y, C Body, C Top, double Size)[] banks = [(120, P.Shadow, P.DuskGrey, 14), (215, P.DuskGrey, P.StoneDark, 20), (320, P.StoneDark, P.Stone, 28)];
+        for (var b = 0; b < banks.Length; b++)
+        {
+            var (by, body, top, size) = banks[b];
+            var mask = new Canvas(640, 360);
+            for (var x = -40; x < 700; x += (int)(size * 1.3))
+            {
+                var r = size * (0.75 + 0.5 * Canvas.Rand(x, b, 13));
+                var cy = by + (Canvas.Rand(x, b + 4, 13) - 0.5) * size * 0.8;
+                mask.Circle(x, cy, r, P.Paper);
+            }
+            for (var y = 0; y < 360; y++)
+                for (var x = 0; x < 640; x++)
+                {
+                    if (!mask.In(x, y) && !(y > by && y < 360)) continue;
+                    if (!mask.In(x, y) && y <= by + size * 0.4) continue;
+                    // Lit along the top edge, a dithered rim between light and body.
+                    var lit = !mask.In(x, y - 2) ? top : !mask.In(x, y - 4) && Canvas.Dither(x, y, 0.5) ? top : body;
+                    img[x, y] = lit;
+                }
+        }
+        return img;
     }
 
     /// <summary>A 9 x 9 open crimson umbrella, the focus marker.</summary>

@@ -128,74 +128,65 @@ public sealed partial class ContentLibrary
         })).Value;
     }
 
+    /// <summary>
+    /// A sheet in the layout pixel-art editors export: "frames" (a list, or a map by file name)
+    /// with a "frame" rectangle and a "duration" in ms, and "meta" with "frameTags" (named frame
+    /// ranges) and our own "pivot" and "ppu". The editors' other keys are left alone; the keys we
+    /// read must be there when required and of the right kind.
+    /// </summary>
     SpriteSheet LoadSheet(string path, string jsonFile)
     {
-        var root = Document(jsonFile);
+        var sheet = new ContentReader(Document(jsonFile), Display(jsonFile), "sheet");
         var image = GetImage(path);
-        string Fail(string why) => throw new ContentException($"{jsonFile}: {why}");
-        var meta = root.TryGetProperty("meta", out var m) ? m : default;
-        Vector2 pivot = new(image.Width / 2f, image.Height / 2f);
+        var meta = sheet.OptionalObject("meta", "meta");
+        Vector2? pivotGiven = null;
         float ppu = 20;
-        bool pivotGiven = false;
-        if (meta.ValueKind == JsonValueKind.Object)
+        var tagReaders = new List<ContentReader>();
+        if (meta != null)
         {
-            if (meta.TryGetProperty("pivot", out var pv))
-            {
-                pivot = new Vector2(pv.GetProperty("x").GetSingle(), pv.GetProperty("y").GetSingle());
-                pivotGiven = true;
-            }
-            if (meta.TryGetProperty("ppu", out var pp)) ppu = pp.GetSingle();
-            if (ppu <= 0) Fail("\"meta.ppu\" must be positive");
+            if (meta.OptionalObject("pivot", "meta.pivot") is { } pv) pivotGiven = new Vector2(pv.Float("x"), pv.Float("y"));
+            ppu = meta.Float("ppu", 20);
+            if (ppu <= 0) throw meta.Fault("ppu", "must be positive");
+            tagReaders = meta.Objects("frameTags", "meta.frameTags");
         }
-        var frameEls = new List<JsonElement>();
-        if (root.TryGetProperty("frames", out var fs))
-        {
-            if (fs.ValueKind == JsonValueKind.Array) frameEls.AddRange(fs.EnumerateArray());
-            else if (fs.ValueKind == JsonValueKind.Object) frameEls.AddRange(fs.EnumerateObject().Select(p => p.Value));
-        }
-        if (frameEls.Count == 0) Fail("has no frames");
+        var frameReaders = sheet.Objects("frames", "frames");
+        if (frameReaders.Count == 0) throw sheet.Fault("frames", "the sheet has no frames");
         var rects = new List<(PixelRect Rect, int Duration)>();
-        for (int i = 0; i < frameEls.Count; i++)
+        foreach (var f in frameReaders)
         {
-            var f = frameEls[i];
-            if (!f.TryGetProperty("frame", out var r)) Fail($"frame {i} has no \"frame\" rectangle");
-            var rect = new PixelRect(r.GetProperty("x").GetInt32(), r.GetProperty("y").GetInt32(), r.GetProperty("w").GetInt32(), r.GetProperty("h").GetInt32());
+            var r = f.Object("frame", f.Where + ".frame");
+            var rect = new PixelRect(r.Int("x"), r.Int("y"), r.Int("w"), r.Int("h"));
             if (rect.W <= 0 || rect.H <= 0 || rect.X < 0 || rect.Y < 0 || rect.X + rect.W > image.Width || rect.Y + rect.H > image.Height)
-                Fail($"frame {i} lies outside the {image.Width} x {image.Height} picture");
-            int duration = f.TryGetProperty("duration", out var d) ? d.GetInt32() : 100;
-            rects.Add((rect, duration));
+                throw f.Fault("frame", $"lies outside the {image.Width} x {image.Height} picture");
+            rects.Add((rect, f.Int("duration", 100)));
         }
-        if (!pivotGiven) pivot = new Vector2(rects[0].Rect.W / 2f, rects[0].Rect.H / 2f);
-        var frames = new Sprite[rects.Count];
-        var clips = new Dictionary<string, Clip>(StringComparer.Ordinal);
-        var tagOfFrame = new (string Tag, int Index)?[rects.Count];
-        if (meta.ValueKind == JsonValueKind.Object && meta.TryGetProperty("frameTags", out var tags))
+        var pivot = pivotGiven ?? new Vector2(rects[0].Rect.W / 2f, rects[0].Rect.H / 2f);
+        var tags = new List<(string Name, int From, int To, bool Loop)>();
+        foreach (var t in tagReaders)
         {
-            foreach (var tag in tags.EnumerateArray())
-            {
-                string name = tag.GetProperty("name").GetString() ?? Fail("a frame tag has no name");
-                int from = tag.GetProperty("from").GetInt32(), to = tag.GetProperty("to").GetInt32();
-                if (from < 0 || to >= rects.Count || from > to) Fail($"frame tag \"{name}\" spans frames {from} to {to} of {rects.Count}");
-                for (int i = from; i <= to; i++) tagOfFrame[i] ??= (name, i - from);
-            }
+            string name = t.String("name");
+            int from = t.Int("from"), to = t.Int("to");
+            if (from < 0 || to >= rects.Count || from > to) throw t.Fault("to", $"frame tag \"{name}\" spans frames {from} to {to} of {rects.Count}");
+            // Editors write "repeat": "1" for a clip that plays once.
+            tags.Add((name, from, to, t.String("repeat", "") != "1"));
         }
+        var frames = new Sprite[rects.Count];
+        var tagOfFrame = new (string Tag, int Index)?[rects.Count];
+        foreach (var (name, from, to, _) in tags)
+            for (int i = from; i <= to; i++) tagOfFrame[i] ??= (name, i - from);
         for (int i = 0; i < rects.Count; i++)
         {
             string id = tagOfFrame[i] is { } t ? $"{path}/{t.Tag}#{t.Index}" : $"{path}#{i}";
             frames[i] = new Sprite(id, image, rects[i].Rect, pivot, ppu, rects[i].Duration);
         }
-        if (meta.ValueKind == JsonValueKind.Object && meta.TryGetProperty("frameTags", out tags))
+        var clips = new Dictionary<string, Clip>(StringComparer.Ordinal);
+        for (int k = 0; k < tags.Count; k++)
         {
-            foreach (var tag in tags.EnumerateArray())
-            {
-                string name = tag.GetProperty("name").GetString()!;
-                int from = tag.GetProperty("from").GetInt32(), to = tag.GetProperty("to").GetInt32();
-                bool loop = !(tag.TryGetProperty("repeat", out var rep) && rep.ValueKind == JsonValueKind.String && rep.GetString() == "1");
-                var clipFrames = new Sprite[to - from + 1];
-                for (int i = from; i <= to; i++)
-                    clipFrames[i - from] = tagOfFrame[i] is { } t && t.Tag == name ? frames[i] : new Sprite($"{path}/{name}#{i - from}", image, rects[i].Rect, pivot, ppu, rects[i].Duration);
-                if (!clips.TryAdd(name, new Clip(name, clipFrames, loop))) Fail($"frame tag \"{name}\" appears twice");
-            }
+            var (name, from, to, loop) = tags[k];
+            var clipFrames = new Sprite[to - from + 1];
+            for (int i = from; i <= to; i++)
+                clipFrames[i - from] = tagOfFrame[i] is { } t && t.Tag == name ? frames[i] : new Sprite($"{path}/{name}#{i - from}", image, rects[i].Rect, pivot, ppu, rects[i].Duration);
+            if (!clips.TryAdd(name, new Clip(name, clipFrames, loop))) throw tagReaders[k].Fault("name", $"frame tag \"{name}\" appears twice");
         }
         return new SpriteSheet(path, image, frames, clips);
     }
@@ -254,7 +245,10 @@ public sealed partial class ContentLibrary
             var json = FileFor("fonts", n, ".json");
             var png = FileFor("fonts", n, ".png");
             if (!File.Exists(json) || !File.Exists(png)) throw new ContentException($"font '{n}' does not exist ({json})");
-            return PixelFont.Load(json, png);
+            Image image;
+            try { image = Image.Decode(png); }
+            catch (Exception e) { throw new ContentException($"{Display(png)}: not a readable PNG ({e.Message})"); }
+            return PixelFont.Read(new ContentReader(Document(json), Display(json), "font"), image, Display(png));
         })).Value;
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 
 namespace Parasolance.Engine;
 
@@ -14,23 +13,19 @@ public sealed class PixelFont
 {
     readonly Dictionary<int, Glyph> _glyphs;
 
-    PixelFont(Image image, Dictionary<int, Glyph> glyphs, int lineHeight, int baseline, int spaceAdvance, int tabStop)
+    PixelFont(Image image, Dictionary<int, Glyph> glyphs, int lineHeight, int spaceAdvance, int tabStop)
     {
         Image = image;
         _glyphs = glyphs;
         LineHeight = lineHeight;
-        Baseline = baseline;
         SpaceAdvance = spaceAdvance;
         TabStop = tabStop;
     }
 
     public Image Image { get; }
     public int LineHeight { get; }
-    public int Baseline { get; }
     public int SpaceAdvance { get; }
     public int TabStop { get; }
-
-    public bool TryGetGlyph(int codepoint, out Glyph glyph) => _glyphs.TryGetValue(codepoint, out glyph);
 
     /// <summary>A placed glyph: its top-left in pixels from the text's top-left, y down.</summary>
     public readonly record struct Placed(Glyph Glyph, int X, int Y);
@@ -69,30 +64,34 @@ public sealed class PixelFont
         return (width, height);
     }
 
-    public static PixelFont Load(string jsonPath, string imagePath)
+    /// <summary>
+    /// Our font file: "lineHeight", "baseline", "spaceAdvance", an optional "tabStop" (16), and
+    /// "glyphs", a map from each character to its rectangle in the font picture ("x", "y", "w",
+    /// "h"), its "advance" and an optional drop "oy". Every key is required as listed and none other
+    /// is allowed.
+    /// </summary>
+    public static PixelFont Read(ContentReader font, Image image, string imageName)
     {
-        using var doc = JsonDocument.Parse(File.ReadAllText(jsonPath));
-        var root = doc.RootElement;
-        int Req(string name) => root.TryGetProperty(name, out var v) && v.TryGetInt32(out var i)
-            ? i : throw new ContentException($"{jsonPath}: \"{name}\" is missing or not an integer");
         var glyphs = new Dictionary<int, Glyph>();
-        if (!root.TryGetProperty("glyphs", out var gs) || gs.ValueKind != JsonValueKind.Object)
-            throw new ContentException($"{jsonPath}: \"glyphs\" is missing");
-        var image = Image.Decode(imagePath);
-        foreach (var g in gs.EnumerateObject())
+        if (!font.Has("glyphs")) throw font.Fault("glyphs", "missing");
+        var map = font.Object("glyphs", "glyphs");
+        foreach (var g in map.Element.EnumerateObject())
         {
             var runes = g.Name.EnumerateRunes().ToArray();
-            if (runes.Length != 1) throw new ContentException($"{jsonPath}: glyph \"{g.Name}\" must be one character");
-            int Get(string n) => g.Value.TryGetProperty(n, out var v) && v.TryGetInt32(out var i)
-                ? i : throw new ContentException($"{jsonPath}: glyph \"{g.Name}\" has no integer \"{n}\"");
-            int oy = g.Value.TryGetProperty("oy", out var o) ? o.GetInt32() : 0;
-            var rect = new PixelRect(Get("x"), Get("y"), Get("w"), Get("h"));
-            if (rect.X < 0 || rect.Y < 0 || rect.X + rect.W > image.Width || rect.Y + rect.H > image.Height)
-                throw new ContentException($"{jsonPath}: glyph \"{g.Name}\" lies outside {imagePath}");
-            glyphs[runes[0].Value] = new Glyph(rect, Get("advance"), oy);
+            if (runes.Length != 1) throw map.Fault(g.Name, "a glyph is named by one character");
+            map.Skip(g.Name);
+            var r = map.Object(g.Name, $"glyph \"{g.Name}\"");
+            var rect = new PixelRect(r.Int("x"), r.Int("y"), r.Int("w"), r.Int("h"));
+            if (rect.X < 0 || rect.Y < 0 || rect.W < 0 || rect.H < 0 || rect.X + rect.W > image.Width || rect.Y + rect.H > image.Height)
+                throw r.Fault("x", $"the glyph lies outside {imageName}");
+            glyphs[runes[0].Value] = new Glyph(rect, r.Int("advance"), r.Int("oy", 0));
+            r.Done();
         }
-        int tab = root.TryGetProperty("tabStop", out var t) ? t.GetInt32() : 16;
-        return new PixelFont(image, glyphs, Req("lineHeight"), Req("baseline"), Req("spaceAdvance"), Math.Max(1, tab));
+        // The font tool writes the baseline for other readers; glyphs are placed by their own drop.
+        font.Int("baseline", 0);
+        var result = new PixelFont(image, glyphs, font.Int("lineHeight"), font.Int("spaceAdvance"), Math.Max(1, font.Int("tabStop", 16)));
+        font.Done();
+        return result;
     }
 }
 

@@ -8,7 +8,12 @@ namespace Parasolance.Engine;
 /// that enters a collider (of another object than the effect's own and its parents) is a hit:
 /// once per frame for each object hit, that object's behaviours hear of it with the effect's
 /// object. Directions are degrees in the object's own frame (90 is up), so they mirror with it.
+/// A particle may be drawn as a streak along its flight (<see cref="Streak"/>), and a particle
+/// that hits something may throw a few particles of a child effect from where it struck
+/// (<see cref="SplashEffect"/>): rain that splashes where it lands.
 /// </summary>
+public delegate void ParticleVisitor(Vector2 position, Vector2 velocity, Color color, float size);
+
 public sealed class ParticleEffect : Component
 {
     internal struct Particle
@@ -45,7 +50,15 @@ public sealed class ParticleEffect : Component
     /// <summary>The emitter's box, centred on the origin, in units.</summary>
     public Vector2 Area { get; set; }
     public Color ColorStart { get; set; } = Color.White;
-    public Color ColorEnd { get; set; } = Color.White;
+
+    /// <summary>The colour at death; until set, the start colour, so a particle keeps its colour.</summary>
+    public Color ColorEnd
+    {
+        get => _colorEnd ?? ColorStart;
+        set => _colorEnd = value;
+    }
+
+    Color? _colorEnd;
     /// <summary>Size in screen pixels at birth and at death.</summary>
     public float SizeStart { get; set; } = 2f;
     public float SizeEnd { get; set; } = 2f;
@@ -54,6 +67,25 @@ public sealed class ParticleEffect : Component
     public bool Collide { get; set; }
     /// <summary>A particle that hits something dies there.</summary>
     public bool KillOnHit { get; set; } = true;
+
+    /// <summary>
+    /// Seconds of flight drawn behind each particle as a line of its size's width: 0 draws a
+    /// square, 0.03 gives falling rain a streak of a few pixels.
+    /// </summary>
+    public float Streak { get; set; }
+
+    /// <summary>
+    /// The name of a child object whose particle effect is thrown from where a particle of this
+    /// one hits a collider (a splash), <see cref="SplashCount"/> particles at a time. The child's
+    /// own settings shape the splash; it should not play by itself. Looked up once, when first needed.
+    /// </summary>
+    public string? SplashEffect { get; set; }
+
+    /// <summary>Particles of the splash effect thrown per hit.</summary>
+    public int SplashCount { get; set; } = 3;
+
+    internal ParticleEffect? Splash;
+    internal bool SplashLookedUp;
 
     /// <summary>Also starts the object's sound whenever the effect starts (a burst with its bang).</summary>
     public bool WithSound { get; set; }
@@ -87,6 +119,28 @@ public sealed class ParticleEffect : Component
             float t = p.Life > 0 ? Math.Clamp(p.Age / p.Life, 0, 1) : 1;
             draw(p.Position, Color.Lerp(ColorStart, ColorEnd, t), SizeStart + (SizeEnd - SizeStart) * t);
         }
+    }
+
+    /// <summary>Position, velocity (units a second), colour and size of each live particle, for drawing.</summary>
+    public void ForEachParticle(ParticleVisitor visit)
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            ref var p = ref Particles[i];
+            float t = p.Life > 0 ? Math.Clamp(p.Age / p.Life, 0, 1) : 1;
+            visit(p.Position, p.Velocity, Color.Lerp(ColorStart, ColorEnd, t), SizeStart + (SizeEnd - SizeStart) * t);
+        }
+    }
+
+    /// <summary>The splash child's effect, or null; a name that finds none is logged once.</summary>
+    internal ParticleEffect? SplashTarget()
+    {
+        if (SplashLookedUp) return Splash;
+        SplashLookedUp = true;
+        if (string.IsNullOrEmpty(SplashEffect)) return null;
+        Splash = GameObject.FindChild(SplashEffect)?.GetComponent<ParticleEffect>();
+        if (Splash == null) World.Log.Write($"Particles of '{GameObject.Path}': no child effect '{SplashEffect}' for splashes");
+        return Splash;
     }
 
     internal override void Attach() => World.Particles.Add(this);
@@ -124,7 +178,16 @@ public sealed class ParticleSystem
         for (int i = 0; i < count; i++) Emit(e, pose);
     }
 
-    void Emit(ParticleEffect e, Pose2D pose)
+    /// <summary>Particles of <paramref name="e"/> thrown from a world point, shaped by its own settings.</summary>
+    void EmitAt(ParticleEffect e, Vector2 at, int count)
+    {
+        if (!e.IsActive) return;
+        var pose = e.GameObject.Pose;
+        var shift = at - pose.Position;
+        for (int i = 0; i < count; i++) Emit(e, pose, shift);
+    }
+
+    void Emit(ParticleEffect e, Pose2D pose, Vector2 shift = default)
     {
         if (e.Count >= e.MaxParticles) return;
         if (e.Particles.Length <= e.Count)
@@ -136,7 +199,7 @@ public sealed class ParticleSystem
         var dirLocal = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed;
         var origin = pose.Apply(Vector2.Zero);
         ref var p = ref e.Particles[e.Count++];
-        p.Position = pose.Apply(local);
+        p.Position = pose.Apply(local) + shift;
         p.Velocity = pose.Apply(dirLocal) - origin;
         p.Age = 0;
         p.Life = e.LifetimeMin + (float)rng.NextDouble() * (e.LifetimeMax - e.LifetimeMin);
@@ -188,6 +251,8 @@ public sealed class ParticleSystem
                     {
                         var target = hit.GameObject;
                         if (_seen.Add((target.Id, e.GameObject.Id))) _hits.Add((target, e.GameObject));
+                        // Thrown from half a step back, about where the particle met the surface.
+                        if (e.SplashTarget() is { } splash) EmitAt(splash, p.Position - p.Velocity * (dt * 0.5f), e.SplashCount);
                         if (e.KillOnHit) continue;
                     }
                 }
@@ -196,6 +261,6 @@ public sealed class ParticleSystem
             e.Count = write;
         }
         foreach (var (hit, effect) in _hits)
-            _world.DeliverParticleHit(hit, effect);
+            _world.Events.ParticleHit(hit, effect);
     }
 }

@@ -3,7 +3,7 @@ namespace Parasolance.Engine;
 /// <summary>
 /// A sound on an object. <see cref="Play"/> starts it from its beginning (restarting it when it
 /// is already playing). It stops when its object is deactivated or removed. Every sound is
-/// scaled by the global volume of <see cref="AudioSystem"/>.
+/// scaled by the global volume of <see cref="AudioSystem"/>, then by its channel's volume.
 /// </summary>
 public sealed class SoundSource : Component
 {
@@ -13,6 +13,18 @@ public sealed class SoundSource : Component
     public bool Loop { get; set; }
     public float Volume { get; set; } = 1f;
     public bool PlayOnCreate { get; set; }
+
+    /// <summary>
+    /// Music rather than an effect: the player sets the two loudnesses apart. Until set, a clip
+    /// named as music is ("menu_music") is music and every other sound an effect.
+    /// </summary>
+    public bool Music
+    {
+        get => _music ?? Clip?.Name.EndsWith("_music", StringComparison.Ordinal) == true;
+        set => _music = value;
+    }
+
+    bool? _music;
 
     /// <summary>How often the sound was started, for tests.</summary>
     public int PlayCount { get; private set; }
@@ -61,13 +73,14 @@ public sealed class SilentAudio : IAudioOutput
 
 /// <summary>
 /// All sound of the game and its one global volume, from 0 (silent) to 1 (full), which applies
-/// to every source and keeps its value across scene loads.
+/// to every source and keeps its value across scene loads. Under it, music and effects each
+/// have a volume of their own: the global one stays the master, as the sound button sets it.
 /// </summary>
 public sealed class AudioSystem
 {
     readonly IAudioOutput _output;
     readonly List<SoundSource> _playing = new();
-    float _volume = 1f;
+    float _volume = 1f, _music = 1f, _effects = 1f;
 
     internal AudioSystem(IAudioOutput output) => _output = output;
 
@@ -78,16 +91,52 @@ public sealed class AudioSystem
         get => _volume;
         set
         {
-            _volume = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
-            foreach (var s in _playing) _output.SetVoiceVolume(s.Voice, s.Volume * _volume);
+            _volume = Clamp(value);
+            Refresh();
         }
+    }
+
+    /// <summary>The music channel, 0 to 1, under <see cref="Volume"/>.</summary>
+    public float MusicVolume
+    {
+        get => _music;
+        set
+        {
+            float v = Clamp(value);
+            if (v == _music) return;
+            _music = v;
+            Refresh();
+        }
+    }
+
+    /// <summary>The effects channel, 0 to 1, under <see cref="Volume"/>.</summary>
+    public float EffectsVolume
+    {
+        get => _effects;
+        set
+        {
+            float v = Clamp(value);
+            if (v == _effects) return;
+            _effects = v;
+            Refresh();
+        }
+    }
+
+    static float Clamp(float value) => Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
+
+    /// <summary>What a source is heard at: its own volume, the master, its channel.</summary>
+    public float Loudness(SoundSource s) => s.Volume * _volume * (s.Music ? _music : _effects);
+
+    void Refresh()
+    {
+        foreach (var s in _playing) _output.SetVoiceVolume(s.Voice, Loudness(s));
     }
 
     internal void Play(SoundSource source)
     {
         Stop(source);
         if (source.Clip == null) return;
-        source.Voice = _output.Play(source.Clip, source.Volume * _volume, source.Loop);
+        source.Voice = _output.Play(source.Clip, Loudness(source), source.Loop);
         if (source.Voice >= 0) _playing.Add(source);
     }
 

@@ -7,14 +7,16 @@ namespace Parasolance.Engine;
 /// <list type="number">
 /// <item><see cref="OnCreate"/> once, when the object first comes to life (all objects of a scene
 /// being loaded already exist), before any set-up;</item>
-/// <item><see cref="OnSetUp"/> once, at the start of the first frame after creation, before that
-/// frame's frame steps;</item>
+/// <item><see cref="OnSetUp"/> once, in the first frame after creation, before any physics step
+/// can touch the object (so before its first contact) and before its first frame step; an object
+/// created by a contact handler is set up before the next step;</item>
 /// <item>every frame, in the world's frame order: <see cref="OnPointerDown"/>/<see cref="OnPointerUp"/>
 /// (input), <see cref="OnContactBegin"/> (after each physics step), <see cref="OnFrame"/>, then
 /// timed routines, then <see cref="OnParticleHit"/>.</item>
 /// </list>
 /// No call reaches a behaviour whose object is inactive or removed. Public fields are set from
-/// the scene data by name; a field the scene does not set keeps its constructor default.
+/// the scene data by name; a field the scene does not set keeps its constructor default, except
+/// that a text field left null is the empty text, as a scene editor stores it.
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -72,7 +74,4 @@ public abstract class Behaviour : Component
 }
 
 /// <summary>What a timed routine waits for: a span of game time.</summary>
-public readonly record struct Wait(float Seconds)
-{
-    public static Wait For(float seconds) => new(seconds);
-}
+public readonly record struct Wait(float Seconds);

@@ -9,14 +9,95 @@ namespace Parasolance.Engine;
 public static class Rotations
 {
     const float Deg = MathF.PI / 180f;
+    const float Half = 0.70710677f; // the float nearest the square root of one half
 
-    public static Quaternion FromEuler(float x, float y, float z) =>
-        Quaternion.Normalize(
-            Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Deg) *
-            Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Deg) *
-            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Deg));
+    /// <remarks>
+    /// Whole quarter and half turns come out exact (components 0, ±1/2, ±√½, ±1), so an object
+    /// turned about for hours, as the hero is at every change of direction, never leans out of
+    /// its plane.
+    /// </remarks>
+    public static Quaternion FromEuler(float x, float y, float z)
+    {
+        var q = About(Vector3.UnitY, y) * About(Vector3.UnitX, x) * About(Vector3.UnitZ, z);
+        if (IsQuarters(x) && IsQuarters(y) && IsQuarters(z) && TrySquare(q, out var square)) return square;
+        return Quaternion.Normalize(q);
+    }
 
     public static Quaternion FromEuler(Vector3 e) => FromEuler(e.X, e.Y, e.Z);
+
+    /// <summary>
+    /// The product a·b, normalised. A square turn (whole quarter turns about the axes, exactly as
+    /// <see cref="FromEuler(float, float, float)"/> gives it) applied to a square turn gives a
+    /// square turn again, exactly, however many are chained; small turns are never rounded away.
+    /// </summary>
+    public static Quaternion Compose(Quaternion a, Quaternion b)
+    {
+        if (TrySquare(b, out var sb) && sb == b && TrySquare(a, out var sa) && TrySquare(sa * sb, out var exact)) return exact;
+        if (TrySquare(a, out sa) && sa == a && TrySquare(b, out sb) && TrySquare(sa * sb, out exact)) return exact;
+        return Quaternion.Normalize(a * b);
+    }
+
+    static bool IsQuarters(float degrees)
+    {
+        float quarters = degrees / 90f;
+        return MathF.Abs(quarters) < 1e6f && quarters == MathF.Round(quarters);
+    }
+
+    static Quaternion About(Vector3 axis, float degrees)
+    {
+        var (s, c) = HalfSinCos(degrees);
+        return new Quaternion(axis * s, c);
+    }
+
+    // Sine and cosine of half the angle; exact for whole quarter turns, whose halves are multiples of 45 degrees.
+    static (float Sin, float Cos) HalfSinCos(float degrees)
+    {
+        if (IsQuarters(degrees))
+        {
+            int eighth = ((int)(degrees / 90f) % 8 + 8) % 8;
+            return eighth switch
+            {
+                0 => (0f, 1f),
+                1 => (Half, Half),
+                2 => (1f, 0f),
+                3 => (Half, -Half),
+                4 => (0f, -1f),
+                5 => (-Half, -Half),
+                6 => (-1f, 0f),
+                _ => (-Half, Half),
+            };
+        }
+        return MathF.SinCos(degrees * Deg / 2f);
+    }
+
+    /// <summary>
+    /// Puts a rotation that is within rounding of a square turn exactly on it: every component
+    /// near 0, ±1/2, ±√½ or ±1. False, and the rotation untouched, for any other rotation.
+    /// </summary>
+    static bool TrySquare(Quaternion q, out Quaternion square)
+    {
+        square = q;
+        if (!Snap(ref square.X) || !Snap(ref square.Y) || !Snap(ref square.Z) || !Snap(ref square.W))
+        {
+            square = q;
+            return false;
+        }
+        return true;
+
+        static bool Snap(ref float v)
+        {
+            const float Near = 1e-6f;
+            float a = MathF.Abs(v);
+            float to;
+            if (a < Near) to = 0f;
+            else if (MathF.Abs(a - 0.5f) < Near) to = 0.5f;
+            else if (MathF.Abs(a - Half) < Near) to = Half;
+            else if (MathF.Abs(a - 1f) < Near) to = 1f;
+            else return false;
+            v = v < 0 ? -to : to;
+            return true;
+        }
+    }
 
     /// <summary>Euler angles in [0, 360), with near-integers snapped so reports read cleanly.</summary>
     public static Vector3 ToEuler(Quaternion q)

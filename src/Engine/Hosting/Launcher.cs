@@ -7,6 +7,9 @@ namespace Parasolance.Engine;
 public sealed class RunOptions
 {
     public string Scene { get; set; } = "Menu";
+
+    /// <summary>The level number as given to --level, checked against the game's levels by the launcher.</summary>
+    public string? Level { get; set; }
     public bool Headless { get; set; }
     public long? Frames { get; set; }
     public string? Input { get; set; }
@@ -23,8 +26,8 @@ public sealed class UsageException(string message) : Exception(message);
 public static class CommandLine
 {
     public const string Usage =
-        "usage: Parasolance [--scene NAME] [--headless] [--frames N] [--input FILE] [--record FILE]\n" +
-        "                   [--report FILE] [--screenshot FILE] [--data-dir DIR]";
+        "usage: Parasolance [--scene NAME | --level N] [--headless] [--frames N] [--input FILE]\n" +
+        "                   [--record FILE] [--report FILE] [--screenshot FILE] [--data-dir DIR]";
 
     public static RunOptions Parse(IReadOnlyList<string> args)
     {
@@ -46,6 +49,7 @@ public static class CommandLine
                     o.Scene = Value();
                     if (!ContentLibrary.IsIdentifier(o.Scene)) throw new UsageException($"'{o.Scene}' is not a scene name (letters, digits and underscores only)");
                     break;
+                case "--level": o.Level = Value(); break;
                 case "--headless": o.Headless = true; break;
                 case "--frames":
                     var v = Value();
@@ -62,6 +66,7 @@ public static class CommandLine
                 default: throw new UsageException($"unknown option '{a}'");
             }
         }
+        if (o.Level != null && seen.Contains("--scene")) throw new UsageException("--level opens its level's scene; leave out --scene");
         if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs a window; leave out --headless");
         if (o.Headless && o.Frames == null && o.Input == null) throw new UsageException("--headless needs --frames or --input, or it would never end");
         return o;
@@ -78,12 +83,13 @@ public sealed class Session : IDisposable
     readonly InputRecorder? _recorder;
     readonly InputFrame _frame = new();
 
-    public Session(World world, RunOptions options, InputScript? script)
+    /// <param name="recorder">Where this run's input is recorded, if anywhere; the caller owns it.</param>
+    public Session(World world, RunOptions options, InputScript? script, InputRecorder? recorder = null)
     {
         World = world;
         Options = options;
         _script = script?.Frames().GetEnumerator();
-        if (options.Record != null) _recorder = new InputRecorder(options.Record);
+        _recorder = recorder;
     }
 
     public World World { get; }
@@ -129,7 +135,7 @@ public sealed class Session : IDisposable
         return !Finished;
     }
 
-    public void Dispose() => _recorder?.Dispose();
+    public void Dispose() => _recorder?.Finish();
 }
 
 /// <summary>A host with a window, a renderer and a sound device.</summary>
@@ -151,18 +157,53 @@ public static class Launcher
 {
     public const int ExitBadInput = 2;
 
-    public static int Run(IReadOnlyList<string> args, Assembly gameAssembly, IWindowHost? windowHost, TextWriter? stdout = null, TextWriter? stderr = null, string? contentRoot = null)
+    static int LevelNumber(string text, ILevelStart? levels)
+    {
+        if (levels == null) throw new UsageException("--level is not offered here; use --scene");
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > levels.LevelCount)
+            throw new UsageException($"--level needs a level from 1 to {levels.LevelCount}, not '{text}'");
+        return n;
+    }
+
+    /// <summary>Every file and folder option, before anything runs; gives the data folder.</summary>
+    static string CheckPaths(RunOptions o)
+    {
+        string? input = o.Input == null ? null : PathChecks.InputFile("--input", o.Input);
+        string? record = o.Record == null ? null : PathChecks.OutputFile("--record", o.Record);
+        string? report = o.Report == null ? null : PathChecks.OutputFile("--report", o.Report);
+        string? screenshot = o.Screenshot == null ? null : PathChecks.OutputFile("--screenshot", o.Screenshot);
+        string dataDir = o.DataDir != null ? PathChecks.Folder("--data-dir", o.DataDir) : Path.GetFullPath(DataFolder.Default());
+        PathChecks.Apart([
+            ("--input", input), ("--record", record), ("--report", report), ("--screenshot", screenshot),
+            ("the saved preferences", Path.Combine(dataDir, DataFolder.PrefsFile)),
+            ("the debug log", Path.Combine(dataDir, DataFolder.LogFile)),
+        ]);
+        return dataDir;
+    }
+
+    /// <param name="levels">The game's way to open a level for --level; without it the option is refused.</param>
+    public static int Run(IReadOnlyList<string> args, Assembly gameAssembly, IWindowHost? windowHost, TextWriter? stdout = null, TextWriter? stderr = null, string? contentRoot = null, ILevelStart? levels = null)
     {
         stdout ??= Console.Out;
         stderr ??= Console.Error;
         RunOptions options;
         ContentLibrary content;
         InputScript? script = null;
+        string dataDir;
+        int? level = null;
         try
         {
             options = CommandLine.Parse(args);
             if (options.Help) { stdout.WriteLine(CommandLine.Usage); return 0; }
+            dataDir = CheckPaths(options);
             content = new ContentLibrary(contentRoot ?? ContentLibrary.FindRoot(), new BehaviourRegistry(gameAssembly));
+            if (options.Level != null)
+            {
+                level = LevelNumber(options.Level, levels);
+                options.Scene = levels!.SceneOf(level.Value);
+                if (!content.SceneExists(options.Scene))
+                    throw new UsageException($"level {level} is not built yet: there is no scene '{options.Scene}' in {content.Display(Path.Combine(content.Root, "scenes"))}");
+            }
             if (!content.SceneExists(options.Scene)) throw new UsageException($"scene '{options.Scene}' does not exist in {content.Display(Path.Combine(content.Root, "scenes"))}");
             if (options.Input != null) script = InputScript.Load(options.Input);
             // A dry load finds every fault of the scene before anything is saved.
@@ -176,19 +217,42 @@ public static class Launcher
             return ExitBadInput;
         }
 
-        string dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
-        DebugLog log;
+        // The recording first: a file named on the command line that cannot be made stops the
+        // run before the saved preferences are touched.
+        InputRecorder? recorder = null;
         try
         {
-            log = new DebugLog(Path.Combine(dataDir, DataFolder.LogFile));
+            if (options.Record != null) recorder = new InputRecorder(options.Record);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine($"Parasolance: the data folder {dataDir} cannot be written ({e.Message})");
+            stderr.WriteLine($"Parasolance: --record {options.Record} cannot be written ({e.Message})");
+            return ExitBadInput;
+        }
+        using var recording = recorder;
+        DebugLog log;
+        try
+        {
+            log = new DebugLog(Path.Combine(dataDir, DataFolder.LogFile), stderr);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine(options.DataDir != null
+                ? $"Parasolance: --data-dir {options.DataDir} cannot be written ({e.Message})"
+                : $"Parasolance: the data folder {dataDir} cannot be written ({e.Message})");
             return ExitBadInput;
         }
         using var _ = log;
-        var prefs = Prefs.Open(Path.Combine(dataDir, DataFolder.PrefsFile), log);
+        var prefs = Prefs.Open(Path.Combine(dataDir, DataFolder.PrefsFile), log, stderr);
+        if (level != null)
+        {
+            try { levels!.Prepare(level.Value, prefs, content); }
+            catch (ContentException e)
+            {
+                stderr.WriteLine($"Parasolance: {e.Message}");
+                return ExitBadInput;
+            }
+        }
         using var world = new World(new WorldOptions
         {
             Content = content,
@@ -198,7 +262,7 @@ public static class Launcher
             Audio = options.Headless ? new SilentAudio() : windowHost!.Audio,
         });
         int code;
-        using (var session = new Session(world, options, script))
+        using (var session = new Session(world, options, script, recorder))
         {
             try
             {
@@ -216,7 +280,20 @@ public static class Launcher
                 stderr.WriteLine($"Parasolance: {e.Message}");
                 code = ExitBadInput;
             }
-            if (options.Report != null) Report.Write(world, session.FramesRun, options.Report);
+            if (options.Report != null)
+            {
+                try { Report.Write(world, session.FramesRun, options.Report); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    stderr.WriteLine($"Parasolance: --report {options.Report} could not be written ({e.Message})");
+                    code = ExitBadInput;
+                }
+            }
+        }
+        if (recorder?.Fault is string fault)
+        {
+            stderr.WriteLine($"Parasolance: --record {options.Record} could not be written to the end ({fault}); the recording stops at frame {recorder.FramesWritten}");
+            code = ExitBadInput;
         }
         if (world.FaultCount > 0 && code == 0)
         {

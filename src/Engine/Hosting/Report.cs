@@ -6,7 +6,8 @@ namespace Parasolance.Engine;
 /// <summary>
 /// The end-of-run report: scenes loaded in order, frames run, the main camera, and every active
 /// object with its name, tag, position, rotation, animation flags, text, picture and behaviours
-/// (each with its class name and its fields of plain type).
+/// (each with its class name and its fields of plain type). A number that is not finite is
+/// written as null.
 /// </summary>
 public static class Report
 {
@@ -48,7 +49,8 @@ public static class Report
                 w.WriteStartObject("text");
                 w.WriteString("value", text.Text);
                 w.WriteStartArray("color");
-                foreach (var c in new[] { text.Color.R, text.Color.G, text.Color.B, text.Color.A }) w.WriteNumberValue(Math.Round(c, 4));
+                foreach (var c in new[] { text.Color.R, text.Color.G, text.Color.B, text.Color.A })
+                    if (float.IsFinite(c)) w.WriteNumberValue(Math.Round(c, 4)); else w.WriteNullValue();
                 w.WriteEndArray();
                 w.WriteEndObject();
             }
@@ -97,7 +99,7 @@ public static class Report
             case long l: w.WriteNumber(name, l); break;
             case float f when float.IsFinite(f): w.WriteNumber(name, Math.Round(f, 5)); break;
             case double d when double.IsFinite(d): w.WriteNumber(name, Math.Round(d, 6)); break;
-            case float or double: w.WriteString(name, value.ToString()); break;
+            case float or double: w.WriteNull(name); break;
             default: w.WriteString(name, value.ToString()); break;
         }
     }
@@ -105,9 +107,16 @@ public static class Report
     static void Vector(Utf8JsonWriter w, System.Numerics.Vector3 v)
     {
         w.WriteStartObject();
-        w.WriteNumber("x", Math.Round(v.X, 4));
-        w.WriteNumber("y", Math.Round(v.Y, 4));
-        w.WriteNumber("z", Math.Round(v.Z, 4));
+        Number(w, "x", v.X);
+        Number(w, "y", v.Y);
+        Number(w, "z", v.Z);
         w.WriteEndObject();
+    }
+
+    // JSON has no infinity and no NaN: a figure gone that far is written as null.
+    static void Number(Utf8JsonWriter w, string name, float v)
+    {
+        if (float.IsFinite(v)) w.WriteNumber(name, Math.Round(v, 4));
+        else w.WriteNull(name);
     }
 }

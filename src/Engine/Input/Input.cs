@@ -15,6 +15,9 @@ public enum Key
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Cancelled }
 
+/// <summary>What the player is playing with: in-level hints show its pictures.</summary>
+public enum InputDevice { Keyboard, Pad, Touch }
+
 /// <summary>One finger this frame. Positions are virtual-screen pixels (640 x 360, top left 0,0).</summary>
 public readonly record struct Touch(int Id, TouchPhase Phase, Vector2 Position);
 
@@ -30,6 +33,13 @@ public sealed class InputFrame
     public readonly List<Touch> Touches = new();
     public readonly List<PointerEvent> Pointer = new();
 
+    /// <summary>The device that gave this frame's input, where the host knows it (a pad's
+    /// buttons arrive as keys). Left unset, the keys and touches tell.</summary>
+    public InputDevice? Device;
+
+    /// <summary>The host reports a touch screen, touched or not.</summary>
+    public bool TouchDevice;
+
     public static readonly InputFrame Empty = new();
 
     public void Clear()
@@ -37,6 +47,8 @@ public sealed class InputFrame
         Held.Clear();
         Touches.Clear();
         Pointer.Clear();
+        Device = null;
+        TouchDevice = false;
     }
 
     public void CopyFrom(InputFrame other)
@@ -45,6 +57,8 @@ public sealed class InputFrame
         Held.UnionWith(other.Held);
         Touches.AddRange(other.Touches);
         Pointer.AddRange(other.Pointer);
+        Device = other.Device;
+        TouchDevice = other.TouchDevice;
     }
 }
 
@@ -68,10 +82,23 @@ public sealed class InputState
 
     public Touch GetTouch(int index) => _touches[index];
 
-    public IReadOnlyCollection<Key> HeldKeys => _held;
+    /// <summary>
+    /// Whether a touch screen is there, so the touch buttons are worth showing. A phone always
+    /// has one, and so does every world until its host says otherwise; a desktop host starts
+    /// it false, and a reported touch device or the first touch turns it true for good.
+    /// </summary>
+    public bool TouchScreen { get; set; } = true;
+
+    /// <summary>The device used last: a frame's touches, the host's word, or its keys.</summary>
+    public InputDevice Device { get; set; } = InputDevice.Keyboard;
 
     internal void Apply(InputFrame frame)
     {
+        if (frame.TouchDevice || frame.Touches.Count > 0) TouchScreen = true;
+        if (frame.Touches.Count > 0) Device = InputDevice.Touch;
+        else if (frame.Device is { } device) Device = device;
+        else if (frame.Held.Count > 0) Device = InputDevice.Keyboard;
+
         _previous.Clear();
         _previous.UnionWith(_held);
         _held.Clear();

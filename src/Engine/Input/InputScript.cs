@@ -25,7 +25,7 @@ public sealed class InputScript
     {
         string[] lines;
         try { lines = File.ReadAllLines(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new InputScriptException($"{path}: cannot be read ({e.Message})");
         }
@@ -47,9 +47,12 @@ public sealed class InputScript
             if (items.Length == 0) continue;
             int count = 1;
             int start = 0;
-            if (items[0].EndsWith('x') && int.TryParse(items[0].AsSpan(0, items[0].Length - 1), NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+            var first = items[0];
+            if (first.Length > 1 && first[^1] == 'x' && first.AsSpan(0, first.Length - 1).IndexOfAnyExceptInRange('0', '9') < 0)
             {
-                if (n <= 0) throw new InputScriptException($"{source}:{lineNo}: a repeat count must be at least 1, not '{items[0]}'");
+                if (!int.TryParse(first.AsSpan(0, first.Length - 1), NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+                    throw new InputScriptException($"{source}:{lineNo}: the repeat count '{first}' is too large (at most {int.MaxValue}x)");
+                if (n <= 0) throw new InputScriptException($"{source}:{lineNo}: a repeat count must be at least 1, not '{first}'");
                 count = n;
                 start = 1;
             }
@@ -89,10 +92,16 @@ public sealed class InputScript
             frame.Touches.Add(new Touch(id, phase, ParsePoint(parts[3], item, source, lineNo)));
             return;
         }
-        if (!Enum.TryParse<Key>(item, ignoreCase: false, out var key) || key == Key.None || int.TryParse(item, out _))
-            throw new InputScriptException($"{source}:{lineNo}: '{item}' is not a key name");
-        frame.Held.Add(key);
+        if (KeysByName.TryGetValue(item, out var key)) { frame.Held.Add(key); return; }
+        // Enum parsing would read "Left,Right" as flags and give some other key.
+        if (item.Contains(',') && item.Split(',').All(KeysByName.ContainsKey))
+            throw new InputScriptException($"{source}:{lineNo}: '{item}' is not a single key name; keys held together go apart with spaces");
+        throw new InputScriptException($"{source}:{lineNo}: '{item}' is not a key name");
     }
+
+    /// <summary>Key names exactly as written, one key each.</summary>
+    static readonly Dictionary<string, Key> KeysByName =
+        Enum.GetValues<Key>().Where(k => k != Key.None).ToDictionary(k => k.ToString(), StringComparer.Ordinal);
 
     static Vector2 ParsePoint(string text, string item, string source, int lineNo)
     {
@@ -136,11 +145,12 @@ public sealed class InputScript
 
 /// <summary>
 /// Writes the session's input in the script format, one run of identical frames per line.
-/// Each finished run is written out at once, so a crash loses at most the run under way.
+/// Each finished run is written out at once, so a crash loses at most the run under way. A
+/// write that fails (a full disk) ends the recording, never the game: <see cref="Fault"/> says why.
 /// </summary>
 public sealed class InputRecorder : IDisposable
 {
-    readonly StreamWriter _writer;
+    StreamWriter? _writer;
     string? _line;
     int _count;
 
@@ -150,6 +160,12 @@ public sealed class InputRecorder : IDisposable
         _writer.WriteLine("# Parasolance input, one line per frame");
         _writer.Flush();
     }
+
+    /// <summary>Why the recording stopped early; null while it is whole.</summary>
+    public string? Fault { get; private set; }
+
+    /// <summary>Frames written out so far.</summary>
+    public long FramesWritten { get; private set; }
 
     public void Record(InputFrame frame)
     {
@@ -162,15 +178,35 @@ public sealed class InputRecorder : IDisposable
 
     void WriteRun()
     {
-        if (_line == null) return;
-        _writer.WriteLine(_count == 1 ? (_line.Length == 0 ? "1x" : _line) : $"{_count}x {_line}".TrimEnd());
-        _writer.Flush();
+        if (_line == null || _writer == null) return;
+        try
+        {
+            _writer.WriteLine(_count == 1 ? (_line.Length == 0 ? "1x" : _line) : $"{_count}x {_line}".TrimEnd());
+            _writer.Flush();
+            FramesWritten += _count;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fault = e.Message;
+            Close();
+        }
     }
 
-    public void Dispose()
+    /// <summary>Writes the run under way and closes the file.</summary>
+    public void Finish()
     {
         WriteRun();
         _line = null;
-        _writer.Dispose();
+        Close();
     }
+
+    void Close()
+    {
+        var w = _writer;
+        _writer = null;
+        try { w?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Fault ??= e.Message; }
+    }
+
+    public void Dispose() => Finish();
 }

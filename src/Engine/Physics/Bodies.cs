@@ -47,7 +47,7 @@ public sealed class RigidBody : Component
         set { _fixedRotation = value; GameObject?.World.Physics.Configure(this); }
     }
 
-    /// <summary>0 ignores gravity, 1 falls normally.</summary>
+    /// <summary>The share of the world's gravity the body falls by: 0 floats, 1 falls normally, 0.5 falls half as fast.</summary>
     public float GravityScale
     {
         get => _gravityScale;
@@ -81,6 +81,9 @@ public abstract class Collider : Component
     internal readonly List<AetherFixture> Fixtures = new();
     /// <summary>This collider's one contact-begin handler, subscribed on each of its fixtures.</summary>
     internal nkast.Aether.Physics2D.Dynamics.OnCollisionEventHandler? BeginHandler;
+    internal nkast.Aether.Physics2D.Dynamics.OnSeparationEventHandler? SeparationHandler;
+    /// <summary>Set when the collider first joins the physics; orders the two sides of a pair.</summary>
+    internal long Serial;
     internal AetherBody? Host;
     internal RigidBody? Owner;
     internal AetherBody? ImplicitBody;
@@ -88,6 +91,9 @@ public abstract class Collider : Component
     internal long BuiltVersion = -1;
     internal Pose2D ImplicitPose;
     bool _isTrigger;
+    float _friction = 0.2f;
+    float _restitution;
+    bool _pointerOnly;
 
     public bool IsTrigger
     {
@@ -95,18 +101,45 @@ public abstract class Collider : Component
         set
         {
             _isTrigger = value;
-            foreach (var f in Fixtures) f.IsSensor = value;
+            foreach (var f in Fixtures) f.IsSensor = value || _pointerOnly;
         }
     }
 
-    public float Friction { get; set; } = 0.2f;
-    public float Restitution { get; set; }
+    public float Friction
+    {
+        get => _friction;
+        set
+        {
+            _friction = value;
+            foreach (var f in Fixtures) f.Friction = value;
+        }
+    }
+
+    public float Restitution
+    {
+        get => _restitution;
+        set
+        {
+            _restitution = value;
+            foreach (var f in Fixtures) f.Restitution = value;
+        }
+    }
 
     /// <summary>
     /// Takes pointer presses and nothing else: no contacts, no particle hits. On-screen buttons
     /// use it, so rain falling past them and bodies passing behind them never notice them.
     /// </summary>
-    public bool PointerOnly { get; set; }
+    public bool PointerOnly
+    {
+        get => _pointerOnly;
+        set
+        {
+            if (_pointerOnly == value) return;
+            _pointerOnly = value;
+            // The pieces are made anew with the other filter, their touches counted off first.
+            if (Fixtures.Count > 0) GameObject.World.Physics.Rebuild(this);
+        }
+    }
 
     /// <summary>The body this collider belongs to; null for a collider standing on its own.</summary>
     public RigidBody? AttachedBody => Owner;
@@ -122,6 +155,17 @@ public abstract class Collider : Component
             if (f.TestPoint(ref p)) return true;
         return false;
     }
+
+    /// <summary>Friction, restitution and the pointer-only setting of another collider (not its trigger flag).</summary>
+    internal void TakeSettings(Collider from)
+    {
+        _friction = from._friction;
+        _restitution = from._restitution;
+        _pointerOnly = from._pointerOnly;
+    }
+
+    /// <summary>Makes the shape anew after its keys changed: a scene overriding a template copy's collider or picture.</summary>
+    internal virtual void Refit() => GameObject.World.Physics.Rebuild(this);
 
     internal override void Attach() => GameObject.World.Physics.AddCollider(this);
     internal override void Detach() => GameObject.World.Physics.RemoveCollider(this);
@@ -182,6 +226,13 @@ public sealed class PolygonCollider : Collider
 /// shape of the object's outline collider already there, so a body that loses its picture does
 /// not lose its footing.
 /// </summary>
+/// <remarks>
+/// A refit keeps the settings: an outline added to an object that already has one (the one it
+/// replaces, whose removal waits for the end of the frame) takes that outline's friction,
+/// restitution and pointer-only setting, so the scene's <c>"friction": 0</c> on the hero lasts
+/// past his first frame. The trigger flag is not taken: a new outline is solid until told
+/// otherwise. Settings given after adding it apply as usual.
+/// </remarks>
 public sealed class OutlineCollider : Collider
 {
     IReadOnlyList<Vector2[]> _parts = Array.Empty<Vector2[]>();
@@ -191,21 +242,40 @@ public sealed class OutlineCollider : Collider
 
     internal override void Attach()
     {
+        var replaced = OtherOutline();
+        if (replaced != null) TakeSettings(replaced);
+        Fit(replaced);
+        base.Attach();
+    }
+
+    internal override void Refit()
+    {
+        Fit(OtherOutline());
+        base.Refit();
+    }
+
+    void Fit(OutlineCollider? replaced)
+    {
         var renderer = GameObject.GetComponent<SpriteRenderer>();
         FittedTo = renderer != null && !renderer.IsRemovePending && renderer.Sprite != null
             ? renderer.Sprite
-            : OtherOutline()?.FittedTo ?? renderer?.Sprite;
+            : replaced?.FittedTo ?? renderer?.Sprite;
         _parts = FittedTo == null ? Array.Empty<Vector2[]>() : Outline.For(FittedTo);
-        base.Attach();
     }
 
     internal override IReadOnlyList<Vector2[]> LocalPolygons() => _parts;
 
+    /// <summary>The object's other outline: the one on its way out, if there is one, else the first.</summary>
     OutlineCollider? OtherOutline()
     {
+        OutlineCollider? first = null;
         foreach (var c in GameObject.Components)
-            if (c is OutlineCollider o && o != this) return o;
-        return null;
+            if (c is OutlineCollider o && o != this && !o.IsRemoved)
+            {
+                if (o.IsRemovePending) return o;
+                first ??= o;
+            }
+        return first;
     }
 }
 

@@ -17,8 +17,16 @@ namespace Parasolance.Engine;
 /// positions, and contact begins go to the behaviours of both objects.
 /// </summary>
 /// <remarks>
-/// Physics events are subscribed per fixture with += and unsubscribed when the fixture goes, so
-/// removing one collider never touches another's handlers.
+/// <para>Physics events are subscribed per fixture with += and unsubscribed when the fixture goes, so
+/// removing one collider never touches another's handlers.</para>
+/// <para>A collider is made of convex pieces, and the simulation reports each pair of pieces.
+/// Behaviours hear of a pair of colliders instead: once, when its first pair of pieces begins to
+/// touch, and again only after every piece has let go. The count of touching pieces is kept per
+/// pair of colliders; pieces that go (a collider removed, deactivated or rebuilt, a body
+/// switched off) are taken off the count before the simulation forgets them, so no count goes
+/// stale. A new collider is a new pair, so a collider replaced while touching begins anew; a
+/// collider rebuilt in place (its object mirrored) keeps the touches its new pieces take up in
+/// the next step.</para>
 /// </remarks>
 public sealed class PhysicsSystem
 {
@@ -32,6 +40,13 @@ public sealed class PhysicsSystem
     readonly List<Collider> _colliders = new();
     List<(Collider Self, Collider Other)> _begun = new();
     List<(Collider Self, Collider Other)> _delivering = new();
+    // Touching pieces: each pair of fixtures once, in the order the simulation gave them.
+    readonly HashSet<(Fixture, Fixture)> _touchingPieces = new();
+    // Touching pieces per pair of colliders; a pair is in here exactly while it touches.
+    readonly Dictionary<ColliderPair, int> _touchingPairs = new();
+    // Pairs whose collider was rebuilt in place while touching; held until the next step ends.
+    readonly HashSet<ColliderPair> _held = new();
+    long _nextColliderSerial;
     double _accumulator;
 
     // Point queries reuse one callback so particles do not allocate per test.
@@ -76,7 +91,8 @@ public sealed class PhysicsSystem
     {
         _bodies.Remove(rb);
         var owned = _colliders.Where(c => c.Owner == rb).ToList();
-        foreach (var c in owned) DestroyFixtures(c);
+        // The colliders stay, on the body above or on their own: their touches carry over.
+        foreach (var c in owned) DestroyFixtures(c, hold: true);
         if (rb.Native != null) _native.Remove(rb.Native);
         rb.Native = null;
         foreach (var c in owned) Build(c, exclude: rb);
@@ -86,9 +102,13 @@ public sealed class PhysicsSystem
     {
         var b = rb.Native;
         if (b == null) return;
-        b.BodyType = ToNative(rb.Kind);
+        var type = ToNative(rb.Kind);
+        // A change of kind drops the body's contacts inside the simulation.
+        if (b.BodyType != type) ForgetTouches(b, null, hold: false);
+        b.BodyType = type;
         b.FixedRotation = rb.FixedRotation;
-        b.IgnoreGravity = rb.GravityScale == 0;
+        // The simulation's gravity is all or nothing; a share of it is added as a force each step.
+        b.IgnoreGravity = rb.GravityScale != 1;
         ApplyMass(rb);
     }
 
@@ -104,6 +124,8 @@ public sealed class PhysicsSystem
     internal void BodyActiveChanged(RigidBody rb, bool active)
     {
         if (rb.Native == null) return;
+        // Switching a body off drops its contacts inside the simulation; count them off first.
+        if (!active) ForgetTouches(rb.Native, null, hold: false);
         rb.Native.Enabled = active;
         if (active)
         {
@@ -123,6 +145,7 @@ public sealed class PhysicsSystem
 
     internal void AddCollider(Collider c)
     {
+        if (c.Serial == 0) c.Serial = ++_nextColliderSerial;
         _colliders.Add(c);
         Build(c);
     }
@@ -132,6 +155,12 @@ public sealed class PhysicsSystem
         _colliders.Remove(c);
         DestroyFixtures(c);
         c.Owner = null;
+    }
+
+    /// <summary>Makes the collider's pieces anew, as for a change of filter.</summary>
+    internal void Rebuild(Collider c)
+    {
+        if (_colliders.Contains(c)) Build(c);
     }
 
     internal void ColliderActiveChanged(Collider c, bool active)
@@ -159,7 +188,8 @@ public sealed class PhysicsSystem
 
     void Build(Collider c, RigidBody? exclude = null)
     {
-        DestroyFixtures(c);
+        // A rebuild in place is the same collider: its touches carry over to its new pieces.
+        DestroyFixtures(c, hold: true);
         c.Owner = FindOwner(c, exclude);
         if (!c.IsActive || c.IsRemoved) return;
         var pose = c.GameObject.Pose;
@@ -180,9 +210,10 @@ public sealed class PhysicsSystem
         var (rs, rc) = MathF.SinCos(rel.Angle);
         var handler = c.BeginHandler ??= (self, other, contact) =>
         {
-            if (other.Tag is Collider oc) _begun.Add((c, oc));
+            Touch(self, other);
             return true;
         };
+        var separation = c.SeparationHandler ??= (self, other, contact) => Untouch(self, other, hold: false);
         foreach (var poly in c.LocalPolygons())
         {
             var verts = new Vertices(poly.Length);
@@ -201,6 +232,7 @@ public sealed class PhysicsSystem
             f.Restitution = c.Restitution;
             f.Tag = c;
             f.OnCollision += handler;
+            f.OnSeparation += separation;
             c.Fixtures.Add(f);
         }
         c.BuiltRelative = rel;
@@ -208,11 +240,13 @@ public sealed class PhysicsSystem
         if (c.Owner != null) ApplyMass(c.Owner);
     }
 
-    void DestroyFixtures(Collider c)
+    void DestroyFixtures(Collider c, bool hold = false)
     {
         foreach (var f in c.Fixtures)
         {
+            if (f.Body != null) ForgetTouches(f.Body, f, hold);
             f.OnCollision -= c.BeginHandler;
+            f.OnSeparation -= c.SeparationHandler;
             f.Body?.Remove(f);
         }
         c.Fixtures.Clear();
@@ -224,6 +258,59 @@ public sealed class PhysicsSystem
         c.Host = null;
         if (c.Owner != null) ApplyMass(c.Owner);
     }
+
+    // ---- Contact counting --------------------------------------------------------------------
+
+    /// <summary>A pair of colliders, the same whichever side reports it.</summary>
+    readonly record struct ColliderPair(Collider First, Collider Second)
+    {
+        public static ColliderPair Of(Collider a, Collider b) => a.Serial < b.Serial ? new(a, b) : new(b, a);
+    }
+
+    /// <summary>Two pieces began to touch; the first pair of pieces of two colliders begins their contact.</summary>
+    void Touch(Fixture a, Fixture b)
+    {
+        if (a.Tag is not Collider ca || b.Tag is not Collider cb) return;
+        // Both pieces report the same touch; count it once.
+        if (_touchingPieces.Contains((b, a)) || !_touchingPieces.Add((a, b))) return;
+        var pair = ColliderPair.Of(ca, cb);
+        _touchingPairs.TryGetValue(pair, out int n);
+        _touchingPairs[pair] = n + 1;
+        if (n > 0 || _held.Contains(pair)) return;
+        _begun.Add((ca, cb));
+        _begun.Add((cb, ca));
+    }
+
+    /// <summary>Two pieces let go; with the last of them the pair of colliders has separated.</summary>
+    void Untouch(Fixture a, Fixture b, bool hold)
+    {
+        if (!_touchingPieces.Remove((a, b)) && !_touchingPieces.Remove((b, a))) return;
+        var pair = ColliderPair.Of((Collider)a.Tag, (Collider)b.Tag);
+        int n = _touchingPairs[pair] - 1;
+        if (n > 0) { _touchingPairs[pair] = n; return; }
+        _touchingPairs.Remove(pair);
+        if (hold) _held.Add(pair);
+    }
+
+    /// <summary>Counts off the touches of a body's contacts (of one piece only, when given) before the simulation drops them.</summary>
+    void ForgetTouches(Body body, Fixture? only, bool hold)
+    {
+        for (var edge = body.ContactList; edge != null; edge = edge.Next)
+        {
+            var contact = edge.Contact;
+            if (only != null && contact.FixtureA != only && contact.FixtureB != only) continue;
+            Untouch(contact.FixtureA, contact.FixtureB, hold);
+        }
+    }
+
+    /// <summary>Whether the two colliders touch now (for tests and tools).</summary>
+    internal bool Touching(Collider a, Collider b) => _touchingPairs.ContainsKey(ColliderPair.Of(a, b));
+
+    /// <summary>Pairs of colliders touching now; nothing stays counted for a collider that has gone.</summary>
+    internal int TouchingPairCount => _touchingPairs.Count;
+
+    /// <summary>A loaded scene starts its physics time afresh: no step owed to the scene before it.</summary>
+    internal void ResetClock() => _accumulator = 0;
 
     // ---- Stepping --------------------------------------------------------------------------
 
@@ -283,9 +370,13 @@ public sealed class PhysicsSystem
         while (_accumulator >= Step - StepTolerance)
         {
             _accumulator -= Step;
+            // Whatever came to life since the last step is set up before the step can touch it.
+            _world.Life.RunPendingSetUps();
             SyncToBodies();
             foreach (var rb in _bodies)
             {
+                if (rb.GravityScale is not (0 or 1) && rb.Native is { Enabled: true, Awake: true } && rb.Kind == BodyKind.Dynamic)
+                    rb.Native.ApplyForce(_native.Gravity * (rb.GravityScale * rb.Mass));
                 if (rb.PendingForce == Vector2.Zero || rb.Native == null) continue;
                 if (rb.Native.Enabled && rb.Kind == BodyKind.Dynamic)
                 {
@@ -297,6 +388,8 @@ public sealed class PhysicsSystem
             _native.Step(Step);
             StepCount++;
             SyncFromBodies();
+            // Rebuilt colliders had this step to take up their touches again.
+            _held.Clear();
             Dispatch();
         }
     }
@@ -329,7 +422,7 @@ public sealed class PhysicsSystem
         foreach (var (self, other) in _delivering)
         {
             if (self.IsRemoved || !self.GameObject.ActiveInHierarchy) continue;
-            _world.DeliverContact(self.GameObject, new Contact(other));
+            _world.Events.Contact(self.GameObject, new Contact(other));
         }
         _delivering.Clear();
     }

@@ -7,24 +7,39 @@ namespace Parasolance.Engine;
 /// through <see cref="Lines"/>. With a file, each line is written as "FRAME&lt;tab&gt;TEXT" and
 /// flushed at the end of every frame, so a crash keeps what came before.
 /// </summary>
+/// <remarks>
+/// The log never stops the game: once its file cannot be written (a full disk, a folder gone),
+/// it says so in one line on standard error and goes on in memory only. It does not try the
+/// file again; the saved preferences, which matter, keep trying on their own.
+/// </remarks>
 public sealed class DebugLog : IDisposable
 {
     // Tests read the lines back; a long session keeps only the most recent ones in memory.
     const int MemoryLimit = 100_000;
 
     readonly List<string> _lines = new();
-    readonly StreamWriter? _file;
+    readonly TextWriter? _errors;
+    StreamWriter? _file;
     Func<long>? _frame;
 
-    public DebugLog(string? path = null)
+    /// <param name="path">The file to write, created afresh; null keeps the lines in memory only.</param>
+    /// <param name="errors">Where the one line goes if the file has to be given up (standard error by default).</param>
+    public DebugLog(string? path = null, TextWriter? errors = null)
     {
+        _errors = errors;
         if (path == null) return;
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-        _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false));
+        // No buffer in the stream: what the writer holds is all there is to lose, and nothing is
+        // left for a finaliser to flush onto a full disk.
+        var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        _file = new StreamWriter(stream, new UTF8Encoding(false), bufferSize: 16 * 1024);
         Path = path;
     }
 
     public string? Path { get; }
+
+    /// <summary>True once the file could not be written and the log went on in memory only.</summary>
+    public bool GaveUpFile { get; private set; }
 
     /// <summary>The lines written since the log was made (the most recent ones in a long run).</summary>
     public IReadOnlyList<string> Lines => _lines;
@@ -35,12 +50,14 @@ public sealed class DebugLog : IDisposable
     {
         if (_lines.Count >= MemoryLimit) _lines.RemoveRange(0, MemoryLimit / 2);
         _lines.Add(line);
-        if (_file != null)
+        if (_file == null) return;
+        try
         {
             _file.Write(_frame?.Invoke() ?? 0);
             _file.Write('\t');
             _file.WriteLine(line);
         }
+        catch (Exception e) when (IsWriteFault(e)) { GiveUp(e); }
     }
 
     public int Count(string line)
@@ -50,7 +67,33 @@ public sealed class DebugLog : IDisposable
         return n;
     }
 
-    public void Flush() => _file?.Flush();
+    public void Flush()
+    {
+        if (_file == null) return;
+        try { _file.Flush(); }
+        catch (Exception e) when (IsWriteFault(e)) { GiveUp(e); }
+    }
 
-    public void Dispose() => _file?.Dispose();
+    public void Dispose()
+    {
+        Flush();
+        var file = _file;
+        _file = null;
+        try { file?.Dispose(); }
+        catch (Exception e) when (IsWriteFault(e)) { }
+    }
+
+    static bool IsWriteFault(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException;
+
+    void GiveUp(Exception e)
+    {
+        var file = _file;
+        _file = null;
+        GaveUpFile = true;
+        // Closing flushes what is left, which fails the same way; the file closes all the same.
+        try { file?.Dispose(); }
+        catch (Exception again) when (IsWriteFault(again)) { }
+        try { (_errors ?? Console.Error).WriteLine($"Parasolance: the debug log {Path} cannot be written ({e.Message}); going on without it"); }
+        catch (Exception again) when (IsWriteFault(again)) { }
+    }
 }

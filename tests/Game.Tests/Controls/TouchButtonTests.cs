@@ -210,4 +210,23 @@ public class TouchButtonTests
         s.World.ReleasePointer();
         Assert.False(s.Field(field));
     }
+
+    /// <summary>A touch the system cancels (a call comes in, a palm is rejected) is not a finger lifted.</summary>
+    [Theory]
+    [InlineData("JumpButton")]
+    [InlineData("ShotButton")]
+    [InlineData("AttackButton")]
+    [InlineData("OpenButton")]
+    public void A_cancelled_touch_is_not_an_ended_one(string button)
+    {
+        using var s = new ControlsStage();
+        var field = FieldOf[button];
+        s.Frame(T(1, Began, Nowhere));
+        s.Frame(T(1, Stationary, Nowhere), T(2, Began, s.Px(button)));
+        Assert.True(s.Field(field));
+        s.Frame(T(1, Stationary, Nowhere), T(2, Cancelled, s.Px(button)));
+        Assert.True(s.Field(field), "a second finger that ended would have let go");
+        s.Frame(T(1, Cancelled, s.Px(button)), T(2, Stationary, Nowhere));
+        Assert.True(s.Field(field), "a first finger that ended would have let go");
+    }
 }

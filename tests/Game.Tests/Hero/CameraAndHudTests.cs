@@ -20,6 +20,23 @@ public class CameraTests
         Assert.Equal(9 - 0.07f, cam.Position.X, 2);
     }
 
+    [Theory]
+    [InlineData(Key.Left)]
+    [InlineData(Key.Right)]   // turning back
+    public void A_turn_moves_the_hero_two_units_and_keeps_the_camera_on_the_figure(Key toward)
+    {
+        using var y = new Yard();
+        if (toward == Key.Right) { y.Frame(Key.Left); y.Run(5); }
+        var cam = y.World.Find("Main Camera")!;
+        float x = y.X, camX = cam.Position.X;
+        y.Frame(toward);
+        float way = toward == Key.Right ? 1 : -1;
+        // The origin jumps 2 units across the figure, then one walking step; the camera, on the
+        // figure's middle, moves by the step alone.
+        Assert.Equal(x + way * (2 + 0.07f), y.X, 3);
+        Assert.Equal(camX + way * 0.07f, cam.Position.X, 3);
+    }
+
     [Fact]
     public void During_a_jump_the_camera_height_holds_and_catches_up_on_the_landing_that_re_arms_it()
     {
@@ -93,6 +110,32 @@ public class HudTests
         Assert.Equal("200", Text(y, "PointsText").Text);
     }
 
+    // The scene's text differs from the hero's value: while the value is what the display read at
+    // set-up, the display leaves the text alone; once it differs, it writes the value.
+    [Theory]
+    [InlineData("LivesText", "2")]
+    [InlineData("PointsText", "200")]
+    [InlineData("TimeText", "0149")]
+    public void A_display_leaves_the_scenes_text_while_the_heros_value_is_unchanged(string display, string changed)
+    {
+        using var y = new Yard();
+        var text = Text(y, display);
+        var behaviour = (Behaviour)y.World.Find(display)!.Components.First(c => c is Behaviour);
+        var setUp = behaviour.GetType().GetField("x", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        text.Text = "(scene)";
+        if (display == "TimeText") y.Set("timeLeft", (float)setUp.GetValue(behaviour)!);
+        behaviour.OnFrame();
+        Assert.Equal("(scene)", text.Text);
+        switch (display)
+        {
+            case "LivesText": y.Hero.DorvenakIsHurt(); break;
+            case "PointsText": y.Hero.addPoints(0); break;
+            default: y.Set("timeLeft", 149.2f); break;
+        }
+        behaviour.OnFrame();
+        Assert.Equal(changed, text.Text);
+    }
+
     [Fact]
     public void The_wet_mark_is_drawn_exactly_while_the_umbrella_holds_water()
     {
@@ -102,6 +145,7 @@ public class HudTests
         y.Set("umbrellaWet", true);
         y.Run(2);
         Assert.Equal("hud/wet", mark.GetComponent<SpriteRenderer>()!.Sprite!.Id);
+        Assert.Equal(1, mark.GetComponent<SpriteRenderer>()!.Order); // drawn at the order the scene gives it
         y.Set("umbrellaWet", false);
         y.Run(2);
         Assert.Null(mark.GetComponent<SpriteRenderer>());

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Parasolance.Engine;
 
 namespace Parasolance.Game.Tests;
@@ -202,5 +203,73 @@ public class HeroContactTests
         y.Run(90);
         Assert.Equal("", y.Prefs.GetString(Saved.DorvenakDead));
         Assert.Equal("4", y.Prefs.GetString(Saved.LevelSelected));
+    }
+
+    // The hero's outline is many convex pieces; a shot touching several of them is still one touch.
+    [Theory]
+    [InlineData(true)]    // set down inside his figure
+    [InlineData(false)]   // flying into him
+    public void A_real_fire_shot_against_the_hero_costs_exactly_one_life(bool inside)
+    {
+        using var y = new Yard();
+        var shot = y.World.Find("fireShot")!;
+        if (inside) shot.Position = new Vector3(y.X - 1, 1.0f, 0);
+        else y.Teleport(shot.Position.X - 5);
+        y.Run(90);
+        Assert.Equal(2, y.Hero.getLives());
+        Assert.Equal(1, y.World.Log.Count("Hurt"));
+        Assert.Single(y.World.Objects, o => o.Name == "HurtBurst");
+        Assert.DoesNotContain(y.World.Objects, o => o.Name == "fireShot");
+        Assert.Equal("HeroYard", y.World.SceneName);
+    }
+
+    // The wolf, struck, takes its outline out of play at once (as the wolf's own rules do); the
+    // one contact that began counts one kill on the hero's side and takes the wolf's body away.
+    [Theory]
+    [InlineData(false)]   // the yard's wolf: its collider stands on its own object
+    [InlineData(true)]    // a wolf whose collider sits on a child of its body
+    public void A_strike_that_touches_a_wolf_counts_one_kill_and_removes_the_wolfs_body_with_a_hundred_points(bool onChild)
+    {
+        using var y = new Yard();
+        var wolf = y.World.Find("wolf")!;
+        var body = wolf;
+        if (onChild)
+        {
+            wolf.SetActive(false);
+            body = y.World.CreateObject("WolfBody");
+            body.Position = wolf.Position;
+            body.AddComponent(new RigidBody { Kind = BodyKind.Kinematic });
+            wolf = y.World.CreateObject("wolf", body);
+            wolf.Tag = "Enemy";
+            wolf.AddComponent(new BoxCollider { Size = new Vector2(2, 1.2f), Offset = new Vector2(0, 0.6f) });
+        }
+        y.Prefs.SetInt(Saved.WolfsKilled, 4);
+        y.Teleport(wolf.Position.X - 6);
+        y.Frame(Key.A);
+        // The wolf leaps onto him: its box covers his legs and body, several pieces of his outline.
+        body.Position = new Vector3(y.X - 1, 0, 0);
+        for (int i = 0; i < 3 && y.Prefs.GetInt(Saved.WolfsKilled) == 4; i++) y.Frame(Key.A);
+        wolf.SetActive(false);
+        Assert.Equal(5, y.Prefs.GetInt(Saved.WolfsKilled));
+        y.Run(220);
+        Assert.Equal(5, y.Prefs.GetInt(Saved.WolfsKilled));
+        Assert.Equal(200, y.Hero.getPoints());
+        Assert.True(body.IsDestroyed, "the object of the wolf's body is removed");
+        Assert.True(wolf.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(-8.01f, false)]
+    [InlineData(-8f, false)]      // exactly 8 units to its left: not yet
+    [InlineData(-7.99f, true)]
+    [InlineData(3f, true)]        // anywhere past it
+    public void The_exit_ends_the_level_only_strictly_within_eight_units_to_its_left(float fromExit, bool ends)
+    {
+        using var y = new Yard();
+        var exit = y.World.Find("Exit")!;
+        y.HeroObject.Position = new Vector3(exit.Position.X + fromExit, y.HeroObject.Position.Y, 0);
+        exit.GetComponent<passedLevel>()!.OnFrame();
+        Assert.Equal(ends ? "Message" : null, y.World.PendingScene);
+        Assert.Equal(ends ? "4" : "3", y.Prefs.GetString(Saved.LevelSelected));
     }
 }

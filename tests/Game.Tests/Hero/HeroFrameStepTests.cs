@@ -221,4 +221,66 @@ public class HeroFrameStepTests
         y.Hero.addPoints(5000);
         Assert.Equal(300, y.Hero.getPoints());
     }
+
+    [Fact]
+    public void Every_frame_a_fresh_solid_outline_with_the_templates_friction_takes_over_and_the_outgoing_one_is_the_trigger()
+    {
+        using var y = new Yard();
+        var settled = Assert.Single(y.HeroObject.GetComponents<OutlineCollider>());
+        Assert.Equal((0f, false), (settled.Friction, settled.IsTrigger)); // the template's "friction": 0, after 20 refits
+        y.World.Update(InputFrame.Empty, 1f / 60f);
+        var during = y.HeroObject.GetComponents<OutlineCollider>();
+        Assert.Equal(2, during.Count);
+        Assert.Same(settled, during[0]);
+        Assert.True(settled.IsTrigger && settled.IsRemovePending);
+        Assert.Equal((0f, false), (during[1].Friction, during[1].IsTrigger));
+        y.World.EndFrame();
+        Assert.Same(during[1], Assert.Single(y.HeroObject.GetComponents<OutlineCollider>()));
+    }
+
+    [Fact]
+    public void Closing_the_umbrella_gives_the_body_its_mass_of_one_back()
+    {
+        using var y = new Yard();
+        var body = y.HeroObject.GetComponent<RigidBody>()!;
+        Assert.Equal(1f, body.Mass);
+        // The weight step comes before the open step: each change shows in the next frame.
+        y.Frame(Key.O);
+        Assert.True(y.Flag("Open"));
+        y.Run(20);
+        Assert.Equal(0.85f, body.Mass);
+        y.Frame(Key.O);
+        Assert.False(y.Flag("Open"));
+        y.Frame();
+        Assert.Equal(1f, body.Mass);
+    }
+
+    [Fact]
+    public void Each_setting_of_Shot_is_cleared_three_tenths_later_even_while_S_is_held()
+    {
+        using var y = new Yard();
+        y.Run(18, Key.S);
+        Assert.True(y.Flag("Shot"));
+        // The routine started with the first frame's setting ends after the 19th frame's step; from
+        // then on every frame's setting is cleared by the routine of the frame 0.3 s before it.
+        for (int i = 0; i < 10; i++)
+        {
+            y.Frame(Key.S);
+            Assert.False(y.Flag("Shot"));
+            Assert.True(y.Flag("Shield"));
+        }
+    }
+
+    [Fact]
+    public void Escape_in_the_frame_the_death_sequence_ends_leads_to_the_level_menu_as_it_asked_first()
+    {
+        using var y = new Yard();
+        y.Hero.DorvenakDies();
+        // The death sequence ends in its 60th frame, after the frame steps that read Escape.
+        y.Run(59);
+        Assert.Equal("HeroYard", y.World.SceneName);
+        y.Frame(Key.Escape);
+        Assert.Equal("LevelsMenu", y.World.SceneName);
+        Assert.Equal("Dead", y.Prefs.GetString(Saved.DorvenakDead)); // the sequence still ran to its end
+    }
 }

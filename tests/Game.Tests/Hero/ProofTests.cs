@@ -32,14 +32,27 @@ public class ProofTests
         return left;
     }
 
+    /// <summary>Every level that ships a proof, with its countdown on "hard" (level 15 has the long one).</summary>
+    public static TheoryData<string, string, float> ShippedProofs()
+    {
+        var data = new TheoryData<string, string, float>();
+        var folder = Path.GetDirectoryName(ProofPath("Level1"))!;
+        var numbers = Directory.GetFiles(folder, "Level*.txt")
+            .Select(f => Path.GetFileNameWithoutExtension(f)["Level".Length..])
+            .Where(n => int.TryParse(n, out _))
+            .OrderBy(int.Parse);
+        foreach (var n in numbers) data.Add("Level" + n, n, n == "15" ? 300f : 100f);
+        return data;
+    }
+
     [Theory]
-    [InlineData("Level1", "1", 100f)]
+    [MemberData(nameof(ShippedProofs))]
     public void The_recorded_proof_completes_the_level_on_hard(string level, string number, float time)
     {
         var prefs = HardStart(number, time);
         using var w = GameContent.Load(level, prefs);
         var frames = InputScript.Load(ProofPath(level)).Frames().GetEnumerator();
-        float left = Play(w, _ => frames.MoveNext() ? frames.Current : InputFrame.Empty, 60 * 300);
+        float left = Play(w, _ => frames.MoveNext() ? frames.Current : InputFrame.Empty, (int)(60 * (time + 30)));
         Assert.Equal("Message", w.SceneName);
         Assert.NotEqual("Dead", prefs.GetString(Saved.DorvenakDead));
         int n = int.Parse(number);

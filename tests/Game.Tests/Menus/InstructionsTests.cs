@@ -112,4 +112,23 @@ public class InstructionsTests
         Assert.Equal("Play", s.Text("PlayLabel").Text);
         Assert.Equal("Exit", s.Text("ExitLabel").Text);
     }
+
+    // Every page, in both languages: its title and its body, character for character.
+    [Theory]
+    [InlineData(1, "English", "Objective:", "Parasolance is a platform game\nin which the goal is to reach the end\nof each screen before\nthe time runs out.\nOnly the next level or the levels that\nhave been played already can be played.")]
+    [InlineData(1, "Spanish", "Objetivo:", "Parasolance es un juego de plataformas\nen el que el objetivo es llegar al final\nde cada pantalla antes\nde que se acabe el tiempo.\nSolo se puede jugar el siguiente nivel\no los niveles que ya se han superado.")]
+    [InlineData(2, "English", "Controls:", "The game controls are:\nLeft\nRight\nAttack(umbrella closed)\nShot / Shield\nOpen(big jump)\nJump")]
+    [InlineData(2, "Spanish", "Controles:", "Los controles del juego son:\nIzquierda\nDerecha\nAtaque(paraguas cerrado)\nDisparo / Escudo\nApertura(salto alto)\nSalto")]
+    [InlineData(3, "English", "Elements:", "Traps:\nIf touched Dorvenak dies.\nEnemies:\nThe enemies attack Dorvenak.\nIf hit Dorvenak lose a life.\nDorvenak should attack them\nto finish with them.")]
+    [InlineData(3, "Spanish", "Elementos:", "Trampas:\nSi las toca muere en el momento.\nEnemigos:\nLos enemigos atacan a Dorvenak.\nSi golpean a Dorvenak pierde una vida.\nDorvenak debe atacarlos\npara acabar con ellos.")]
+    [InlineData(4, "English", "Elements:", "Rain:\n\tNormal(wets the umbrella)\n\tSiniester(dark) kills Dorvenak\nFire: \n\tKills Dorvenak\n\tCan be extinguised by throwing water")]
+    [InlineData(4, "Spanish", "Elementos:", "Lluvia:\n\tNormal(moja el paraguas)\n\tSiniestra(oscura) mata a Dorvenak\nFuego: \n\tMata a Dorvenak\n\tPuede apagarse disparando agua")]
+    public void Every_instruction_page_reads_as_written_in_each_language(int page, string language, string title, string body)
+    {
+        using var s = new MenuStage("Instructions", MenuStage.Store((Saved.Language, language)));
+        for (int i = 1; i < page; i++) s.Click("NextPage");
+        Assert.Equal(page, InstructionTexts.position);
+        Assert.Equal(title, s.Text("PageTitle").Text);
+        Assert.Equal(body, s.Text("PageText").Text);
+    }
 }

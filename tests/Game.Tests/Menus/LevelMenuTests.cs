@@ -58,4 +58,37 @@ public class LevelMenuTests
         s.Down("Back");
         Assert.Equal("Menu", s.World.SceneName);
     }
+
+    [Theory]
+    [InlineData("007", new[] { "7" }, "Message")]
+    [InlineData("008", new[] { "8", "No permission" }, "LevelsMenu")]
+    [InlineData("three", new[] { "0" }, "Message")]   // no number: level 0, which is always open
+    [InlineData("", new[] { "0" }, "Message")]
+    public void A_level_button_logs_the_number_it_read_and_one_it_cannot_read_opens_the_story(string levelToOpen, string[] logged, string scene)
+    {
+        using var s = Menu(7);
+        s.Object("Level4").GetComponent<openLevelScript>()!.levelToOpen = levelToOpen;
+        s.Down("Level4");
+        Assert.Equal(logged, s.World.Log.Lines);
+        Assert.Equal(scene, s.World.SceneName);
+        Assert.Equal(levelToOpen, s.Prefs.GetString(Saved.LevelSelected));
+    }
+
+    [Fact]
+    public void A_level_button_whose_scene_gives_no_level_holds_the_empty_text_and_a_press_does_not_fault()
+    {
+        using var dir = new TempDir();
+        Directory.CreateDirectory(dir.File("scenes"));
+        File.WriteAllText(dir.File("scenes/Bare.json"),
+            """{"objects": [{"name": "Button", "components": [{"type": "box", "pointerOnly": true}], "behaviours": [{"class": "openLevelScript"}]}]}""");
+        var content = new ContentLibrary(dir.Path, new BehaviourRegistry(typeof(openLevelScript).Assembly));
+        using var w = new World(new WorldOptions { Content = content, Prefs = MenuStage.Store((Saved.MaxLevel, 1)) });
+        w.LoadScene("Bare");
+        w.Run(1);
+        var button = w.Find("Button")!;
+        Assert.Equal("", button.GetComponent<openLevelScript>()!.levelToOpen);
+        w.PressPointer(button);
+        Assert.Equal(new[] { "0" }, w.Log.Lines);
+        Assert.Equal("Message", w.PendingScene);
+    }
 }

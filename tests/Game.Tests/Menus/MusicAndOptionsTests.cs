@@ -159,4 +159,19 @@ public class MusicAndOptionsTests
         Assert.Equal(new[] { "Difficulty", "Easy", "Medium", "Hard", "Music", "Language", "SPA", "ENG" }, names.Select(n => s.Text(n).Text));
         Assert.Equal("English", optionsText.language);
     }
+
+    [Theory]
+    [InlineData("French")]
+    [InlineData("english")]
+    [InlineData("")]
+    public void Options_in_a_language_other_than_the_two_keep_the_scenes_labels(string language)
+    {
+        using var s = new MenuStage("Options", MenuStage.Store((Saved.Language, "English")));
+        string[] names = { "DifficultyHeading", "Easy", "Medium", "Hard", "MusicHeading", "LanguageHeading", "Spanish", "English" };
+        foreach (var n in names) s.Text(n).Text = "(" + n + ")";
+        s.Prefs.SetString(Saved.Language, language);
+        s.World.Run(2);
+        Assert.Equal(names.Select(n => "(" + n + ")"), names.Select(n => s.Text(n).Text));
+        Assert.Equal(language, optionsText.language);
+    }
 }

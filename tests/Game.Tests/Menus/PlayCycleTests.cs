@@ -45,6 +45,26 @@ public class PlayCycleTests
     }
 
     [Fact]
+    public void Entering_Level1_by_the_recorded_cycle_the_hero_stands_in_his_idle_pose_from_the_first_frame()
+    {
+        using var data = new TempDir();
+        DorvenakController.grounded = true; // as in a fresh run
+        using var w = GameContent.World(Prefs.Open(data.File("prefs.json")));
+        w.LoadScene("Menu");
+        using var cycle = InputScript.Load(Proof("cycle")).Frames().GetEnumerator();
+        while (w.SceneName != "Level1" && cycle.MoveNext()) w.Frame(cycle.Current, 1f / 60f);
+        Assert.Equal("Level1", w.SceneName);
+        for (int i = 0; i < 30; i++)
+        {
+            w.Run(1);
+            var hero = w.Find("Dorvenak")!;
+            Assert.StartsWith("hero/idle_bare", hero.GetComponent<SpriteRenderer>()!.Sprite!.Id);
+            Assert.True(hero.GetComponent<Animator>()!.GetBool("Grounded"), $"frame {i + 1} of Level1");
+        }
+        Assert.True(DorvenakController.grounded);
+    }
+
+    [Fact]
     public void The_recorded_cycle_runs_from_the_command_line_through_its_five_scenes()
     {
         using var data = new TempDir();

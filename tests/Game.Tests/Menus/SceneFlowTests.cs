@@ -1,3 +1,4 @@
+using System.Numerics;
 using Parasolance.Engine;
 
 namespace Parasolance.Game.Tests;
@@ -87,5 +88,74 @@ public class SceneFlowTests
             Assert.True(targets.Count(t => t.Back) <= 1, $"{scene} has more than one way back");
             Assert.Equal(targets.Count, targets.Select(t => t.Order).Distinct().Count());
         }
+    }
+
+    static Prefs LevelOneStore() => MenuStage.Store((Saved.MaxLevel, 1), (Saved.LevelSelected, "1"), (Saved.TimeLeft, 150f),
+        (Saved.Difficulty, "medium"), (Saved.Language, "English"));
+
+    // Frames spent on the story screen: each leaves a different part of a physics step over.
+    [Theory]
+    [InlineData(30)]
+    [InlineData(31)]
+    [InlineData(32)]
+    public void Leaving_a_level_in_mid_air_the_jump_is_armed_again_by_the_first_landing_in_the_next(int storyFrames)
+    {
+        using var s = new MenuStage("Level1", LevelOneStore(), frames: 20);
+        s.Keys(Key.Up);
+        s.World.Run(10);
+        Assert.False(DorvenakController.grounded);
+        s.Keys(Key.Escape);
+        Assert.Equal("LevelsMenu", s.World.SceneName);
+        s.World.Run(2);
+        s.Click("Level1");
+        s.World.Run(storyFrames);
+        s.Down("GoOn");
+        Assert.Equal("Level1", s.World.SceneName);
+        Assert.False(DorvenakController.grounded, "class-wide: still as he left the last level");
+        s.World.Run(3);
+        var hero = Singleton<DorvenakController>.Instance!;
+        Assert.True(DorvenakController.grounded, "the ground sensor's first contact re-arms the jump");
+        Assert.True(hero.GetComponent<Animator>()!.GetBool("Grounded"));
+        float y = hero.GameObject.Position.Y;
+        s.Keys(Key.Up);
+        s.World.Run(15);
+        Assert.True(hero.GameObject.Position.Y > y + 1, "he can jump");
+    }
+
+    [Fact]
+    public void A_level_played_again_after_a_death_reaches_the_new_hero_from_the_HUD_and_the_buttons()
+    {
+        using var s = new MenuStage("Level1", LevelOneStore(), frames: 20);
+        var first = Singleton<DorvenakController>.Instance!;
+        first.DorvenakDies();
+        s.World.Run(70);
+        Assert.Equal("Message", s.World.SceneName);
+        s.World.Run(2);
+        s.Down("GoOn");
+        Assert.Equal(new[] { "Level1", "Message", "Level1" }, s.World.ScenesLoaded);
+        s.World.Run(10);
+
+        var hero = Singleton<DorvenakController>.Instance!;
+        Assert.NotSame(first, hero);
+        Assert.True(first.GameObject.IsDestroyed);
+        hero.DorvenakIsHurt();
+        s.World.Run(1);
+        Assert.Equal("2", s.Text("LivesText").Text);
+
+        // A thumb on the right button walks the new hero.
+        float x = hero.GameObject.Position.X;
+        var at = s.World.MainCamera!.WorldToScreen(s.Object("RightButton").Position);
+        var touch = new InputFrame();
+        touch.Touches.Add(new Touch(1, TouchPhase.Began, at));
+        s.World.Frame(touch, 1f / 60f);
+        touch.Touches[0] = new Touch(1, TouchPhase.Stationary, at);
+        for (int i = 0; i < 9; i++) s.World.Frame(touch, 1f / 60f);
+        Assert.InRange(hero.GameObject.Position.X - x, 0.6f, 0.8f);
+        // And a press of the jump button lifts him.
+        float y = hero.GameObject.Position.Y;
+        s.Down("JumpButton");
+        s.World.Run(15);
+        Assert.True(hero.GameObject.Position.Y > y + 1);
+        Assert.Contains("Jump", s.World.Log.Lines);
     }
 }

@@ -88,4 +88,48 @@ public class StoryScreenTests
         s.World.Run(1);
         Assert.Equal(Level7English, s.Text("Story").Text);
     }
+
+    // Every row of the story table, in both languages, character for character.
+    [Theory]
+    [InlineData("1", "English", "Level 1:\nOur story starts\nwith Dorvenak walking...\nHint: Jump to avoid traps")]
+    [InlineData("1", "Spanish", "Nivel 1:\nNuestra historia comienza\ncon Dorvenak dando un paseo...\nPista: Salta para evitar las trampas")]
+    [InlineData("2", "English", "Level 2:\nOnce Parasolance was found\nDorvenak starts to discover\nits posibilities\nHint: open it to avoid dark rain")]
+    [InlineData("2", "Spanish", "Nivel 2:\nUna vez encontrada Parasolance\nDorvenak descubre sus posibilidades\ncomo evitar las lluvias siniestras\nPista: abre el paraguas\npara evitar la lluvia negra")]
+    [InlineData("3", "English", "Level 3:\nParasolance seems to be resistent...\nHint: open it in horizontal\nto use it as a shield")]
+    [InlineData("3", "Spanish", "Nivel 3:\nParasolance parece resistente...\nPista: abre el paraguas en horizontal\npara usarlo como escudo")]
+    [InlineData("4", "English", "Level 4:\nParasolance can be used\nto save the world\ntry to extinct fires\nHint: open it in horizontal(wet)\nto shot water")]
+    [InlineData("4", "Spanish", "Nivel 4:\nParasolance puede usarse\npara salvar el mundo\nprueba a apagar incendios\nPista: abre el paraguas\nen horizontal (mojado)\n")]
+    [InlineData("5", "English", "Level 5:\nSome people say that there is\na magician who is the responsible\nof the dark rain and fires\nHint: attack the wolfs...")]
+    [InlineData("5", "Spanish", "Nivel 5:\nSe comenta que hay un mago,\nque es el culpable de\nla lluvia siniestra y de\nlos incendios...\nPista: ataca a los lobos o muere...")]
+    [InlineData("6", "English", "Level 6:\nDorvenak tries to rest\nrunning away of the dark rain\n")]
+    [InlineData("6", "Spanish", "Nivel 6:\nEs conveniente resguardarse\nde la lluvia maligna del mago\ny descansar...")]
+    [InlineData("7", "English", "Level 7:\nThe cave was not\nwhat it seemed to be...\n")]
+    [InlineData("7", "Spanish", "Nivel 7:\nLa cueva no es lo que parece...")]
+    [InlineData("8", "English", "Level 8:\nNobody can run away\nfrom the magician\nonly Dorvenak and Parasolance\ncould finish his kingdom")]
+    [InlineData("8", "Spanish", "Nivel 8:\nNadie puede huir\nde la lluvia maligna del mago.\nCon Parasolance, solo Dorvenak\npuede acabar con su reinado")]
+    [InlineData("9", "English", "Level 9:\nDorvenak should convince\nthe peasants...\n")]
+    [InlineData("9", "Spanish", "Nivel 9:\nSe debe convencer\nal campesinado\nacabando con sus aliados...")]
+    [InlineData("10", "English", "Level 10:\nThe magician is asking\npeople to kill Dorvenak\n")]
+    [InlineData("10", "Spanish", "Nivel 10:\nEl mago sabe de tu existencia\ny contrata sicarios para\nevitar el avance de Dorvenak\n")]
+    [InlineData("11", "English", "Level 11:\nThe magician has a lot of power...\n")]
+    [InlineData("11", "Spanish", "Nivel 11:\nEl mago tiene un gran poder,\npero Dorvenak debe continuar\nhasta su castillo\n")]
+    [InlineData("12", "English", "Level 12:\nNobody can run away\nfrom the magician...\n")]
+    [InlineData("12", "Spanish", "Nivel 12:\nNadie puede huir\ndel poder del mago...\n")]
+    [InlineData("13", "English", "Level 13:\nNear the castle...\n")]
+    [InlineData("13", "Spanish", "Nivel 13:\nCasi en el castillo...\n")]
+    [InlineData("14", "English", "Level 14:\nThere are a lot of traps\nto enter the castle...\n")]
+    [InlineData("14", "Spanish", "Nivel 14:\nUna vez en el castillo...\nse deben sortear muchas trampas\npara entrar")]
+    [InlineData("15", "English", "Level 15:\nFinish with the magician\nand his darkness kingdom...\n")]
+    [InlineData("15", "Spanish", "Nivel 15:\nPasadas las trampas\nacaba con la guardia personal\ny con el mago")]
+    [InlineData("16", "English", "Parasolance wins!!!\n")]
+    [InlineData("16", "Spanish", "Enhorabuena\nHas ganado")]
+    [InlineData("01", "English", "Este es el 01")]
+    [InlineData("01", "Spanish", "Este es el 01")]
+    [InlineData("02", "English", "Este es el 02")]
+    [InlineData("02", "Spanish", "Este es el 02")]
+    public void Every_story_row_reads_as_written_in_each_language(string level, string language, string text)
+    {
+        using var s = Story("", level, language, "medium", 0f);
+        Assert.Equal(text, s.Text("Story").Text);
+    }
 }

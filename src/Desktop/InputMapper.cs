@@ -1,0 +1,159 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Input;
+using Parasolance.Engine;
+
+namespace Parasolance.Desktop;
+
+/// <summary>A game pad as one frame sees it: the left stick (y up) and the buttons in use.</summary>
+public readonly record struct PadSample(
+    bool Connected, Vector2 Stick,
+    bool DLeft, bool DRight, bool DUp, bool DDown,
+    bool A, bool B, bool X, bool Y, bool LeftShoulder, bool RightShoulder, bool Start, bool Back)
+{
+    public static readonly PadSample None = default;
+
+    public static PadSample From(GamePadState s) => !s.IsConnected ? None : new PadSample(true,
+        new Vector2(s.ThumbSticks.Left.X, s.ThumbSticks.Left.Y),
+        s.DPad.Left == ButtonState.Pressed, s.DPad.Right == ButtonState.Pressed,
+        s.DPad.Up == ButtonState.Pressed, s.DPad.Down == ButtonState.Pressed,
+        s.Buttons.A == ButtonState.Pressed, s.Buttons.B == ButtonState.Pressed,
+        s.Buttons.X == ButtonState.Pressed, s.Buttons.Y == ButtonState.Pressed,
+        s.Buttons.LeftShoulder == ButtonState.Pressed, s.Buttons.RightShoulder == ButtonState.Pressed,
+        s.Buttons.Start == ButtonState.Pressed, s.Buttons.Back == ButtonState.Pressed);
+}
+
+/// <summary>What the pause panel and the host hear this frame, from keys and pad alike.</summary>
+public readonly record struct HostPresses(bool Pause, bool Up, bool Down, bool Press, bool Back, bool Resume);
+
+/// <summary>
+/// Turns the keys by place and the pad into the keys the game reads. In a level the player's
+/// bindings apply: a bound key gives its action's game key, and a game key whose action has moved
+/// elsewhere gives nothing; keys that no action uses (Escape, the function keys) pass as they
+/// are. Menus keep their fixed keys (arrows, Tab, Enter, Space, Escape), so no binding can lock
+/// a player out of them. The pad walks with the stick or the cross and has a button per action;
+/// in menus the same pad moves the focus, presses with A and goes back with B.
+/// While a binding waits for its key, the next key pressed is taken for it and nothing reaches
+/// the game until every key then held is let go.
+/// </summary>
+public sealed class InputMapper
+{
+    // The stick leans this far before it counts, and must come back under the second figure to let go.
+    const float StickOn = 0.5f, StickOff = 0.35f;
+
+    readonly HashSet<Key> _last = new();
+    readonly HashSet<Key> _swallowed = new();
+    PadSample _lastPad;
+    bool _stickLeft, _stickRight, _stickUp, _stickDown;
+
+    /// <summary>The presses the host acts on itself, worked out by the last <see cref="Map"/>.</summary>
+    public HostPresses Presses { get; private set; }
+
+    /// <param name="keys">Keys held by place, taps since the last frame included.</param>
+    /// <param name="menu">The scene has a menu focus: fixed menu keys, no bindings.</param>
+    public void Map(IReadOnlySet<Key> keys, PadSample pad, bool menu, Settings settings, InputFrame into)
+    {
+        into.Held.Clear();
+        bool keyWentDown = false;
+        foreach (var k in keys)
+            if (!_last.Contains(k)) { keyWentDown = true; break; }
+
+        Stick(pad.Stick);
+        bool padLeft = pad.DLeft || _stickLeft, padRight = pad.DRight || _stickRight;
+        bool padUp = pad.DUp || _stickUp, padDown = pad.DDown || _stickDown;
+        bool padWentDown = pad.Connected && (Edge(pad.A, _lastPad.A) || Edge(pad.B, _lastPad.B) || Edge(pad.X, _lastPad.X)
+            || Edge(pad.Y, _lastPad.Y) || Edge(pad.Start, _lastPad.Start) || Edge(pad.Back, _lastPad.Back)
+            || Edge(pad.LeftShoulder, _lastPad.LeftShoulder) || Edge(pad.RightShoulder, _lastPad.RightShoulder)
+            || padLeft || padRight || padUp || padDown);
+
+        _swallowed.IntersectWith(keys);
+        if (settings.Capturing is { } action)
+        {
+            foreach (var k in keys)
+            {
+                if (_last.Contains(k)) continue;
+                if (k == Key.Escape) settings.Capturing = null;
+                else if (KeyBindings.CanBind(k))
+                {
+                    settings.Bind(action, k);
+                    settings.Capturing = null;
+                }
+                else continue;
+                break;
+            }
+            // Nothing reaches the game while it waits, nor the keys that ended the wait.
+            _swallowed.UnionWith(keys);
+        }
+
+        foreach (var k in keys)
+        {
+            if (_swallowed.Contains(k)) continue;
+            if (menu) { into.Held.Add(k); continue; }
+            if (settings.Keys.ActionOn(k) is { } bound) into.Held.Add(KeyBindings.GameKey(bound));
+            else if (KeyBindings.ActionOfGameKey(k) == null) into.Held.Add(k);
+        }
+
+        if (_padQuiet && !(pad.A || pad.B || pad.X || pad.Y || pad.Start || pad.Back || pad.LeftShoulder || pad.RightShoulder))
+            _padQuiet = false;
+        if (pad.Connected && !_padQuiet)
+        {
+            if (menu)
+            {
+                if (padLeft) into.Held.Add(Key.Left);
+                if (padRight) into.Held.Add(Key.Right);
+                if (padUp) into.Held.Add(Key.Up);
+                if (padDown) into.Held.Add(Key.Down);
+                if (pad.A || pad.Start) into.Held.Add(Key.Enter);
+                if (pad.B || pad.Back) into.Held.Add(Key.Escape);
+            }
+            else
+            {
+                if (padLeft) into.Held.Add(Key.Left);
+                if (padRight) into.Held.Add(Key.Right);
+                if (pad.A) into.Held.Add(Key.Up);
+                if (pad.DDown || pad.LeftShoulder || pad.RightShoulder) into.Held.Add(Key.Down);
+                if (pad.X) into.Held.Add(Key.A);
+                if (pad.Y) into.Held.Add(Key.O);
+                if (pad.B) into.Held.Add(Key.S);
+                if (pad.Back) into.Held.Add(Key.Escape);
+            }
+        }
+
+        into.Device = padWentDown ? InputDevice.Pad : keyWentDown ? InputDevice.Keyboard : null;
+
+        var pauseKey = settings.Keys[GameAction.Pause];
+        bool Went(Key k) => keys.Contains(k) && !_last.Contains(k) && !_swallowed.Contains(k);
+        bool padUpEdge = padUp && !(_lastPad.DUp || _lastStickUp), padDownEdge = padDown && !(_lastPad.DDown || _lastStickDown);
+        Presses = new HostPresses(
+            Pause: Went(pauseKey) || Edge(pad.Start, _lastPad.Start),
+            Up: Went(Key.Up) || padUpEdge,
+            Down: Went(Key.Down) || padDownEdge,
+            Press: Went(Key.Enter) || Went(Key.Space) || Edge(pad.A, _lastPad.A),
+            Back: Went(Key.Escape) || Edge(pad.Back, _lastPad.Back),
+            Resume: Edge(pad.B, _lastPad.B));
+
+        _last.Clear();
+        _last.UnionWith(keys);
+        _lastPad = pad;
+        _lastStickUp = _stickUp;
+        _lastStickDown = _stickDown;
+    }
+
+    bool _lastStickUp, _lastStickDown, _padQuiet;
+
+    /// <summary>Keys and pad buttons held now give nothing until let go: they made a choice of the host's.</summary>
+    public void Quieten()
+    {
+        _swallowed.UnionWith(_last);
+        _padQuiet = true;
+    }
+
+    static bool Edge(bool now, bool before) => now && !before;
+
+    void Stick(Vector2 s)
+    {
+        _stickLeft = s.X < (_stickLeft ? -StickOff : -StickOn);
+        _stickRight = s.X > (_stickRight ? StickOff : StickOn);
+        _stickUp = s.Y > (_stickUp ? StickOff : StickOn);
+        _stickDown = s.Y < (_stickDown ? -StickOff : -StickOn);
+    }
+}

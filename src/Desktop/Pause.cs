@@ -1,0 +1,132 @@
+using System.Numerics;
+using Parasolance.Engine;
+
+namespace Parasolance.Desktop;
+
+/// <summary>
+/// The pause: while it is open the host steps no frame of the world, so the countdown, every
+/// timed routine, the physics and the animation stand still. Two buttons, resume and leave for
+/// the level menu; arrows or the pad choose, Enter, Space or A press, P, Start or B resume, and
+/// Escape leaves at once, as it does in play. A click or a tap on a button presses it.
+/// </summary>
+public sealed class PausePanel
+{
+    public enum Outcome { None, Resume, Leave }
+
+    public const int ResumeButton = 0, LeaveButton = 1;
+
+    /// <summary>The buttons on the 640 x 360 screen: centres and the size of the button picture.</summary>
+    public static readonly Vector2[] Centres = [new(320, 187), new(320, 221)];
+    public static readonly Vector2 ButtonSize = new(120, 26);
+
+    public bool IsOpen { get; private set; }
+
+    public int Selected { get; private set; }
+
+    public void Open()
+    {
+        if (IsOpen) return;
+        IsOpen = true;
+        Selected = ResumeButton;
+    }
+
+    public Outcome Step(HostPresses presses, IReadOnlyList<PointerEvent> pointer)
+    {
+        if (!IsOpen) return Outcome.None;
+        foreach (var p in pointer)
+        {
+            if (p.Action != PointerAction.Down) continue;
+            int hit = ButtonAt(p.Position);
+            if (hit >= 0) return Close(hit == ResumeButton ? Outcome.Resume : Outcome.Leave);
+        }
+        if (presses.Back) return Close(Outcome.Leave);
+        if (presses.Pause || presses.Resume) return Close(Outcome.Resume);
+        if (presses.Press) return Close(Selected == ResumeButton ? Outcome.Resume : Outcome.Leave);
+        if (presses.Up) Selected = ResumeButton;
+        if (presses.Down) Selected = LeaveButton;
+        return Outcome.None;
+    }
+
+    Outcome Close(Outcome outcome)
+    {
+        IsOpen = false;
+        return outcome;
+    }
+
+    public static int ButtonAt(Vector2 screen)
+    {
+        for (int i = 0; i < Centres.Length; i++)
+        {
+            var d = screen - Centres[i];
+            if (MathF.Abs(d.X) <= ButtonSize.X / 2 && MathF.Abs(d.Y) <= ButtonSize.Y / 2) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>The panel's words in the saved language: Spanish, or English for anything else.</summary>
+    public static (string Title, string Resume, string Leave) Words(string language) => language == "Spanish"
+        ? ("Pausa", "Continuar", "Salir del nivel")
+        : ("Paused", "Resume", "Leave level");
+}
+
+/// <summary>
+/// Decides, frame by frame, whether the world takes its step or stands paused. Play pauses in a
+/// level (a scene with a camera and no menu focus) on the pause key or the pad's Start, and when
+/// the window goes to the background; menus never pause, they only wait while the window is
+/// away. Leaving from the panel is the game's own Escape in the next step, so the level goes to
+/// the level menu exactly as Escape takes it, and a recording of the run replays it.
+/// </summary>
+public sealed class PlayGate
+{
+    bool _leaveNext;
+
+    public PausePanel Panel { get; } = new();
+
+    /// <summary>Called with true when the pause holds the sound, false when it lets it go.</summary>
+    public Action<bool>? HoldSound { get; set; }
+
+    /// <summary>The choice that closed the panel this frame, if one did.</summary>
+    public PausePanel.Outcome Closed { get; private set; }
+
+    public static bool Pausable(World world) => world.Focus.Focused == null && world.MainCamera != null;
+
+    /// <summary>While the window is away: a level pauses, anything else just waits.</summary>
+    public void Away(World world)
+    {
+        Closed = PausePanel.Outcome.None;
+        if (Pausable(world)) Open();
+    }
+
+    /// <summary>True when the world should take this frame's step.</summary>
+    public bool Step(World world, HostPresses presses, IReadOnlyList<PointerEvent> pointer)
+    {
+        Closed = PausePanel.Outcome.None;
+        if (!Panel.IsOpen)
+        {
+            if (!(presses.Pause && Pausable(world))) return true;
+            Open();
+            return false;
+        }
+        var outcome = Panel.Step(presses, pointer);
+        if (outcome == PausePanel.Outcome.None) return false;
+        Closed = outcome;
+        HoldSound?.Invoke(false);
+        _leaveNext = outcome == PausePanel.Outcome.Leave;
+        // The frame of the choice is the host's; play comes back in the next one.
+        return false;
+    }
+
+    /// <summary>The input of the step about to be taken: Escape in it after a leave.</summary>
+    public void Prepare(InputFrame input)
+    {
+        if (_leaveNext) input.Held.Add(Key.Escape);
+        _leaveNext = false;
+    }
+
+    void Open()
+    {
+        if (Panel.IsOpen) return;
+        Panel.Open();
+        HoldSound?.Invoke(true);
+    }
+}

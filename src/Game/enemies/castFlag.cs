@@ -1,0 +1,50 @@
+using System.Numerics;
+using Parasolance.Engine;
+
+namespace Parasolance.Game;
+
+/// <summary>
+/// Shows a cast when a shot leaves: whenever a new object tagged "fireShot" appears at
+/// <see cref="marker"/>, the animator flag "Cast" is set for <see cref="time"/> seconds. The
+/// magician's own rules set no flag for a shot; this gives his picture one.
+/// </summary>
+public sealed class castFlag : Behaviour
+{
+    /// <summary>Where this figure's shots leave from.</summary>
+    public GameObject marker;
+
+    /// <summary>Seconds the cast pose is held.</summary>
+    public float time = 0.45f;
+
+    Animator animator;
+    long seen = -1;
+    int casts;
+
+    public override void OnSetUp()
+    {
+        animator = GetComponent<Animator>()!;
+        foreach (var shot in FindWithTag("fireShot")) seen = Math.Max(seen, shot.Id);
+    }
+
+    public override void OnFrame()
+    {
+        var at = new Vector2(marker.Position.X, marker.Position.Y);
+        foreach (var shot in FindWithTag("fireShot"))
+        {
+            if (shot.Id <= seen) continue;
+            seen = shot.Id;
+            var p = new Vector2(shot.Position.X, shot.Position.Y);
+            if (Vector2.Distance(p, at) > 0.5f) continue;
+            animator.SetBool("Cast", true);
+            casts++;
+            StartRoutine(endCast(casts));
+        }
+    }
+
+    IEnumerator<Wait> endCast(int cast)
+    {
+        yield return new Wait(time);
+        // A newer cast holds the pose on.
+        if (cast == casts) animator.SetBool("Cast", false);
+    }
+}

@@ -1,0 +1,17 @@
+using Parasolance.Engine;
+
+namespace Parasolance.Game;
+
+/// <summary>
+/// An arrow in flight: a fixed step along its own x axis, backwards, every frame, for ever. It
+/// never stops or removes itself; only the hero's umbrella takes it away.
+/// </summary>
+public sealed class arrowScript : Behaviour
+{
+    int speed;
+
+    public override void OnSetUp() => speed = 5;
+
+    // 5 x -0.02 in single precision: -0.099999994 units a frame, not -0.1.
+    public override void OnFrame() => GameObject.Translate(speed * -0.02f, 0, 0);
+}

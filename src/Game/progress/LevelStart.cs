@@ -1,0 +1,36 @@
+using Parasolance.Engine;
+
+namespace Parasolance.Game;
+
+/// <summary>
+/// Opens a level from the command line (<c>--level N</c>) as the way through the menus
+/// would have: first the first-run repair, which the main menu's music object makes at the
+/// start of every run; then "LevelSelected" becomes N and a "Dead" in "DorvenakDead" becomes
+/// "NoDead", as a level button does; then the story screen itself runs for one frame, unseen,
+/// so "TimeLeft" is written for the saved difficulty by the very rule it applies on screen.
+/// "MaxLevel" is not checked: any level opens.
+/// </summary>
+public sealed class LevelStart : ILevelStart
+{
+    public int LevelCount => 15;
+
+    public string SceneOf(int level) => "Level" + NumberText.FromInt(level);
+
+    public void Prepare(int level, Prefs prefs, ContentLibrary content)
+    {
+        using var story = new World(new WorldOptions
+        {
+            Content = content,
+            Prefs = prefs,
+            Log = new DebugLog(),
+            Audio = new SilentAudio(),
+            ThrowOnFault = false,
+        });
+        // Loaded before anything is written, so a broken story screen leaves the saved values alone.
+        story.LoadScene("Message");
+        SavedProgress.FirstRunRepair(prefs);
+        prefs.SetString(Saved.LevelSelected, NumberText.FromInt(level));
+        if (prefs.GetString(Saved.DorvenakDead) == "Dead") prefs.SetString(Saved.DorvenakDead, "NoDead");
+        story.Frame(InputFrame.Empty, 1f / 60f);
+    }
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Parasolance.Engine;
+
+namespace Parasolance.Desktop.Tests;
+
+public class BindingTests
+{
+    static Key[] Keys(string list) => list.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(Enum.Parse<Key>).ToArray();
+
+    static string Held(InputFrame f) => string.Join(" ", f.Held.Select(k => k.ToString()).Order(StringComparer.Ordinal));
+
+    static Settings WithBindings(string bindings)
+    {
+        var s = new Settings();
+        foreach (var pair in bindings.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var (action, key) = (pair.Split('=')[0].Trim(), pair.Split('=')[1].Trim());
+            s.Bind(Enum.Parse<GameAction>(action), Enum.Parse<Key>(key));
+        }
+        return s;
+    }
+
+    /// <summary>Keys held by place, in a level, with these bindings, and what the game reads.</summary>
+    [Theory]
+    [InlineData("", "Left A", "A Left")]
+    [InlineData("", "Escape F5 LeftShift", "Escape F5 LeftShift")]                  // no action's key: as it is
+    [InlineData("Strike=J", "J", "A")]                                                // the new key strikes
+    [InlineData("Strike=J", "A", "")]                                                 // the old one no longer does
+    [InlineData("Jump=Space, Umbrella=W", "Space W Up Down", "Down Up")]
+    [InlineData("Strike=Up", "Up", "A")]                                              // taking another's key swaps the two:
+    [InlineData("Strike=Up", "A", "Up")]                                              // jump moved to the old strike key
+    [InlineData("Left=Q, Right=D, Jump=Z", "Q Z", "Left Up")]                        // a layout's own walking keys
+    public void In_play_a_bound_key_gives_its_actions_game_key_and_a_moved_one_gives_nothing(string bindings, string held, string reads)
+    {
+        var mapper = new InputMapper();
+        var frame = new InputFrame();
+        mapper.Map(Keys(held).ToHashSet(), PadSample.None, menu: false, WithBindings(bindings), frame);
+        Assert.Equal(reads, Held(frame));
+    }
+
+    [Fact]
+    public void Menus_keep_their_own_keys_whatever_the_bindings()
+    {
+        var mapper = new InputMapper();
+        var frame = new InputFrame();
+        mapper.Map(Keys("Up Enter A").ToHashSet(), PadSample.None, menu: true, WithBindings("Jump=Space, Strike=Enter"), frame);
+        Assert.Equal("A Enter Up", Held(frame));
+    }
+
+    [Fact]
+    public void No_key_does_two_actions_and_escape_and_f11_cannot_be_taken()
+    {
+        var s = new Settings();
+        s.Bind(GameAction.Open, Key.S);
+        Assert.Equal((Key.S, Key.O), (s.Keys[GameAction.Open], s.Keys[GameAction.Shot]));
+        int version = s.Version;
+        s.Bind(GameAction.Jump, Key.Escape);
+        s.Bind(GameAction.Jump, Key.F11);
+        Assert.Equal((Key.Up, version), (s.Keys[GameAction.Jump], s.Version));
+        Assert.Equal(KeyBindings.All.Length, KeyBindings.All.Select(a => s.Keys[a]).Distinct().Count());
+        s.ResetKeys();
+        Assert.True(s.Keys.IsDefault);
+    }
+
+    [Fact]
+    public void A_waiting_binding_takes_the_next_key_pressed_and_nothing_reaches_the_game_until_it_is_let_go()
+    {
+        var settings = new Settings();
+        var mapper = new InputMapper();
+        var frame = new InputFrame();
+        // Enter pressed the row that asked for the key; it is still down when the wait begins.
+        mapper.Map(Keys("Enter").ToHashSet(), PadSample.None, true, settings, frame);
+        settings.Capturing = GameAction.Strike;
+        mapper.Map(Keys("Enter").ToHashSet(), PadSample.None, true, settings, frame);
+        Assert.Equal(GameAction.Strike, settings.Capturing);
+        Assert.Empty(frame.Held);
+
+        mapper.Map(Keys("Enter J").ToHashSet(), PadSample.None, true, settings, frame);
+        Assert.Null(settings.Capturing);
+        Assert.Equal(Key.J, settings.Keys[GameAction.Strike]);
+        Assert.Empty(frame.Held);
+        mapper.Map(Keys("J").ToHashSet(), PadSample.None, true, settings, frame);
+        Assert.Empty(frame.Held);
+        mapper.Map(Keys("").ToHashSet(), PadSample.None, true, settings, frame);
+        mapper.Map(Keys("J").ToHashSet(), PadSample.None, true, settings, frame);
+        Assert.Equal("J", Held(frame));
+    }
+
+    [Fact]
+    public void Escape_gives_up_a_waiting_binding_and_keeps_the_old_key()
+    {
+        var settings = new Settings { Capturing = GameAction.Jump };
+        var mapper = new InputMapper();
+        var frame = new InputFrame();
+        mapper.Map(Keys("Escape").ToHashSet(), PadSample.None, true, settings, frame);
+        Assert.Null(settings.Capturing);
+        Assert.Equal(Key.Up, settings.Keys[GameAction.Jump]);
+        Assert.Empty(frame.Held);
+    }
+
+    static PadSample Pad(string buttons, float x = 0, float y = 0)
+    {
+        var b = buttons.Split(' ', StringSplitOptions.RemoveEmptyEntries).ToHashSet();
+        return new PadSample(true, new Vector2(x, y), b.Contains("DLeft"), b.Contains("DRight"), b.Contains("DUp"), b.Contains("DDown"),
+            b.Contains("A"), b.Contains("B"), b.Contains("X"), b.Contains("Y"), b.Contains("LB"), b.Contains("RB"), b.Contains("Start"), b.Contains("Back"));
+    }
+
+    [Theory]
+    [InlineData("", -0.8f, 0f, false, "Left")]
+    [InlineData("DRight", 0f, 0f, false, "Right")]
+    [InlineData("A", 0f, 0f, false, "Up")]             // jump
+    [InlineData("X", 0f, 0f, false, "A")]              // strike
+    [InlineData("Y", 0f, 0f, false, "O")]              // open or close
+    [InlineData("B", 0f, 0f, false, "S")]              // sideways: shot, then shield
+    [InlineData("RB", 0f, 0f, false, "Down")]          // take up the umbrella
+    [InlineData("DDown", 0f, 0f, false, "Down")]
+    [InlineData("Back", 0f, 0f, false, "Escape")]
+    [InlineData("", 0.3f, 0.2f, false, "")]            // a stick at rest within its dead zone
+    [InlineData("", 0f, 0.9f, true, "Up")]             // menus: the stick moves the focus
+    [InlineData("A", 0f, 0f, true, "Enter")]
+    [InlineData("B", 0f, 0f, true, "Escape")]
+    public void A_pad_walks_with_stick_or_cross_and_has_a_button_for_each_action(string buttons, float x, float y, bool menu, string reads)
+    {
+        var mapper = new InputMapper();
+        var frame = new InputFrame();
+        mapper.Map(new HashSet<Key>(), Pad(buttons, x, y), menu, new Settings(), frame);
+        Assert.Equal(reads, Held(frame));
+        Assert.Equal(reads == "" ? null : InputDevice.Pad, frame.Device);
+    }
+
+    [Fact]
+    public void Start_and_the_pause_key_pause_once_per_press_and_the_device_used_last_is_reported()
+    {
+        var settings = WithBindings("Pause=F1");
+        var mapper = new InputMapper();
+        var frame = new InputFrame();
+        mapper.Map(Keys("F1").ToHashSet(), PadSample.None, false, settings, frame);
+        Assert.True(mapper.Presses.Pause);
+        Assert.Equal(InputDevice.Keyboard, frame.Device);
+        mapper.Map(Keys("F1").ToHashSet(), PadSample.None, false, settings, frame);
+        Assert.False(mapper.Presses.Pause);
+        Assert.Null(frame.Device);
+        mapper.Map(Keys("P").ToHashSet(), PadSample.None, false, settings, frame);
+        Assert.False(mapper.Presses.Pause);
+        mapper.Map(new HashSet<Key>(), Pad("Start"), false, settings, frame);
+        Assert.True(mapper.Presses.Pause);
+        Assert.Equal(InputDevice.Pad, frame.Device);
+    }
+
+    [Fact]
+    public void After_a_choice_of_the_hosts_the_keys_and_buttons_held_reach_the_game_only_once_pressed_again()
+    {
+        var settings = new Settings();
+        var mapper = new InputMapper();
+        var frame = new InputFrame();
+        mapper.Map(Keys("Enter").ToHashSet(), Pad("B"), false, settings, frame);
+        mapper.Quieten();
+        mapper.Map(Keys("Enter").ToHashSet(), Pad("B"), false, settings, frame);
+        Assert.Empty(frame.Held);
+        mapper.Map(new HashSet<Key>(), Pad(""), false, settings, frame);
+        mapper.Map(Keys("Enter").ToHashSet(), Pad("B"), false, settings, frame);
+        Assert.Equal("Enter S", Held(frame));
+    }
+
+    [Theory]
+    [InlineData(Key.A, 4)]
+    [InlineData(Key.Z, 29)]
+    [InlineData(Key.D1, 30)]
+    [InlineData(Key.D0, 39)]
+    [InlineData(Key.Space, 44)]
+    [InlineData(Key.Up, 82)]
+    [InlineData(Key.RightAlt, 230)]
+    public void Keys_are_named_by_their_place_on_a_us_keyboard(Key key, int scancode)
+    {
+        Assert.Equal(key, Scancodes.ToGame(scancode));
+        Assert.Equal(scancode, Scancodes.FromGame(key));
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Parasolance.Engine;
+using Parasolance.Game;
+
+namespace Parasolance.Desktop.Tests;
+
+public class PauseTests
+{
+    static readonly HostPresses Nothing = default;
+    static readonly HostPresses PauseKey = new(Pause: true, false, false, false, false, false);
+    static readonly HostPresses Down = new(false, false, Down: true, false, false, false);
+    static readonly HostPresses Enter = new(false, false, false, Press: true, false, false);
+    static readonly HostPresses Escape = new(false, false, false, false, Back: true, false);
+    static readonly List<PointerEvent> NoPointer = [];
+
+    /// <summary>One frame of the desktop loop: the world steps only when the gate lets it.</summary>
+    static bool Frame(PlayGate gate, World world, HostPresses presses, List<PointerEvent>? pointer = null)
+    {
+        if (!gate.Step(world, presses, pointer ?? NoPointer)) return false;
+        var input = new InputFrame();
+        gate.Prepare(input);
+        world.Frame(input, 1f / 60f);
+        return true;
+    }
+
+    static float TimeLeft => Singleton<DorvenakController>.Instance!.getTime();
+
+    [Fact]
+    public void A_paused_level_takes_no_step_its_countdown_and_clock_stand_and_it_resumes_where_it_stood()
+    {
+        using var world = LevelWorld.Load("Level1");
+        var gate = new PlayGate();
+        var held = new List<bool>();
+        gate.HoldSound = held.Add;
+        world.Run(30);
+        float before = TimeLeft;
+        long frame = world.Time.Frame;
+        double now = world.Time.Now;
+
+        Assert.False(Frame(gate, world, PauseKey));
+        Assert.True(gate.Panel.IsOpen);
+        for (int i = 0; i < 120; i++) Assert.False(Frame(gate, world, Nothing));
+        Assert.Equal((before, frame, now), (TimeLeft, world.Time.Frame, world.Time.Now));
+
+        // P again resumes; the frame of the choice is the host's, play comes back in the next.
+        Assert.False(Frame(gate, world, PauseKey));
+        Assert.False(gate.Panel.IsOpen);
+        Assert.Equal(PausePanel.Outcome.Resume, gate.Closed);
+        Assert.True(Frame(gate, world, Nothing));
+        Assert.Equal(before - 1f / 60f, TimeLeft, 4);
+        Assert.Equal("Level1", world.SceneName);
+        Assert.Equal([true, false], held);
+    }
+
+    [Theory]
+    [InlineData("Escape leaves at once")]
+    [InlineData("the leave button pressed with Enter")]
+    [InlineData("a click on the leave button")]
+    public void Leaving_from_the_pause_is_the_levels_own_escape_to_the_level_menu(string how)
+    {
+        using var world = LevelWorld.Load("Level1");
+        var gate = new PlayGate();
+        world.Run(10);
+        Frame(gate, world, PauseKey);
+        switch (how)
+        {
+            case "Escape leaves at once":
+                Frame(gate, world, Escape);
+                break;
+            case "the leave button pressed with Enter":
+                Frame(gate, world, Down);
+                Assert.Equal(PausePanel.LeaveButton, gate.Panel.Selected);
+                Frame(gate, world, Enter);
+                break;
+            default:
+                Frame(gate, world, Nothing, [new PointerEvent(PointerAction.Down, PausePanel.Centres[PausePanel.LeaveButton] + new Vector2(50, 10))]);
+                break;
+        }
+        Assert.Equal(PausePanel.Outcome.Leave, gate.Closed);
+        Assert.Equal("Level1", world.SceneName);
+        Assert.True(Frame(gate, world, Nothing));
+        Assert.Equal("LevelsMenu", world.SceneName);
+    }
+
+    [Fact]
+    public void Menus_never_pause_and_the_window_going_away_pauses_only_play()
+    {
+        using var world = LevelWorld.Load("Options");
+        var gate = new PlayGate();
+        world.Run(2);
+        Assert.True(Frame(gate, world, PauseKey));
+        gate.Away(world);
+        Assert.False(gate.Panel.IsOpen);
+
+        world.LoadScene("Level1");
+        world.Run(2);
+        gate.Away(world);
+        Assert.True(gate.Panel.IsOpen);
+        Assert.False(Frame(gate, world, Nothing));
+    }
+
+    [Fact]
+    public void A_click_beside_the_buttons_or_up_and_down_choose_without_closing()
+    {
+        var panel = new PausePanel();
+        panel.Open();
+        Assert.Equal(PausePanel.Outcome.None, panel.Step(Nothing, [new PointerEvent(PointerAction.Down, new Vector2(100, 100))]));
+        Assert.Equal(PausePanel.Outcome.None, panel.Step(Down, NoPointer));
+        Assert.Equal(PausePanel.LeaveButton, panel.Selected);
+        Assert.Equal(PausePanel.Outcome.None, panel.Step(new HostPresses(false, Up: true, false, false, false, false), NoPointer));
+        Assert.Equal(PausePanel.ResumeButton, panel.Selected);
+        Assert.Equal(PausePanel.Outcome.Resume, panel.Step(new HostPresses(false, false, false, false, false, Resume: true), NoPointer));
+        Assert.Equal(("Pausa", "Continuar", "Salir del nivel"), PausePanel.Words("Spanish"));
+        Assert.Equal("Paused", PausePanel.Words("").Title);
+    }
+}

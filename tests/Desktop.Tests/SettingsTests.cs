@@ -1,0 +1,65 @@
+using Parasolance.Engine;
+
+namespace Parasolance.Desktop.Tests;
+
+public class SettingsTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("parasolance-settings-").FullName;
+    string File_ => Path.Combine(_dir, Settings.FileName);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void Settings_saved_whole_come_back_in_the_next_run()
+    {
+        var s = new Settings { Scale = ScaleMode.Fill, MusicVolume = 0.3f, EffectsVolume = 0.75f };
+        s.Bind(GameAction.Strike, Key.J);
+        s.Bind(GameAction.Pause, Key.F1);
+        Assert.True(s.TrySave(File_, out _));
+        Assert.False(File.Exists(File_ + ".tmp"));
+
+        var back = new Settings();
+        back.Load(File_);
+        Assert.Equal((ScaleMode.Fill, 0.3f, 0.8f), (back.Scale, back.MusicVolume, back.EffectsVolume));
+        Assert.Equal((Key.J, Key.F1, Key.Up), (back.Keys[GameAction.Strike], back.Keys[GameAction.Pause], back.Keys[GameAction.Jump]));
+    }
+
+    [Theory]
+    [InlineData("""{"keys": {"Jump": "Escape", "Strike": "NoSuchKey", "Open": 7}, "scale": "huge", "musicVolume": "loud", "effectsVolume": 4}""")]
+    [InlineData("""{"keys": [], "scale": null}""")]
+    [InlineData("""{}""")]
+    public void A_value_that_makes_no_sense_keeps_its_default_and_the_rest_still_counts(string json)
+    {
+        File.WriteAllText(File_, json);
+        var s = new Settings();
+        s.Load(File_);
+        Assert.True(s.Keys.IsDefault);
+        Assert.Equal(ScaleMode.Auto, s.Scale);
+        Assert.Equal(1f, s.MusicVolume);
+        Assert.Equal(1f, s.EffectsVolume);
+        Assert.True(File.Exists(File_));
+    }
+
+    [Fact]
+    public void A_file_that_is_not_settings_at_all_is_kept_aside_and_the_defaults_stand()
+    {
+        File.WriteAllText(File_, "not json {");
+        var log = new DebugLog();
+        var s = new Settings();
+        s.Load(File_, log);
+        Assert.True(s.Keys.IsDefault);
+        Assert.False(File.Exists(File_));
+        var kept = Assert.Single(Directory.GetFiles(_dir, Settings.FileName + ".unreadable-*"));
+        Assert.Equal("not json {", File.ReadAllText(kept));
+        Assert.Contains(log.Lines, l => l.Contains("could not be read") && l.Contains("kept as"));
+    }
+
+    [Fact]
+    public void A_missing_file_is_a_first_run_and_writes_nothing()
+    {
+        var s = new Settings();
+        s.Load(File_);
+        Assert.True(s.Keys.IsDefault);
+        Assert.Empty(Directory.GetFiles(_dir));
+    }
+}

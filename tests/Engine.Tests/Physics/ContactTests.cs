@@ -1,0 +1,192 @@
+using System.Numerics;
+using Parasolance.Engine;
+
+namespace Parasolance.Engine.Tests;
+
+/// <summary>
+/// Contact begins come once per pair of colliders, however many convex pieces each is made of,
+/// and again only once the pair has wholly let go or one side was replaced.
+/// </summary>
+public class ContactTests : IDisposable
+{
+    readonly Fixture _fx = new();
+    public void Dispose() => _fx.Dispose();
+
+    // A comb, 3 units wide: three teeth below a back, so at least three convex pieces touch the floor.
+    const string Comb = """
+        {"type": "polygon", "points": [[-1.5, 0], [-1, 0], [-1, 0.5], [-0.25, 0.5], [-0.25, 0], [0.25, 0], [0.25, 0.5],
+                                       [1, 0.5], [1, 0], [1.5, 0], [1.5, 1], [-1.5, 1]]}
+        """;
+
+    // The floor ends at x = 0.75; a shallow notch under the comb's first gap splits it into pieces too.
+    const string Floor = """
+        {"name": "Floor", "tag": "Ground", "position": [0, 0], "components": [{"type": "polygon", "points":
+          [[-10, -1], [0.75, -1], [0.75, 0], [-1.35, 0], [-1.35, -0.1], [-1.9, -0.1], [-1.9, 0], [-10, 0]]}],
+         "behaviours": [{"class": "Probe", "fields": {"tag": "floor"}}]}
+        """;
+
+    World Resting(string scene)
+    {
+        _fx.Scene(scene, $$$"""
+            {"objects": [{{{Floor}}},
+              {"name": "Comb", "position": [-1, 0.02], "components": [{"type": "body", "fixedRotation": true}, {{{Comb}}}],
+               "behaviours": [{"class": "Probe", "fields": {"tag": "comb"}}]}]}
+            """);
+        var w = _fx.Load(scene);
+        w.Run(60);
+        return w;
+    }
+
+    static int Begins(World w, string tag) => w.Log.Lines.Count(l => l.StartsWith(tag + " contact "));
+
+    [Fact]
+    public void Two_many_piece_colliders_coming_to_rest_begin_once_and_both_sides_hear_it_once()
+    {
+        using var w = Resting("Rest");
+        Assert.True(w.Find("Comb")!.GetComponent<PolygonCollider>()!.LocalPolygons().Count >= 3);
+        Assert.True(w.Find("Floor")!.GetComponent<PolygonCollider>()!.LocalPolygons().Count >= 2);
+        Assert.Equal(1, Begins(w, "comb"));
+        Assert.Equal(1, Begins(w, "floor"));
+        Assert.Contains(w.Log.Lines, l => l.StartsWith("comb contact Floor"));
+        Assert.Contains(w.Log.Lines, l => l.StartsWith("floor contact Comb"));
+        w.Run(120);
+        Assert.Equal(1, Begins(w, "comb"));
+    }
+
+    [Fact]
+    public void Pieces_letting_go_and_touching_again_while_others_still_touch_begin_nothing_new()
+    {
+        using var w = Resting("Slide");
+        var comb = w.Find("Comb")!;
+        comb.Translate(1, 0, 0);   // the right tooth hangs past the floor's end
+        w.Run(10);
+        comb.Translate(-1, 0, 0);  // and comes back
+        w.Run(10);
+        Assert.Equal(1, Begins(w, "comb"));
+        Assert.Equal(1, Begins(w, "floor"));
+    }
+
+    [Theory]
+    [InlineData("lifted")]
+    [InlineData("comb deactivated")]
+    [InlineData("floor deactivated")]
+    [InlineData("comb's body made kinematic")]
+    [InlineData("collider replaced")]
+    public void A_pair_that_wholly_let_go_or_lost_a_collider_begins_once_more_when_it_touches_again(string how)
+    {
+        using var w = Resting("Again" + how.Replace(" ", "").Replace("'", ""));
+        var comb = w.Find("Comb")!;
+        var floor = w.Find("Floor")!;
+        switch (how)
+        {
+            case "lifted":
+                comb.Translate(0, 2, 0);
+                w.Run(5);
+                Assert.Equal(1, Begins(w, "comb"));
+                break;
+            case "comb deactivated":
+                comb.SetActive(false);
+                w.Run(2);
+                comb.SetActive(true);
+                break;
+            case "floor deactivated":
+                floor.SetActive(false);
+                w.Run(1);
+                floor.SetActive(true);
+                comb.Position = new Vector3(-1, 0.02f, 0);
+                break;
+            case "comb's body made kinematic":
+                // A kinematic body does not touch a static floor: the change drops the contacts.
+                var body = comb.GetComponent<RigidBody>()!;
+                body.Kind = BodyKind.Kinematic;
+                w.Run(2);
+                body.Kind = BodyKind.Dynamic;
+                break;
+            case "collider replaced":
+                var old = comb.GetComponent<PolygonCollider>()!;
+                w.Destroy(old);
+                comb.AddComponent(new PolygonCollider { Points = old.Points });
+                break;
+        }
+        w.Run(90);
+        Assert.Equal(2, Begins(w, "comb"));
+        Assert.Equal(2, Begins(w, "floor"));
+        Assert.InRange(comb.Position.Y, -0.05f, 0.1f);
+    }
+
+    [Fact]
+    public void A_collider_rebuilt_in_place_by_a_mirror_keeps_its_touch()
+    {
+        using var w = Resting("Mirror");
+        var comb = w.Find("Comb")!;
+        comb.Rotate(0, 180, 0);
+        w.Run(30);
+        Assert.True(comb.Pose.Mirrored);
+        Assert.Equal(1, Begins(w, "comb"));
+        Assert.Equal(1, Begins(w, "floor"));
+        // Once it has let go, the rebuilt collider begins again like any other.
+        comb.Translate(0, 2, 0);
+        w.Run(90);
+        Assert.Equal(2, Begins(w, "comb"));
+    }
+
+    [Fact]
+    public void A_collider_replaced_every_frame_begins_its_touch_anew_in_every_step()
+    {
+        _fx.Scene("Refit", $$$"""
+            {"objects": [{{{Floor}}},
+              {"name": "Comb", "position": [-1, 0.02], "components": [{"type": "body", "fixedRotation": true}, {{{Comb}}}],
+               "behaviours": [{"class": "Probe", "fields": {"tag": "comb"}}, {"class": "Refitter"}]}]}
+            """);
+        using var w = _fx.Load("Refit");
+        w.Run(60);
+        long steps = w.Physics.StepCount;
+        int begins = Begins(w, "comb");
+        w.Run(30);
+        // One begin per step that the new collider has, on each side.
+        Assert.Equal(w.Physics.StepCount - steps, Begins(w, "comb") - begins);
+        Assert.Equal(Begins(w, "comb"), Begins(w, "floor"));
+        // The collider that touched went at the end of the frame: nothing stays counted for it or those before it.
+        Assert.Equal(0, w.Physics.TouchingPairCount);
+        w.Update(InputFrame.Empty, PhysicsSystem.Step);
+        Assert.Equal(1, w.Physics.TouchingPairCount);
+        Assert.True(w.Physics.Touching(w.Find("Comb")!.GetComponent<PolygonCollider>()!, w.Find("Floor")!.GetComponent<PolygonCollider>()!));
+        w.EndFrame();
+    }
+
+    [Fact]
+    public void An_outline_added_in_place_of_another_keeps_its_settings_but_not_its_trigger_flag()
+    {
+        _fx.Scene("Settings", """
+            {"objects": [{"name": "Fig", "components": [{"type": "sprite", "picture": "figure/idle#0"}, {"type": "body"},
+                          {"type": "outline", "friction": 0, "restitution": 0.4, "trigger": true}]}]}
+            """);
+        using var w = _fx.Load("Settings");
+        w.Run(1);
+        var fig = w.Find("Fig")!;
+        var old = fig.GetComponent<OutlineCollider>()!;
+        w.Destroy(old);
+        var fresh = (OutlineCollider)fig.AddComponent(new OutlineCollider());
+        Assert.Equal((0f, 0.4f, false), (fresh.Friction, fresh.Restitution, fresh.IsTrigger));
+        Assert.NotEmpty(fresh.Fixtures);
+        Assert.All(fresh.Fixtures, f => Assert.Equal((0f, 0.4f, false), (f.Friction, f.Restitution, f.IsSensor)));
+        // Settings given afterwards apply to the pieces already made.
+        fresh.Friction = 0.7f;
+        fresh.PointerOnly = true;
+        Assert.All(fresh.Fixtures, f => Assert.Equal((0.7f, true), (f.Friction, f.IsSensor)));
+        w.Run(1);
+        var third = (OutlineCollider)fig.AddComponent(new OutlineCollider());
+        Assert.Equal((0.7f, true), (third.Friction, third.PointerOnly));
+    }
+}
+
+/// <summary>Replaces its object's polygon collider with a fresh copy every frame.</summary>
+public sealed class Refitter : Behaviour
+{
+    public override void OnFrame()
+    {
+        var old = GetComponent<PolygonCollider>()!;
+        Destroy(old);
+        GameObject.AddComponent(new PolygonCollider { Points = old.Points });
+    }
+}
