@@ -76,7 +76,7 @@ internal sealed class FaultReporter
     void Say(string line)
     {
         _world.Log.Write(line);
-        try { Console.Error.WriteLine(line); }
+        try { _world.Errors.WriteLine(line); }
         catch (IOException) { }
     }
 }

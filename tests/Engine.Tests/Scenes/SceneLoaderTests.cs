@@ -51,7 +51,7 @@ public class SceneLoaderTests : IDisposable
         string component = kind == "sheet" ? """{"type": "sprite", "picture": "bad"}""" : """{"type": "text", "text": "A", "font": "broken"}""";
         _fx.Scene("Faulty", $$$"""{"objects": [{"name": "P", "components": [{{{component}}}]}]}""");
         var err = new StringWriter();
-        int code = Launcher.Run(new[] { "--scene", "Faulty", "--headless", "--frames", "1" }, typeof(Probe).Assembly, null, new StringWriter(), err, _fx.Root);
+        int code = Launcher.Run(new[] { "--scene", "Faulty", "--headless", "--frames", "1" }, Fixture.Game, null, new StringWriter(), err, _fx.Root);
         Assert.Equal(Launcher.ExitBadInput, code);
         var line = Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(file + ": " + says.Split(':')[0], line);
