@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -17,8 +18,13 @@ namespace Parasolance.Engine;
 /// positions, and contact begins go to the behaviours of both objects.
 /// </summary>
 /// <remarks>
-/// <para>Physics events are subscribed per fixture with += and unsubscribed when the fixture goes, so
-/// removing one collider never touches another's handlers.</para>
+/// <para>The simulation's contact begin and end reach one pair of handlers for the whole world;
+/// each piece (fixture) carries its collider as its tag.</para>
+/// <para>A collider's pieces are made once per shape and pose on the body and kept: a collider
+/// that leaves gives its pieces back, and the next collider of the same shape at the same pose
+/// (the refit of an outline, every frame) takes them up again. To the simulation they are new
+/// pieces all the same: they leave the body and join it again, so every touch starts afresh
+/// exactly as with pieces made anew.</para>
 /// <para>A collider is made of convex pieces, and the simulation reports each pair of pieces.
 /// Behaviours hear of a pair of colliders instead: once, when its first pair of pieces begins to
 /// touch, and again only after every piece has let go. The count of touching pieces is kept per
@@ -46,7 +52,10 @@ public sealed class PhysicsSystem
     readonly Dictionary<ColliderPair, int> _touchingPairs = new();
     // Pairs whose collider was rebuilt in place while touching; held until the next step ends.
     readonly HashSet<ColliderPair> _held = new();
-    long _nextColliderSerial;
+    // Ready-made pieces per shape and pose, and the seats of colliders that have left.
+    readonly Dictionary<PieceKey, Stack<PieceSet>> _freePieces = new();
+    readonly Stack<ColliderSeat> _freeSeats = new();
+    bool _collidersRemoved;
     double _accumulator;
 
     // Point queries reuse one callback so particles do not allocate per test.
@@ -61,6 +70,8 @@ public sealed class PhysicsSystem
         _world = world;
         _native = new AetherWorld(new AVector2(0, -9.81f));
         _queryCallback = QueryFixture;
+        _native.ContactManager.BeginContact = BeginContact;
+        _native.ContactManager.EndContact = EndContact;
     }
 
     public Vector2 Gravity => new(_native.Gravity.X, _native.Gravity.Y);
@@ -68,7 +79,14 @@ public sealed class PhysicsSystem
     /// <summary>Physics steps run since the world started.</summary>
     public long StepCount { get; private set; }
 
-    public IReadOnlyList<Collider> Colliders => _colliders;
+    public IReadOnlyList<Collider> Colliders
+    {
+        get
+        {
+            CompactColliders();
+            return _colliders;
+        }
+    }
 
     // ---- Bodies ----------------------------------------------------------------------------
 
@@ -83,14 +101,15 @@ public sealed class PhysicsSystem
         rb.Native.Enabled = rb.GameObject.ActiveInHierarchy;
         _bodies.Add(rb);
         // Colliders already below this object now belong to it.
+        CompactColliders();
         foreach (var c in _colliders.ToArray())
-            if (FindOwner(c) != c.Owner) Build(c);
+            if (c.Seat != null && FindOwner(c) != c.Owner) Build(c);
     }
 
     internal void RemoveBody(RigidBody rb)
     {
         _bodies.Remove(rb);
-        var owned = _colliders.Where(c => c.Owner == rb).ToList();
+        var owned = _colliders.Where(c => c.Seat != null && c.Owner == rb).ToList();
         // The colliders stay, on the body above or on their own: their touches carry over.
         foreach (var c in owned) DestroyFixtures(c, hold: true);
         if (rb.Native != null) _native.Remove(rb.Native);
@@ -144,26 +163,39 @@ public sealed class PhysicsSystem
 
     internal void AddCollider(Collider c)
     {
-        if (c.Serial == 0) c.Serial = ++_nextColliderSerial;
+        c.Seat = _freeSeats.Count > 0 ? _freeSeats.Pop() : new ColliderSeat();
         _colliders.Add(c);
         Build(c);
     }
 
     internal void RemoveCollider(Collider c)
     {
-        _colliders.Remove(c);
+        if (c.Seat == null) return;
         DestroyFixtures(c);
-        c.Owner = null;
+        var seat = c.Seat;
+        seat.Clear();
+        c.Seat = null;
+        _freeSeats.Push(seat);
+        // Taken out of the list before the next walk over it, in one pass however many went.
+        _collidersRemoved = true;
+    }
+
+    void CompactColliders()
+    {
+        if (!_collidersRemoved) return;
+        _colliders.RemoveAll(static c => c.Seat == null);
+        _collidersRemoved = false;
     }
 
     /// <summary>Makes the collider's pieces anew, as for a change of filter.</summary>
     internal void Rebuild(Collider c)
     {
-        if (_colliders.Contains(c)) Build(c);
+        if (c.Seat != null) Build(c);
     }
 
     internal void ColliderActiveChanged(Collider c, bool active)
     {
+        if (c.Seat == null) return;
         if (active) Build(c);
         else DestroyFixtures(c);
     }
@@ -177,43 +209,77 @@ public sealed class PhysicsSystem
     }
 
     /// <summary>The collider's pose relative to its host body, the key for refitting its shapes.</summary>
-    static (Vector2 Offset, float Angle, bool Mirrored) Relative(Pose2D collider, Pose2D host)
+    static Placement Relative(Pose2D collider, Pose2D host)
     {
         var d = collider.Position - host.Position;
         var (s, co) = MathF.SinCos(-host.Angle);
         var offset = new Vector2(d.X * co - d.Y * s, d.X * s + d.Y * co);
-        return (offset, collider.Angle - host.Angle, collider.Mirrored);
+        return new Placement(offset, collider.Angle - host.Angle, collider.Mirrored);
     }
 
     void Build(Collider c, RigidBody? exclude = null)
     {
+        var seat = c.Seat!;
         // A rebuild in place is the same collider: its touches carry over to its new pieces.
         DestroyFixtures(c, hold: true);
-        c.Owner = FindOwner(c, exclude);
+        seat.Owner = FindOwner(c, exclude);
         if (!c.IsActive || c.IsRemoved) return;
         var pose = c.GameObject.Pose;
         Pose2D hostPose;
-        if (c.Owner != null)
+        if (seat.Owner != null)
         {
-            c.Host = c.Owner.Native!;
-            hostPose = c.Owner.GameObject.Pose;
+            seat.Host = seat.Owner.Native!;
+            hostPose = seat.Owner.GameObject.Pose;
         }
         else
         {
-            c.ImplicitBody = _native.CreateBody(new AVector2(pose.Position.X, pose.Position.Y), pose.Angle, BodyType.Static);
-            c.ImplicitPose = pose;
-            c.Host = c.ImplicitBody;
+            seat.ImplicitBody = _native.CreateBody(new AVector2(pose.Position.X, pose.Position.Y), pose.Angle, BodyType.Static);
+            seat.ImplicitPose = pose;
+            seat.Host = seat.ImplicitBody;
             hostPose = pose;
         }
         var rel = Relative(pose, hostPose);
-        var (rs, rc) = MathF.SinCos(rel.Angle);
-        var handler = c.BeginHandler ??= (self, other, contact) =>
+        var set = TakePieces(c, rel);
+        seat.Pieces = set;
+        var host = seat.Host;
+        var fixtures = set.Fixtures;
+        for (int i = 0; i < fixtures.Length; i++)
         {
-            Touch(self, other);
-            return true;
-        };
-        var separation = c.SeparationHandler ??= (self, other, contact) => Untouch(self, other, hold: false);
-        foreach (var poly in c.LocalPolygons())
+            var f = fixtures[i];
+            host.Add(f);
+            f.IsSensor = c.IsTrigger || c.PointerOnly;
+            if (c.PointerOnly) f.CollidesWith = Category.None;
+            f.Friction = c.Friction;
+            f.Restitution = c.Restitution;
+            f.Tag = c;
+        }
+        seat.BuiltRelative = rel;
+        seat.BuiltVersion = c.GameObject.WorldVersion;
+        if (seat.Owner != null) ApplyMass(seat.Owner);
+    }
+
+    /// <summary>Ready-made pieces for the collider's shape at this pose, made now if there are none free.</summary>
+    PieceSet TakePieces(Collider c, Placement rel)
+    {
+        // Pointer-only pieces carry another filter; they are made once per button and not kept.
+        var polygons = c.LocalPolygons();
+        if (c.KeepsItsPolygons && !c.PointerOnly)
+        {
+            var key = new PieceKey(polygons, rel);
+            if (_freePieces.TryGetValue(key, out var free) && free.Count > 0) return free.Pop();
+            return MakePieces(polygons, rel, _freePieces.Count < MaxKeptShapes ? key : null);
+        }
+        return MakePieces(polygons, rel, null);
+    }
+
+    // Shapes kept at most; past this (colliders sliding about on a child of their body) pieces are made and dropped.
+    const int MaxKeptShapes = 4096;
+
+    static PieceSet MakePieces(IReadOnlyList<Vector2[]> polygons, Placement rel, PieceKey? key)
+    {
+        var (rs, rc) = MathF.SinCos(rel.Angle);
+        var made = new List<Fixture>(polygons.Count);
+        foreach (var poly in polygons)
         {
             var verts = new Vertices(poly.Length);
             foreach (var v in poly)
@@ -222,49 +288,60 @@ public sealed class PhysicsSystem
                 verts.Add(new AVector2(rel.Offset.X + p.X * rc - p.Y * rs, rel.Offset.Y + p.X * rs + p.Y * rc));
             }
             if (rel.Mirrored) verts.Reverse();
-            Fixture f;
-            try { f = c.Host.CreateFixture(new PolygonShape(verts, 1f)); }
-            catch (Exception) { continue; } // a degenerate sliver; the rest of the shape stands
-            f.IsSensor = c.IsTrigger || c.PointerOnly;
-            if (c.PointerOnly) f.CollidesWith = Category.None;
-            f.Friction = c.Friction;
-            f.Restitution = c.Restitution;
-            f.Tag = c;
-            f.OnCollision += handler;
-            f.OnSeparation += separation;
-            c.Fixtures.Add(f);
+            try { made.Add(new Fixture(new PolygonShape(verts, 1f))); }
+            catch (Exception) { } // a degenerate sliver; the rest of the shape stands
         }
-        c.BuiltRelative = rel;
-        c.BuiltVersion = c.GameObject.WorldVersion;
-        if (c.Owner != null) ApplyMass(c.Owner);
+        return new PieceSet(made.ToArray(), key);
     }
 
     void DestroyFixtures(Collider c, bool hold = false)
     {
-        foreach (var f in c.Fixtures)
+        var seat = c.Seat;
+        if (seat == null) return;
+        if (seat.Pieces is { } set)
         {
-            if (f.Body != null) ForgetTouches(f.Body, f, hold);
-            f.OnCollision -= c.BeginHandler;
-            f.OnSeparation -= c.SeparationHandler;
-            f.Body?.Remove(f);
+            foreach (var f in set.Fixtures)
+            {
+                if (f.Body == null) continue;
+                ForgetTouches(f.Body, f, hold);
+                f.Body.Remove(f);
+                f.Tag = null;
+            }
+            seat.Pieces = null;
+            if (set.Key is { } key)
+            {
+                if (!_freePieces.TryGetValue(key, out var free)) _freePieces[key] = free = new Stack<PieceSet>(2);
+                free.Push(set);
+            }
         }
-        c.Fixtures.Clear();
-        if (c.ImplicitBody != null)
+        if (seat.ImplicitBody != null)
         {
-            _native.Remove(c.ImplicitBody);
-            c.ImplicitBody = null;
+            _native.Remove(seat.ImplicitBody);
+            seat.ImplicitBody = null;
         }
-        c.Host = null;
-        if (c.Owner != null) ApplyMass(c.Owner);
+        seat.Host = null;
+        if (seat.Owner != null) ApplyMass(seat.Owner);
     }
 
     // ---- Contact counting --------------------------------------------------------------------
 
     /// <summary>A pair of colliders, the same whichever side reports it.</summary>
-    readonly record struct ColliderPair(Collider First, Collider Second)
+    readonly struct ColliderPair(Collider a, Collider b) : IEquatable<ColliderPair>
     {
-        public static ColliderPair Of(Collider a, Collider b) => a.Serial < b.Serial ? new(a, b) : new(b, a);
+        readonly Collider _a = a, _b = b;
+        public static ColliderPair Of(Collider a, Collider b) => new(a, b);
+        public bool Equals(ColliderPair o) => (_a == o._a && _b == o._b) || (_a == o._b && _b == o._a);
+        public override bool Equals(object? obj) => obj is ColliderPair o && Equals(o);
+        public override int GetHashCode() => RuntimeHelpers.GetHashCode(_a) ^ RuntimeHelpers.GetHashCode(_b);
     }
+
+    bool BeginContact(AetherContact contact)
+    {
+        Touch(contact.FixtureA, contact.FixtureB);
+        return true;
+    }
+
+    void EndContact(AetherContact contact) => Untouch(contact.FixtureA, contact.FixtureB, hold: false);
 
     /// <summary>Two pieces began to touch; the first pair of pieces of two colliders begins their contact.</summary>
     void Touch(Fixture a, Fixture b)
@@ -284,7 +361,7 @@ public sealed class PhysicsSystem
     void Untouch(Fixture a, Fixture b, bool hold)
     {
         if (!_touchingPieces.Remove((a, b)) && !_touchingPieces.Remove((b, a))) return;
-        var pair = ColliderPair.Of((Collider)a.Tag, (Collider)b.Tag);
+        var pair = ColliderPair.Of((Collider)a.Tag!, (Collider)b.Tag!);
         int n = _touchingPairs[pair] - 1;
         if (n > 0) { _touchingPairs[pair] = n; return; }
         _touchingPairs.Remove(pair);
@@ -332,31 +409,33 @@ public sealed class PhysicsSystem
     {
         foreach (var rb in _bodies)
             if (rb.Native != null && rb.Native.Enabled) SyncBody(rb);
+        CompactColliders();
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c.Host == null) continue;
+            var seat = c.Seat;
+            if (seat?.Host == null) continue;
             long version = c.GameObject.WorldVersion;
-            if (version == c.BuiltVersion && (c.Owner == null || c.Owner.SyncedVersion == c.Owner.GameObject.WorldVersion)) continue;
+            if (version == seat.BuiltVersion && (seat.Owner == null || seat.Owner.SyncedVersion == seat.Owner.GameObject.WorldVersion)) continue;
             var pose = c.GameObject.Pose;
-            if (c.ImplicitBody != null)
+            if (seat.ImplicitBody != null)
             {
-                if (pose.Mirrored != c.ImplicitPose.Mirrored) { Build(c); continue; }
-                if (!Same(pose, c.ImplicitPose))
+                if (pose.Mirrored != seat.ImplicitPose.Mirrored) { Build(c); continue; }
+                if (!Same(pose, seat.ImplicitPose))
                 {
-                    c.ImplicitBody.SetTransform(new AVector2(pose.Position.X, pose.Position.Y), pose.Angle);
-                    c.ImplicitPose = pose;
+                    seat.ImplicitBody.SetTransform(new AVector2(pose.Position.X, pose.Position.Y), pose.Angle);
+                    seat.ImplicitPose = pose;
                 }
-                c.BuiltVersion = version;
+                seat.BuiltVersion = version;
                 continue;
             }
-            var rel = Relative(pose, c.Owner!.GameObject.Pose);
-            if (Vector2.DistanceSquared(rel.Offset, c.BuiltRelative.Offset) > PoseEpsilon * PoseEpsilon
-                || MathF.Abs(rel.Angle - c.BuiltRelative.Angle) > PoseEpsilon
-                || rel.Mirrored != c.BuiltRelative.Mirrored)
+            var rel = Relative(pose, seat.Owner!.GameObject.Pose);
+            if (Vector2.DistanceSquared(rel.Offset, seat.BuiltRelative.Offset) > PoseEpsilon * PoseEpsilon
+                || MathF.Abs(rel.Angle - seat.BuiltRelative.Angle) > PoseEpsilon
+                || rel.Mirrored != seat.BuiltRelative.Mirrored)
                 Build(c);
             else
-                c.BuiltVersion = version;
+                seat.BuiltVersion = version;
         }
     }
 
@@ -419,9 +498,27 @@ public sealed class PhysicsSystem
         foreach (var (self, other) in _delivering)
         {
             if (self.IsRemoved || !self.GameObject.ActiveInHierarchy) continue;
-            _world.DeliverContact(self.GameObject, new Contact(other));
+            // An object with no behaviours has no one to tell (the ground under the hero).
+            if (!HasBehaviour(self.GameObject)) continue;
+            _world.DeliverContact(self.GameObject, ContactWith(other));
         }
         _delivering.Clear();
+    }
+
+    static bool HasBehaviour(GameObject o)
+    {
+        foreach (var comp in o._components)
+            if (comp is Behaviour) return true;
+        return false;
+    }
+
+    /// <summary>What a behaviour learns of the other side; the same answer is kept per collider while its body stays.</summary>
+    static Contact ContactWith(Collider other)
+    {
+        var seat = other.Seat;
+        if (seat == null) return new Contact(other);
+        if (seat.AsOther is { } kept && kept.Body == other.AttachedBody) return kept;
+        return seat.AsOther = new Contact(other);
     }
 
     // ---- Queries ---------------------------------------------------------------------------
@@ -464,5 +561,45 @@ public sealed class PhysicsSystem
         var all = _queryAll;
         _queryAll = null;
         return all;
+    }
+}
+
+/// <summary>A collider's pose on its host body: where its pieces sit.</summary>
+internal readonly record struct Placement(Vector2 Offset, float Angle, bool Mirrored);
+
+/// <summary>Which ready-made pieces fit: the collider's polygons (the same list for the same shape) at a pose on the body.</summary>
+internal readonly record struct PieceKey(IReadOnlyList<Vector2[]> Polygons, Placement At);
+
+/// <summary>The pieces of one shape at one pose, on a body or waiting for the next collider of that shape.</summary>
+internal sealed class PieceSet(Fixture[] fixtures, PieceKey? key)
+{
+    public readonly Fixture[] Fixtures = fixtures;
+    /// <summary>Where the set goes back when its collider leaves; null for sets that are not kept.</summary>
+    public readonly PieceKey? Key = key;
+}
+
+/// <summary>A collider's place in the physics: its pieces, the body they are on, and how they were placed.</summary>
+internal sealed class ColliderSeat
+{
+    public PieceSet? Pieces;
+    public Body? Host;
+    public RigidBody? Owner;
+    public Body? ImplicitBody;
+    public Placement BuiltRelative;
+    public long BuiltVersion = -1;
+    public Pose2D ImplicitPose;
+    /// <summary>The contact a behaviour is given with this collider as the other side.</summary>
+    public Contact? AsOther;
+
+    public void Clear()
+    {
+        Pieces = null;
+        Host = null;
+        Owner = null;
+        ImplicitBody = null;
+        BuiltRelative = default;
+        BuiltVersion = -1;
+        ImplicitPose = default;
+        AsOther = null;
     }
 }
