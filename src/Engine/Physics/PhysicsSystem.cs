@@ -56,6 +56,10 @@ public sealed class PhysicsSystem
     readonly Dictionary<PieceKey, Stack<PieceSet>> _freePieces = new();
     readonly Stack<ColliderSeat> _freeSeats = new();
     bool _collidersRemoved;
+    // Pointer-only colliders with no body of their own: outside the simulation, found by point only.
+    readonly List<Collider> _pointerOnly = new();
+    // A body or shape was moved since the simulation last looked for new pairs.
+    bool _searchOwed;
     double _accumulator;
 
     // Point queries reuse one callback so particles do not allocate per test.
@@ -225,6 +229,13 @@ public sealed class PhysicsSystem
         seat.Owner = FindOwner(c, exclude);
         if (!c.IsActive || c.IsRemoved) return;
         var pose = c.GameObject.Pose;
+        if (c.PointerOnly && seat.Owner == null)
+        {
+            // Nothing can touch it and it weighs nothing: it only answers where the pointer is.
+            seat.PointerOnly = true;
+            _pointerOnly.Add(c);
+            return;
+        }
         Pose2D hostPose;
         if (seat.Owner != null)
         {
@@ -298,6 +309,11 @@ public sealed class PhysicsSystem
     {
         var seat = c.Seat;
         if (seat == null) return;
+        if (seat.PointerOnly)
+        {
+            seat.PointerOnly = false;
+            _pointerOnly.Remove(c);
+        }
         if (seat.Pieces is { } set)
         {
             foreach (var f in set.Fixtures)
@@ -397,8 +413,8 @@ public sealed class PhysicsSystem
         var pose = rb.GameObject.Pose;
         if (!Same(pose, rb.SyncedPose))
         {
-            rb.Native!.SetTransform(new AVector2(pose.Position.X, pose.Position.Y), pose.Angle);
-            rb.Native.Awake = true;
+            MoveBody(rb.Native!, pose);
+            rb.Native!.Awake = true;
         }
         rb.SyncedPose = pose;
         rb.SyncedVersion = version;
@@ -423,7 +439,7 @@ public sealed class PhysicsSystem
                 if (pose.Mirrored != seat.ImplicitPose.Mirrored) { Build(c); continue; }
                 if (!Same(pose, seat.ImplicitPose))
                 {
-                    seat.ImplicitBody.SetTransform(new AVector2(pose.Position.X, pose.Position.Y), pose.Angle);
+                    MoveBody(seat.ImplicitBody, pose);
                     seat.ImplicitPose = pose;
                 }
                 seat.BuiltVersion = version;
@@ -438,6 +454,20 @@ public sealed class PhysicsSystem
                 seat.BuiltVersion = version;
         }
     }
+
+    /// <summary>
+    /// Moves a body without looking for new pairs at once: the search is owed, and made once for
+    /// every move together at the start of the next step (the same pairs, found in time for it).
+    /// </summary>
+    void MoveBody(Body body, Pose2D pose)
+    {
+        var at = new AVector2(pose.Position.X, pose.Position.Y);
+        body.SetTransformIgnoreContacts(ref at, pose.Angle);
+        _searchOwed = true;
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_worldHasNewFixture")]
+    static extern ref bool PairSearchDue(AetherWorld world);
 
     static bool Same(Pose2D a, Pose2D b) =>
         a.Mirrored == b.Mirrored && MathF.Abs(a.Angle - b.Angle) <= PoseEpsilon && Vector2.DistanceSquared(a.Position, b.Position) <= PoseEpsilon * PoseEpsilon;
@@ -460,6 +490,12 @@ public sealed class PhysicsSystem
                     rb.Native.Awake = true;
                 }
                 rb.PendingForce = Vector2.Zero;
+            }
+            if (_searchOwed)
+            {
+                // The step begins with the search for new pairs when told the world changed.
+                PairSearchDue(_native) = true;
+                _searchOwed = false;
             }
             _native.Step(Step);
             StepCount++;
@@ -549,6 +585,33 @@ public sealed class PhysicsSystem
         return _queryHit;
     }
 
+    /// <summary>Whether a pointer-only collider standing outside the simulation holds a world point.</summary>
+    internal static bool HoldsPoint(Collider c, Vector2 point)
+    {
+        var pose = c.GameObject.Pose;
+        // Into the object's frame: undo the move, the turn, then the mirror.
+        var d = point - pose.Position;
+        var (s, co) = MathF.SinCos(-pose.Angle);
+        var local = new Vector2(d.X * co - d.Y * s, d.X * s + d.Y * co);
+        if (pose.Mirrored) local.X = -local.X;
+        foreach (var poly in c.LocalPolygons())
+            if (ConvexHolds(poly, local)) return true;
+        return false;
+    }
+
+    /// <summary>Inside a counter-clockwise convex polygon, its edges included.</summary>
+    static bool ConvexHolds(Vector2[] poly, Vector2 p)
+    {
+        if (poly.Length < 3) return false;
+        for (int i = 0; i < poly.Length; i++)
+        {
+            var a = poly[i];
+            var b = poly[(i + 1) % poly.Length];
+            if ((b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X) < 0) return false;
+        }
+        return true;
+    }
+
     /// <summary>Every collider whose shape holds the point, pointer-only ones included.</summary>
     public List<Collider> CollidersAt(Vector2 point)
     {
@@ -560,6 +623,8 @@ public sealed class PhysicsSystem
         _native.QueryAABB(_queryCallback, ref aabb);
         var all = _queryAll;
         _queryAll = null;
+        foreach (var c in _pointerOnly)
+            if (c.IsActive && HoldsPoint(c, point)) all.Add(c);
         return all;
     }
 }
@@ -582,6 +647,8 @@ internal sealed class PieceSet(Fixture[] fixtures, PieceKey? key)
 internal sealed class ColliderSeat
 {
     public PieceSet? Pieces;
+    /// <summary>A pointer-only collider with no body: it has no pieces and stands outside the simulation.</summary>
+    public bool PointerOnly;
     public Body? Host;
     public RigidBody? Owner;
     public Body? ImplicitBody;
@@ -594,6 +661,7 @@ internal sealed class ColliderSeat
     public void Clear()
     {
         Pieces = null;
+        PointerOnly = false;
         Host = null;
         Owner = null;
         ImplicitBody = null;
