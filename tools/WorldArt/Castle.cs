@@ -7,10 +7,10 @@ namespace Parasolance.WorldArt;
 /// </summary>
 public static class Castle
 {
-    static readonly Tones Masonry = new(P.StoneDark, P.Stone, P.DuskGrey, P.Shadow);
-    static readonly Tones DarkStone = new(P.DuskGrey, P.StoneDark, P.Shadow, P.Ink);
-    static readonly Tones Timber = new(P.WoodDark, P.Wood, P.Bark, P.Ink);
-    static readonly Tones Gold = new(P.Amber, P.PaleYellow, P.Orange, P.Wood);
+    static readonly Tones Masonry = new(Pal.StoneDark, Pal.Stone, Pal.DuskGrey, Pal.Shadow);
+    static readonly Tones DarkStone = new(Pal.DuskGrey, Pal.StoneDark, Pal.Shadow, Pal.Ink);
+    static readonly Tones Timber = new(Pal.WoodDark, Pal.Wood, Pal.Bark, Pal.Ink);
+    static readonly Tones Gold = new(Pal.Amber, Pal.PaleYellow, Pal.Orange, Pal.Wood);
 
     public static void Build()
     {
@@ -33,7 +33,7 @@ public static class Castle
         Single("props/weapon_rack", WeaponRack());
         Anim("props/torch_pole", "burn", Kit.Frames(TorchPole, 4, 90));
         Anim("props/torch_bracket", "burn", Kit.Frames(TorchBracket, 4, 90));
-        var banner = Hills.Banner(P.Magic, P.AcidDark, P.MagicLight, torn: false, emblem: P.Amber);
+        var banner = Hills.Banner(Pal.Magic, Pal.AcidDark, Pal.MagicLight, torn: false, emblem: Pal.Amber);
         Anim("props/banner_magic", "wave", banner);
         Anim("props/banner_hall", "wave", Kit.Frames(HallBanner, 4, 220));
         Single("props/chains", Chains());
@@ -53,24 +53,24 @@ public static class Castle
     /// A castle's silhouette at a scale: a keep with a pointed roof, towers, curtain walls with
     /// crenels, a few lit windows. Shared by the road, the marsh and the castle's own places.
     /// </summary>
-    public static void Silhouette(Canvas c, int x, int groundY, double s, Tones t, C window)
+    public static void Silhouette(Canvas c, int x, int groundY, double s, Tones t, Rgba window)
     {
         var m = Kit.Mask(c);
         int S(double v) => (int)Math.Round(v * s);
         // Curtain wall with crenels.
-        m.Fill(x - S(60), groundY - S(26), S(120), S(30), P.Paper);
-        for (var k = -60; k < 60; k += 6) m.Fill(x + S(k), groundY - S(30), Math.Max(1, S(3)), S(4), P.Paper);
+        m.Fill(x - S(60), groundY - S(26), S(120), S(30), Pal.Paper);
+        for (var k = -60; k < 60; k += 6) m.Fill(x + S(k), groundY - S(30), Math.Max(1, S(3)), S(4), Pal.Paper);
         // Towers.
         foreach (var (tx, th, tw) in new[] { (-60, 44, 14), (-26, 58, 12), (24, 52, 12), (60, 40, 14) })
         {
-            m.Fill(x + S(tx - tw / 2.0), groundY - S(th), S(tw), S(th), P.Paper);
-            m.Poly(P.Paper, (x + S(tx - tw / 2.0 - 2), groundY - S(th)), (x + S(tx + tw / 2.0 + 2), groundY - S(th)), (x + S(tx), groundY - S(th + 16)));
+            m.Fill(x + S(tx - tw / 2.0), groundY - S(th), S(tw), S(th), Pal.Paper);
+            m.Poly(Pal.Paper, (x + S(tx - tw / 2.0 - 2), groundY - S(th)), (x + S(tx + tw / 2.0 + 2), groundY - S(th)), (x + S(tx), groundY - S(th + 16)));
         }
         // The keep, tallest, with its spire and a flag.
-        m.Fill(x - S(10), groundY - S(80), S(20), S(80), P.Paper);
-        m.Poly(P.Paper, (x - S(13), groundY - S(80)), (x + S(13), groundY - S(80)), (x, groundY - S(108)));
-        m.VLine(x, groundY - S(116), groundY - S(106), P.Paper);
-        m.Fill(x + 1, groundY - S(116), Math.Max(2, S(8)), Math.Max(2, S(4)), P.Paper);
+        m.Fill(x - S(10), groundY - S(80), S(20), S(80), Pal.Paper);
+        m.Poly(Pal.Paper, (x - S(13), groundY - S(80)), (x + S(13), groundY - S(80)), (x, groundY - S(108)));
+        m.VLine(x, groundY - S(116), groundY - S(106), Pal.Paper);
+        m.Fill(x + 1, groundY - S(116), Math.Max(2, S(8)), Math.Max(2, S(4)), Pal.Paper);
         Kit.Shade(c, m, t, 1, 2, 1);
         foreach (var (wx, wy) in new[] { (-2, 66), (3, 52), (-26, 44), (24, 40), (-60, 32), (60, 28), (-40, 16), (36, 14) })
         {
@@ -83,11 +83,11 @@ public static class Castle
     static Canvas Sky()
     {
         var c = new Canvas(Kit.W, 360);
-        Backgrounds.Bands(c, [(0, P.Ink), (60, P.Shadow), (140, P.AcidDark), (200, P.Magic), (250, P.DuskGrey), (290, P.StoneDark)], 8);
+        Backgrounds.Bands(c, [(0, Pal.Ink), (60, Pal.Shadow), (140, Pal.AcidDark), (200, Pal.Magic), (250, Pal.DuskGrey), (290, Pal.StoneDark)], 8);
         Overcast.CloudBanks(c, [
-            (30, 46, 4, new Tones(P.Shadow, P.DuskGrey, P.Ink, P.Ink)),
-            (100, 34, 5, new Tones(P.AcidDark, P.Magic, P.Shadow, P.Ink)),
-            (170, 24, 6, new Tones(P.Magic, P.MagicLight, P.AcidDark, P.Shadow)),
+            (30, 46, 4, new Tones(Pal.Shadow, Pal.DuskGrey, Pal.Ink, Pal.Ink)),
+            (100, 34, 5, new Tones(Pal.AcidDark, Pal.Magic, Pal.Shadow, Pal.Ink)),
+            (170, 24, 6, new Tones(Pal.Magic, Pal.MagicLight, Pal.AcidDark, Pal.Shadow)),
         ], 21);
         return c;
     }
@@ -99,15 +99,15 @@ public static class Castle
     static Canvas OutskirtsFar()
     {
         var c = Kit.Strip(240);
-        Kit.Land(c, Kit.Ridge(84, (10, 2, 2.2), (5, 6, 0.3)), P.DuskGrey, P.StoneDark, P.Shadow);
-        Silhouette(c, 330, (int)OutHill(330) - 2, 1.6, new Tones(P.DuskGrey, P.StoneDark, P.Shadow, P.Ink), P.Amber);
-        Kit.Land(c, OutHill, P.Shadow, P.DuskGrey, null, [(20, P.Ink)], 8);
+        Kit.Land(c, Kit.Ridge(84, (10, 2, 2.2), (5, 6, 0.3)), Pal.DuskGrey, Pal.StoneDark, Pal.Shadow);
+        Silhouette(c, 330, (int)OutHill(330) - 2, 1.6, new Tones(Pal.DuskGrey, Pal.StoneDark, Pal.Shadow, Pal.Ink), Pal.Amber);
+        Kit.Land(c, OutHill, Pal.Shadow, Pal.DuskGrey, null, [(20, Pal.Ink)], 8);
         // Camp fires and tents on the slopes below the walls.
         for (var i = 0; i < 9; i++)
         {
             var x = (int)(Canvas.Rand(i, 0, 601) * c.W); var y = (int)OutHill(x) + 6 + (int)(Canvas.Rand(i, 1, 601) * 16);
-            c.Poly(P.DuskGrey, (x - 5, y), (x + 5, y), (x, y - 6)); c[x, y - 1] = P.Ink;
-            if (i % 2 == 0) { c[x + 8, y] = P.Amber; c[x + 8, y - 1] = P.Orange; }
+            c.Poly(Pal.DuskGrey, (x - 5, y), (x + 5, y), (x, y - 6)); c[x, y - 1] = Pal.Ink;
+            if (i % 2 == 0) { c[x + 8, y] = Pal.Amber; c[x + 8, y - 1] = Pal.Orange; }
         }
         return c;
     }
@@ -123,25 +123,25 @@ public static class Castle
         {
             if (x % 160 > 120) continue;
             var y = (int)bank(x) + 2; var h = 30 + (int)(Canvas.Rand(x, 0, 611) * 8);
-            c.Fill(x, y - h, 6, h, P.WoodDark); c.VLine(x, y - h, y - 1, P.Wood); c.VLine(x + 5, y - h, y - 1, P.Bark);
-            c.Poly(P.WoodDark, (x, y - h), (x + 6, y - h), (x + 3, y - h - 5)); c[x + 1, y - h - 1] = P.Wood;
+            c.Fill(x, y - h, 6, h, Pal.WoodDark); c.VLine(x, y - h, y - 1, Pal.Wood); c.VLine(x + 5, y - h, y - 1, Pal.Bark);
+            c.Poly(Pal.WoodDark, (x, y - h), (x + 6, y - h), (x + 3, y - h - 5)); c[x + 1, y - h - 1] = Pal.Wood;
         }
-        for (var x = 0; x < c.W; x++) if (x % 160 <= 120) { c[x, (int)bank(x) - 10] = P.Bark; c[x, (int)bank(x) - 22] = P.Bark; }
+        for (var x = 0; x < c.W; x++) if (x % 160 <= 120) { c[x, (int)bank(x) - 10] = Pal.Bark; c[x, (int)bank(x) - 22] = Pal.Bark; }
         // Tents behind the gaps, and banners on poles.
         foreach (var x in new[] { 140, 300, 460, 620 })
         {
             var y = (int)bank(x) + 2;
             var m = Kit.Mask(c);
-            m.Poly(P.Paper, (x - 16, y), (x + 16, y), (x + 2, y - 26), (x - 2, y - 26));
-            Kit.Shade(c, m, new Tones(P.Magic, P.MagicLight, P.AcidDark, P.Shadow), 1, 2, 1);
-            c.Poly(P.Ink, (x - 4, y), (x + 4, y), (x, y - 12));
+            m.Poly(Pal.Paper, (x - 16, y), (x + 16, y), (x + 2, y - 26), (x - 2, y - 26));
+            Kit.Shade(c, m, new Tones(Pal.Magic, Pal.MagicLight, Pal.AcidDark, Pal.Shadow), 1, 2, 1);
+            c.Poly(Pal.Ink, (x - 4, y), (x + 4, y), (x, y - 12));
         }
         foreach (var x in new[] { 60, 380, 540 })
         {
             var y = (int)bank(x) + 2;
-            c.VLine(x, y - 60, y - 1, P.WoodDark);
-            for (var yy = y - 58; yy < y - 36; yy++) for (var xx = x + 1; xx < x + 12; xx++) c[xx, yy + (int)Math.Round(Math.Sin((xx - x) * 0.5))] = xx - x < 3 ? P.MagicLight : P.Magic;
-            c.Circle(x + 6.5, y - 48, 2.5, P.Amber);
+            c.VLine(x, y - 60, y - 1, Pal.WoodDark);
+            for (var yy = y - 58; yy < y - 36; yy++) for (var xx = x + 1; xx < x + 12; xx++) c[xx, yy + (int)Math.Round(Math.Sin((xx - x) * 0.5))] = xx - x < 3 ? Pal.MagicLight : Pal.Magic;
+            c.Circle(x + 6.5, y - 48, 2.5, Pal.Amber);
         }
         for (var x = 0; x < c.W; x++)
         {
@@ -149,13 +149,13 @@ public static class Castle
             for (var y = top; y < c.H; y++)
             {
                 var d = y - top;
-                c[x, y] = d < 2 ? P.StoneDark : d < 8 ? P.DuskGrey : Canvas.Dither(x, y, Math.Min(1, (d - 8) / 10.0)) ? P.Ink : P.Shadow;
+                c[x, y] = d < 2 ? Pal.StoneDark : d < 8 ? Pal.DuskGrey : Canvas.Dither(x, y, Math.Min(1, (d - 8) / 10.0)) ? Pal.Ink : Pal.Shadow;
             }
-            c[x, top] = P.Stone;
+            c[x, top] = Pal.Stone;
         }
         for (var y = 150; y < c.H; y++)
             for (var x = 0; x < c.W; x++)
-                if (Canvas.Dither(x, y, (y - 150) / 16.0)) c[x, y] = P.Ink;
+                if (Canvas.Dither(x, y, (y - 150) / 16.0)) c[x, y] = Pal.Ink;
         return c;
     }
 
@@ -169,27 +169,27 @@ public static class Castle
         {
             var top = 360 - h;
             var m = Kit.Mask(c);
-            m.Fill(x - w / 2, top, w, h, P.Paper);
-            m.Poly(P.Paper, (x - w / 2 - 6, top + 1), (x + w / 2 + 6, top + 1), (x, top - 46));
+            m.Fill(x - w / 2, top, w, h, Pal.Paper);
+            m.Poly(Pal.Paper, (x - w / 2 - 6, top + 1), (x + w / 2 + 6, top + 1), (x, top - 46));
             var tmp = Kit.Mask(c);
             for (var y = 0; y < 360; y++)
                 for (var xx = x - w / 2 - 8; xx <= x + w / 2 + 8; xx++)
                 {
-                    if (!m.In(xx, y)) continue;
+                    if (!m.Opaque(xx, y)) continue;
                     var roof = y <= top;
                     var u = (xx - x) / (w / 2.0);
-                    var col = roof ? (u < -0.2 ? P.Magic : u < 0.5 ? P.AcidDark : P.Shadow) : u < -0.5 ? P.StoneDark : u < 0.4 ? P.DuskGrey : P.Shadow;
-                    if (!roof && (360 - y) % 8 == 0) col = P.Shadow;
+                    var col = roof ? (u < -0.2 ? Pal.Magic : u < 0.5 ? Pal.AcidDark : Pal.Shadow) : u < -0.5 ? Pal.StoneDark : u < 0.4 ? Pal.DuskGrey : Pal.Shadow;
+                    if (!roof && (360 - y) % 8 == 0) col = Pal.Shadow;
                     tmp[xx, y] = col;
                 }
             c.Blit(tmp, 0, 0);
             for (var k = 0; k < 4; k++)
             {
                 int wx = x - w / 4 + (k % 2) * w / 2, wy = top + 30 + k * 40;
-                c.Fill(wx - 2, wy, 4, 8, (k + x) % 3 == 0 ? P.Shadow : P.Amber); c.Circle(wx, wy, 2, (k + x) % 3 == 0 ? P.Shadow : P.Amber);
+                c.Fill(wx - 2, wy, 4, 8, (k + x) % 3 == 0 ? Pal.Shadow : Pal.Amber); c.Circle(wx, wy, 2, (k + x) % 3 == 0 ? Pal.Shadow : Pal.Amber);
             }
-            c.VLine(x, top - 58, top - 46, P.Shadow);
-            c.Fill(x + 1, top - 58, 10, 5, P.Crimson); c.HLine(x + 1, x + 10, top - 54, P.CrimsonDark);
+            c.VLine(x, top - 58, top - 46, Pal.Shadow);
+            c.Fill(x + 1, top - 58, 10, 5, Pal.Crimson); c.HLine(x + 1, x + 10, top - 54, Pal.CrimsonDark);
         }
         return c;
     }
@@ -201,48 +201,48 @@ public static class Castle
     {
         var c = Kit.Strip(360);
         var m = Kit.Mask(c);
-        for (var x = 0; x < c.W; x++) for (var y = 110; y < 360; y++) m[x, y] = P.Paper;
-        for (var x = 0; x < c.W; x += 20) m.Fill(x, 96, 12, 14, P.Paper);
+        for (var x = 0; x < c.W; x++) for (var y = 110; y < 360; y++) m[x, y] = Pal.Paper;
+        for (var x = 0; x < c.W; x += 20) m.Fill(x, 96, 12, 14, Pal.Paper);
         var tmp = Kit.Mask(c);
         for (var y = 0; y < 360; y++)
             for (var x = 0; x < c.W; x++)
             {
-                if (!m.In(x, y)) continue;
+                if (!m.Opaque(x, y)) continue;
                 var course = (y - 96) % 10 == 0;
                 var joint = Canvas.Mod(x + ((y - 96) / 10 % 2) * 10, 20) == 0;
-                var col = course || joint ? P.Shadow : Canvas.Rand(x, y, 621) < 0.06 ? P.StoneDark : P.DuskGrey;
-                if (!m.In(x, y - 1) || !m.In(x - 1, y)) col = P.Stone;
-                else if (!m.In(x, y - 2) || !m.In(x - 2, y)) col = P.StoneDark;
-                if (!m.In(x + 1, y)) col = P.Shadow;
+                var col = course || joint ? Pal.Shadow : Canvas.Rand(x, y, 621) < 0.06 ? Pal.StoneDark : Pal.DuskGrey;
+                if (!m.Opaque(x, y - 1) || !m.Opaque(x - 1, y)) col = Pal.Stone;
+                else if (!m.Opaque(x, y - 2) || !m.Opaque(x - 2, y)) col = Pal.StoneDark;
+                if (!m.Opaque(x + 1, y)) col = Pal.Shadow;
                 tmp[x, y] = col;
             }
         c.Blit(tmp, 0, 0);
         // Arrow slits and a buttress now and then.
         foreach (var x in new[] { 40, 170, 260, 350, 500, 600 })
         {
-            c.Fill(x - 1, 140, 3, 22, P.Ink); c.HLine(x - 4, x + 4, 150, P.Ink); c.VLine(x - 2, 140, 161, P.StoneDark);
+            c.Fill(x - 1, 140, 3, 22, Pal.Ink); c.HLine(x - 4, x + 4, 150, Pal.Ink); c.VLine(x - 2, 140, 161, Pal.StoneDark);
         }
         foreach (var x in new[] { 210, 530 })
         {
-            c.Fill(x - 10, 120, 20, 240, P.StoneDark); c.VLine(x - 10, 120, 359, P.Stone); c.VLine(x + 9, 120, 359, P.Shadow);
-            for (var y = 130; y < 360; y += 10) c.HLine(x - 9, x + 8, y, P.DuskGrey);
+            c.Fill(x - 10, 120, 20, 240, Pal.StoneDark); c.VLine(x - 10, 120, 359, Pal.Stone); c.VLine(x + 9, 120, 359, Pal.Shadow);
+            for (var y = 130; y < 360; y += 10) c.HLine(x - 9, x + 8, y, Pal.DuskGrey);
         }
         // Torches on brackets.
         foreach (var (x, y) in WallTorches)
         {
-            c.HLine(x - 4, x + 1, y + 12, P.Ink); c.Line(x - 4, y + 18, x - 1, y + 12, P.Ink);
-            c.Fill(x - 1, y + 4, 3, 8, P.WoodDark); c.VLine(x - 1, y + 4, y + 11, P.Wood);
+            c.HLine(x - 4, x + 1, y + 12, Pal.Ink); c.Line(x - 4, y + 18, x - 1, y + 12, Pal.Ink);
+            c.Fill(x - 1, y + 4, 3, 8, Pal.WoodDark); c.VLine(x - 1, y + 4, y + 11, Pal.Wood);
             for (var j = y - 14; j < y + 14; j++)
                 for (var i = x - 16; i < x + 16; i++)
                 {
                     double dx = i - x, dy = j - y, d = Math.Sqrt(dx * dx + dy * dy);
-                    if (d > 4 && d < 15 && Canvas.Dither(i, j, 0.5 * (1 - d / 15))) c[i, j] = c[i, j] == P.DuskGrey ? P.StoneDark : c[i, j] == P.Shadow ? P.DuskGrey : c[i, j];
+                    if (d > 4 && d < 15 && Canvas.Dither(i, j, 0.5 * (1 - d / 15))) c[i, j] = c[i, j] == Pal.DuskGrey ? Pal.StoneDark : c[i, j] == Pal.Shadow ? Pal.DuskGrey : c[i, j];
                 }
         }
         // Under the ground line: the wall's footings, dark.
         for (var y = 236; y < 360; y++)
             for (var x = 0; x < c.W; x++)
-                if (Canvas.Dither(x, y, (y - 236) / 20.0)) c[x, y] = P.Ink;
+                if (Canvas.Dither(x, y, (y - 236) / 20.0)) c[x, y] = Pal.Ink;
         return c;
     }
 
@@ -266,26 +266,26 @@ public static class Castle
         var c = Kit.Strip(360);
         for (var y = 0; y < 360; y++)
             for (var x = 0; x < c.W; x++)
-                c[x, y] = (y % 12 == 0 || Canvas.Mod(x + (y / 12 % 2) * 12, 24) == 0) ? P.Ink : Canvas.Rand(x, y, 631) < 0.05 ? P.DuskGrey : P.Shadow;
+                c[x, y] = (y % 12 == 0 || Canvas.Mod(x + (y / 12 % 2) * 12, 24) == 0) ? Pal.Ink : Canvas.Rand(x, y, 631) < 0.05 ? Pal.DuskGrey : Pal.Shadow;
         foreach (var x in new[] { 80, 240, 400, 560 })
         {
             var m = Kit.Mask(c);
-            m.Fill(x - 18, 70, 36, 140, P.Paper);
-            m.Poly(P.Paper, (x - 18, 71), (x + 18, 71), (x, 36));
+            m.Fill(x - 18, 70, 36, 140, Pal.Paper);
+            m.Poly(Pal.Paper, (x - 18, 71), (x + 18, 71), (x, 36));
             for (var y = 30; y < 215; y++)
                 for (var xx = x - 22; xx <= x + 22; xx++)
                 {
-                    if (!m.In(xx, y)) continue;
+                    if (!m.Opaque(xx, y)) continue;
                     var lead = (xx - x + 18) % 9 == 0 || (y - 36) % 14 == 0;
                     var cell = ((xx - x + 18) / 9 + (y - 36) / 14) % 4;
-                    c[xx, y] = lead ? P.Ink : cell switch { 0 => P.Magic, 1 => P.Blue, 2 => P.MagicLight, _ => P.NightBlue };
+                    c[xx, y] = lead ? Pal.Ink : cell switch { 0 => Pal.Magic, 1 => Pal.Blue, 2 => Pal.MagicLight, _ => Pal.NightBlue };
                 }
             // Stone frame and sill.
-            for (var y = 34; y < 214; y++) { if (m.In(x - 18, y) || y >= 70) { c[x - 19, y] = P.StoneDark; c[x + 18, y] = P.DuskGrey; } }
-            c.HLine(x - 22, x + 21, 211, P.StoneDark); c.HLine(x - 22, x + 21, 212, P.DuskGrey);
+            for (var y = 34; y < 214; y++) { if (m.Opaque(x - 18, y) || y >= 70) { c[x - 19, y] = Pal.StoneDark; c[x + 18, y] = Pal.DuskGrey; } }
+            c.HLine(x - 22, x + 21, 211, Pal.StoneDark); c.HLine(x - 22, x + 21, 212, Pal.DuskGrey);
         }
         // Moonlight through the glass: pale panes in one window.
-        c.Circle(400, 110, 10, P.StoneLight); c.Circle(397, 107, 3, P.Paper);
+        c.Circle(400, 110, 10, Pal.StoneLight); c.Circle(397, 107, 3, Pal.Paper);
         return c;
     }
 
@@ -297,7 +297,7 @@ public static class Castle
         var c = Kit.Strip(360);
         // Arches spring from pillar to pillar across the top.
         var m = Kit.Mask(c);
-        for (var x = 0; x < c.W; x++) for (var y = 0; y < 70; y++) m[x, y] = P.Paper;
+        for (var x = 0; x < c.W; x++) for (var y = 0; y < 70; y++) m[x, y] = Pal.Paper;
         for (var k = 0; k < 4; k++)
         {
             var cx = k * 160 + 80;
@@ -305,26 +305,26 @@ public static class Castle
                 for (var x = cx - 60; x <= cx + 60; x++)
                 {
                     double dx = (x - cx) / 60.0, dy = (y - 70) / 50.0;
-                    if (dx * dx + dy * dy < 1) m[x, y] = C.Clear;
+                    if (dx * dx + dy * dy < 1) m[x, y] = Rgba.Clear;
                 }
         }
         Kit.Shade(c, m, DarkStone, 2, 3, 1);
         foreach (var x in new[] { 0, 160, 320, 480 })
         {
             var p = Kit.Mask(c);
-            p.Fill(x - 14, 60, 28, 300, P.Paper);
-            p.Fill(x - 20, 56, 40, 10, P.Paper); p.Fill(x - 20, 230, 40, 12, P.Paper);
+            p.Fill(x - 14, 60, 28, 300, Pal.Paper);
+            p.Fill(x - 20, 56, 40, 10, Pal.Paper); p.Fill(x - 20, 230, 40, 12, Pal.Paper);
             var tmp = Kit.Mask(c);
             for (var y = 0; y < 360; y++)
                 for (var xx = x - 22; xx <= x + 22; xx++)
                 {
-                    if (!p.In(xx, y)) continue;
+                    if (!p.Opaque(xx, y)) continue;
                     var u = (xx - x) / 14.0;
-                    var col = u < -0.5 ? P.StoneDark : u < 0.3 ? P.DuskGrey : P.Shadow;
-                    if (Canvas.Mod(xx - x + 14, 7) == 0 && y > 66 && y < 230) col = P.Shadow; // flutes
+                    var col = u < -0.5 ? Pal.StoneDark : u < 0.3 ? Pal.DuskGrey : Pal.Shadow;
+                    if (Canvas.Mod(xx - x + 14, 7) == 0 && y > 66 && y < 230) col = Pal.Shadow; // flutes
                     tmp[xx, y] = col;
                 }
-            tmp.Outline(P.Ink);
+            tmp.Outline(Pal.Ink);
             c.Blit(tmp, 0, 0);
         }
         // Long banners hanging between the pillars.
@@ -335,20 +335,20 @@ public static class Castle
                 {
                     var tail = y > 176 && Math.Abs(xx - x) > (190 - y);
                     if (tail) continue;
-                    c[xx, y] = xx - x < -8 ? P.Crimson : xx - x > 8 ? P.CrimsonDark : P.Crimson;
-                    if (Math.Abs(xx - x) == 10) c[xx, y] = P.Amber;
+                    c[xx, y] = xx - x < -8 ? Pal.Crimson : xx - x > 8 ? Pal.CrimsonDark : Pal.Crimson;
+                    if (Math.Abs(xx - x) == 10) c[xx, y] = Pal.Amber;
                 }
-            c.Circle(x + 0.5, 110, 6, P.Amber); c.Circle(x + 0.5, 110, 4, P.Magic); c[x, 109] = P.MagicLight;
-            c.HLine(x - 14, x + 14, 66, P.WoodDark);
+            c.Circle(x + 0.5, 110, 6, Pal.Amber); c.Circle(x + 0.5, 110, 4, Pal.Magic); c[x, 109] = Pal.MagicLight;
+            c.HLine(x - 14, x + 14, 66, Pal.WoodDark);
         }
         foreach (var (x, y) in HallTorches)
         {
-            c.Fill(x - 2, y + 4, 5, 10, P.WoodDark); c.HLine(x - 4, x + 4, y + 14, P.Ink); c.Fill(x - 3, y + 2, 7, 3, P.StoneDark);
+            c.Fill(x - 2, y + 4, 5, 10, Pal.WoodDark); c.HLine(x - 4, x + 4, y + 14, Pal.Ink); c.Fill(x - 3, y + 2, 7, 3, Pal.StoneDark);
         }
         // The hall's floor line far off, dark under the ground.
         for (var y = 236; y < 360; y++)
             for (var x = 0; x < c.W; x++)
-                if (Canvas.Dither(x, y, (y - 236) / 20.0)) c[x, y] = P.Ink;
+                if (Canvas.Dither(x, y, (y - 236) / 20.0)) c[x, y] = Pal.Ink;
         return c;
     }
 
@@ -357,8 +357,8 @@ public static class Castle
     static Canvas FlagFill(int v)
     {
         var t = Grounds.Tile();
-        Grounds.Body(t, 0, P.DuskGrey, P.Shadow, 0.1, P.StoneDark, 0.06, 640 + v);
-        Grounds.Dashes(t, 0, 3, P.Shadow, 650 + v, 3, 7);
+        Grounds.Body(t, 0, Pal.DuskGrey, Pal.Shadow, 0.1, Pal.StoneDark, 0.06, 640 + v);
+        Grounds.Dashes(t, 0, 3, Pal.Shadow, 650 + v, 3, 7);
         Grounds.Pebble(t, v == 0 ? 4 : 12, v == 0 ? 11 : 4, 4, 3, DarkStone);
         return t;
     }
@@ -371,22 +371,22 @@ public static class Castle
         for (var x = 0; x < Grounds.S; x++)
         {
             var joint = joints.Contains(x);
-            t[x, 0] = joint ? (Canvas.Rand(x, v, 660) < 0.6 ? P.Grass : C.Clear) : C.Clear;
-            t[x, 1] = joint ? P.GreenDark : P.StoneLight;
-            for (var y = 2; y < 6; y++) t[x, y] = joint ? (y < 3 ? P.Grass : P.Shadow) : (Canvas.Rand(x, y, 661 + v) < 0.1 ? P.StoneDark : P.Stone);
-            if (joints.Contains(x + 1) && !joint) for (var y = 1; y < 6; y++) t[x, y] = P.StoneDark;
-            t[x, 6] = P.Shadow; t[x, 7] = P.Ink;
+            t[x, 0] = joint ? (Canvas.Rand(x, v, 660) < 0.6 ? Pal.Grass : Rgba.Clear) : Rgba.Clear;
+            t[x, 1] = joint ? Pal.GreenDark : Pal.StoneLight;
+            for (var y = 2; y < 6; y++) t[x, y] = joint ? (y < 3 ? Pal.Grass : Pal.Shadow) : (Canvas.Rand(x, y, 661 + v) < 0.1 ? Pal.StoneDark : Pal.Stone);
+            if (joints.Contains(x + 1) && !joint) for (var y = 1; y < 6; y++) t[x, y] = Pal.StoneDark;
+            t[x, 6] = Pal.Shadow; t[x, 7] = Pal.Ink;
         }
         return t;
     }
 
     static Dictionary<string, Canvas> OutskirtsTiles() => Grounds.Set(
-        [FlagTop(0), FlagTop(1), FlagTop(2)], [FlagFill(0), FlagFill(1)], 6, P.StoneDark, P.Shadow,
-        part => Grounds.Ledge(part, new Tones(P.Stone, P.StoneLight, P.StoneDark, P.DuskGrey), 3, DarkStone, 7, 671),
-        Grounds.Pit(new Tones(P.Shadow, P.DuskGrey, P.Ink, P.Ink), new Tones(P.Stone, P.StoneLight, P.StoneDark, P.DuskGrey),
+        [FlagTop(0), FlagTop(1), FlagTop(2)], [FlagFill(0), FlagFill(1)], 6, Pal.StoneDark, Pal.Shadow,
+        part => Grounds.Ledge(part, new Tones(Pal.Stone, Pal.StoneLight, Pal.StoneDark, Pal.DuskGrey), 3, DarkStone, 7, 671),
+        Grounds.Pit(new Tones(Pal.Shadow, Pal.DuskGrey, Pal.Ink, Pal.Ink), new Tones(Pal.Stone, Pal.StoneLight, Pal.StoneDark, Pal.DuskGrey),
             [12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12],
             [(2, 12, 8, 0), (7, 12, 10, 0), (12, 12, 8, 0), (17, 12, 10, 0)], 672),
-        Grounds.Block(Masonry, 673, P.GreenDark), P.Stone);
+        Grounds.Block(Masonry, 673, Pal.GreenDark), Pal.Stone);
 
     /// <summary>The throne hall's floor: a crimson carpet edged in gold over polished dark stone.</summary>
     static Canvas HallTop(int v)
@@ -394,12 +394,12 @@ public static class Castle
         var t = HallFill(v);
         for (var x = 0; x < Grounds.S; x++)
         {
-            t[x, 0] = P.Amber; t[x, 1] = x % 4 == v ? P.PaleYellow : P.Amber;
-            for (var y = 2; y < 7; y++) t[x, y] = (x + y * 3 + v * 5) % 11 == 0 ? P.RedLight : P.Crimson;
-            t[x, 6] = P.CrimsonDark; t[x, 7] = P.Amber; t[x, 8] = P.Orange; t[x, 9] = P.Ink;
+            t[x, 0] = Pal.Amber; t[x, 1] = x % 4 == v ? Pal.PaleYellow : Pal.Amber;
+            for (var y = 2; y < 7; y++) t[x, y] = (x + y * 3 + v * 5) % 11 == 0 ? Pal.RedLight : Pal.Crimson;
+            t[x, 6] = Pal.CrimsonDark; t[x, 7] = Pal.Amber; t[x, 8] = Pal.Orange; t[x, 9] = Pal.Ink;
         }
         // A woven pattern in the carpet.
-        for (var x = (v * 7) % 10; x < Grounds.S; x += 10) { t[x, 3] = P.Amber; t[x + 1, 4] = P.Amber; t[x - 1, 4] = P.Amber; t[x, 5] = P.Amber; }
+        for (var x = (v * 7) % 10; x < Grounds.S; x += 10) { t[x, 3] = Pal.Amber; t[x + 1, 4] = Pal.Amber; t[x - 1, 4] = Pal.Amber; t[x, 5] = Pal.Amber; }
         return t;
     }
 
@@ -408,20 +408,20 @@ public static class Castle
         var t = Grounds.Tile();
         for (var y = 0; y < Grounds.S; y++)
             for (var x = 0; x < Grounds.S; x++)
-                t[x, y] = Canvas.Rand(x, y, 680 + v) < 0.04 ? P.DuskGrey : P.Shadow;
+                t[x, y] = Canvas.Rand(x, y, 680 + v) < 0.04 ? Pal.DuskGrey : Pal.Shadow;
         // Marble veins and a block joint.
-        for (var x = 0; x < Grounds.S; x++) { var y = 6 + v * 5 + (int)Math.Round(2 * Math.Sin(x * 0.6 + v)); t[x, y] = P.StoneDark; }
-        t.HLine(0, Grounds.S - 1, Grounds.S - 1, P.Ink); t.VLine(v == 0 ? 4 : 14, 10, Grounds.S - 1, P.Ink);
+        for (var x = 0; x < Grounds.S; x++) { var y = 6 + v * 5 + (int)Math.Round(2 * Math.Sin(x * 0.6 + v)); t[x, y] = Pal.StoneDark; }
+        t.HLine(0, Grounds.S - 1, Grounds.S - 1, Pal.Ink); t.VLine(v == 0 ? 4 : 14, 10, Grounds.S - 1, Pal.Ink);
         return t;
     }
 
     static Dictionary<string, Canvas> ThroneTiles() => Grounds.Set(
-        [HallTop(0), HallTop(1), HallTop(2)], [HallFill(0), HallFill(1)], 10, P.DuskGrey, P.Ink,
+        [HallTop(0), HallTop(1), HallTop(2)], [HallFill(0), HallFill(1)], 10, Pal.DuskGrey, Pal.Ink,
         part => Grounds.Ledge(part, Gold, 2, DarkStone, 8, 681),
-        Grounds.Pit(new Tones(P.Shadow, P.AcidDark, P.Ink, P.Ink), new Tones(P.Stone, P.StoneLight, P.StoneDark, P.DuskGrey),
+        Grounds.Pit(new Tones(Pal.Shadow, Pal.AcidDark, Pal.Ink, Pal.Ink), new Tones(Pal.Stone, Pal.StoneLight, Pal.StoneDark, Pal.DuskGrey),
             [12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12],
-            [(2, 12, 9, 0), (7, 12, 10, 0), (12, 12, 9, 0), (17, 12, 10, 0)], 682, P.Magic),
-        Grounds.Block(DarkStone, 683, P.Amber), P.StoneDark);
+            [(2, 12, 9, 0), (7, 12, 10, 0), (12, 12, 9, 0), (17, 12, 10, 0)], 682, Pal.Magic),
+        Grounds.Block(DarkStone, 683, Pal.Amber), Pal.StoneDark);
 
     // ---- Props ---------------------------------------------------------------------------
 
@@ -432,23 +432,23 @@ public static class Castle
         {
             var h = 36 + (int)(Canvas.Rand(x, 0, 691) * 8);
             var m = new Canvas(60, 46);
-            m.Fill(x, 46 - h, 6, h, P.Paper);
-            m.Poly(P.Paper, (x, 46 - h), (x + 6, 46 - h), (x + 3, 40 - h));
+            m.Fill(x, 46 - h, 6, h, Pal.Paper);
+            m.Poly(Pal.Paper, (x, 46 - h), (x + 6, 46 - h), (x + 3, 40 - h));
             var s = new Canvas(60, 46);
             s.ShadeShape(m, Timber.Body, Timber.Light, Timber.Shade, Timber.Deep, 1, 2);
             c.Blit(s, 0, 0);
         }
-        c.HLine(0, 59, 14, P.Bark); c.HLine(0, 59, 15, P.WoodDark); c.HLine(0, 59, 32, P.Bark); c.HLine(0, 59, 33, P.WoodDark);
+        c.HLine(0, 59, 14, Pal.Bark); c.HLine(0, 59, 15, Pal.WoodDark); c.HLine(0, 59, 32, Pal.Bark); c.HLine(0, 59, 33, Pal.WoodDark);
         return Kit.Inked(c);
     }
 
     static Canvas Barricade()
     {
         var c = new Canvas(40, 28);
-        c.Stroke([(4.0, 27), (34, 3)], 1.8, P.WoodDark); c.Stroke([(6.0, 3), (36, 27)], 1.8, P.Wood);
-        c.Stroke([(0.0, 18), (40, 18)], 1.3, P.Wood);
-        foreach (var (x, y) in new[] { (34, 3), (6, 3), (0, 18), (39, 18) }) { c[x, y] = P.Tan; }
-        c.Line(18, 10, 24, 4, P.StoneLight); c[24, 4] = P.Paper; // a spike's iron tip
+        c.Stroke([(4.0, 27), (34, 3)], 1.8, Pal.WoodDark); c.Stroke([(6.0, 3), (36, 27)], 1.8, Pal.Wood);
+        c.Stroke([(0.0, 18), (40, 18)], 1.3, Pal.Wood);
+        foreach (var (x, y) in new[] { (34, 3), (6, 3), (0, 18), (39, 18) }) { c[x, y] = Pal.Tan; }
+        c.Line(18, 10, 24, 4, Pal.StoneLight); c[24, 4] = Pal.Paper; // a spike's iron tip
         return Kit.Inked(c);
     }
 
@@ -456,24 +456,24 @@ public static class Castle
     {
         var c = new Canvas(44, 36);
         var m = new Canvas(44, 36);
-        m.Poly(P.Paper, (1, 36), (43, 36), (24, 3), (20, 3));
-        c.ShadeShape(m, P.Magic, P.MagicLight, P.AcidDark, P.Shadow, 2, 3);
-        c.Poly(P.Ink, (16, 36), (28, 36), (22, 16));
-        c.Line(16, 36, 22, 16, P.AcidDark);
-        c.VLine(22, 0, 4, P.WoodDark); c.Fill(23, 0, 5, 3, P.Amber);
-        c.Line(1, 35, 0, 31, P.WoodDark); c.Line(43, 35, 44, 31, P.WoodDark);
+        m.Poly(Pal.Paper, (1, 36), (43, 36), (24, 3), (20, 3));
+        c.ShadeShape(m, Pal.Magic, Pal.MagicLight, Pal.AcidDark, Pal.Shadow, 2, 3);
+        c.Poly(Pal.Ink, (16, 36), (28, 36), (22, 16));
+        c.Line(16, 36, 22, 16, Pal.AcidDark);
+        c.VLine(22, 0, 4, Pal.WoodDark); c.Fill(23, 0, 5, 3, Pal.Amber);
+        c.Line(1, 35, 0, 31, Pal.WoodDark); c.Line(43, 35, 44, 31, Pal.WoodDark);
         return Kit.Inked(c);
     }
 
     static Canvas WeaponRack()
     {
         var c = new Canvas(34, 40);
-        c.Fill(2, 20, 30, 3, P.Wood); c.Fill(2, 34, 30, 3, P.WoodDark); c.VLine(3, 18, 39, P.Wood); c.VLine(30, 18, 39, P.Wood);
+        c.Fill(2, 20, 30, 3, Pal.Wood); c.Fill(2, 34, 30, 3, Pal.WoodDark); c.VLine(3, 18, 39, Pal.Wood); c.VLine(30, 18, 39, Pal.Wood);
         foreach (var x in new[] { 8, 14, 20, 26 })
         {
-            c.VLine(x, 6, 37, P.Tan); c.VLine(x + 1, 6, 37, P.Wood);
-            c.Poly(P.StoneLight, (x - 1.5, 7), (x + 2.5, 7), (x + 0.5, 0));
-            c[x, 3] = P.Paper;
+            c.VLine(x, 6, 37, Pal.Tan); c.VLine(x + 1, 6, 37, Pal.Wood);
+            c.Poly(Pal.StoneLight, (x - 1.5, 7), (x + 2.5, 7), (x + 0.5, 0));
+            c[x, 3] = Pal.Paper;
         }
         return Kit.Inked(c);
     }
@@ -482,8 +482,8 @@ public static class Castle
     static Canvas TorchPole(int k)
     {
         var c = new Canvas(12, 56);
-        c.Fill(5, 16, 3, 40, P.Wood); c.VLine(5, 16, 55, P.Tan); c.VLine(7, 16, 55, P.WoodDark);
-        c.Fill(3, 12, 7, 5, P.StoneDark); c.HLine(3, 9, 12, P.Stone);
+        c.Fill(5, 16, 3, 40, Pal.Wood); c.VLine(5, 16, 55, Pal.Tan); c.VLine(7, 16, 55, Pal.WoodDark);
+        c.Fill(3, 12, 7, 5, Pal.StoneDark); c.HLine(3, 9, 12, Pal.Stone);
         var o = Kit.Inked(c);
         Life.Flames(o, 2, 12, 10, 12, k, 4, t => Math.Sin(t * Math.PI), 23);
         return o;
@@ -493,9 +493,9 @@ public static class Castle
     static Canvas TorchBracket(int k)
     {
         var c = new Canvas(14, 30);
-        c.HLine(1, 6, 22, P.Shadow); c.Line(1, 28, 5, 22, P.Shadow); c.VLine(1, 20, 29, P.Shadow);
-        c.Fill(6, 12, 3, 11, P.Wood); c.VLine(6, 12, 22, P.Tan);
-        c.Fill(4, 10, 7, 3, P.StoneDark);
+        c.HLine(1, 6, 22, Pal.Shadow); c.Line(1, 28, 5, 22, Pal.Shadow); c.VLine(1, 20, 29, Pal.Shadow);
+        c.Fill(6, 12, 3, 11, Pal.Wood); c.VLine(6, 12, 22, Pal.Tan);
+        c.Fill(4, 10, 7, 3, Pal.StoneDark);
         var o = Kit.Inked(c);
         Life.Flames(o, 3, 10, 10, 10, k, 4, t => Math.Sin(t * Math.PI), 29);
         return o;
@@ -505,20 +505,20 @@ public static class Castle
     static Canvas HallBanner(int k)
     {
         var c = new Canvas(26, 92);
-        c.HLine(0, 25, 1, P.WoodDark); c.HLine(0, 25, 2, P.Wood); c[0, 1] = P.Amber; c[25, 1] = P.Amber;
+        c.HLine(0, 25, 1, Pal.WoodDark); c.HLine(0, 25, 2, Pal.Wood); c[0, 1] = Pal.Amber; c[25, 1] = Pal.Amber;
         for (var y = 3; y < 90; y++)
         {
             var sway = (int)Math.Round(Math.Sin(k * Math.PI / 2 + y * 0.05) * (y / 90.0) * 2);
             for (var x = 3; x < 23; x++)
             {
                 if (y > 78 && Math.Abs(x - 12.5) > 89 - y) continue;
-                var col = x < 6 ? P.MagicLight : x > 19 ? P.AcidDark : P.Magic;
-                if (x == 4 || x == 21) col = P.Amber;
+                var col = x < 6 ? Pal.MagicLight : x > 19 ? Pal.AcidDark : Pal.Magic;
+                if (x == 4 || x == 21) col = Pal.Amber;
                 c[x + sway, y] = col;
             }
         }
         var ey = 30 + (int)Math.Round(Math.Sin(k * Math.PI / 2 + 1.5) * 0.6);
-        c.Circle(13, ey, 5, P.Amber); c.Circle(13, ey, 3, P.AcidDark); c[12, ey - 1] = P.MagicLight;
+        c.Circle(13, ey, 5, Pal.Amber); c.Circle(13, ey, 3, Pal.AcidDark); c[12, ey - 1] = Pal.MagicLight;
         return Kit.Inked(c);
     }
 
@@ -528,9 +528,9 @@ public static class Castle
         foreach (var x in new[] { 3, 8 })
             for (var y = 0; y < 58 - (x == 8 ? 14 : 0); y += 4)
             {
-                c[x, y] = P.StoneDark; c[x, y + 1] = P.Stone; c[x - 1, y + 2] = P.StoneDark; c[x + 1, y + 2] = P.StoneDark; c[x, y + 3] = P.DuskGrey;
+                c[x, y] = Pal.StoneDark; c[x, y + 1] = Pal.Stone; c[x - 1, y + 2] = Pal.StoneDark; c[x + 1, y + 2] = Pal.StoneDark; c[x, y + 3] = Pal.DuskGrey;
             }
-        c.Fill(6, 44, 5, 4, P.StoneDark); c.HLine(6, 10, 44, P.Stone); // a shackle
+        c.Fill(6, 44, 5, 4, Pal.StoneDark); c.HLine(6, 10, 44, Pal.Stone); // a shackle
         var o = new Canvas(12, 60);
         o.Blit(c, 0, 0);
         return o;
@@ -540,12 +540,12 @@ public static class Castle
     {
         var c = new Canvas(30, 30);
         var m = new Canvas(30, 30);
-        m.Fill(4, 20, 22, 10, P.Paper);
-        m.Ellipse(15, 16, 8, 7, P.Paper); m.Ellipse(22, 10, 5, 4, P.Paper);
-        m.Poly(P.Paper, (8, 14), (1, 4), (10, 10)); m.Poly(P.Paper, (20, 8), (19, 2), (23, 7));
-        c.ShadeShape(m, P.StoneDark, P.Stone, P.DuskGrey, P.Shadow, 1, 2);
-        c[23, 9] = P.MagicLight; c[25, 11] = P.Ink; c[26, 12] = P.StoneLight;
-        for (var x = 4; x < 26; x += 5) c.VLine(x, 21, 29, P.DuskGrey);
+        m.Fill(4, 20, 22, 10, Pal.Paper);
+        m.Ellipse(15, 16, 8, 7, Pal.Paper); m.Ellipse(22, 10, 5, 4, Pal.Paper);
+        m.Poly(Pal.Paper, (8, 14), (1, 4), (10, 10)); m.Poly(Pal.Paper, (20, 8), (19, 2), (23, 7));
+        c.ShadeShape(m, Pal.StoneDark, Pal.Stone, Pal.DuskGrey, Pal.Shadow, 1, 2);
+        c[23, 9] = Pal.MagicLight; c[25, 11] = Pal.Ink; c[26, 12] = Pal.StoneLight;
+        for (var x = 4; x < 26; x += 5) c.VLine(x, 21, 29, Pal.DuskGrey);
         return Kit.Inked(c);
     }
 
@@ -554,26 +554,26 @@ public static class Castle
     {
         var c = new Canvas(64, 96);
         var m = new Canvas(64, 96);
-        m.Fill(12, 14, 40, 60, P.Paper);
-        m.Poly(P.Paper, (12, 15), (52, 15), (32, 0));
-        m.Fill(4, 50, 56, 46, P.Paper);
-        c.ShadeShape(m, P.DuskGrey, P.StoneDark, P.Shadow, P.Ink, 2, 3);
+        m.Fill(12, 14, 40, 60, Pal.Paper);
+        m.Poly(Pal.Paper, (12, 15), (52, 15), (32, 0));
+        m.Fill(4, 50, 56, 46, Pal.Paper);
+        c.ShadeShape(m, Pal.DuskGrey, Pal.StoneDark, Pal.Shadow, Pal.Ink, 2, 3);
         // The cushioned back and seat.
         var cu = new Canvas(64, 96);
-        cu.Fill(18, 20, 28, 34, P.Paper); cu.Ellipse(32, 21, 14, 5, P.Paper);
-        cu.Fill(10, 58, 44, 10, P.Paper);
+        cu.Fill(18, 20, 28, 34, Pal.Paper); cu.Ellipse(32, 21, 14, 5, Pal.Paper);
+        cu.Fill(10, 58, 44, 10, Pal.Paper);
         var cs = new Canvas(64, 96);
-        cs.ShadeShape(cu, P.Crimson, P.RedLight, P.CrimsonDark, P.Bark, 1, 2);
+        cs.ShadeShape(cu, Pal.Crimson, Pal.RedLight, Pal.CrimsonDark, Pal.Bark, 1, 2);
         c.Blit(cs, 0, 0);
-        foreach (var (x, y) in new[] { (24, 30), (40, 30), (24, 44), (40, 44), (32, 37) }) { c[x, y] = P.Amber; c[x, y + 1] = P.CrimsonDark; }
+        foreach (var (x, y) in new[] { (24, 30), (40, 30), (24, 44), (40, 44), (32, 37) }) { c[x, y] = Pal.Amber; c[x, y + 1] = Pal.CrimsonDark; }
         // Gold trim, armrests and the crest's stone.
-        c.HLine(4, 59, 50, P.Amber); c.HLine(4, 59, 51, P.Orange);
-        c.VLine(12, 15, 49, P.Amber); c.VLine(51, 15, 49, P.Orange);
-        c.Line(12, 15, 32, 1, P.PaleYellow); c.Line(32, 1, 51, 15, P.Amber);
-        c.Fill(2, 46, 10, 6, P.Amber); c.Fill(52, 46, 10, 6, P.Orange); c.HLine(2, 11, 46, P.PaleYellow);
-        c.Circle(32, 9, 4, P.Amber); c.Circle(32, 9, 2.6, P.Magic); c[31, 8] = P.MagicLight; c[31, 7] = P.Paper;
-        for (var x = 8; x < 58; x += 8) c.VLine(x, 70, 94, P.Shadow);
-        c.HLine(4, 59, 69, P.Amber);
+        c.HLine(4, 59, 50, Pal.Amber); c.HLine(4, 59, 51, Pal.Orange);
+        c.VLine(12, 15, 49, Pal.Amber); c.VLine(51, 15, 49, Pal.Orange);
+        c.Line(12, 15, 32, 1, Pal.PaleYellow); c.Line(32, 1, 51, 15, Pal.Amber);
+        c.Fill(2, 46, 10, 6, Pal.Amber); c.Fill(52, 46, 10, 6, Pal.Orange); c.HLine(2, 11, 46, Pal.PaleYellow);
+        c.Circle(32, 9, 4, Pal.Amber); c.Circle(32, 9, 2.6, Pal.Magic); c[31, 8] = Pal.MagicLight; c[31, 7] = Pal.Paper;
+        for (var x = 8; x < 58; x += 8) c.VLine(x, 70, 94, Pal.Shadow);
+        c.HLine(4, 59, 69, Pal.Amber);
         return Kit.Inked(c);
     }
 
@@ -581,17 +581,17 @@ public static class Castle
     {
         var c = new Canvas(32, 200);
         var m = new Canvas(32, 200);
-        m.Fill(6, 16, 20, 170, P.Paper);
-        m.Fill(1, 4, 30, 14, P.Paper); m.Fill(3, 0, 26, 5, P.Paper);
-        m.Fill(2, 184, 28, 16, P.Paper);
+        m.Fill(6, 16, 20, 170, Pal.Paper);
+        m.Fill(1, 4, 30, 14, Pal.Paper); m.Fill(3, 0, 26, 5, Pal.Paper);
+        m.Fill(2, 184, 28, 16, Pal.Paper);
         for (var y = 0; y < 200; y++)
             for (var x = 0; x < 32; x++)
             {
-                if (!m.In(x, y)) continue;
+                if (!m.Opaque(x, y)) continue;
                 var u = (x - 16) / 14.0;
-                var col = u < -0.45 ? P.Stone : u < 0.25 ? P.StoneDark : u < 0.7 ? P.DuskGrey : P.Shadow;
-                if (y > 18 && y < 184 && (x - 6) % 5 == 0 && x > 6 && x < 26) col = u < 0 ? P.DuskGrey : P.Shadow;
-                if (y == 17 || y == 184 || y == 4) col = P.Amber;
+                var col = u < -0.45 ? Pal.Stone : u < 0.25 ? Pal.StoneDark : u < 0.7 ? Pal.DuskGrey : Pal.Shadow;
+                if (y > 18 && y < 184 && (x - 6) % 5 == 0 && x > 6 && x < 26) col = u < 0 ? Pal.DuskGrey : Pal.Shadow;
+                if (y == 17 || y == 184 || y == 4) col = Pal.Amber;
                 c[x, y] = col;
             }
         return Kit.Inked(c);
@@ -601,29 +601,29 @@ public static class Castle
     static Canvas Brazier(int k)
     {
         var c = new Canvas(28, 44);
-        c.Line(6, 43, 11, 26, P.Shadow); c.Line(21, 43, 16, 26, P.Shadow); c.VLine(13, 26, 43, P.Shadow);
+        c.Line(6, 43, 11, 26, Pal.Shadow); c.Line(21, 43, 16, 26, Pal.Shadow); c.VLine(13, 26, 43, Pal.Shadow);
         var m = new Canvas(28, 44);
-        m.Ellipse(14, 24, 11, 5, P.Paper); for (var y = 18; y < 24; y++) for (var x = 0; x < 28; x++) if (m.In(x, 24) && Math.Abs(x - 14) < 11) m[x, y] = P.Paper;
-        c.ShadeShape(m, P.StoneDark, P.Stone, P.DuskGrey, P.Shadow, 1, 2);
-        c.HLine(4, 23, 19, P.Amber);
+        m.Ellipse(14, 24, 11, 5, Pal.Paper); for (var y = 18; y < 24; y++) for (var x = 0; x < 28; x++) if (m.Opaque(x, 24) && Math.Abs(x - 14) < 11) m[x, y] = Pal.Paper;
+        c.ShadeShape(m, Pal.StoneDark, Pal.Stone, Pal.DuskGrey, Pal.Shadow, 1, 2);
+        c.HLine(4, 23, 19, Pal.Amber);
         var o = Kit.Inked(c);
         Life.Flames(o, 5, 19, 20, 18, k, 6, t => Math.Sin(t * Math.PI), 31);
-        for (var x = 6; x < 24; x += 3) o[x, 19] = P.Orange; // coals
+        for (var x = 6; x < 24; x += 3) o[x, 19] = Pal.Orange; // coals
         return o;
     }
 
     static Canvas Candelabra(int k)
     {
         var c = new Canvas(24, 48);
-        c.VLine(11, 14, 46, P.Orange); c.VLine(12, 14, 46, P.Amber); c.HLine(6, 17, 46, P.Orange); c.HLine(8, 15, 45, P.Amber);
-        c.HLine(3, 20, 16, P.Amber); c.VLine(3, 10, 16, P.Amber); c.VLine(20, 10, 16, P.Orange);
-        foreach (var x in new[] { 3, 11, 20 }) { c.Fill(x - 1, 4, 3, 6, P.Paper); c[x + 1, 5] = P.StoneLight; }
+        c.VLine(11, 14, 46, Pal.Orange); c.VLine(12, 14, 46, Pal.Amber); c.HLine(6, 17, 46, Pal.Orange); c.HLine(8, 15, 45, Pal.Amber);
+        c.HLine(3, 20, 16, Pal.Amber); c.VLine(3, 10, 16, Pal.Amber); c.VLine(20, 10, 16, Pal.Orange);
+        foreach (var x in new[] { 3, 11, 20 }) { c.Fill(x - 1, 4, 3, 6, Pal.Paper); c[x + 1, 5] = Pal.StoneLight; }
         var o = Kit.Inked(c);
         foreach (var (x, ph) in new[] { (4, 0), (12, 1), (21, 2) })
         {
             var f = (k + ph) % 4;
-            o[x, 4] = P.Orange; o[x, 3] = f == 1 ? P.PaleYellow : P.Amber; o[x, 2] = f < 2 ? P.PaleYellow : P.Amber;
-            if (f != 3) o[x + (f == 2 ? 1 : 0), 1] = P.PaleYellow;
+            o[x, 4] = Pal.Orange; o[x, 3] = f == 1 ? Pal.PaleYellow : Pal.Amber; o[x, 2] = f < 2 ? Pal.PaleYellow : Pal.Amber;
+            if (f != 3) o[x + (f == 2 ? 1 : 0), 1] = Pal.PaleYellow;
         }
         return o;
     }
@@ -635,18 +635,18 @@ public static class Castle
         foreach (var px in new[] { 2, 44 })
         {
             var m = new Canvas(56, 74);
-            m.Fill(px, 14, 10, 60, P.Paper);
+            m.Fill(px, 14, 10, 60, Pal.Paper);
             c.ShadeShape(m, Timber.Body, Timber.Light, Timber.Shade, Timber.Deep, 1, 2);
-            c.VLine(px + 5, 14, 73, P.Bark);
+            c.VLine(px + 5, 14, 73, Pal.Bark);
         }
-        c.Fill(0, 10, 56, 6, P.Wood); c.HLine(0, 55, 10, P.Tan); c.HLine(0, 55, 15, P.Bark);
-        for (var x = 1; x < 56; x += 6) { c.VLine(x, 4, 9, P.WoodDark); c[x, 3] = P.Wood; }
-        c.HLine(0, 55, 6, P.Bark);
+        c.Fill(0, 10, 56, 6, Pal.Wood); c.HLine(0, 55, 10, Pal.Tan); c.HLine(0, 55, 15, Pal.Bark);
+        for (var x = 1; x < 56; x += 6) { c.VLine(x, 4, 9, Pal.WoodDark); c[x, 3] = Pal.Wood; }
+        c.HLine(0, 55, 6, Pal.Bark);
         // The gate stands open: a glimpse of its door swung inside.
-        c.Fill(12, 20, 6, 54, P.Bark); c.VLine(12, 20, 73, P.WoodDark);
-        c.HLine(20, 34, 26, P.Crimson); c.HLine(20, 34, 27, P.Crimson); c.Poly(P.Crimson, (34, 23), (38, 26.5), (34, 30));
-        c.VLine(50, 0, 9, P.WoodDark); c[50, 0] = P.Amber;
-        c.Poly(P.Crimson, (51, 0), (56, 2.5), (51, 5));
+        c.Fill(12, 20, 6, 54, Pal.Bark); c.VLine(12, 20, 73, Pal.WoodDark);
+        c.HLine(20, 34, 26, Pal.Crimson); c.HLine(20, 34, 27, Pal.Crimson); c.Poly(Pal.Crimson, (34, 23), (38, 26.5), (34, 30));
+        c.VLine(50, 0, 9, Pal.WoodDark); c[50, 0] = Pal.Amber;
+        c.Poly(Pal.Crimson, (51, 0), (56, 2.5), (51, 5));
         var o = Kit.Inked(c);
         return o;
     }
@@ -656,26 +656,26 @@ public static class Castle
     {
         var c = new Canvas(72, 96);
         var m = new Canvas(72, 96);
-        m.Fill(0, 16, 72, 80, P.Paper);
-        for (var x = 0; x < 72; x += 12) m.Fill(x, 8, 8, 8, P.Paper);
-        m.Fill(16, 46, 40, 50, C.Clear); m.Ellipse(36, 46, 20, 18, C.Clear);
+        m.Fill(0, 16, 72, 80, Pal.Paper);
+        for (var x = 0; x < 72; x += 12) m.Fill(x, 8, 8, 8, Pal.Paper);
+        m.Fill(16, 46, 40, 50, Rgba.Clear); m.Ellipse(36, 46, 20, 18, Rgba.Clear);
         for (var y = 0; y < 96; y++)
             for (var x = 0; x < 72; x++)
             {
-                if (!m.In(x, y)) continue;
-                var col = (y - 8) % 8 == 0 || Canvas.Mod(x + ((y - 8) / 8 % 2) * 6, 12) == 0 ? P.Shadow : P.DuskGrey;
-                if (!m.In(x, y - 1) || !m.In(x - 1, y)) col = P.Stone;
-                if (!m.In(x + 1, y)) col = P.Shadow;
+                if (!m.Opaque(x, y)) continue;
+                var col = (y - 8) % 8 == 0 || Canvas.Mod(x + ((y - 8) / 8 % 2) * 6, 12) == 0 ? Pal.Shadow : Pal.DuskGrey;
+                if (!m.Opaque(x, y - 1) || !m.Opaque(x - 1, y)) col = Pal.Stone;
+                if (!m.Opaque(x + 1, y)) col = Pal.Shadow;
                 c[x, y] = col;
             }
         // The portcullis hangs raised in the arch's top, its spikes showing; the way through is open.
-        for (var x = 18; x < 55; x += 5) { c.VLine(x, 30, 50, P.StoneDark); c[x, 51] = P.Stone; c[x, 52] = P.StoneLight; }
-        for (var y = 32; y < 50; y += 6) c.HLine(18, 54, y, P.StoneDark);
-        c.Fill(10, 20, 6, 8, P.Amber); c.Fill(56, 20, 6, 8, P.Amber); // lit windows of the gatehouse
-        c.HLine(10, 15, 23, P.Shadow); c.HLine(56, 61, 23, P.Shadow);
-        c.Fill(26, 20, 20, 8, P.Tan); c.HLine(26, 45, 20, P.SkinLight); c.HLine(30, 38, 23, P.Crimson); c.HLine(30, 38, 24, P.Crimson); c.Poly(P.Crimson, (38, 20.5), (42.5, 24), (38, 27.5));
-        c.VLine(36, 0, 7, P.WoodDark);
-        c.Poly(P.Crimson, (37, 0), (49, 2.5), (37, 6)); c.Line(37, 0, 47, 2, P.RedLight); c.HLine(37, 44, 5, P.CrimsonDark);
+        for (var x = 18; x < 55; x += 5) { c.VLine(x, 30, 50, Pal.StoneDark); c[x, 51] = Pal.Stone; c[x, 52] = Pal.StoneLight; }
+        for (var y = 32; y < 50; y += 6) c.HLine(18, 54, y, Pal.StoneDark);
+        c.Fill(10, 20, 6, 8, Pal.Amber); c.Fill(56, 20, 6, 8, Pal.Amber); // lit windows of the gatehouse
+        c.HLine(10, 15, 23, Pal.Shadow); c.HLine(56, 61, 23, Pal.Shadow);
+        c.Fill(26, 20, 20, 8, Pal.Tan); c.HLine(26, 45, 20, Pal.SkinLight); c.HLine(30, 38, 23, Pal.Crimson); c.HLine(30, 38, 24, Pal.Crimson); c.Poly(Pal.Crimson, (38, 20.5), (42.5, 24), (38, 27.5));
+        c.VLine(36, 0, 7, Pal.WoodDark);
+        c.Poly(Pal.Crimson, (37, 0), (49, 2.5), (37, 6)); c.Line(37, 0, 47, 2, Pal.RedLight); c.HLine(37, 44, 5, Pal.CrimsonDark);
         return Kit.Inked(c);
     }
 }

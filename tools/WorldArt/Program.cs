@@ -6,8 +6,7 @@ string? preview = null;
 for (var i = 0; i < args.Length; i++)
     if (args[i] == "--preview" && i + 1 < args.Length) preview = args[++i];
 
-Out.Root = FindRoot(Directory.GetCurrentDirectory()) ?? FindRoot(AppContext.BaseDirectory)
-    ?? throw new InvalidOperationException("run inside the Parasolance repository");
+Out.Root = Repository.Root();
 
 Font.Build();
 Console.WriteLine("fonts/pixel");
@@ -48,11 +47,4 @@ if (preview != null)
 {
     Preview.All(preview);
     Console.WriteLine($"previews in {preview}");
-}
-
-static string? FindRoot(string dir)
-{
-    for (var d = new DirectoryInfo(dir); d != null; d = d.Parent)
-        if (File.Exists(Path.Combine(d.FullName, "Parasolance.slnx"))) return d.FullName;
-    return null;
 }
