@@ -9,13 +9,13 @@ var output = new Output(Path.Combine(Repository.Root(), "content", "sprites"), p
 
 output.Sheet(Hero.Build());
 output.Sheet(Villager.Build());
-output.Sheet(Enemies.SwordSoldier());
-output.Sheet(Enemies.AxeBrute());
-output.Sheet(Enemies.KnifeThief());
-output.Sheet(Enemies.ScytheReaper());
-output.Sheet(Enemies.ScytheKiller());
-output.Sheet(Enemies.KnifeKiller());
-output.Sheet(Enemies.AxeKiller());
+output.Sheet(SwordSoldier.Build());
+output.Sheet(AxeBrute.Build());
+output.Sheet(KnifeThief.Build());
+output.Sheet(ScytheReaper.Build());
+output.Sheet(Killers.ScytheKiller());
+output.Sheet(Killers.KnifeKiller());
+output.Sheet(Killers.AxeKiller());
 output.Sheet(Wolf.Build());
 output.Sheet(Magician.Build());
 output.Picture("sandbox/crate", Props.Crate());
