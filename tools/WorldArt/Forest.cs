@@ -1,9 +1,9 @@
 namespace Parasolance.WorldArt;
 
 /// <summary>
-/// The dark forest edge (level 5) and the deep forest at night in the rain (level 6): old trees
-/// with heavy crowns, moss and leaf litter, brambles, dead trees, mushrooms, ferns, a signpost
-/// with a lantern; by night the same wood in moonlight, glowing mushrooms, an owl, fireflies.
+/// The dark forest edge (level 5): old trees with heavy crowns, moss and leaf litter, brambles,
+/// dead trees, mushrooms, ferns, a signpost. The deep forest at night (Nightwood) is the same
+/// wood, so it draws on the trees, the ground and the props here.
 /// </summary>
 public static class Forest
 {
@@ -11,31 +11,13 @@ public static class Forest
     static readonly Tones Moss = new(Pal.GreenDark, Pal.Grass, Pal.ForestDark, Pal.Ink);
     static readonly Tones Loam = new(Pal.WoodDark, Pal.Earth, Pal.Bark, Pal.Ink);
 
-    /// <summary>By night the wood's colours step down into the blues of moonlight.</summary>
-    public static readonly Dictionary<Rgba, Rgba> Night = new()
-    {
-        [Pal.Lime] = Pal.HillNear, [Pal.GrassLight] = Pal.HillDeep, [Pal.Grass] = Pal.HillDeep, [Pal.GreenDark] = Pal.ForestDark, [Pal.ForestDark] = Pal.Shadow,
-        [Pal.HillMist] = Pal.CloudGrey, [Pal.HillFar] = Pal.StoneDark, [Pal.HillNear] = Pal.HillDeep, [Pal.HillDeep] = Pal.NightBlue,
-        [Pal.Earth] = Pal.WoodDark, [Pal.Wood] = Pal.Earth, [Pal.Tan] = Pal.Wood, [Pal.WoodDark] = Pal.Bark, [Pal.Bark] = Pal.Shadow,
-        [Pal.Orange] = Pal.CrimsonDark, [Pal.Amber] = Pal.Wood, [Pal.Straw] = Pal.Tan, [Pal.PaleYellow] = Pal.StoneLight,
-        [Pal.RedLight] = Pal.Crimson, [Pal.Crimson] = Pal.CrimsonDark, [Pal.Paper] = Pal.StoneLight, [Pal.SkinLight] = Pal.Stone,
-        [Pal.StoneLight] = Pal.Stone, [Pal.Stone] = Pal.StoneDark, [Pal.StoneDark] = Pal.DuskGrey, [Pal.DuskGrey] = Pal.Shadow,
-    };
-
     public static void Build()
     {
         Out.Picture("bg/forest_sky", Sky());
         Out.Picture("bg/forest_far", Far());
         Out.Picture("bg/forest_near", Near());
-        Out.Picture("bg/nightwood_sky", NightSky());
-        Out.Picture("bg/nightwood_clouds", NightClouds());
-        Out.Picture("bg/nightwood_far", Kit.Recolour(Far(), NightFar));
-        Out.Picture("bg/nightwood_near", NightNear());
-        Out.Anim("life/owl_eyes", 4, 2, ("blink", OwlEyes()));
-        foreach (var (x, y) in EyeSpots) Kit.Anchor("life/owl_eyes", "bg/nightwood_near", 360, x, y);
         Out.Picture("life/leaf", Leaf());
         WorldArt.Tiles.Write("forest", Tiles());
-        WorldArt.Tiles.Write("nightwood", WorldArt.Tiles.Recolour(Tiles(), Night));
         Out.Single("props/dead_tree", DeadTree(), DeadTree().W / 2, DeadTree().H);
         Out.Single("props/stump", Stump(), Stump().W / 2, Stump().H);
         Out.Single("props/log", Log(), Log().W / 2, Log().H);
@@ -44,20 +26,7 @@ public static class Forest
         Out.Anim("props/fern", fern[0].f.W / 2, fern[0].f.H, ("sway", fern));
         Out.Single("props/claw_sign", ClawSign(), ClawSign().W / 2, ClawSign().H);
         Out.Single("props/exit_signpost", ExitSignpost(lit: false), ExitSignpost(false).W / 2, ExitSignpost(false).H);
-        // By night.
-        Out.Single("props/dead_tree_night", Kit.Recolour(DeadTree(), Night), DeadTree().W / 2, DeadTree().H);
-        Out.Single("props/stump_night", Kit.Recolour(Stump(), Night), Stump().W / 2, Stump().H);
-        var nfern = Props.Sway(Kit.Recolour(FernPlain(), Night)).Select(f => (f, 220)).ToList();
-        Out.Anim("props/fern_night", nfern[0].f.W / 2, nfern[0].f.H, ("sway", nfern));
-        var glow = GlowMushrooms();
-        Out.Anim("props/glow_mushrooms", glow[0].Item1.W / 2, glow[0].Item1.H, ("glow", glow));
-        var owl = Owl();
-        Out.Anim("props/owl", owl[0].Item1.W / 2, owl[0].Item1.H, ("blink", owl));
-        var lantern = Kit.Frames(k => ExitSignpost(lit: true, flicker: k), 4, 140, 90, 160, 110);
-        Out.Anim("props/exit_lantern", lantern[0].Item1.W / 2, lantern[0].Item1.H, ("flicker", lantern));
     }
-
-    // ---- By day: the forest edge ----------------------------------------------------------
 
     static Canvas Sky()
     {
@@ -75,7 +44,7 @@ public static class Forest
     }
 
     /// <summary>The wall of the forest: crowns packed behind each other, darker and denser toward the ground.</summary>
-    static Canvas Far()
+    internal static Canvas Far()
     {
         var c = Kit.Strip(240);
         var back = Kit.Ridge(70, (8, 3, 0.4), (5, 8, 1.2), (3, 19, 2.0));
@@ -121,14 +90,8 @@ public static class Forest
     /// </summary>
     public static readonly Func<double, double> NearBank = Kit.Ridge(240, (3, 2, 2.2), (2, 7, 0.5), (1, 19, 1.1));
 
-    /// <summary>The far wood by night: its crowns go to the greys and blues of the dark.</summary>
-    static readonly Dictionary<Rgba, Rgba> NightFar = new()
-    {
-        [Pal.HillMist] = Pal.StoneDark, [Pal.HillFar] = Pal.DuskGrey, [Pal.HillNear] = Pal.NightBlue, [Pal.HillDeep] = Pal.Shadow, [Pal.GreenDark] = Pal.Shadow, [Pal.ForestDark] = Pal.Ink,
-    };
-
     /// <summary>Old trees at the wood's edge: thick trunks, crowns meeting overhead, roots over a mossy bank.</summary>
-    static Canvas Near()
+    internal static Canvas Near()
     {
         var c = Kit.Strip(360);
         var bank = NearBank;
@@ -205,56 +168,6 @@ public static class Forest
                 if (c[xx, yy] == Pal.Grass && cm.Opaque(xx - 3, yy - 3) && Canvas.Rand(xx, yy, seed) < 0.2) c[xx, yy] = Pal.GrassLight;
     }
 
-    // ---- By night: the deep wood in the rain -----------------------------------------------
-
-    static Canvas NightSky()
-    {
-        var c = new Canvas(Kit.W, 360);
-        Backgrounds.Bands(c, [(0, Pal.Ink), (60, Pal.Shadow), (150, Pal.NightBlue), (250, Pal.DuskGrey)], 8);
-        Kit.Stars(c, 60, 140, 5, Pal.StoneLight, Pal.StoneDark);
-        Kit.Moon(c, 470, 90, 18, Pal.StoneLight, Pal.Stone, Pal.StoneDark);
-        return c;
-    }
-
-    /// <summary>Rain clouds sliding past the moon.</summary>
-    static Canvas NightClouds()
-    {
-        var c = Kit.Strip(160);
-        (double X, double Y, double W, double H)[] clouds = [(90, 70, 160, 30), (330, 44, 110, 24), (520, 96, 180, 34)];
-        for (var i = 0; i < clouds.Length; i++)
-        {
-            var (x, y, w, h) = clouds[i];
-            var m = Kit.Mask(c);
-            Backgrounds.CloudMask(m, x, y, w, h, i + 120);
-            Kit.Shade(c, m, new Tones(Pal.Shadow, Pal.DuskGrey, Pal.Ink, Pal.Ink), 2, 4, 2);
-        }
-        return c;
-    }
-
-    /// <summary>Where owl eyes glint in the near wood by night.</summary>
-    static readonly (int X, int Y)[] EyeSpots = [(192, 150), (461, 168)];
-
-    static Canvas NightNear()
-    {
-        var c = Kit.Recolour(Near(), Night);
-        c.Map(x => x == Pal.HillDeep ? Pal.NightBlue : x);
-        // Hollows in the trunks where the owls sit.
-        foreach (var (x, y) in EyeSpots) { c.Ellipse(x + 0.5, y + 0.5, 4, 3, Pal.Ink); }
-        return c;
-    }
-
-    /// <summary>Two eyes in the dark, opening and closing now and then.</summary>
-    static List<(Canvas, int)> OwlEyes()
-    {
-        var open = new Canvas(8, 3);
-        open[0, 1] = Pal.Amber; open[1, 1] = Pal.PaleYellow; open[6, 1] = Pal.Amber; open[7, 1] = Pal.PaleYellow;
-        open[1, 0] = Pal.Amber; open[6, 0] = Pal.Amber;
-        var half = new Canvas(8, 3);
-        half.HLine(0, 1, 1, Pal.Amber); half.HLine(6, 7, 1, Pal.Amber);
-        var shut = new Canvas(8, 3);
-        return [(open, 2200), (half, 80), (shut, 140), (half, 80), (open, 1400), (shut, 900)];
-    }
-
     /// <summary>A falling leaf for the particles: a small turning shape in autumn colours.</summary>
     static Canvas Leaf()
     {
@@ -262,8 +175,6 @@ public static class Forest
         c[1, 0] = Pal.Amber; c[2, 0] = Pal.Orange; c[0, 1] = Pal.Orange; c[1, 1] = Pal.Amber; c[2, 1] = Pal.Orange; c[3, 1] = Pal.Wood; c[1, 2] = Pal.Wood;
         return c;
     }
-
-    // ---- Tiles ---------------------------------------------------------------------------
 
     static Canvas LoamFill(int v)
     {
@@ -312,7 +223,7 @@ public static class Forest
         return t;
     }
 
-    static Dictionary<string, Canvas> Tiles()
+    internal static Dictionary<string, Canvas> Tiles()
     {
         // The meadow's bramble pit, its tangle darker under the trees.
         var pit = WorldArt.Tiles.MeadowTiles()["pit"];
@@ -323,9 +234,7 @@ public static class Forest
             corner: (t, left) => Grounds.RoundCorner(t, left, 7, Pal.Grass));
     }
 
-    // ---- Props ---------------------------------------------------------------------------
-
-    static Canvas DeadTree()
+    internal static Canvas DeadTree()
     {
         var c = new Canvas(64, 96);
         Kit.Bare(c, 30, 95, 120, 7, Pal.WoodDark, Pal.Wood, 0.12);
@@ -336,7 +245,7 @@ public static class Forest
         return Kit.Inked(c);
     }
 
-    static Canvas Stump()
+    internal static Canvas Stump()
     {
         var c = new Canvas(26, 18);
         var m = new Canvas(26, 18);
@@ -361,7 +270,7 @@ public static class Forest
         return Kit.Inked(c);
     }
 
-    static void Toadstool(Canvas c, int x, int groundY, int r, int stem, Rgba cap, Rgba capLight, Rgba capShade, Rgba spots)
+    internal static void Toadstool(Canvas c, int x, int groundY, int r, int stem, Rgba cap, Rgba capLight, Rgba capShade, Rgba spots)
     {
         c.Fill(x - 1, groundY - stem, 3, stem, Pal.SkinLight); c.VLine(x + 1, groundY - stem, groundY - 1, Pal.Stone);
         c.Ellipse(x + 0.5, groundY - stem, r, r * 0.7, cap);
@@ -380,28 +289,7 @@ public static class Forest
         return Kit.Inked(c);
     }
 
-    /// <summary>Mushrooms that glow in the dark wood, their light swelling and fading.</summary>
-    static List<(Canvas, int)> GlowMushrooms()
-    {
-        var frames = new List<(Canvas, int)>();
-        foreach (var (glow, ms) in new[] { (0, 500), (1, 300), (2, 600), (1, 300) })
-        {
-            var c = new Canvas(22, 15);
-            if (glow == 2)
-                for (var y = 0; y < 15; y++) for (var x = 0; x < 22; x++)
-                    { double dx = x - 8, dy = y - 8; if (dx * dx + dy * dy < 60 && Canvas.Dither(x, y, 0.3)) c[x, y] = Pal.HillDeep; }
-            var cap = glow == 0 ? Pal.HillDeep : glow == 1 ? Pal.Water : Pal.HillFar;
-            var light = glow == 0 ? Pal.Water : Pal.Haze;
-            Toadstool(c, 7, 15, 4, 6, cap, light, Pal.NightBlue, light);
-            Toadstool(c, 14, 15, 3, 4, cap, light, Pal.NightBlue, light);
-            Toadstool(c, 18, 15, 2, 2, cap, light, Pal.NightBlue, light);
-            c.Map(x => x == Pal.SkinLight ? Pal.Stone : x);
-            frames.Add((Kit.Inked(c), ms));
-        }
-        return frames;
-    }
-
-    static Canvas FernPlain()
+    internal static Canvas FernPlain()
     {
         var c = new Canvas(20, 14);
         for (var k = 0; k < 5; k++)
@@ -431,7 +319,7 @@ public static class Forest
     }
 
     /// <summary>The exit: a fingerpost pointing on, a lantern hung from it (lit by night), the pennant on top.</summary>
-    static Canvas ExitSignpost(bool lit, int flicker = 0)
+    internal static Canvas ExitSignpost(bool lit, int flicker = 0)
     {
         var c = new Canvas(40, 64);
         c.Fill(10, 6, 4, 58, Pal.Wood); c.VLine(10, 6, 63, Pal.Tan); c.VLine(13, 6, 63, Pal.WoodDark);
@@ -462,32 +350,5 @@ public static class Forest
                     if (!o[x, y].Opaque && d > 5 && d < 9 + (flicker % 2) && Canvas.Dither(x, y, 0.35 * (1 - (d - 5) / 5))) o[x, y] = Pal.Wood;
                 }
         return o;
-    }
-
-    /// <summary>An owl on a broken branch: it blinks and turns its head.</summary>
-    static List<(Canvas, int)> Owl()
-    {
-        var frames = new List<(Canvas, int)>();
-        foreach (var (eyes, look, ms) in new[] { (2, 0, 1600), (1, 0, 90), (0, 0, 120), (1, 0, 90), (2, 0, 900), (2, 1, 1200) })
-        {
-            var c = new Canvas(22, 30);
-            c.Fill(0, 24, 22, 4, Pal.WoodDark); c.HLine(0, 21, 24, Pal.Wood); c.Fill(9, 28, 4, 2, Pal.WoodDark); // the branch and its post
-            var m = new Canvas(22, 30);
-            m.Ellipse(11, 16, 6, 8, Pal.Paper); m.Ellipse(11 + look, 9, 5.5, 5, Pal.Paper);
-            m[6 + look, 4] = Pal.Paper; m[16 + look, 4] = Pal.Paper; // ear tufts
-            c.ShadeShape(m, Pal.Wood, Pal.Tan, Pal.WoodDark, Pal.Bark, 1, 2);
-            for (var y = 14; y < 22; y += 2) for (var x = 8; x < 15; x += 2) c[x + (y / 2 % 2), y] = Pal.SkinLight;
-            c.Fill(7 + look, 7, 9, 4, Pal.SkinLight);
-            foreach (var ex in new[] { 8, 13 })
-            {
-                if (eyes == 2) { c.Fill(ex + look, 7, 2, 3, Pal.Amber); c[ex + look, 8] = Pal.Ink; }
-                else if (eyes == 1) c.HLine(ex + look, ex + look + 1, 8, Pal.Amber);
-                else c.HLine(ex + look, ex + look + 1, 9, Pal.WoodDark);
-            }
-            c[11 + look, 10] = Pal.Amber; c[11 + look, 11] = Pal.Wood;
-            c[9, 24] = Pal.Amber; c[13, 24] = Pal.Amber; // talons
-            frames.Add((Kit.Inked(Kit.Recolour(c, new() { [Pal.Tan] = Pal.Wood, [Pal.SkinLight] = Pal.Stone, [Pal.Wood] = Pal.Earth })), ms));
-        }
-        return frames;
     }
 }

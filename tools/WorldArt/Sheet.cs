@@ -31,6 +31,13 @@ public static class Out
     public static void Single(string id, Canvas img, int px, int py) =>
         Sheet(id, [(Path.GetFileName(id), img)], img.W, img.H, px, py, 1);
 
+    /// <summary>A prop standing on the ground: its pivot is the middle of its bottom row.</summary>
+    public static void Prop(string id, Canvas img) => Single(id, img, img.W / 2, img.H);
+
+    /// <summary>A prop with one looping clip, standing on the middle of its bottom row.</summary>
+    public static void Prop(string id, string clip, List<(Canvas, int)> frames) =>
+        Anim(id, frames[0].Item1.W / 2, frames[0].Item1.H, (clip, frames));
+
     /// <summary>A sheet of equal-size frames laid out in rows; each frame is its own one-frame tag.</summary>
     public static void Sheet(string id, IReadOnlyList<(string Tag, Canvas Img)> frames, int fw, int fh, int px, int py, int cols) =>
         Write(id, [.. frames.Select(f => (f.Tag, (IReadOnlyList<(Canvas, int)>)[(f.Img, 100)]))], fw, fh, px, py, cols);

@@ -47,25 +47,22 @@ public static class Village
         var night = tiles.ToDictionary(kv => kv.Key, kv => { var t = kv.Value.Clone(); t.Map(Darker); return t; });
         WorldArt.Tiles.Write("village_night", night);
 
-        Single("props/house_timbered", Timbered(0, false));
-        Single("props/house_cottage", Cottage(0, false));
-        Anim("props/house_timbered_night", "flicker", Kit.Frames(k => Timbered(k, true), 4, 400, 160, 300, 200));
-        Anim("props/house_cottage_night", "flicker", Kit.Frames(k => Cottage(k, true), 4, 300, 200, 420, 150));
-        Single("props/market_stall", Stall());
-        Single("props/barrels", Barrels());
-        Single("props/crates", Crates());
-        Single("props/lamp_post", LampPost(-1));
-        Anim("props/lamp_post_lit", "flicker", Kit.Frames(LampPost, 4, 150, 90, 130, 100));
-        Anim("props/bunting", "wave", Kit.Frames(Bunting, 4, 180));
-        Single("props/flower_box", FlowerBox());
-        Single("props/gravestone", Gravestone(0));
-        Single("props/gravestone_cross", Gravestone(1));
-        Single("props/exit_village", VillageGate(-1));
-        Anim("props/exit_village_night", "flicker", Kit.Frames(VillageGate, 4, 160, 100, 140, 90));
+        Out.Prop("props/house_timbered", Timbered(0, false));
+        Out.Prop("props/house_cottage", Cottage(0, false));
+        Out.Prop("props/house_timbered_night", "flicker", Kit.Frames(k => Timbered(k, true), 4, 400, 160, 300, 200));
+        Out.Prop("props/house_cottage_night", "flicker", Kit.Frames(k => Cottage(k, true), 4, 300, 200, 420, 150));
+        Out.Prop("props/market_stall", Stall());
+        Out.Prop("props/barrels", Barrels());
+        Out.Prop("props/crates", Crates());
+        Out.Prop("props/lamp_post", LampPost(-1));
+        Out.Prop("props/lamp_post_lit", "flicker", Kit.Frames(LampPost, 4, 150, 90, 130, 100));
+        Out.Prop("props/bunting", "wave", Kit.Frames(Bunting, 4, 180));
+        Out.Prop("props/flower_box", FlowerBox());
+        Out.Prop("props/gravestone", Gravestone(0));
+        Out.Prop("props/gravestone_cross", Gravestone(1));
+        Out.Prop("props/exit_village", VillageGate(-1));
+        Out.Prop("props/exit_village_night", "flicker", Kit.Frames(VillageGate, 4, 160, 100, 140, 90));
     }
-
-    static void Single(string id, Canvas img) => Out.Single(id, img, img.W / 2, img.H);
-    static void Anim(string id, string clip, List<(Canvas, int)> frames) => Out.Anim(id, frames[0].Item1.W / 2, frames[0].Item1.H, (clip, frames));
 
     // ---- Skies ----------------------------------------------------------------------------
 
