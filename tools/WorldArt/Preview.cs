@@ -212,7 +212,7 @@ public static class Preview
     static void TileScene()
     {
         TileScene("meadow", Tiles.MeadowTiles(), Pal.PaleSky);
-        TileScene("castle", Tiles.CastleTiles(), Pal.DuskGrey);
+        TileScene("castle", Walls.CastleTiles(), Pal.DuskGrey);
     }
 
     static void TileScene(string name, Dictionary<string, Canvas> t, Rgba sky)

@@ -1,9 +1,9 @@
 namespace Parasolance.WorldArt;
 
 /// <summary>
-/// Ground tiles, 20 x 20 (one world unit). Every tile that repeats sideways is drawn on a
-/// wrapping canvas, so its left and right edges always meet; the grass band meets its
-/// neighbours at the same depth on both edges.
+/// Ground tiles, 20 x 20 (one world unit), and the meadow's set; every other place draws its own.
+/// Every tile that repeats sideways is drawn on a wrapping canvas, so its left and right edges
+/// always meet; the grass band meets its neighbours at the same depth on both edges.
 /// </summary>
 public static class Tiles
 {
@@ -12,19 +12,16 @@ public static class Tiles
     public static readonly string[] Order =
         ["top", "top2", "top3", "fill", "fill2", "left", "right", "ledge", "ledge_left", "ledge_right", "pit", "stone", "fill_left", "fill_right"];
 
-    public static void Build()
-    {
-        foreach (var (name, set) in new[] { ("meadow", MeadowTiles()), ("castle", CastleTiles()) })
-            Write(name, set);
-    }
+    /// <summary>The meadow's set, the first: the other places take its pit, its stone or its ledge to make theirs.</summary>
+    public static void Build() => Write("meadow", MeadowTiles());
+
+    /// <summary>The sets written this run, for the previews.</summary>
+    public static readonly Dictionary<string, Dictionary<string, Canvas>> Sets = [];
 
     /// <summary>
     /// Writes a tile set as one sheet: the tags of <see cref="Order"/> first, in that order, then
     /// any extra tiles the set has (a cave's ceiling), each a one-frame clip.
     /// </summary>
-    /// <summary>The sets written this run, for the previews.</summary>
-    public static readonly Dictionary<string, Dictionary<string, Canvas>> Sets = [];
-
     public static void Write(string name, Dictionary<string, Canvas> set)
     {
         Sets[name] = set;
@@ -48,78 +45,6 @@ public static class Tiles
         return r;
     }
 
-    /// <summary>The castle: dressed brick courses, a capstone edge on top, iron spikes in its pits.</summary>
-    public static Dictionary<string, Canvas> CastleTiles()
-    {
-        var set = new Dictionary<string, Canvas>();
-        set["fill"] = Bricks(0);
-        set["fill2"] = Bricks(1);
-        for (var v = 0; v < 3; v++)
-        {
-            var t = Bricks(v % 2);
-            // Capstone course: a lit lip on top with a dark seam under it.
-            for (var x = 0; x < S; x++)
-            {
-                t[x, 0] = Pal.Ink; t[x, 1] = Pal.StoneLight; t[x, 2] = Pal.Stone; t[x, 3] = Pal.Stone; t[x, 4] = Pal.StoneDark; t[x, 5] = Pal.Ink;
-            }
-            for (var x = 0; x < S; x += 10) { t[x + (v * 3) % 10, 2] = Pal.StoneLight; t[(x + 7 + v) % S, 3] = Pal.StoneDark; }
-            if (v == 1) { t[6, 7] = Pal.Grass; t[7, 7] = Pal.GreenDark; t[6, 8] = Pal.GreenDark; }
-            if (v == 2) { t[13, 9] = Pal.Ink; t[14, 10] = Pal.Ink; t[14, 11] = Pal.Shadow; }
-            set[v == 0 ? "top" : $"top{v + 1}"] = t;
-        }
-        set["left"] = CastleEdge(set["top"], true); set["right"] = CastleEdge(set["top2"], false);
-        set["fill_left"] = CastleEdge(set["fill"], true); set["fill_right"] = CastleEdge(set["fill2"], false);
-        var ledge = Recolour(MeadowTiles(), new() { [Pal.Lime] = Pal.StoneLight, [Pal.GrassLight] = Pal.Stone, [Pal.Grass] = Pal.StoneDark, [Pal.GreenDark] = Pal.Shadow });
-        set["ledge"] = ledge["ledge"]; set["ledge_left"] = ledge["ledge_left"]; set["ledge_right"] = ledge["ledge_right"];
-        var pit = Pit();
-        pit.Map(x => x == Pal.CrimsonDark ? Pal.NightBlue : x == Pal.ForestDark ? Pal.Shadow : x == Pal.GreenDark ? Pal.DuskGrey : x);
-        set["pit"] = pit;
-        var stone = StoneBlock();
-        stone.Map(x => x == Pal.Grass || x == Pal.GrassLight ? Pal.Stone : x == Pal.GreenDark ? Pal.StoneDark : x);
-        set["stone"] = stone;
-        return set;
-    }
-
-    static Canvas Bricks(int v)
-    {
-        var t = Tile();
-        for (var row = 0; row < 4; row++)
-        {
-            var off = (row % 2) * 5;
-            var y0 = row * 5;
-            for (var x = 0; x < S; x++)
-                for (var j = 0; j < 5; j++)
-                {
-                    var bx = Canvas.Mod(x - off, 10);
-                    Rgba c;
-                    if (j == 4 || bx == 9) c = Pal.Shadow;                      // mortar
-                    else if (j == 0 || bx == 0) c = Pal.Stone;                  // lit top-left of each brick
-                    else if (j == 3 || bx == 8) c = Pal.DuskGrey;               // shaded bottom-right
-                    else c = Pal.StoneDark;
-                    t[x, y0 + j] = c;
-                }
-        }
-        // A few worn bricks and chips.
-        var k = v == 0 ? new[] { (3, 2), (14, 12), (8, 17) } : new[] { (12, 7), (4, 16), (17, 1) };
-        foreach (var (x, y) in k) { t[x, y] = Pal.DuskGrey; t[x + 1, y] = Pal.Shadow; }
-        if (v == 1) { t[6, 11] = Pal.Stone; t[7, 11] = Pal.StoneLight; }
-        return t;
-    }
-
-    static Canvas CastleEdge(Canvas src, bool left)
-    {
-        var t = new Canvas(S, S);
-        t.Blit(src, 0, 0);
-        var o = left ? 0 : S - 1; var i = left ? 1 : S - 2;
-        for (var y = 0; y < S; y++)
-        {
-            t[o, y] = Pal.Ink;
-            t[i, y] = left ? Pal.Stone : Pal.Shadow;
-        }
-        t[o, 0] = Rgba.Clear; t[i, 0] = Pal.Ink; t[i, 1] = left ? Pal.StoneLight : Pal.StoneDark;
-        return t;
-    }
-
     public static Dictionary<string, Canvas> MeadowTiles() => new()
     {
         ["top"] = Top(0),
@@ -138,7 +63,7 @@ public static class Tiles
         ["stone"] = StoneBlock(),
     };
 
-    static Canvas Tile() => new(S, S) { WrapX = true };
+    internal static Canvas Tile() => new(S, S) { WrapX = true };
 
     /// <summary>Earth: a warm brown with dark grains; pebbles sit inside the tile so none is cut.</summary>
     static void Earth(Canvas t, int y0, int seed)
@@ -369,7 +294,7 @@ public static class Tiles
     }
 
     /// <summary>The floor of a pit: a dark bramble tangle bristling with big pale thorns.</summary>
-    static Canvas Pit()
+    internal static Canvas Pit()
     {
         var t = Tile();
         // The tangle: a bumpy dark mass, deepest at the bottom.
@@ -427,7 +352,7 @@ public static class Tiles
     }
 
     /// <summary>A dressed stone block for steps: outlined, lit top-left, cracked, a touch of moss.</summary>
-    static Canvas StoneBlock()
+    internal static Canvas StoneBlock()
     {
         var t = new Canvas(S, S);
         t.Fill(0, 0, S, S, Pal.Stone);

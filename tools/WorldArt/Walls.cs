@@ -1,4 +1,5 @@
 using static Parasolance.WorldArt.Castle;
+using static Parasolance.WorldArt.Tiles;
 
 namespace Parasolance.WorldArt;
 
@@ -9,6 +10,7 @@ public static class Walls
     {
         Out.Picture("bg/walls_far", WallsFar());
         Out.Picture("bg/walls_near", WallsNear());
+        Write("castle", CastleTiles());
         foreach (var (x, y) in WallTorches) Kit.Anchor("life/torch_flame", "bg/walls_near", 360, x, y + 4);
         Out.Prop("props/torch_bracket", "burn", Kit.Frames(TorchBracket, 4, 90));
         Out.Prop("props/chains", Chains());
@@ -166,5 +168,77 @@ public static class Walls
         c.VLine(36, 0, 7, Pal.WoodDark);
         c.Poly(Pal.Crimson, (37, 0), (49, 2.5), (37, 6)); c.Line(37, 0, 47, 2, Pal.RedLight); c.HLine(37, 44, 5, Pal.CrimsonDark);
         return Kit.Inked(c);
+    }
+
+    /// <summary>The castle: dressed brick courses, a capstone edge on top, iron spikes in its pits.</summary>
+    public static Dictionary<string, Canvas> CastleTiles()
+    {
+        var set = new Dictionary<string, Canvas>();
+        set["fill"] = Bricks(0);
+        set["fill2"] = Bricks(1);
+        for (var v = 0; v < 3; v++)
+        {
+            var t = Bricks(v % 2);
+            // Capstone course: a lit lip on top with a dark seam under it.
+            for (var x = 0; x < S; x++)
+            {
+                t[x, 0] = Pal.Ink; t[x, 1] = Pal.StoneLight; t[x, 2] = Pal.Stone; t[x, 3] = Pal.Stone; t[x, 4] = Pal.StoneDark; t[x, 5] = Pal.Ink;
+            }
+            for (var x = 0; x < S; x += 10) { t[x + (v * 3) % 10, 2] = Pal.StoneLight; t[(x + 7 + v) % S, 3] = Pal.StoneDark; }
+            if (v == 1) { t[6, 7] = Pal.Grass; t[7, 7] = Pal.GreenDark; t[6, 8] = Pal.GreenDark; }
+            if (v == 2) { t[13, 9] = Pal.Ink; t[14, 10] = Pal.Ink; t[14, 11] = Pal.Shadow; }
+            set[v == 0 ? "top" : $"top{v + 1}"] = t;
+        }
+        set["left"] = CastleEdge(set["top"], true); set["right"] = CastleEdge(set["top2"], false);
+        set["fill_left"] = CastleEdge(set["fill"], true); set["fill_right"] = CastleEdge(set["fill2"], false);
+        var ledge = Recolour(MeadowTiles(), new() { [Pal.Lime] = Pal.StoneLight, [Pal.GrassLight] = Pal.Stone, [Pal.Grass] = Pal.StoneDark, [Pal.GreenDark] = Pal.Shadow });
+        set["ledge"] = ledge["ledge"]; set["ledge_left"] = ledge["ledge_left"]; set["ledge_right"] = ledge["ledge_right"];
+        var pit = Pit();
+        pit.Map(x => x == Pal.CrimsonDark ? Pal.NightBlue : x == Pal.ForestDark ? Pal.Shadow : x == Pal.GreenDark ? Pal.DuskGrey : x);
+        set["pit"] = pit;
+        var stone = StoneBlock();
+        stone.Map(x => x == Pal.Grass || x == Pal.GrassLight ? Pal.Stone : x == Pal.GreenDark ? Pal.StoneDark : x);
+        set["stone"] = stone;
+        return set;
+    }
+
+    static Canvas Bricks(int v)
+    {
+        var t = Tile();
+        for (var row = 0; row < 4; row++)
+        {
+            var off = (row % 2) * 5;
+            var y0 = row * 5;
+            for (var x = 0; x < S; x++)
+                for (var j = 0; j < 5; j++)
+                {
+                    var bx = Canvas.Mod(x - off, 10);
+                    Rgba c;
+                    if (j == 4 || bx == 9) c = Pal.Shadow;                      // mortar
+                    else if (j == 0 || bx == 0) c = Pal.Stone;                  // lit top-left of each brick
+                    else if (j == 3 || bx == 8) c = Pal.DuskGrey;               // shaded bottom-right
+                    else c = Pal.StoneDark;
+                    t[x, y0 + j] = c;
+                }
+        }
+        // A few worn bricks and chips.
+        var k = v == 0 ? new[] { (3, 2), (14, 12), (8, 17) } : new[] { (12, 7), (4, 16), (17, 1) };
+        foreach (var (x, y) in k) { t[x, y] = Pal.DuskGrey; t[x + 1, y] = Pal.Shadow; }
+        if (v == 1) { t[6, 11] = Pal.Stone; t[7, 11] = Pal.StoneLight; }
+        return t;
+    }
+
+    static Canvas CastleEdge(Canvas src, bool left)
+    {
+        var t = new Canvas(S, S);
+        t.Blit(src, 0, 0);
+        var o = left ? 0 : S - 1; var i = left ? 1 : S - 2;
+        for (var y = 0; y < S; y++)
+        {
+            t[o, y] = Pal.Ink;
+            t[i, y] = left ? Pal.Stone : Pal.Shadow;
+        }
+        t[o, 0] = Rgba.Clear; t[i, 0] = Pal.Ink; t[i, 1] = left ? Pal.StoneLight : Pal.StoneDark;
+        return t;
     }
 }
