@@ -44,8 +44,9 @@ ThroneHall.Build();
 Console.WriteLine("the castle's outskirts, its walls and the throne hall");
 Ui.Build();
 Console.WriteLine("sprites/ui");
-Console.WriteLine($"checked {Check.All()} JSON files against their PNGs");
+Console.WriteLine("where the life sits on its layers:");
 foreach (var a in Kit.Anchors) Console.WriteLine("  " + a);
+Console.WriteLine($"checked {Check.All()} JSON files against their PNGs");
 
 if (preview != null)
 {
