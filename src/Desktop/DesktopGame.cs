@@ -66,7 +66,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
-        Window.Title = "Parasolance";
+        Window.Title = session.Game?.WindowTitle ?? Window.Title;
         Window.KeyDown += (_, e) =>
         {
             var now = Keyboard.GetState();

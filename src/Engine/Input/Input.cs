@@ -88,8 +88,6 @@ public sealed class InputState
 
     public Touch GetTouch(int index) => _touches[index];
 
-    public IReadOnlyCollection<Key> HeldKeys => _held;
-
     /// <summary>
     /// Whether a touch screen is there, so the touch buttons are worth showing. A phone always
     /// has one, and so does every world until its host says otherwise; a desktop host starts

@@ -47,7 +47,7 @@ public sealed class RigidBody : Component
         set { _fixedRotation = value; GameObject?.World.Physics.Configure(this); }
     }
 
-    /// <summary>0 ignores gravity, 1 falls normally.</summary>
+    /// <summary>The share of the world's gravity the body falls by: 0 floats, 1 falls normally, 0.5 falls half as fast.</summary>
     public float GravityScale
     {
         get => _gravityScale;
@@ -172,6 +172,9 @@ public abstract class Collider : Component
         _pointerOnly = from._pointerOnly;
     }
 
+    /// <summary>Makes the shape anew after its keys changed: a scene overriding a template copy's collider or picture.</summary>
+    internal virtual void Refit() => GameObject.World.Physics.Rebuild(this);
+
     internal override void Attach() => GameObject.World.Physics.AddCollider(this);
     internal override void Detach() => GameObject.World.Physics.RemoveCollider(this);
     internal override void ActiveChanged(bool active) => GameObject.World.Physics.ColliderActiveChanged(this, active);
@@ -251,12 +254,23 @@ public sealed class OutlineCollider : Collider
     {
         var replaced = OtherOutline();
         if (replaced != null) TakeSettings(replaced);
+        Fit(replaced);
+        base.Attach();
+    }
+
+    internal override void Refit()
+    {
+        Fit(OtherOutline());
+        base.Refit();
+    }
+
+    void Fit(OutlineCollider? replaced)
+    {
         var renderer = GameObject.GetComponent<SpriteRenderer>();
         FittedTo = renderer != null && !renderer.IsRemovePending && renderer.Sprite != null
             ? renderer.Sprite
             : replaced?.FittedTo ?? renderer?.Sprite;
         _parts = FittedTo == null ? Array.Empty<Vector2[]>() : Outline.For(FittedTo);
-        base.Attach();
     }
 
     internal override IReadOnlyList<Vector2[]> LocalPolygons() => _parts;

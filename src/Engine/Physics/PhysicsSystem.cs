@@ -131,7 +131,8 @@ public sealed class PhysicsSystem
         if (b.BodyType != type) ForgetTouches(b, null, hold: false);
         b.BodyType = type;
         b.FixedRotation = rb.FixedRotation;
-        b.IgnoreGravity = rb.GravityScale == 0;
+        // The simulation's gravity is all or nothing; a share of it is added as a force each step.
+        b.IgnoreGravity = rb.GravityScale != 1;
         ApplyMass(rb);
     }
 
@@ -480,10 +481,12 @@ public sealed class PhysicsSystem
         {
             _accumulator -= Step;
             // Whatever came to life since the last step is set up before the step can touch it.
-            _world.RunPendingSetUps();
+            _world.Life.RunPendingSetUps();
             SyncToBodies();
             foreach (var rb in _bodies)
             {
+                if (rb.GravityScale is not (0 or 1) && rb.Native is { Enabled: true, Awake: true } && rb.Kind == BodyKind.Dynamic)
+                    rb.Native.ApplyForce(_native.Gravity * (rb.GravityScale * rb.Mass));
                 if (rb.PendingForce == Vector2.Zero || rb.Native == null) continue;
                 if (rb.Native.Enabled && rb.Kind == BodyKind.Dynamic)
                 {
@@ -537,7 +540,7 @@ public sealed class PhysicsSystem
             if (self.IsRemoved || !self.GameObject.ActiveInHierarchy) continue;
             // An object with no behaviours has no one to tell (the ground under the hero).
             if (!HasBehaviour(self.GameObject)) continue;
-            _world.DeliverContact(self.GameObject, ContactWith(other));
+            _world.Events.Contact(self.GameObject, ContactWith(other));
         }
         _delivering.Clear();
     }
