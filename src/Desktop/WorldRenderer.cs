@@ -146,8 +146,7 @@ public sealed class WorldRenderer : IDisposable
         return true;
     }
 
-    Num.Vector2 ToScreen(Num.Vector2 world) =>
-        new((world.X - _centre.X) * _ppu + Width / 2f, (_centre.Y - world.Y) * _ppu + Height / 2f);
+    Num.Vector2 ToScreen(Num.Vector2 world) => Camera.ScreenPoint(world, _centre, _ppu);
 
     static float Snap(float v) => MathF.Floor(v + 0.5f);
 

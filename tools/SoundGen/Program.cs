@@ -25,7 +25,7 @@ for (int i = 0; i < args.Length; i++)
 if (stems)
 {
     // Level of each instrument in the loops, to balance a mix by numbers.
-    foreach (var song in new[] { Parasolance.SoundGen.Music.Tunes.Menu(), Parasolance.SoundGen.Music.Tunes.Meadow() })
+    foreach (var song in new[] { Parasolance.SoundGen.Music.Tunes.Menu(), Parasolance.SoundGen.Music.Tunes.Meadow() }.Concat(Parasolance.SoundGen.Music.Places.Songs()))
     {
         Console.WriteLine(song.Name);
         foreach (var (track, bus) in song.Stems())
@@ -53,7 +53,7 @@ Parallel.For(0, sounds.Count, k =>
     var sound = sounds[k];
     double[] x = sound.Generate();
     string path = Path.Combine(outDir, sound.Name + ".wav");
-    File.WriteAllBytes(path, Wav.Encode(Wav.Quantize(x)));
+    File.WriteAllBytes(path, Wav.Encode(Wav.Quantize(x), sound.Rate));
     byte[] back = File.ReadAllBytes(path);
     reports[k] = Analysis.Check(sound, back);
     if (plotDir is not null)

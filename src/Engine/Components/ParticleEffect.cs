@@ -50,7 +50,15 @@ public sealed class ParticleEffect : Component
     /// <summary>The emitter's box, centred on the origin, in units.</summary>
     public Vector2 Area { get; set; }
     public Color ColorStart { get; set; } = Color.White;
-    public Color ColorEnd { get; set; } = Color.White;
+
+    /// <summary>The colour at death; until set, the start colour, so a particle keeps its colour.</summary>
+    public Color ColorEnd
+    {
+        get => _colorEnd ?? ColorStart;
+        set => _colorEnd = value;
+    }
+
+    Color? _colorEnd;
     /// <summary>Size in screen pixels at birth and at death.</summary>
     public float SizeStart { get; set; } = 2f;
     public float SizeEnd { get; set; } = 2f;
@@ -253,6 +261,6 @@ public sealed class ParticleSystem
             e.Count = write;
         }
         foreach (var (hit, effect) in _hits)
-            _world.DeliverParticleHit(hit, effect);
+            _world.Events.ParticleHit(hit, effect);
     }
 }
