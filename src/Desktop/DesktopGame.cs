@@ -128,7 +128,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
         Pace();
         double now = _clock.Elapsed.TotalSeconds;
-        float dt = _resuming ? (float)FrameSeconds : (float)(now - _lastFrameAt);
+        float dt = _resuming || _session.Replaying ? (float)FrameSeconds : (float)(now - _lastFrameAt);
         _lastFrameAt = now;
         _resuming = false;
 

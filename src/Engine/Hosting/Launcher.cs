@@ -100,6 +100,10 @@ public sealed class Session : IDisposable
     public GameInfo? Game { get; }
     public long FramesRun { get; private set; }
 
+    /// <summary>Recorded input drives this run: a host then steps fixed 1/60 s frames, so a replay
+    /// in a window plays out exactly as it does headless.</summary>
+    public bool Replaying => _script != null;
+
     /// <summary>True once the run should end: frames done, the input file ended, or the game quit.</summary>
     public bool Finished { get; private set; }
 
