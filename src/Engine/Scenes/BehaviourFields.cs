@@ -37,9 +37,10 @@ internal static class BehaviourFields
         if (type == typeof(int)) return ContentReader.IntOf(v, at);
         if (type == typeof(float)) return ContentReader.FloatOf(v, at);
         if (type == typeof(double)) return ContentReader.DoubleOf(v, at);
+        // By name only: Enum.TryParse would also take "7" or "A, B" and make a value no name has.
         if (type.IsEnum)
-            return v.ValueKind == JsonValueKind.String && Enum.TryParse(type, v.GetString(), false, out var e)
-                ? e
+            return v.ValueKind == JsonValueKind.String && Enum.GetNames(type).Contains(v.GetString(), StringComparer.Ordinal)
+                ? Enum.Parse(type, v.GetString()!)
                 : throw new ContentException($"{at}: expected one of {string.Join(", ", Enum.GetNames(type))}");
         if (type == typeof(Color)) return ContentReader.ColorOf(v, at);
         if (type == typeof(Vector2)) return ContentReader.Vector2Of(v, at);
@@ -57,7 +58,7 @@ internal static class BehaviourFields
         if (typeof(Component).IsAssignableFrom(type))
         {
             var target = findObject(text);
-            return target.GetComponent(type) ?? throw new ContentException($"{at}: object '{target.Path}' has no {type.Name}");
+            return target.GetComponent(type) ?? throw new ContentException($"{at}: object '{ContentReader.Shown(target.Path)}' has no {type.Name}");
         }
         throw new ContentException($"{at}: a field of type {type.Name} cannot be set from a scene");
     }

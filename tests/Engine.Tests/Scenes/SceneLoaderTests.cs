@@ -43,6 +43,9 @@ public class SceneLoaderTests : IDisposable
     [InlineData("font", """{"lineHeight": 8, "baseline": 6, "glyphs": {}}""", "font, field \"spaceAdvance\": missing")]
     [InlineData("font", """{"lineHeight": 8, "baseline": 6, "spaceAdvance": 3, "glyphs": {}, "linespacing": 2}""", "font: unknown key \"linespacing\"")]
     [InlineData("font", """{"lineHeight": 8,""", "not valid JSON")]
+    [InlineData("sheet", """{"frames": [{"frame": {"x": 0, "y": 0, "w": 20, "h": 20}, "duration": 1000000000}]}""", "frames[0], field \"duration\": 1000000000 is out of range (from 0 to 600000)")]
+    [InlineData("sheet", """{"frames": [{"frame": {"x": 2147483647, "y": 0, "w": 20, "h": 20}}]}""", "frames[0], field \"frame\": lies outside the 20 x 20 picture")]
+    [InlineData("font", """{"lineHeight": 0, "spaceAdvance": 3, "glyphs": {}}""", "font, field \"lineHeight\": 0 is out of range (from 1 to 1000)")]
     public void A_bad_sheet_or_font_stops_the_run_with_one_line_naming_the_file_the_object_and_the_field(string kind, string json, string says)
     {
         string file = kind == "sheet" ? "sprites/bad.json" : "fonts/broken.json";
