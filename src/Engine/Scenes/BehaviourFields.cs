@@ -16,6 +16,21 @@ internal static class BehaviourFields
     public static FieldInfo? Settable(Type behaviour, string name) =>
         behaviour.GetField(name, BindingFlags.Public | BindingFlags.Instance) is { IsInitOnly: false } f ? f : null;
 
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> RequiredFields = new();
+
+    /// <summary>The fields of the class marked <see cref="RequiredAttribute"/>: what every scene must set.</summary>
+    public static FieldInfo[] Required(Type behaviour) => RequiredFields.GetOrAdd(behaviour, t =>
+        t.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => f.IsDefined(typeof(RequiredAttribute), true)).ToArray());
+
+    /// <summary>What a field of the type names, for a message: "an object with a SoundSource".</summary>
+    public static string Names(Type type) =>
+        type == typeof(GameObject) ? "an object"
+        : type == typeof(Template) ? "a template"
+        : type == typeof(Sprite) ? "a picture"
+        : type == typeof(AudioClip) ? "a sound"
+        : typeof(Component).IsAssignableFrom(type) ? $"an object with a {type.Name}"
+        : $"a {type.Name}";
+
     /// <summary>A text the scene leaves unset is empty, as a scene editor stores it, never null.</summary>
     public static void EmptyTexts(Behaviour b)
     {

@@ -94,6 +94,7 @@ internal sealed class SceneLoader
             foreach (var t in scene.Items("terrain"))
                 roots.AddRange(_terrain.Make(Reader(t, build, $"terrain[{i++}]"), build));
             ResolveFields(build);
+            CheckRequired(build);
         }
         catch (ContentException)
         {
@@ -112,6 +113,7 @@ internal sealed class SceneLoader
             o.Position = position;
             o.Rotation = rotation;
             ResolveFields(build);
+            CheckRequired(build);
             return o;
         }
         catch (ContentException)
@@ -264,6 +266,17 @@ internal sealed class SceneLoader
             var value = BehaviourFields.Convert(pf.Value, pf.Field.FieldType, at, Content, name => FindReference(name, build, pf.Owner, at));
             pf.Field.SetValue(pf.Target, value);
         }
+    }
+
+    /// <summary>Every field a behaviour of the file marks <see cref="RequiredAttribute"/> is set, by the file or its templates.</summary>
+    static void CheckRequired(Build build)
+    {
+        foreach (var o in build.Made)
+            foreach (var c in o.Components)
+                if (c is Behaviour b)
+                    foreach (var field in BehaviourFields.Required(b.GetType()))
+                        if (field.GetValue(b) == null)
+                            throw new ContentException($"{build.File}: object '{ContentReader.Shown(o.Path, 120)}', behaviour {b.GetType().Name}, field \"{field.Name}\": must be set to {BehaviourFields.Names(field.FieldType)}");
     }
 
     GameObject FindReference(string path, Build build, GameObject owner, string at)
