@@ -230,12 +230,12 @@ public sealed partial class ContentLibrary
         var image = GetImage(path);
         var meta = sheet.OptionalObject("meta", "meta");
         Vector2? pivotGiven = null;
-        float ppu = 20;
+        float ppu = Sprite.DefaultPixelsPerUnit;
         var tagReaders = new List<ContentReader>();
         if (meta != null)
         {
             if (meta.OptionalObject("pivot", "meta.pivot") is { } pv) pivotGiven = new Vector2(pv.Float("x"), pv.Float("y"));
-            ppu = meta.Float("ppu", 20);
+            ppu = meta.Float("ppu", ppu);
             if (ppu <= 0) throw meta.Fault("ppu", "must be positive");
             tagReaders = meta.Objects("frameTags", "meta.frameTags");
         }
@@ -249,7 +249,7 @@ public sealed partial class ContentLibrary
             var rect = new PixelRect(r.Int("x"), r.Int("y"), r.Int("w"), r.Int("h"));
             if (rect.W <= 0 || rect.H <= 0 || rect.X < 0 || rect.Y < 0 || (long)rect.X + rect.W > image.Width || (long)rect.Y + rect.H > image.Height)
                 throw f.Fault("frame", $"lies outside the {image.Width} x {image.Height} picture");
-            rects.Add((rect, f.Int("duration", 100, 0, MaxFrameMs)));
+            rects.Add((rect, f.Int("duration", Sprite.DefaultDurationMs, 0, MaxFrameMs)));
         }
         var pivot = pivotGiven ?? new Vector2(rects[0].Rect.W / 2f, rects[0].Rect.H / 2f);
         var tags = new List<(string Name, int From, int To, bool Loop)>();
@@ -296,7 +296,7 @@ public sealed partial class ContentLibrary
             var sheet = GetSheet(id);
             if (sheet != null) return sheet.Frames[0];
             var image = GetImage(id);
-            return new Sprite(id, image, new PixelRect(0, 0, image.Width, image.Height), new Vector2(image.Width / 2f, image.Height / 2f), 20);
+            return new Sprite(id, image, new PixelRect(0, 0, image.Width, image.Height), new Vector2(image.Width / 2f, image.Height / 2f));
         }
         string before = id[..hash];
         if (!int.TryParse(id.AsSpan(hash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var index))

@@ -51,7 +51,13 @@ public readonly record struct PixelRect(int X, int Y, int W, int H);
 /// </summary>
 public sealed class Sprite
 {
-    public Sprite(string id, Image image, PixelRect rect, Vector2 pivot, float ppu, int durationMs = 100)
+    /// <summary>Pixels per world unit of a picture whose sheet says nothing else.</summary>
+    public const float DefaultPixelsPerUnit = 20;
+
+    /// <summary>How long a frame shows when its sheet gives no duration.</summary>
+    public const int DefaultDurationMs = 100;
+
+    public Sprite(string id, Image image, PixelRect rect, Vector2 pivot, float ppu = DefaultPixelsPerUnit, int durationMs = DefaultDurationMs)
     {
         Id = id;
         Image = image;

@@ -83,6 +83,7 @@ internal sealed class SceneLoader
     {
         var build = NewLoad(Content.Display(path));
         var roots = new List<GameObject>();
+        _world.Life.Building++;
         try
         {
             var scene = new ContentReader(Content.Document(path), build.File, "scene");
@@ -101,12 +102,14 @@ internal sealed class SceneLoader
             Discard(build);
             throw;
         }
+        finally { _world.Life.Building--; }
         return roots;
     }
 
     public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation)
     {
         var build = NewLoad(Content.Display(template.Path));
+        _world.Life.Building++;
         try
         {
             var o = MakeFromTemplate(template.Name, build, null, template.Name);
@@ -121,6 +124,7 @@ internal sealed class SceneLoader
             Discard(build);
             throw;
         }
+        finally { _world.Life.Building--; }
     }
 
     static Build NewLoad(string file) => new() { File = file, Load = new Tally(file) };
@@ -189,7 +193,7 @@ internal sealed class SceneLoader
         if (named.Has("layer")) o.Layer = named.Int("layer");
         if (named.Has("position")) o.LocalPosition = named.Vec3("position", default);
         if (named.Has("rotation")) o.LocalRotation = Rotations.FromEuler(named.Vec3("rotation", default));
-        bool active = named.Bool("active", true);
+        bool active = named.Bool("active", o.ActiveSelf);
 
         // Over a template copy, an entry of a kind the copy has overrides it; others are added.
         var inherited = copy ? o.Components.Where(c => c is not Behaviour).ToList() : null;
@@ -202,7 +206,7 @@ internal sealed class SceneLoader
         i = 0;
         foreach (var k in named.Items("children"))
             MakeObject(Reader(k, build, $"{named.Where}, children[{i++}]"), o, build, build.ScopeOf.GetValueOrDefault(o));
-        if (!active) o.SetActive(false);
+        o.SetActive(active);
         return o;
     }
 

@@ -107,10 +107,12 @@ internal sealed class TerrainBuilder
     void MakeCells(char ch, SceneReader rd, List<string> rows, GameObject root, string fallbackName, float cell, SceneLoader.Build build)
     {
         string partName = rd.String("name", fallbackName);
-        string tag = rd.String("tag", "Untagged");
+        string? tag = rd.Has("tag") ? rd.String("tag") : null;
         bool solid = rd.Bool("solid", true);
-        bool trigger = rd.Bool("trigger", false);
-        int order = rd.Int("order", 0);
+        // The blocks' and tiles' own defaults stand where the legend says nothing.
+        var layer = new TileLayer();
+        layer.Order = rd.Int("order", layer.Order);
+        bool trigger = rd.Bool("trigger", new BoxCollider().IsTrigger);
         var single = rd.Sprite("picture", null);
         var tops = rd.Sprites("top");
         var fills = rd.Sprites("fill");
@@ -128,7 +130,6 @@ internal sealed class TerrainBuilder
         char At(int c, int r) => r >= 0 && r < rows.Count && c >= 0 && c < rows[r].Length ? rows[r][c] : ' ';
         var layerObj = _world.CreateObject(partName + "_tiles", root);
         build.Track(layerObj);
-        var layer = new TileLayer { Order = order };
         var cells = new bool[rows.Count, rows.Count == 0 ? 0 : rows.Max(x => x.Length)];
         for (int r = 0; r < rows.Count; r++)
             for (int c = 0; c < rows[r].Length; c++)
@@ -155,7 +156,7 @@ internal sealed class TerrainBuilder
         {
             var o = _world.CreateObject(partName, root);
             build.Track(o);
-            o.Tag = tag;
+            if (tag != null) o.Tag = tag;
             o.LocalPosition = new Vector3((c0 + (w - 1) / 2f) * cell, -(r0 + (h - 1) / 2f) * cell, 0);
             o.AddComponent(new BoxCollider { Size = new Vector2(w * cell - 2 * colliderInset, h * cell - 2 * colliderInset), IsTrigger = trigger });
             foreach (var b in behaviours) _loader.MakeBehaviour(b, o, build, $"{rd.Where} (part {part})");
