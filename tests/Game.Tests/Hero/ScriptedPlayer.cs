@@ -18,6 +18,8 @@ public sealed class ScriptedPlayer
 {
     // What a player knows of the hero: his steps a frame, his jump, his size (with a margin).
     const float WalkStep = 0.07f, RunStep = 0.105f, Gravity = 9.81f, JumpSpeed = 7.92f;
+    // The open umbrella makes him lighter (0.85 for 1): the same push throws him faster.
+    const float OpenMass = 0.85f;
     // The ground sensor reaches below his feet, and it dies on a trap as his body does.
     const float HalfWidth = 0.6f, Height = 2.4f, Below = 0.25f, Margin = 0.1f;
 
@@ -148,8 +150,9 @@ public sealed class ScriptedPlayer
         bool jumping = air && now + 1 - _jumpFrame < 2 * Frame60;
         _reach = Reach(hero.GetComponent<Animator>()!);
         var v = hero.GetComponent<RigidBody>()!.Velocity;
+        float jumpSpeed = hero.GetComponent<Animator>()!.GetBool("Open") ? JumpSpeed / OpenMass : JumpSpeed;
         var start = new HeroState(hero.Position.X, hero.Position.Y, v.X, v.Y, air, canJump, timer,
-            jumping ? _jumpFrame - now : long.MinValue, jumping ? _jumpY : hero.Position.Y);
+            jumping ? _jumpFrame - now : long.MinValue, jumping ? _jumpY : hero.Position.Y, jumpSpeed);
         ReadGround(world);
         var plans = new List<(Plan, int)> { (Plan.RunOn, 0) };
         if (canJump) plans.Add((Plan.JumpRun, 0));
@@ -179,7 +182,8 @@ public sealed class ScriptedPlayer
 
     /// <param name="Vx">What the physics left him of sideways speed: his shape has no friction, so it lasts.</param>
     /// <param name="JumpAt">The frame of the jump press, counted from now (0 is the coming frame, less is past).</param>
-    readonly record struct HeroState(float X, float Y, float Vx, float Vy, bool Airborne, bool Armed, float Timer, long JumpAt, float JumpY);
+    /// <param name="JumpSpeed">How fast a jump leaves the ground: faster under the open umbrella.</param>
+    readonly record struct HeroState(float X, float Y, float Vx, float Vy, bool Airborne, bool Armed, float Timer, long JumpAt, float JumpY, float JumpSpeed);
 
     /// <summary>
     /// The frame in which a trap first meets the hero on this plan, or int.MaxValue. Frame k = 1
@@ -239,8 +243,8 @@ public sealed class ScriptedPlayer
                 if (sinceJump >= 1)
                 {
                     float t = (sinceJump + 0.5f) / Frame60;
-                    y = jumpY + JumpSpeed * t - Gravity / 2 * t * t;
-                    vy = JumpSpeed - Gravity * t;
+                    y = jumpY + s.JumpSpeed * t - Gravity / 2 * t * t;
+                    vy = s.JumpSpeed - Gravity * t;
                 }
             }
             else if (air)
