@@ -28,8 +28,9 @@ public sealed class UmbrellaPlayer
     // How far ahead he looks for things the umbrella answers.
     const float RainLead = 2.5f, RainTrail = 1.2f, StepAhead = 8f, ArrowAhead = 10f, FireAhead = 14f;
 
-    // He leaves more room than the first level's player: his proofs should hold when a frame runs long.
-    readonly ScriptedPlayer _feet = new() { Room = 0.3f };
+    // He leaves more room than the first level's player, so his proofs hold when a frame runs
+    // long; the arrows he shields himself, as the water in the umbrella allows.
+    readonly ScriptedPlayer _feet = new() { Room = 0.3f, Careful = true, Shields = false };
     readonly InputFrame _still = new();
     GameObject? _sprayed;
     int _afterOut;
