@@ -45,6 +45,7 @@ public class Levels2to4Tests
     [Theory]
     [InlineData("Level2", "2")]
     [InlineData("Level3", "3")]
+    [InlineData("Level4", "4")]
     public void A_player_who_knows_the_umbrella_completes_the_level_on_hard_with_time_to_spare(string level, string number)
     {
         DorvenakController.grounded = true;
@@ -69,6 +70,7 @@ public class Levels2to4Tests
     [Theory]
     [InlineData("Level2", "2", Key.O, 24f)]
     [InlineData("Level3", "3", Key.S, 25f)]
+    [InlineData("Level4", "4", Key.S, 30f)]
     public void Without_the_move_the_level_teaches_the_hero_dies_where_it_is_first_asked_for(string level, string number, Key move, float from)
     {
         DorvenakController.grounded = true;

@@ -9,12 +9,13 @@ namespace Parasolance.Game.Tests;
 /// His feet are the <see cref="ScriptedPlayer"/>'s (running, jumping traps, pits and walls);
 /// on top of that he reads the world as a player does:
 /// - he opens the umbrella before dark rain reaches him and keeps it open until he is clear of
-///   it, opens it under ordinary rain to fill it, and opens it for a step too high for a plain
-///   jump; otherwise he closes it once he stands on the ground;
+///   it, opens it under ordinary rain to fill it (for a while, not just till the first drop),
+///   and opens it for a step too high for a plain jump; otherwise he closes it once he stands
+///   on the ground;
 /// - he holds the sideways umbrella up while an arrow flies at him, facing right, unless the
 ///   umbrella is open or wet (the shot would throw the water away): then he jumps it;
-/// - with water in the umbrella and a fire ahead he stops a few units short, closes the
-///   umbrella, sprays and waits until the fire is out.
+/// - with a fire ahead he walks up to a few units short of it; there, dry, he waits for rain
+///   to fill the umbrella; wet, he closes it, sprays and waits until the fire is out.
 /// </summary>
 public sealed class UmbrellaPlayer
 {
@@ -27,6 +28,7 @@ public sealed class UmbrellaPlayer
     const float SprayFrom = 4.2f;
     // How far ahead he looks for things the umbrella answers.
     const float RainLead = 2.5f, RainTrail = 1.2f, StepAhead = 8f, ArrowAhead = 10f, FireAhead = 14f;
+    const int FillFrames = 24;
 
     // He leaves more room than the first level's player, so his proofs hold when a frame runs
     // long; the arrows he shields himself, as the water in the umbrella allows.
@@ -34,7 +36,7 @@ public sealed class UmbrellaPlayer
     readonly InputFrame _still = new();
     GameObject? _sprayed;
     int _afterOut;
-    bool _shielding;
+    long _openedAt = long.MinValue;
 
     public InputFrame Decide(World world)
     {
@@ -48,10 +50,15 @@ public sealed class UmbrellaPlayer
         bool wet = controller.isUmbrellaWet();
         bool canToggle = !(bool)OpeningOrClosing.GetValue(controller)!;
         bool onGround = DorvenakController.grounded && (bool)WaitedForNextJump.GetValue(controller)!;
+        bool dark = UnderRain(world, "acidRain", fx, RainLead, RainTrail);
+        // Under ordinary rain he holds the umbrella up a while, not just till the first drop.
+        bool filling = UnderRain(world, "normalRain", fx, 0.8f, -0.2f) && (!wet || world.Time.Frame - _openedAt < FillFrames);
+        bool step = HighStepAhead(world, hero, fx, p.Y);
 
         var fire = NearestFire(world, p.X);
         InputFrame frame;
         bool wantOpen;
+        _feet.Ignore = null;
 
         if (_sprayed != null)
         {
@@ -60,39 +67,41 @@ public sealed class UmbrellaPlayer
             if (!_sprayed.ActiveSelf && ++_afterOut > 12) _sprayed = null;
             wantOpen = open;
         }
-        else if (fire != null && wet)
+        else if (fire != null)
         {
             float d = fire.Position.X - p.X;
             _feet.Ignore = o => o == fire;
-            if (d > SprayFrom)
-            {
-                frame = _feet.Decide(world);
-                frame.Held.Remove(Key.Up);
-            }
+            if (d > SprayFrom) frame = _feet.Decide(world);
             else
             {
                 frame = Still();
-                if (!open && onGround)
+                // Dry at the fire he waits where the rain falls (the last barn's open roof);
+                // under dark rain the umbrella stays open and nothing is sprayed.
+                if (wet && !filling && !dark && !open && onGround)
                 {
                     frame.Held.Add(Key.S);
                     _sprayed = fire;
                     _afterOut = 0;
                 }
             }
-            wantOpen = false;
+            wantOpen = dark || filling || step && d > SprayFrom;
         }
         else
         {
-            _shielding = !open && !wet && controller.isLookingRight() && ArrowComing(world, hero, fx, p.Y);
-            _feet.Ignore = _shielding ? o => o.Tag == "Arrow" : null;
+            bool shielding = !open && !wet && controller.isLookingRight() && ArrowComing(world, hero, fx, p.Y);
+            if (shielding) _feet.Ignore = o => o.Tag == "Arrow";
             frame = _feet.Decide(world);
-            if (_shielding) frame.Held.Add(Key.S);
-            wantOpen = UnderRain(world, "acidRain", fx, RainLead, RainTrail)
-                || UnderRain(world, "normalRain", fx, 0.8f, -0.2f)
-                || HighStepAhead(world, hero, fx, p.Y);
+            if (shielding) frame.Held.Add(Key.S);
+            wantOpen = dark || filling || step;
         }
 
-        if (wantOpen != open && canToggle && (wantOpen || onGround)) frame.Held.Add(Key.O);
+        // Under a low roof he never jumps: his head would meet the planks.
+        if (RoofNear(world, fx, p.Y)) frame.Held.Remove(Key.Up);
+        if (wantOpen != open && canToggle && (wantOpen || onGround))
+        {
+            frame.Held.Add(Key.O);
+            if (wantOpen) _openedAt = world.Time.Frame;
+        }
         return frame;
     }
 
@@ -137,7 +146,23 @@ public sealed class UmbrellaPlayer
             if (c is not BoxCollider box || c.IsTrigger || c.GameObject.Tag != "Ground" || !c.GameObject.ActiveInHierarchy) continue;
             var at = c.GameObject.Position;
             float x0 = at.X + box.Offset.X - box.Size.X / 2, top = at.Y + box.Offset.Y + box.Size.Y / 2;
-            if (x0 > fx + 0.3f && x0 < fx + StepAhead && top > y + 3.0f && top < y + 4.6f) return true;
+            float bottom = top - box.Size.Y;
+            // A wall rising from his ground, not a roof over his head.
+            if (x0 > fx + 0.3f && x0 < fx + StepAhead && top > y + 3.0f && top < y + 4.6f && bottom < y + 0.5f) return true;
+        }
+        return false;
+    }
+
+    /// <summary>A roof over the ground just behind, at or ahead of him, low enough to meet a jump.</summary>
+    static bool RoofNear(World world, float fx, float y)
+    {
+        foreach (var c in world.Physics.Colliders)
+        {
+            if (c is not BoxCollider box || c.IsTrigger || c.GameObject.Tag != "Ground" || !c.GameObject.ActiveInHierarchy) continue;
+            var at = c.GameObject.Position;
+            float x0 = at.X + box.Offset.X - box.Size.X / 2, x1 = x0 + box.Size.X;
+            float bottom = at.Y + box.Offset.Y - box.Size.Y / 2;
+            if (box.Size.X >= 3 && x1 > fx - 1.5f && x0 < fx + 5f && bottom > y + 2.4f && bottom < y + 5.5f) return true;
         }
         return false;
     }
