@@ -48,6 +48,7 @@ public class Levels5to8Tests(ITestOutputHelper output)
     [Theory]
     [InlineData("Level5", "5")]
     [InlineData("Level6", "6")]
+    [InlineData("Level7", "7")]
     public void The_scripted_player_completes_the_level_on_hard(string level, string number)
     {
         bool write = Environment.GetEnvironmentVariable("PARASOLANCE_WRITE_PROOFS") == "1";
