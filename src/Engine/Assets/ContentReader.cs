@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 
 namespace Parasolance.Engine;
@@ -9,17 +10,44 @@ namespace Parasolance.Engine;
 /// key, or one set to null, takes the fallback where there is one. <see cref="Done"/> rejects the
 /// keys that nothing read, for the formats that are wholly ours.
 /// </summary>
+/// <remarks>
+/// Every value of every content file is read here, so numbers, texts, vectors and colours mean
+/// the same everywhere: a number must be finite, a whole number must fit 32 bits, a vector is a
+/// list of numbers. The static <c>…Of</c> readers take a lone value (a behaviour's field) and the
+/// start of the message about it.
+/// </remarks>
 public class ContentReader
 {
-    readonly HashSet<string> _read = new(StringComparer.Ordinal) { "comment" };
+    /// <summary>The longest text or key a content file may hold (a terrain row, a page of instructions).</summary>
+    public const int MaxTextLength = 10_000;
+
+    /// <summary>
+    /// The largest number a content file may give, either sign: far beyond any place, speed or
+    /// time of the game, and small enough that sums and products of a few stay finite.
+    /// </summary>
+    public const float MaxNumber = 1_000_000f;
+
+    /// <summary>The longest content error line.</summary>
+    public const int MaxMessageLength = 1_000;
+
+    readonly HashSet<string> _read;
 
     public ContentReader(JsonElement element, string file, string where)
+        : this(element, file, where, new HashSet<string>(StringComparer.Ordinal) { "comment" })
+    {
+    }
+
+    ContentReader(JsonElement element, string file, string where, HashSet<string> read)
     {
         File = file;
         Where = where;
         if (element.ValueKind != JsonValueKind.Object) throw new ContentException($"{file}: {where} must be a JSON object");
         Element = element;
+        _read = read;
     }
+
+    /// <summary>The same object under another name in messages (once its name is known); what was read stays read.</summary>
+    protected ContentReader(ContentReader other, string where) : this(other.Element, other.File, where, other._read) { }
 
     public JsonElement Element { get; }
 
@@ -34,8 +62,11 @@ public class ContentReader
 
     public ContentException Fault(string key, string why) => new($"{Field(key)}: {why}");
 
+    /// <summary>A fault of the object as a whole: "FILE: OBJECT: WHY".</summary>
+    public ContentException Fault(string why) => new($"{File}: {Where}: {why}");
+
     /// <summary>The value of the key, marked as read; false when it is absent or null.</summary>
-    protected bool Get(string key, out JsonElement value)
+    public bool TryGet(string key, out JsonElement value)
     {
         _read.Add(key);
         return Element.TryGetProperty(key, out value) && value.ValueKind != JsonValueKind.Null;
@@ -50,21 +81,89 @@ public class ContentReader
     public void Done()
     {
         foreach (var p in Element.EnumerateObject())
-            if (!_read.Contains(p.Name)) throw new ContentException($"{File}: {Where}: unknown key \"{p.Name}\"");
+            if (!_read.Contains(p.Name)) throw Fault($"unknown key \"{Shown(p.Name)}\"");
     }
 
-    JsonElement Required(string key) => Get(key, out var v) ? v : throw Fault(key, "missing");
+    /// <summary>Fails at once on any key but these (which are then taken as read).</summary>
+    public void Only(IEnumerable<string> keys)
+    {
+        foreach (var k in keys) _read.Add(k);
+        Done();
+    }
 
-    public string String(string key, string fallback) => Get(key, out var v) ? AsString(key, v) : fallback;
-    public string String(string key) => AsString(key, Required(key));
+    JsonElement Required(string key) => TryGet(key, out var v) ? v : throw Fault(key, "missing");
 
-    public bool Bool(string key, bool fallback) => Get(key, out var v) ? AsBool(key, v) : fallback;
+    public string String(string key, string fallback) => TryGet(key, out var v) ? TextOf(v, Field(key)) : fallback;
+    public string String(string key) => TextOf(Required(key), Field(key));
 
-    public int Int(string key, int fallback) => Get(key, out var v) ? AsInt(key, v) : fallback;
-    public int Int(string key) => AsInt(key, Required(key));
+    public bool Bool(string key, bool fallback) => TryGet(key, out var v) ? BoolOf(v, Field(key)) : fallback;
 
-    public float Float(string key, float fallback) => Get(key, out var v) ? AsFloat(key, v) : fallback;
-    public float Float(string key) => AsFloat(key, Required(key));
+    public int Int(string key, int fallback) => TryGet(key, out var v) ? IntOf(v, Field(key)) : fallback;
+    public int Int(string key) => IntOf(Required(key), Field(key));
+
+    /// <summary>A whole number within bounds, for a count that sizes work or memory.</summary>
+    public int Int(string key, int fallback, int min, int max) => TryGet(key, out var v) ? IntOf(v, Field(key), min, max) : fallback;
+    public int Int(string key, int min, int max) => IntOf(Required(key), Field(key), min, max);
+
+    public float Float(string key, float fallback) => TryGet(key, out var v) ? FloatOf(v, Field(key)) : fallback;
+
+    public float Float(string key, float fallback, float min, float max) => TryGet(key, out var v) ? FloatOf(v, Field(key), min, max) : fallback;
+    public float Float(string key) => FloatOf(Required(key), Field(key));
+
+    public Vector2 Vec2(string key, Vector2 fallback) => TryGet(key, out var v) ? Vector2Of(v, Field(key)) : fallback;
+
+    /// <summary>[x, y] or [x, y, z]; z is 0 when left out.</summary>
+    public Vector3 Vec3(string key, Vector3 fallback) => TryGet(key, out var v) ? Vector3Of(v, Field(key)) : fallback;
+
+    public Color Color(string key, Color fallback) => TryGet(key, out var v) ? ColorOf(v, Field(key)) : fallback;
+
+    /// <summary>[a, b] of whole numbers, each from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public (int, int) IntPair(string key, (int, int) fallback, int min = int.MinValue, int max = int.MaxValue)
+    {
+        if (!TryGet(key, out var v)) return fallback;
+        var items = List(v, Field(key), 2, 2);
+        return (IntOf(items[0], Field(key), min, max), IntOf(items[1], Field(key), min, max));
+    }
+
+    /// <summary>A number (both ends the same) or [min, max].</summary>
+    public (float, float) Range(string key, (float, float) fallback)
+    {
+        if (!TryGet(key, out var v)) return fallback;
+        if (v.ValueKind == JsonValueKind.Number) { float x = FloatOf(v, Field(key)); return (x, x); }
+        var f = Numbers(v, Field(key), 2, 2);
+        return (f[0], f[1]);
+    }
+
+    /// <summary>A list of [x, y] points, at least <paramref name="least"/> of them.</summary>
+    public Vector2[] Points(string key, Vector2[] fallback, int least)
+    {
+        if (!TryGet(key, out var v)) return fallback;
+        if (v.ValueKind != JsonValueKind.Array) throw Fault(key, "expected a list of [x, y] points");
+        var pts = v.EnumerateArray().Select(p => Vector2Of(p, Field(key))).ToArray();
+        if (pts.Length < least) throw Fault(key, $"needs at least {least} points");
+        return pts;
+    }
+
+    /// <summary>One text, or a list of texts.</summary>
+    public List<string> Strings(string key)
+    {
+        var list = new List<string>();
+        if (!TryGet(key, out var v)) return list;
+        if (v.ValueKind != JsonValueKind.Array) { list.Add(TextOf(v, Field(key))); return list; }
+        foreach (var item in v.EnumerateArray()) list.Add(TextOf(item, Field(key)));
+        return list;
+    }
+
+    /// <summary>{"Flag": true, ...}: names with true or false, in the file's order.</summary>
+    public List<(string Name, bool Value)> Flags(string key)
+    {
+        var list = new List<(string, bool)>();
+        if (!TryGet(key, out var v)) return list;
+        if (v.ValueKind != JsonValueKind.Object) throw Fault(key, "expected {\"Flag\": true}");
+        foreach (var p in v.EnumerateObject())
+            list.Add((p.Name, BoolOf(p.Value, $"{Field(key)}, flag \"{Shown(p.Name)}\"")));
+        return list;
+    }
 
     /// <summary>A JSON object held under the key, read by its own reader.</summary>
     public ContentReader Object(string key, string where) =>
@@ -79,30 +178,210 @@ public class ContentReader
     public List<ContentReader> Objects(string key, string where)
     {
         var list = new List<ContentReader>();
-        if (!Get(key, out var v)) return list;
+        if (!TryGet(key, out var v)) return list;
         if (v.ValueKind == JsonValueKind.Array)
         {
             int i = 0;
             foreach (var item in v.EnumerateArray()) list.Add(Item(key, item, $"{where}[{i++}]"));
         }
         else if (v.ValueKind == JsonValueKind.Object)
-            foreach (var p in v.EnumerateObject()) list.Add(Item(key, p.Value, $"{where} \"{p.Name}\""));
+            foreach (var p in v.EnumerateObject()) list.Add(Item(key, p.Value, $"{where} \"{Shown(p.Name)}\""));
         else throw Fault(key, "expected a list of JSON objects");
         return list;
+    }
+
+    /// <summary>The items of a list under the key, as they are (an absent key is an empty list).</summary>
+    public List<JsonElement> Items(string key)
+    {
+        if (!TryGet(key, out var v)) return new List<JsonElement>();
+        if (v.ValueKind != JsonValueKind.Array) throw Fault(key, "expected a list");
+        return v.EnumerateArray().ToList();
     }
 
     ContentReader Item(string key, JsonElement item, string where) =>
         item.ValueKind == JsonValueKind.Object ? new ContentReader(item, File, where) : throw Fault(key, $"{where} is not a JSON object");
 
-    string AsString(string key, JsonElement v) =>
-        v.ValueKind == JsonValueKind.String ? v.GetString()! : throw Fault(key, "expected a text");
+    // ---- Lone values: "at" starts the message ("FILE: OBJECT, field "KEY"") -------------------
 
-    bool AsBool(string key, JsonElement v) =>
-        v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw Fault(key, "expected true or false");
+    public static string TextOf(JsonElement v, string at) =>
+        v.ValueKind == JsonValueKind.String ? v.GetString()! : throw new ContentException($"{at}: expected a text");
 
-    int AsInt(string key, JsonElement v) =>
-        v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : throw Fault(key, "expected a whole number");
+    public static bool BoolOf(JsonElement v, string at) =>
+        v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw new ContentException($"{at}: expected true or false");
 
-    float AsFloat(string key, JsonElement v) =>
-        v.ValueKind == JsonValueKind.Number && float.IsFinite(v.GetSingle()) ? v.GetSingle() : throw Fault(key, "expected a number");
+    public static int IntOf(JsonElement v, string at) => IntOf(v, at, int.MinValue, int.MaxValue);
+
+    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>: a count that sizes work or memory.</summary>
+    public static int IntOf(JsonElement v, string at, int min, int max)
+    {
+        bool any = min == int.MinValue && max == int.MaxValue;
+        string range = any ? "a 32-bit whole number" : $"from {min} to {max}";
+        if (v.ValueKind == JsonValueKind.Number)
+        {
+            if (v.TryGetInt32(out var i) && i >= min && i <= max) return i;
+            string raw = v.GetRawText();
+            if (raw.IndexOfAny(['.', 'e', 'E']) < 0) throw new ContentException($"{at}: {Shown(raw)} is out of range ({range})");
+        }
+        throw new ContentException(any ? $"{at}: expected a whole number" : $"{at}: expected a whole number {range}");
+    }
+
+    public static float FloatOf(JsonElement v, string at) => (float)DoubleOf(v, at);
+
+    /// <summary>A number from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public static float FloatOf(JsonElement v, string at, float min, float max)
+    {
+        if (v.ValueKind != JsonValueKind.Number) throw new ContentException($"{at}: expected a number from {min} to {max}");
+        return v.TryGetDouble(out var d) && d >= min && d <= max && Math.Abs(d) <= MaxNumber
+            ? (float)d
+            : throw new ContentException($"{at}: {Shown(v.GetRawText())} is out of range (from {min} to {max})");
+    }
+
+    public static double DoubleOf(JsonElement v, string at)
+    {
+        if (v.ValueKind != JsonValueKind.Number) throw new ContentException($"{at}: expected a number");
+        // A number too large for a double reads as not one at all; either way it is out of range.
+        if (!v.TryGetDouble(out var d) || !double.IsFinite(d) || Math.Abs(d) > MaxNumber)
+            throw new ContentException($"{at}: {Shown(v.GetRawText())} is out of range (numbers go from {-MaxNumber} to {MaxNumber})");
+        return d;
+    }
+
+    public static Vector2 Vector2Of(JsonElement v, string at)
+    {
+        var f = Numbers(v, at, 2, 2);
+        return new Vector2(f[0], f[1]);
+    }
+
+    public static Vector3 Vector3Of(JsonElement v, string at)
+    {
+        var f = Numbers(v, at, 2, 3);
+        return new Vector3(f[0], f[1], f.Length > 2 ? f[2] : 0);
+    }
+
+    /// <summary>"#rrggbb", "#rrggbbaa", [r, g, b] or [r, g, b, a] with parts from 0 to 1.</summary>
+    public static Color ColorOf(JsonElement v, string at)
+    {
+        if (v.ValueKind == JsonValueKind.String)
+            return Engine.Color.TryParseHex(v.GetString()!, out var c) ? c : throw new ContentException($"{at}: expected a colour \"#rrggbb\" or [r, g, b, a]");
+        var f = Numbers(v, at, 3, 4);
+        return new Color(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f);
+    }
+
+    // ---- Texts shown in messages ---------------------------------------------------------------
+
+    /// <summary>
+    /// A text from a file as a message shows it: line breaks, other control characters and
+    /// halves of UTF-16 pairs escaped, and cut to <paramref name="max"/> characters.
+    /// </summary>
+    public static string Shown(string text, int max = 60) => OneLine(text, max);
+
+    /// <summary>The text on one line (escaped as <see cref="Shown"/>), cut after about <paramref name="max"/> characters.</summary>
+    public static string OneLine(string text, int max)
+    {
+        var sb = new System.Text.StringBuilder(Math.Min(text.Length, max) + 8);
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (sb.Length >= max) { sb.Append('…'); break; }
+            char c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { sb.Append(c).Append(text[++i]); continue; }
+            switch (c)
+            {
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\t': sb.Append("\\t"); break;
+                default:
+                    if (char.IsControl(c) || char.IsSurrogate(c) || c is '\u2028' or '\u2029') sb.Append($"\\u{(int)c:x4}");
+                    else sb.Append(c);
+                    break;
+            }
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// Fails on the first text or key of a parsed file that is not whole UTF-16 (a lone
+    /// surrogate written as an escape) or is longer than <see cref="MaxTextLength"/>, and on a
+    /// key given twice in one object, naming the object (by its "name" where it has one) and the field.
+    /// </summary>
+    public static void CheckTexts(JsonElement root, string file) => CheckTexts(root, file, "");
+
+    static void CheckTexts(JsonElement e, string file, string where)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Object:
+            {
+                // Keys first: looking one up by name reads them all, and a broken one would throw.
+                var props = new List<(string? Key, JsonElement Value)>();
+                foreach (var p in e.EnumerateObject())
+                {
+                    string? key;
+                    try { key = p.Name; }
+                    catch (InvalidOperationException) { key = null; }
+                    props.Add((key, p.Value));
+                }
+                foreach (var (key, value) in props)
+                    if (key == "name" && value.ValueKind == JsonValueKind.String && Readable(value, out var name) && name.Length <= MaxTextLength)
+                        where = $"{where} '{Shown(name)}'".TrimStart();
+                var keys = new HashSet<string>(StringComparer.Ordinal);
+                for (int k = 0; k < props.Count; k++)
+                {
+                    var (key, value) = props[k];
+                    if (key == null) throw TextFault(file, where, $"key {k}", "the key is not whole text (half of a UTF-16 pair)");
+                    if (key.Length > MaxTextLength) throw TextFault(file, where, $"key {k}", $"a key of {key.Length} characters (at most {MaxTextLength})");
+                    // Which of two values would count is not clear; JSON readers differ on it.
+                    if (!keys.Add(key)) throw TextFault(file, where, $"field \"{Shown(key)}\"", "given twice");
+                    CheckValue(value, file, where, key);
+                }
+                break;
+            }
+            case JsonValueKind.Array:
+            {
+                int i = 0;
+                foreach (var item in e.EnumerateArray()) CheckTexts(item, file, $"{where}[{i++}]");
+                break;
+            }
+            case JsonValueKind.String:
+                CheckValue(e, file, where, null);
+                break;
+        }
+    }
+
+    static void CheckValue(JsonElement v, string file, string where, string? key)
+    {
+        if (v.ValueKind == JsonValueKind.String)
+        {
+            string field = key == null ? "a text" : $"field \"{Shown(key)}\"";
+            if (!Readable(v, out var text)) throw TextFault(file, where, field, $"{Shown(v.GetRawText())} is not whole text (half of a UTF-16 pair)");
+            if (text.Length > MaxTextLength) throw TextFault(file, where, field, $"a text of {text.Length} characters (at most {MaxTextLength})");
+            return;
+        }
+        string inner = key == null ? where : where.Length == 0 ? Shown(key) : $"{where}, {Shown(key)}";
+        CheckTexts(v, file, inner);
+    }
+
+    static ContentException TextFault(string file, string where, string field, string why) =>
+        new(where.Length == 0 ? $"{file}: {field}: {why}" : $"{file}: {where}, {field}: {why}");
+
+    static bool Readable(JsonElement v, out string text)
+    {
+        try { text = v.GetString()!; return true; }
+        catch (InvalidOperationException) { text = ""; return false; }
+    }
+
+    static List<JsonElement> List(JsonElement v, string at, int min, int max)
+    {
+        if (v.ValueKind != JsonValueKind.Array) throw new ContentException($"{at}: expected a list of {min} to {max} numbers");
+        var items = v.EnumerateArray().ToList();
+        if (items.Count < min || items.Count > max) throw new ContentException($"{at}: expected {min} to {max} numbers, found {items.Count}");
+        return items;
+    }
+
+    static float[] Numbers(JsonElement v, string at, int min, int max)
+    {
+        var items = List(v, at, min, max);
+        var f = new float[items.Count];
+        for (int i = 0; i < f.Length; i++)
+            f[i] = items[i].ValueKind == JsonValueKind.Number ? FloatOf(items[i], at) : throw new ContentException($"{at}: expected numbers");
+        return f;
+    }
 }

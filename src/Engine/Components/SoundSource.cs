@@ -14,8 +14,17 @@ public sealed class SoundSource : Component
     public float Volume { get; set; } = 1f;
     public bool PlayOnCreate { get; set; }
 
-    /// <summary>Music rather than an effect: the player sets the two loudnesses apart.</summary>
-    public bool Music { get; set; }
+    /// <summary>
+    /// Music rather than an effect: the player sets the two loudnesses apart. Until set, a clip
+    /// named as music is ("menu_music") is music and every other sound an effect.
+    /// </summary>
+    public bool Music
+    {
+        get => _music ?? Clip?.Name.EndsWith("_music", StringComparison.Ordinal) == true;
+        set => _music = value;
+    }
+
+    bool? _music;
 
     /// <summary>How often the sound was started, for tests.</summary>
     public int PlayCount { get; private set; }

@@ -39,6 +39,9 @@ public sealed class TileLayer : Component
 /// </summary>
 public sealed class TextMesh : Component
 {
+    /// <summary>The font a scene's text uses when it names none.</summary>
+    public const string DefaultFont = "pixel";
+
     public string Text { get; set; } = "";
     public Color Color { get; set; } = Color.Black;
     public PixelFont? Font { get; set; }
@@ -98,12 +101,11 @@ public sealed class Camera : Component
         return new Vector3(c.X + (screen.X - ScreenWidth / 2f) / ppu, c.Y - (screen.Y - ScreenHeight / 2f) / ppu, GameObject.Position.Z + depth);
     }
 
-    public Vector2 WorldToScreen(Vector3 world)
-    {
-        var c = ViewCentre;
-        float ppu = PixelsPerUnit;
-        return new Vector2((world.X - c.X) * ppu + ScreenWidth / 2f, (c.Y - world.Y) * ppu + ScreenHeight / 2f);
-    }
+    public Vector2 WorldToScreen(Vector3 world) => ScreenPoint(new Vector2(world.X, world.Y), ViewCentre, PixelsPerUnit);
+
+    /// <summary>The virtual-screen pixel of a world point, for a view centred on <paramref name="viewCentre"/>: what a renderer drawing many things uses.</summary>
+    public static Vector2 ScreenPoint(Vector2 world, Vector2 viewCentre, float pixelsPerUnit) =>
+        new((world.X - viewCentre.X) * pixelsPerUnit + ScreenWidth / 2f, (viewCentre.Y - world.Y) * pixelsPerUnit + ScreenHeight / 2f);
 
     internal override void Attach() => World.Cameras.Add(this);
     internal override void Detach() => World.Cameras.Remove(this);

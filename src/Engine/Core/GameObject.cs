@@ -89,7 +89,7 @@ public sealed class GameObject
         if (_activeSelf == active) return;
         bool wasActive = ActiveInHierarchy;
         _activeSelf = active;
-        if (wasActive != ActiveInHierarchy) World.OnActiveChanged(this, ActiveInHierarchy);
+        if (wasActive != ActiveInHierarchy) World.Life.ActiveChanged(this, ActiveInHierarchy);
     }
 
     // ---- Hierarchy -------------------------------------------------------------------------
@@ -108,7 +108,7 @@ public sealed class GameObject
         parent?._children.Add(this);
         Position = pos;
         Rotation = rot;
-        if (wasActive != ActiveInHierarchy) World.OnActiveChanged(this, ActiveInHierarchy);
+        if (wasActive != ActiveInHierarchy) World.Life.ActiveChanged(this, ActiveInHierarchy);
     }
 
     /// <summary>The root of this object's hierarchy.</summary>
@@ -277,13 +277,13 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' has been removed.");
         component.GameObject = this;
         _components.Add(component);
-        World.OnComponentAdded(component);
+        World.Life.ComponentAdded(component);
         return component;
     }
 
     internal void RemoveComponentNow(Component component)
     {
-        if (_components.Remove(component)) World.OnComponentRemoved(component);
+        if (_components.Remove(component)) World.Life.ComponentRemoved(component);
     }
 
     internal void AddChildInternal(GameObject child)

@@ -55,7 +55,7 @@ public sealed class MenuFocus
 
         if (_keyPressed != null && !input.IsHeld(_pressKey))
         {
-            if (_world.PressedObject == _keyPressed.GameObject) _world.ReleasePointer();
+            if (_world.Pointer.Pressed == _keyPressed.GameObject) _world.Pointer.Release();
             _keyPressed = null;
         }
         if (_live.Count == 0)
@@ -67,7 +67,7 @@ public sealed class MenuFocus
         if (_focused == null || !_focused.IsActive) SetFocus(_live[0]);
 
         foreach (var p in frame.Pointer)
-            if (p.Action == PointerAction.Down && _world.PressedObject?.GetComponent<FocusTarget>() is { IsActive: true } hit)
+            if (p.Action == PointerAction.Down && _world.Pointer.Pressed?.GetComponent<FocusTarget>() is { IsActive: true } hit)
             {
                 SetFocus(hit);
                 Play(hit.PressSound, PressVolume);
@@ -106,7 +106,7 @@ public sealed class MenuFocus
         _keyPressed = target;
         _pressKey = key;
         Play(target.PressSound, PressVolume);
-        _world.PressPointer(target.GameObject);
+        _world.Pointer.Press(target.GameObject);
     }
 
     FocusTarget Step(int by)

@@ -63,16 +63,10 @@ public sealed class RoutineScheduler
             if (keep && r.WaitStartedFrame < frame && now + Tolerance >= r.ResumeAt)
             {
                 try { keep = Advance(r) && Alive(r); }
-                catch (Exception e) { keep = false; _world.ReportBehaviourFault(r.Owner, "a timed routine", e); }
+                catch (Exception e) { keep = false; _world.Faults.Report(r.Owner, "a timed routine", e); }
             }
             if (keep) _running[write++] = r;
         }
         _running.RemoveRange(write, _running.Count - write);
-    }
-
-    internal void Clear()
-    {
-        _running.Clear();
-        _started.Clear();
     }
 }

@@ -6,7 +6,8 @@ namespace Parasolance.Engine;
 /// <summary>The command line, parsed.</summary>
 public sealed class RunOptions
 {
-    public string Scene { get; set; } = "Menu";
+    /// <summary>The scene to open; null until the command line or the launcher (the game's first scene) sets it.</summary>
+    public string? Scene { get; set; }
 
     /// <summary>The level number as given to --level, checked against the game's levels by the launcher.</summary>
     public string? Level { get; set; }
@@ -25,9 +26,9 @@ public sealed class UsageException(string message) : Exception(message);
 
 public static class CommandLine
 {
-    public const string Usage =
-        "usage: Parasolance [--scene NAME | --level N] [--headless] [--frames N] [--input FILE]\n" +
-        "                   [--record FILE] [--report FILE] [--screenshot FILE] [--data-dir DIR]";
+    public static string Usage(string game) =>
+        $"usage: {game} [--scene NAME | --level N] [--headless] [--frames N] [--input FILE]\n" +
+        $"       {new string(' ', game.Length)} [--record FILE] [--report FILE] [--screenshot FILE] [--data-dir DIR]";
 
     public static RunOptions Parse(IReadOnlyList<string> args)
     {
@@ -84,17 +85,24 @@ public sealed class Session : IDisposable
     readonly InputFrame _frame = new();
 
     /// <param name="recorder">Where this run's input is recorded, if anywhere; the caller owns it.</param>
-    public Session(World world, RunOptions options, InputScript? script, InputRecorder? recorder = null)
+    /// <param name="game">The game being run, for the host (its window title).</param>
+    public Session(World world, RunOptions options, InputScript? script, InputRecorder? recorder = null, GameInfo? game = null)
     {
         World = world;
         Options = options;
+        Game = game;
         _script = script?.Frames().GetEnumerator();
         _recorder = recorder;
     }
 
     public World World { get; }
     public RunOptions Options { get; }
+    public GameInfo? Game { get; }
     public long FramesRun { get; private set; }
+
+    /// <summary>Recorded input drives this run: a host then steps fixed 1/60 s frames, so a replay
+    /// in a window plays out exactly as it does headless.</summary>
+    public bool Replaying => _script != null;
 
     /// <summary>True once the run should end: frames done, the input file ended, or the game quit.</summary>
     public bool Finished { get; private set; }
@@ -166,13 +174,13 @@ public static class Launcher
     }
 
     /// <summary>Every file and folder option, before anything runs; gives the data folder.</summary>
-    static string CheckPaths(RunOptions o)
+    static string CheckPaths(RunOptions o, GameInfo game)
     {
         string? input = o.Input == null ? null : PathChecks.InputFile("--input", o.Input);
         string? record = o.Record == null ? null : PathChecks.OutputFile("--record", o.Record);
         string? report = o.Report == null ? null : PathChecks.OutputFile("--report", o.Report);
         string? screenshot = o.Screenshot == null ? null : PathChecks.OutputFile("--screenshot", o.Screenshot);
-        string dataDir = o.DataDir != null ? PathChecks.Folder("--data-dir", o.DataDir) : Path.GetFullPath(DataFolder.Default());
+        string dataDir = o.DataDir != null ? PathChecks.Folder("--data-dir", o.DataDir) : Path.GetFullPath(DataFolder.Default(game.DataFolderName));
         PathChecks.Apart([
             ("--input", input), ("--record", record), ("--report", report), ("--screenshot", screenshot),
             ("the saved preferences", Path.Combine(dataDir, DataFolder.PrefsFile)),
@@ -181,11 +189,13 @@ public static class Launcher
         return dataDir;
     }
 
+    /// <param name="game">The game: its name, data folder, first scene, window title and behaviours.</param>
     /// <param name="levels">The game's way to open a level for --level; without it the option is refused.</param>
-    public static int Run(IReadOnlyList<string> args, Assembly gameAssembly, IWindowHost? windowHost, TextWriter? stdout = null, TextWriter? stderr = null, string? contentRoot = null, ILevelStart? levels = null)
+    public static int Run(IReadOnlyList<string> args, GameInfo game, IWindowHost? windowHost, TextWriter? stdout = null, TextWriter? stderr = null, string? contentRoot = null, ILevelStart? levels = null)
     {
         stdout ??= Console.Out;
-        stderr ??= Console.Error;
+        // Every line to standard error names the game; the engine's parts write theirs bare.
+        var errors = new NamedLines(stderr ?? Console.Error, game.Name);
         RunOptions options;
         ContentLibrary content;
         InputScript? script = null;
@@ -194,9 +204,10 @@ public static class Launcher
         try
         {
             options = CommandLine.Parse(args);
-            if (options.Help) { stdout.WriteLine(CommandLine.Usage); return 0; }
-            dataDir = CheckPaths(options);
-            content = new ContentLibrary(contentRoot ?? ContentLibrary.FindRoot(), new BehaviourRegistry(gameAssembly));
+            if (options.Help) { stdout.WriteLine(CommandLine.Usage(game.Name)); return 0; }
+            options.Scene ??= game.FirstScene;
+            dataDir = CheckPaths(options, game);
+            content = new ContentLibrary(contentRoot ?? ContentLibrary.FindRoot(), new BehaviourRegistry(game.Behaviours));
             if (options.Level != null)
             {
                 level = LevelNumber(options.Level, levels);
@@ -207,13 +218,13 @@ public static class Launcher
             if (!content.SceneExists(options.Scene)) throw new UsageException($"scene '{options.Scene}' does not exist in {content.Display(Path.Combine(content.Root, "scenes"))}");
             if (options.Input != null) script = InputScript.Load(options.Input);
             // A dry load finds every fault of the scene before anything is saved.
-            using (var probe = new World(new WorldOptions { Content = content, ThrowOnFault = false }))
+            using (var probe = new World(new WorldOptions { Content = content, ThrowOnFault = false, Errors = errors }))
                 probe.LoadScene(options.Scene);
             if (!options.Headless && windowHost == null) throw new UsageException("no window can be opened here; use --headless");
         }
         catch (Exception e) when (e is UsageException or ContentException or InputScriptException)
         {
-            stderr.WriteLine($"Parasolance: {e.Message}");
+            errors.WriteLine($"{e.Message}");
             return ExitBadInput;
         }
 
@@ -226,30 +237,30 @@ public static class Launcher
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine($"Parasolance: --record {options.Record} cannot be written ({e.Message})");
+            errors.WriteLine($"--record {options.Record} cannot be written ({e.Message})");
             return ExitBadInput;
         }
         using var recording = recorder;
         DebugLog log;
         try
         {
-            log = new DebugLog(Path.Combine(dataDir, DataFolder.LogFile), stderr);
+            log = new DebugLog(Path.Combine(dataDir, DataFolder.LogFile), errors);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine(options.DataDir != null
-                ? $"Parasolance: --data-dir {options.DataDir} cannot be written ({e.Message})"
-                : $"Parasolance: the data folder {dataDir} cannot be written ({e.Message})");
+            errors.WriteLine(options.DataDir != null
+                ? $"--data-dir {options.DataDir} cannot be written ({e.Message})"
+                : $"the data folder {dataDir} cannot be written ({e.Message})");
             return ExitBadInput;
         }
         using var _ = log;
-        var prefs = Prefs.Open(Path.Combine(dataDir, DataFolder.PrefsFile), log, stderr);
+        var prefs = Prefs.Open(Path.Combine(dataDir, DataFolder.PrefsFile), log, errors);
         if (level != null)
         {
             try { levels!.Prepare(level.Value, prefs, content); }
             catch (ContentException e)
             {
-                stderr.WriteLine($"Parasolance: {e.Message}");
+                errors.WriteLine($"{e.Message}");
                 return ExitBadInput;
             }
         }
@@ -259,10 +270,11 @@ public static class Launcher
             Prefs = prefs,
             Log = log,
             ThrowOnFault = false,
+            Errors = errors,
             Audio = options.Headless ? new SilentAudio() : windowHost!.Audio,
         });
         int code;
-        using (var session = new Session(world, options, script, recorder))
+        using (var session = new Session(world, options, script, recorder, game))
         {
             try
             {
@@ -277,7 +289,7 @@ public static class Launcher
             catch (ContentException e)
             {
                 // A template or scene loaded during play was broken.
-                stderr.WriteLine($"Parasolance: {e.Message}");
+                errors.WriteLine($"{e.Message}");
                 code = ExitBadInput;
             }
             if (options.Report != null)
@@ -285,19 +297,19 @@ public static class Launcher
                 try { Report.Write(world, session.FramesRun, options.Report); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    stderr.WriteLine($"Parasolance: --report {options.Report} could not be written ({e.Message})");
+                    errors.WriteLine($"--report {options.Report} could not be written ({e.Message})");
                     code = ExitBadInput;
                 }
             }
         }
         if (recorder?.Fault is string fault)
         {
-            stderr.WriteLine($"Parasolance: --record {options.Record} could not be written to the end ({fault}); the recording stops at frame {recorder.FramesWritten}");
+            errors.WriteLine($"--record {options.Record} could not be written to the end ({fault}); the recording stops at frame {recorder.FramesWritten}");
             code = ExitBadInput;
         }
         if (world.FaultCount > 0 && code == 0)
         {
-            stderr.WriteLine($"Parasolance: {world.FaultCount} behaviour fault(s); see {log.Path}");
+            errors.WriteLine($"{world.FaultCount} behaviour fault(s); see {log.Path}");
             code = 1;
         }
         return code;

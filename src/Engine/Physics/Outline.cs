@@ -27,9 +27,27 @@ public static class Outline
     // Shapes smaller than this many square pixels are specks, not collision.
     const float MinArea = 2f;
 
-    static readonly ConcurrentDictionary<Sprite, IReadOnlyList<Vector2[]>> Cache = new();
+    // One trace per picture, whichever thread asks first; a caller that finds it under way waits for it.
+    static readonly ConcurrentDictionary<Sprite, Lazy<IReadOnlyList<Vector2[]>>> Cache = new();
 
-    public static IReadOnlyList<Vector2[]> For(Sprite sprite) => Cache.GetOrAdd(sprite, Trace);
+    public static IReadOnlyList<Vector2[]> For(Sprite sprite) => Entry(sprite).Value;
+
+    static Lazy<IReadOnlyList<Vector2[]>> Entry(Sprite sprite) =>
+        Cache.GetOrAdd(sprite, static s => new Lazy<IReadOnlyList<Vector2[]>>(() => Trace(s), LazyThreadSafetyMode.ExecutionAndPublication));
+
+    /// <summary>
+    /// Traces the pictures not traced yet on worker threads, so an animation's outlines are
+    /// ready before play asks for them (the same outlines as traced on demand).
+    /// </summary>
+    public static void TraceAhead(IEnumerable<Sprite> sprites)
+    {
+        foreach (var sprite in sprites)
+        {
+            var entry = Entry(sprite);
+            if (entry.IsValueCreated) continue;
+            ThreadPool.UnsafeQueueUserWorkItem(static e => _ = e.Value, entry, preferLocal: false);
+        }
+    }
 
     static IReadOnlyList<Vector2[]> Trace(Sprite sprite)
     {

@@ -72,7 +72,7 @@ public sealed class Prefs
         void Say(string line)
         {
             log?.Write(line);
-            try { (errors ?? Console.Error).WriteLine("Parasolance: " + line); }
+            try { (errors ?? Console.Error).WriteLine(line); }
             catch (IOException) { }
         }
 
@@ -372,6 +372,43 @@ public sealed class Prefs
             error = e.Message;
             return false;
         }
+    }
+
+    // A save that failed is tried again after this long, and said again only when its reason changes.
+    const double RetrySeconds = 1.0;
+    double _nextSaveTry;
+    string? _saveError;
+
+    /// <summary>
+    /// The end-of-frame save: writes the file if a value changed. A failed write is reported once
+    /// and tried again every second of game time, so a full disk neither stops the game nor loses
+    /// what it could not write.
+    /// </summary>
+    /// <param name="errors">Gets the line too (the launcher's standard error names the game).</param>
+    public void SaveIfChanged(double now, DebugLog log, TextWriter errors)
+    {
+        if (!IsDirty || now < _nextSaveTry) return;
+        if (TryFlush(out var error))
+        {
+            if (_saveError != null) log.Write($"Saved preferences written again to {FilePath}");
+            _saveError = null;
+            return;
+        }
+        _nextSaveTry = now + RetrySeconds;
+        if (error == _saveError) return;
+        _saveError = error;
+        var line = $"Saved preferences could not be written to {FilePath} ({error}); trying again";
+        log.Write(line);
+        errors.WriteLine(line);
+    }
+
+    /// <summary>The last save, when the game closes: what cannot be written is said to be lost.</summary>
+    public void SaveAtExit(DebugLog log, TextWriter errors)
+    {
+        if (TryFlush(out var error)) return;
+        var line = $"Saved preferences could not be written to {FilePath} ({error}); the last changes are lost";
+        log.Write(line);
+        errors.WriteLine(line);
     }
 
     /// <summary>Writes the file if a value changed since the last write.</summary>

@@ -16,7 +16,7 @@ namespace Parasolance.Game;
 public sealed class AxeEnemyScript : Behaviour
 {
     /// <summary>The hero's object; its world x is read every frame.</summary>
-    public GameObject player;
+    [Required] public GameObject player;
 
     Animator animator;
     bool attacking;

@@ -18,7 +18,7 @@ namespace Parasolance.Game;
 public sealed class knifeEnemy : Behaviour
 {
     /// <summary>The hero's object; its world x is read every frame.</summary>
-    public GameObject player;
+    [Required] public GameObject player;
 
     Animator animator;
     bool attacking;
@@ -26,12 +26,12 @@ public sealed class knifeEnemy : Behaviour
     bool inRotation;
 
     /// <summary>Played when the two weapons clash.</summary>
-    public SoundSource crash;
+    [Required] public SoundSource crash;
 
     int lifes;
 
     /// <summary>Copied where he is struck, its particle effect set off.</summary>
-    public Template hurtExplosion;
+    [Required] public Template hurtExplosion;
 
     float distanceToWalk;
     float distanceToAttack;

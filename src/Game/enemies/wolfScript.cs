@@ -16,10 +16,10 @@ namespace Parasolance.Game;
 public sealed class wolfScript : Behaviour
 {
     /// <summary>The hero's object; its world x drives the approach.</summary>
-    public GameObject player;
+    [Required] public GameObject player;
 
     /// <summary>Copied where the wolf dies, its particle effect set off; removed 3 s later.</summary>
-    public Template explosion;
+    [Required] public Template explosion;
 
     Animator animator;
     bool endGame;

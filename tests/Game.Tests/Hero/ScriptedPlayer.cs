@@ -24,6 +24,40 @@ public sealed class ScriptedPlayer
     const float HalfWidth = 0.6f, Height = 2.4f, Below = 0.25f, Margin = 0.1f;
     // The top of his head, for the roofs he may jump up to.
     const float Head = 2.35f;
+
+    /// <summary>
+    /// How far his picture reaches behind and ahead of the figure's middle and how high, over
+    /// every frame of his walking, running and jumping, with the umbrella in hand or not: what
+    /// his outline can touch. Read once from the sheet.
+    /// </summary>
+    static (float Behind, float Ahead, float Height) Reach(Animator animator)
+    {
+        bool umbrella = animator.GetBool("Umbrella");
+        string key = animator.Sheet!.Path + umbrella;
+        if (Reaches.TryGetValue(key, out var known)) return known;
+        float behind = HalfWidth, ahead = HalfWidth, height = Height;
+        foreach (var clip in umbrella ? new[] { "idle", "walk", "run", "jump" } : ["idle_bare", "walk_bare", "run_bare", "jump_bare"])
+        {
+            if (!animator.Sheet.Clips.TryGetValue(clip, out var c)) continue;
+            foreach (var f in c.Frames)
+                for (int py = 0; py < f.Rect.H; py++)
+                    for (int px = 0; px < f.Rect.W; px++)
+                    {
+                        if (f.Image.AlphaAt(f.Rect.X + px, f.Rect.Y + py) < 128) continue;
+                        var at = f.PixelToLocal(px, py);
+                        // Local to the origin, which is 1 unit ahead of the figure's middle.
+                        behind = MathF.Max(behind, -(at.X + 1));
+                        ahead = MathF.Max(ahead, at.X + 1);
+                        height = MathF.Max(height, at.Y);
+                    }
+        }
+        return Reaches[key] = (behind, ahead, height);
+    }
+
+    static readonly Dictionary<string, (float, float, float)> Reaches = new();
+
+    /// <summary>His reach for the frame being weighed.</summary>
+    [ThreadStatic] static (float Behind, float Ahead, float Height) _reach;
     const int Horizon = 150, Frame60 = 60;
     // Traps this far ahead of the figure (or this far behind it) are watched.
     const float WatchAhead = 18f, WatchBehind = 5f;
@@ -40,10 +74,15 @@ public sealed class ScriptedPlayer
     World? _groundOf;
     readonly List<(float X0, float X1, float Bottom, float Top)> _ground = new();
 
-    enum Plan { RunOn, JumpRun, RunJump, StepStop, JumpStop, Stop }
+    /// <summary>
+    /// The ways forward he weighs: run on (jumping as he goes); jump now and run on; run a while,
+    /// jump and run on; run a while and stand; run a while, jump and stand where he lands; jump
+    /// now and stand where he lands; stand still.
+    /// </summary>
+    enum Plan { RunOn, JumpRun, RunJump, RunStop, RunJumpStop, JumpStop, Stop }
 
-    // Frames of running before the jump that the hero weighs when running on or jumping now is met.
-    static readonly int[] JumpLater = [6, 12, 20, 30, 42, 56, 72, 90];
+    // The whiles: frames of running before the jump or the stop.
+    static readonly int[] Later = [1, 6, 12, 20, 30, 42, 56, 72, 90];
 
     public InputFrame Decide(World world)
     {
@@ -67,9 +106,14 @@ public sealed class ScriptedPlayer
 
         var plan = Plan.RunOn;
         var dangers = Dangers(world, fx);
+        // Arrows flying at him from ahead he meets with the umbrella held sideways, which takes
+        // them away while he faces right; only the others are dodged.
+        bool shield = dangers.Any(d => d is Arrow a && a.Oncoming(fx));
+        if (shield) dangers.RemoveAll(d => d is Arrow a && a.Oncoming(fx));
         if (dangers.Count > 0) plan = Choose(world, hero, dangers, standing);
+        if (shield) _frame.Held.Add(Key.S);
 
-        if (plan is Plan.RunOn or Plan.JumpRun or Plan.RunJump or Plan.JumpStop or Plan.StepStop) _frame.Held.Add(Key.Right);
+        if (plan != Plan.Stop) _frame.Held.Add(Key.Right);
         if (plan is Plan.JumpRun or Plan.JumpStop)
         {
             _holdJump = 6;
@@ -106,6 +150,7 @@ public sealed class ScriptedPlayer
         bool canJump = !air && (bool)WaitedForNextJump.GetValue(controller)!;
         long now = world.Time.Frame;
         bool jumping = air && now + 1 - _jumpFrame < 2 * Frame60;
+        _reach = Reach(hero.GetComponent<Animator>()!);
         var v = hero.GetComponent<RigidBody>()!.Velocity;
         float jumpSpeed = hero.GetComponent<Animator>()!.GetBool("Open") ? JumpSpeed / OpenMass : JumpSpeed;
         var start = new HeroState(hero.Position.X, hero.Position.Y, v.X, v.Y, air, canJump, timer,
@@ -113,19 +158,28 @@ public sealed class ScriptedPlayer
         ReadGround(world);
         var plans = new List<(Plan, int)> { (Plan.RunOn, 0) };
         if (canJump) plans.Add((Plan.JumpRun, 0));
-        foreach (int j in JumpLater) plans.Add((Plan.RunJump, j));
-        if (!air) plans.Add((Plan.StepStop, 0));
+        foreach (int j in Later)
+        {
+            plans.Add((Plan.RunJump, j));
+            plans.Add((Plan.RunStop, j));
+            plans.Add((Plan.RunJumpStop, j));
+        }
         if (canJump) plans.Add((Plan.JumpStop, 0));
         plans.Add((Plan.Stop, 0));
-        Plan best = Plan.Stop;
+        // Of the ways nothing meets, the one that takes him furthest; if every way is met, the one met last.
+        Plan best = Plan.Stop, safest = Plan.Stop;
+        float furthest = float.MinValue;
         int latest = -1;
         foreach (var (plan, later) in plans)
         {
-            int hit = FirstHit(world, start, plan, later, dangers, 1f / Frame60);
-            if (hit == int.MaxValue) return plan;
-            if (hit > latest) { latest = hit; best = plan; }
+            int hit = FirstHit(world, start, plan, later, dangers, 1f / Frame60, out float reached);
+            if (hit == int.MaxValue)
+            {
+                if (reached > furthest + 0.01f) { furthest = reached; best = plan; }
+            }
+            else if (hit > latest) { latest = hit; safest = plan; }
         }
-        return best;
+        return furthest > float.MinValue ? best : safest;
     }
 
     /// <param name="Vx">What the physics left him of sideways speed: his shape has no friction, so it lasts.</param>
@@ -138,30 +192,35 @@ public sealed class ScriptedPlayer
     /// is the one the decision is for. Running on, he jumps still traps, pits and walls as the
     /// player does; walls stop him; walking off an edge he falls.
     /// </summary>
-    int FirstHit(World world, HeroState s, Plan plan, int later, List<Danger> dangers, float dt)
+    int FirstHit(World world, HeroState s, Plan plan, int later, List<Danger> dangers, float dt, out float reached)
     {
+        reached = s.X;
         foreach (var d in dangers) d.Reset();
         float x = s.X, y = s.Y, vx = s.Vx, vy = s.Vy, timer = s.Timer, jumpY = s.JumpY;
         bool air = s.Airborne, armed = s.Armed, landed = false;
         long jumpAt = s.JumpAt;
         int lastJump = int.MinValue / 2;
         bool running = plan is Plan.RunOn or Plan.JumpRun or Plan.RunJump;
+        bool planned = false;
         for (int k = 1; k <= Horizon; k++)
         {
             if (!air && !armed && k - lastJump >= 30) armed = true;
             bool jump = !air && armed && (
                 plan is Plan.JumpRun or Plan.JumpStop && k == 1
-                || plan == Plan.RunJump && k > later && lastJump < 0
-                || running && k > 1 && Obstacle(world, dangers, x - 1, y));
+                || plan is Plan.RunJump or Plan.RunJumpStop && k > later && !planned
+                || running && (plan == Plan.RunOn || planned) && Obstacle(world, dangers, x - 1, y));
             if (jump)
             {
+                planned = true;
                 jumpAt = k - 1;
                 jumpY = y;
                 air = true;
                 armed = false;
                 lastJump = k;
             }
-            bool held = running || plan == Plan.StepStop && k == 1 || plan == Plan.JumpStop && !landed;
+            bool held = running
+                || plan == Plan.RunStop && k <= later
+                || plan is Plan.JumpStop or Plan.RunJumpStop && !(planned && landed);
             float step = 0;
             if (held)
             {
@@ -202,7 +261,7 @@ public sealed class ScriptedPlayer
             }
             if (air && vy < 0 && Floor(x - 1, yPrev, landing: true) is float f && y <= f)
             {
-                y = f; air = false; landed = true; jumpAt = long.MinValue; vy = 0; vx = 0;
+                y = f; air = false; landed = planned; jumpAt = long.MinValue; vy = 0; vx = 0;
             }
             else if (!air && (Floor(x - 1, y, landing: false) is not float g || g < y - 0.1f))
             {
@@ -214,6 +273,7 @@ public sealed class ScriptedPlayer
                 if (d.Meets(x - 1, y)) return k;
             }
         }
+        reached = x;
         return int.MaxValue;
     }
 
@@ -380,7 +440,7 @@ public sealed class ScriptedPlayer
                 if (c is CircleCollider circle)
                 {
                     var centre = Position + Vector3.Transform(new Vector3(circle.Offset, 0), spin);
-                    float nx = Math.Clamp(centre.X, fx - HalfWidth, fx + HalfWidth), ny = Math.Clamp(centre.Y, y - Below, y + Height);
+                    float nx = Math.Clamp(centre.X, fx - _reach.Behind, fx + _reach.Ahead), ny = Math.Clamp(centre.Y, y - Below, y + _reach.Height);
                     float r = circle.Radius + Margin;
                     if ((centre.X - nx) * (centre.X - nx) + (centre.Y - ny) * (centre.Y - ny) < r * r) return true;
                 }
@@ -393,7 +453,7 @@ public sealed class ScriptedPlayer
                         var w = Position + Vector3.Transform(corner, spin);
                         x0 = MathF.Min(x0, w.X); x1 = MathF.Max(x1, w.X); y0 = MathF.Min(y0, w.Y); y1 = MathF.Max(y1, w.Y);
                     }
-                    if (x1 + Margin > fx - HalfWidth && x0 - Margin < fx + HalfWidth && y1 + Margin > y - Below && y0 - Margin < y + Height) return true;
+                    if (x1 + Margin > fx - _reach.Behind && x0 - Margin < fx + _reach.Ahead && y1 + Margin > y - Below && y0 - Margin < y + _reach.Height) return true;
                 }
             }
             return false;
@@ -474,6 +534,13 @@ public sealed class ScriptedPlayer
 
     sealed class Arrow(arrowScript a) : Danger(a.GameObject)
     {
+        /// <summary>Flying leftwards, near: ahead of the figure or still touching it after passing under.</summary>
+        public bool Oncoming(float fx)
+        {
+            var at = a.GameObject.Position;
+            return at.X > fx - 3 && at.X - fx < 8 && a.GameObject.Right.X > 0.5f;
+        }
+
         public override void Advance(float heroX) => Position += Right * -0.099999994f;
     }
 }

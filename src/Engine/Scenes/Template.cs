@@ -1,0 +1,16 @@
+namespace Parasolance.Engine;
+
+/// <summary>An object stored to be copied into the running scene: <c>content/templates/NAME.json</c>.</summary>
+public sealed class Template
+{
+    internal Template(string name, string path)
+    {
+        Name = name;
+        Path = path;
+    }
+
+    public string Name { get; }
+    internal string Path { get; }
+
+    public override string ToString() => $"template '{Name}'";
+}

@@ -1,0 +1,194 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Parasolance.Engine;
+
+/// <summary>
+/// Terrain drawn as rows of characters, one character a cell of one unit (or <c>"cell"</c>
+/// units), row 0 at the origin and rows going down. A legend entry is either a kind of cell or a
+/// thing placed on cells:
+/// <list type="bullet">
+/// <item>A cell kind: solid cells are merged into few rectangles, each an object with a box
+/// collider, the legend's tag and behaviours. Cells pick <c>"top"</c>, <c>"left"</c>,
+/// <c>"right"</c>, <c>"fill"</c>, <c>"fillLeft"</c> or <c>"fillRight"</c> pictures from their
+/// neighbours, so grass grows on top and the earth shows an edge where the ground ends.</item>
+/// <item>An entry with <c>"template"</c>: every cell of that character gets a copy of the
+/// template standing on the bottom middle of the cell (moved by <c>"offset"</c>), an object of
+/// the scene with the keys a scene object has (name, tag, components, behaviours, fields...).
+/// One character places an enemy, a trap or a fire.</item>
+/// </list>
+/// A character missing from the legend is an error naming the file, the row and the column.
+/// </summary>
+internal sealed class TerrainBuilder
+{
+    static readonly string[] TerrainKeys = ["name", "origin", "cell", "rows", "legend"];
+
+    /// <summary>The most cells a terrain may span (rows x its longest row): a long level is a few thousand.</summary>
+    public const int MaxCells = 1_000_000;
+
+    /// <summary>The largest cell, in units.</summary>
+    public const float MaxCell = 1000f;
+
+    readonly SceneLoader _loader;
+    readonly World _world;
+
+    public TerrainBuilder(SceneLoader loader, World world)
+    {
+        _loader = loader;
+        _world = world;
+    }
+
+    /// <summary>The terrain's root object, then the objects placed on its cells, in reading order.</summary>
+    public List<GameObject> Make(SceneReader def, SceneLoader.Build build)
+    {
+        def.Only(TerrainKeys);
+        string name = def.String("name", "Terrain");
+        var r = def.Named($"terrain '{ContentReader.Shown(name)}'");
+        var origin = r.Vec3("origin", Vector3.Zero);
+        float cell = r.Float("cell", 1f);
+        if (!(cell > 0 && cell <= MaxCell)) throw r.Fault("cell", $"must be above 0 and at most {MaxCell}");
+        var rows = r.Items("rows").Select((row, i) => row.ValueKind == JsonValueKind.String ? row.GetString()! : throw r.Fault("rows", $"rows[{i}] is not a text")).ToList();
+        if (rows.Count == 0 && !r.Has("rows")) throw r.Fault("rows", "must be a list of texts");
+        long span = (long)rows.Count * (rows.Count == 0 ? 0 : rows.Max(x => x.Length));
+        if (span > MaxCells) throw r.Fault("rows", $"{rows.Count} rows of up to {rows.Max(x => x.Length)} cells is more than {MaxCells} cells");
+        if (!r.TryGet("legend", out var legendEl) || legendEl.ValueKind != JsonValueKind.Object)
+            throw r.Fault("legend", "must map characters to cell kinds");
+
+        var root = _world.CreateObject(name);
+        build.Track(root);
+        root.LocalPosition = origin;
+        var made = new List<GameObject> { root };
+
+        var legend = new Dictionary<char, JsonElement>();
+        foreach (var entry in legendEl.EnumerateObject())
+        {
+            if (entry.Name.Length != 1) throw r.Fault("legend", $"\"{ContentReader.Shown(entry.Name)}\" is not one character");
+            legend[entry.Name[0]] = entry.Value;
+        }
+        for (int row = 0; row < rows.Count; row++)
+            for (int col = 0; col < rows[row].Length; col++)
+            {
+                char ch = rows[row][col];
+                if (ch is ' ' or '.') continue;
+                if (!legend.ContainsKey(ch)) throw r.Fault($"row {row}, column {col}: '{ContentReader.Shown(ch.ToString())}' is not in the legend");
+            }
+
+        int kindIndex = 0;
+        var things = new Dictionary<char, (JsonElement Entry, string Where, Vector3 Offset)>();
+        foreach (var (ch, entry) in legend)
+        {
+            string where = $"{r.Where}, legend '{ContentReader.Shown(ch.ToString())}'";
+            if (entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("template", out _))
+            {
+                var thing = _loader.Reader(entry, build, where);
+                if (thing.Has("position")) throw thing.Fault("position", "a placed thing stands on its cell; move it with \"offset\"");
+                things[ch] = (entry, where, thing.Vec3("offset", Vector3.Zero));
+            }
+            else MakeCells(ch, _loader.Reader(entry, build, where), rows, root, name + "_" + kindIndex, cell, build);
+            kindIndex++;
+        }
+
+        // Counted first: a terrain of thousands of placed copies stops before the first is made.
+        long placed = rows.Sum(row => (long)row.Count(things.ContainsKey));
+        if (placed > SceneLoader.MaxObjects) throw r.Fault("rows", $"places {placed} things (at most {SceneLoader.MaxObjects} objects a file)");
+
+        // Things stand on the bottom middle of their cells, placed in reading order.
+        for (int row = 0; row < rows.Count; row++)
+            for (int col = 0; col < rows[row].Length; col++)
+            {
+                if (!things.TryGetValue(rows[row][col], out var thing)) continue;
+                var o = _loader.MakeObject(_loader.Reader(thing.Entry, build, $"{thing.Where}, row {row}, column {col}"), null, build, null, "offset");
+                o.LocalPosition = origin + new Vector3(col * cell, -row * cell - cell / 2, 0) + thing.Offset;
+                made.Add(o);
+            }
+        return made;
+    }
+
+    void MakeCells(char ch, SceneReader rd, List<string> rows, GameObject root, string fallbackName, float cell, SceneLoader.Build build)
+    {
+        string partName = rd.String("name", fallbackName);
+        string? tag = rd.Has("tag") ? rd.String("tag") : null;
+        bool solid = rd.Bool("solid", true);
+        // The blocks' and tiles' own defaults stand where the legend says nothing.
+        var layer = new TileLayer();
+        layer.Order = rd.Int("order", layer.Order);
+        bool trigger = rd.Bool("trigger", new BoxCollider().IsTrigger);
+        var single = rd.Sprite("picture", null);
+        var tops = rd.Sprites("top");
+        var fills = rd.Sprites("fill");
+        var left = rd.Sprite("left", null);
+        var right = rd.Sprite("right", null);
+        var fillLeft = rd.Sprite("fillLeft", null);
+        var fillRight = rd.Sprite("fillRight", null);
+        float colliderInset = rd.Float("inset", 0f);
+        if (!(colliderInset >= 0 && colliderInset < cell / 2)) throw rd.Fault("inset", $"must be at least 0 and less than half the cell ({cell / 2})");
+        var behaviours = rd.Items("behaviours");
+        rd.Done();
+        if (single == null && tops.Count == 0 && fills.Count == 0 && !solid)
+            throw rd.Fault("give a \"picture\" or \"top\"/\"fill\" pictures, or make it solid");
+
+        char At(int c, int r) => r >= 0 && r < rows.Count && c >= 0 && c < rows[r].Length ? rows[r][c] : ' ';
+        var layerObj = _world.CreateObject(partName + "_tiles", root);
+        build.Track(layerObj);
+        var cells = new bool[rows.Count, rows.Count == 0 ? 0 : rows.Max(x => x.Length)];
+        for (int r = 0; r < rows.Count; r++)
+            for (int c = 0; c < rows[r].Length; c++)
+            {
+                if (rows[r][c] != ch) continue;
+                cells[r, c] = true;
+                bool top = At(c, r - 1) != ch, openLeft = At(c - 1, r) != ch, openRight = At(c + 1, r) != ch;
+                int hash = (c * 73856093) ^ (r * 19349663);
+                Sprite? pic = single;
+                if (pic == null)
+                {
+                    if (top)
+                        pic = openLeft && left != null ? left : openRight && right != null ? right : Pick(tops, hash) ?? Pick(fills, hash);
+                    else
+                        pic = openLeft && fillLeft != null ? fillLeft : openRight && fillRight != null ? fillRight : Pick(fills, hash) ?? Pick(tops, hash);
+                }
+                if (pic != null) layer.Tiles.Add((new Vector2(c * cell, -r * cell), pic));
+            }
+        layerObj.AddComponent(layer);
+
+        if (!solid) return;
+        int part = 0;
+        foreach (var (c0, r0, w, h) in Rectangles(cells))
+        {
+            var o = _world.CreateObject(partName, root);
+            build.Track(o);
+            if (tag != null) o.Tag = tag;
+            o.LocalPosition = new Vector3((c0 + (w - 1) / 2f) * cell, -(r0 + (h - 1) / 2f) * cell, 0);
+            o.AddComponent(new BoxCollider { Size = new Vector2(w * cell - 2 * colliderInset, h * cell - 2 * colliderInset), IsTrigger = trigger });
+            foreach (var b in behaviours) _loader.MakeBehaviour(b, o, build, $"{rd.Where} (part {part})");
+            part++;
+        }
+
+        static Sprite? Pick(List<Sprite> list, int hash) => list.Count == 0 ? null : list[(hash & int.MaxValue) % list.Count];
+    }
+
+    /// <summary>Covers the marked cells with few rectangles: row runs, merged downwards while they match.</summary>
+    static List<(int C, int R, int W, int H)> Rectangles(bool[,] cells)
+    {
+        int rows = cells.GetLength(0), cols = cells.GetLength(1);
+        var used = new bool[rows, cols];
+        var result = new List<(int, int, int, int)>();
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < cols; c++)
+            {
+                if (!cells[r, c] || used[r, c]) continue;
+                int w = 0;
+                while (c + w < cols && cells[r, c + w] && !used[r, c + w]) w++;
+                int h = 1;
+                while (r + h < rows)
+                {
+                    bool full = true;
+                    for (int k = 0; k < w; k++) if (!cells[r + h, c + k] || used[r + h, c + k]) { full = false; break; }
+                    if (!full) break;
+                    h++;
+                }
+                for (int dr = 0; dr < h; dr++) for (int k = 0; k < w; k++) used[r + dr, c + k] = true;
+                result.Add((c, r, w, h));
+            }
+        return result;
+    }
+}

@@ -1,0 +1,41 @@
+using Parasolance.Engine;
+
+namespace Parasolance.Game;
+
+/// <summary>
+/// A hint sign in a level that shows the control for its action on the device in use: the key
+/// it is bound to (a key cap with the key's name), the pad's button, or the touch button.
+/// </summary>
+public sealed class inputHint : Behaviour
+{
+    /// <summary>The action the sign teaches.</summary>
+    public GameAction action;
+
+    public Sprite keyPicture;
+    public Sprite padPicture;
+    public Sprite touchPicture;
+
+    /// <summary>A child with a text mesh: the bound key's name, shown on the key cap.</summary>
+    public GameObject keyLabel;
+
+    public override void OnFrame()
+    {
+        var device = Input.Device;
+        GetComponent<SpriteRenderer>()!.Sprite = device switch
+        {
+            InputDevice.Touch => touchPicture,
+            InputDevice.Pad => padPicture,
+            _ => keyPicture,
+        };
+        bool keys = device == InputDevice.Keyboard;
+        if (keyLabel.ActiveSelf != keys) keyLabel.SetActive(keys);
+        if (keys)
+        {
+            var name = World.Settings.KeyName(World.Settings.Keys[action]);
+            var label = keyLabel.GetComponent<TextMesh>()!;
+            label.Text = name;
+            // A long name ("Space") is drawn small enough to stay on the cap.
+            label.Scale = name.Length > 2 ? 1 : 2;
+        }
+    }
+}

@@ -1,0 +1,18 @@
+using Parasolance.Engine;
+
+namespace Parasolance.Game;
+
+/// <summary>The hero's points as text, from the first frame they differ from their set-up value.</summary>
+public sealed class showPointsScript : Behaviour
+{
+    int x;
+
+    public override void OnSetUp() => x = Singleton<DorvenakController>.Instance!.getPoints();
+
+    public override void OnFrame()
+    {
+        int v = Singleton<DorvenakController>.Instance!.getPoints();
+        if (v == x) return;
+        GetComponent<TextMesh>()!.Text = NumberText.FromInt(v);
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Parasolance.Engine;
+
+namespace Parasolance.Engine.Tests;
+
+public class InputScriptTests
+{
+    [Fact]
+    public void Lines_repeat_hold_keys_press_the_pointer_and_list_touches()
+    {
+        var script = InputScript.Parse(new[]
+        {
+            "# a comment",
+            "3x Right",
+            "",
+            "Right Up   # trailing comment",
+            "2x",
+            "pointer:down:320,180 touch:1:began:100,300 touch:2:moved:500.5,310",
+        });
+        var frames = script.Frames().ToList();
+        Assert.Equal(7, script.FrameCount);
+        Assert.Equal(7, frames.Count);
+        Assert.All(frames.Take(3), f => Assert.Equal(new[] { Key.Right }, f.Held));
+        Assert.Equal(new[] { Key.Right, Key.Up }, frames[3].Held.OrderBy(k => k));
+        Assert.Empty(frames[4].Held);
+        var last = frames[6];
+        Assert.Equal(new PointerEvent(PointerAction.Down, new Vector2(320, 180)), last.Pointer.Single());
+        Assert.Equal(new Touch(2, TouchPhase.Moved, new Vector2(500.5f, 310)), last.Touches[1]);
+    }
+
+    [Theory]
+    [InlineData("Rigth", "'Rigth' is not a key name")]
+    [InlineData("0x Right", "at least 1")]
+    [InlineData("pointer:tap:1,2", "pointer:down:X,Y")]
+    [InlineData("touch:1:pressed:1,2", "'pressed'")]
+    [InlineData("touch:1:began:1", "position X,Y")]
+    [InlineData("5", "not a key name")]
+    [InlineData("Left,Right", "'Left,Right' is not a single key name")]
+    [InlineData("Left Left,Up", "'Left,Up' is not a single key name")]
+    [InlineData("left", "'left' is not a key name")]
+    [InlineData("None", "'None' is not a key name")]
+    [InlineData("99999999999x Right", "repeat count '99999999999x' is too large")]
+    [InlineData("touch:99999999999:began:1,2", "touch:ID:PHASE:X,Y")]
+    public void A_bad_line_is_reported_with_its_line_number(string line, string message)
+    {
+        var e = Assert.Throws<InputScriptException>(() => InputScript.Parse(new[] { "Right", line }, "proof.txt"));
+        Assert.StartsWith("proof.txt:2:", e.Message);
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void A_recording_replays_to_the_same_frames()
+    {
+        var path = Path.GetTempFileName();
+        try
+        {
+            var frames = new List<InputFrame>();
+            for (int i = 0; i < 5; i++) frames.Add(Frames.Keys(Key.Right));
+            frames.Add(Frames.Keys());
+            var touch = new InputFrame();
+            touch.Touches.Add(new Touch(3, TouchPhase.Stationary, new Vector2(10, 20)));
+            touch.Pointer.Add(new PointerEvent(PointerAction.Up, new Vector2(10, 20)));
+            frames.Add(touch);
+            using (var rec = new InputRecorder(path)) foreach (var f in frames) rec.Record(f);
+            var back = InputScript.Load(path).Frames().Select(InputScript.FormatFrame).ToList();
+            Assert.Equal(frames.Select(InputScript.FormatFrame), back);
+            Assert.Contains("5x Right", File.ReadAllLines(path));
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
+    public void A_key_goes_down_in_the_first_frame_of_a_run_in_which_it_is_held()
+    {
+        using var fx = new Fixture();
+        fx.Scene("Empty", """{"objects": []}""");
+        using var w = fx.Load("Empty");
+        var held = Frames.Keys(Key.A);
+        w.Frame(held, 1 / 60f);
+        Assert.True(w.Input.WentDown(Key.A));
+        w.Frame(held, 1 / 60f);
+        Assert.True(w.Input.IsHeld(Key.A));
+        Assert.False(w.Input.WentDown(Key.A));
+        w.Frame(InputFrame.Empty, 1 / 60f);
+        w.Frame(held, 1 / 60f);
+        Assert.True(w.Input.WentDown(Key.A));
+    }
+}

@@ -1,0 +1,46 @@
+using Parasolance.Engine;
+
+namespace Parasolance.Game.Tests;
+
+/// <summary>
+/// Every reference a behaviour reads without checking must be set by its scene: a scene that
+/// leaves one empty over the real template is refused before play, naming the field, instead
+/// of failing every frame or letting the hero through a trap.
+/// </summary>
+public class RequiredReferenceTests
+{
+    [Theory]
+    [InlineData("Dorvenak", "DorvenakController", "shotRain, deadExplosion, hurtExplosion, hit, open")]
+    [InlineData("SwordFighter", "enemyScriptt", "player, crash, hurtExplosion")]
+    [InlineData("Axeman", "AxeEnemy", "player, crash, hurtExplosion")]
+    [InlineData("KnifeThief", "knifeEnemy", "player, crash, hurtExplosion")]
+    [InlineData("ScytheReaper", "scytheEnemy", "player, crash, hurtExplosion")]
+    [InlineData("Magician", "magicianEnemy", "player, crash, hurtExplosion, proyectile, proyectileStart")]
+    [InlineData("ScytheKiller", "ScytheScript", "player, crash, hurtExplosion")]
+    [InlineData("KnifeKiller", "KnifeScript", "player")]
+    [InlineData("AxeKiller", "AxeEnemyScript", "player")]
+    [InlineData("Wolf", "wolfScript", "player, explosion")]
+    [InlineData("ArrowTrap", "arrowTrapScript", "arrow, player, arrowExit")]
+    [InlineData("FallZone", "FallOrKill", "explosion")]
+    [InlineData("FallingSpikes", "spikesFallTrapScript", "explosion")]
+    [InlineData("SwingingTrap", "trapMazeScript", "explosion")]
+    [InlineData("RollingWheel", "wheelScript", "explosion")]
+    [InlineData("LevelCamera", "CompleteCameraController", "player")]
+    [InlineData(null, "passedLevel", "player")]
+    public void A_scene_leaving_a_reference_of_the_behaviour_empty_is_refused(string? template, string behaviour, string fields)
+    {
+        using var copy = new ContentCopy(GameContent.Content.Root);
+        var hero = template == "Dorvenak" ? "" : """{"template": "Dorvenak"}, """;
+        int n = 0;
+        foreach (var field in fields.Split(", "))
+        {
+            string thing = template == null
+                ? $$"""{"name": "Thing", "behaviours": [{"class": "{{behaviour}}"}]}"""
+                : $$$"""{"name": "Thing", "template": "{{{template}}}", "behaviours": [{"class": "{{{behaviour}}}", "fields": {"{{{field}}}": null}}]}""";
+            copy.Scene($"Unset{n}", $$"""{"objects": [{{hero}}{{thing}}]}""");
+            using var w = new World(new WorldOptions { Content = copy.Library(), Prefs = Prefs.InMemory() });
+            var e = Assert.Throws<ContentException>(() => w.LoadScene($"Unset{n++}"));
+            Assert.Contains($"object 'Thing', behaviour {behaviour}, field \"{field}\": must be set to ", e.Message);
+        }
+    }
+}
