@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Parasolance.Engine;
 
 namespace Parasolance.Game.Tests;
@@ -42,5 +43,35 @@ public class RequiredReferenceTests
             var e = Assert.Throws<ContentException>(() => w.LoadScene($"Unset{n++}"));
             Assert.Contains($"object 'Thing', behaviour {behaviour}, field \"{field}\": must be set to ", e.Message);
         }
+    }
+
+    [Theory]
+    [InlineData("Dorvenak", "body", "DorvenakController", "RigidBody")]
+    [InlineData("Dorvenak", "outline", "DorvenakController", "OutlineCollider")]
+    [InlineData("Dorvenak", "sprite", "DorvenakController", "SpriteRenderer")]
+    [InlineData("Dorvenak", "animator", "DorvenakController", "Animator")]
+    [InlineData("SwordFighter", "animator", "enemyScriptt", "Animator")]
+    [InlineData("Axeman", "animator", "AxeEnemy", "Animator")]
+    [InlineData("KnifeThief", "animator", "knifeEnemy", "Animator")]
+    [InlineData("ScytheReaper", "animator", "scytheEnemy", "Animator")]
+    [InlineData("Magician", "animator", "magicianEnemy", "Animator")]
+    [InlineData("ScytheKiller", "animator", "ScytheScript", "Animator")]
+    [InlineData("KnifeKiller", "animator", "KnifeScript", "Animator")]
+    [InlineData("AxeKiller", "animator", "AxeEnemyScript", "Animator")]
+    [InlineData("Wolf", "animator", "wolfScript", "Animator")]
+    [InlineData("NormalRain", "particles", "rainCloud", "ParticleEffect")]
+    public void A_figure_without_a_component_its_behaviour_uses_unchecked_is_refused(string template, string type, string behaviour, string component)
+    {
+        using var copy = new ContentCopy(GameContent.Content.Root);
+        var json = JsonNode.Parse(File.ReadAllText(Path.Combine(copy.Root, "templates", template + ".json")))!.AsObject();
+        var components = json["components"]!.AsArray();
+        foreach (var c in components.Where(c => (string?)c!["type"] == type).ToList()) components.Remove(c);
+        copy.Template("Without", json.ToJsonString());
+        var hero = template == "Dorvenak" ? "" : """{"template": "Dorvenak"}, """;
+        copy.Scene("Lacking", $$"""{"objects": [{{hero}}{"name": "Thing", "template": "Without"}]}""");
+        using var w = new World(new WorldOptions { Content = copy.Library(), Prefs = Prefs.InMemory() });
+        var e = Assert.Throws<ContentException>(() => w.LoadScene("Lacking"));
+        Assert.Contains($"object 'Thing', behaviour {behaviour}: its object needs a", e.Message);
+        Assert.EndsWith($" {component} component", e.Message);
     }
 }

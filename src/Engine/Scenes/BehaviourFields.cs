@@ -22,6 +22,12 @@ internal static class BehaviourFields
     public static FieldInfo[] Required(Type behaviour) => RequiredFields.GetOrAdd(behaviour, t =>
         t.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => f.IsDefined(typeof(RequiredAttribute), true)).ToArray());
 
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Type[]> NeededComponents = new();
+
+    /// <summary>The components the class marks <see cref="NeedsAttribute"/>: what its object must carry.</summary>
+    public static Type[] Needed(Type behaviour) => NeededComponents.GetOrAdd(behaviour, t =>
+        t.GetCustomAttributes<NeedsAttribute>(true).SelectMany(a => a.Components).Distinct().ToArray());
+
     /// <summary>What a field of the type names, for a message: "an object with a SoundSource".</summary>
     public static string Names(Type type) =>
         type == typeof(GameObject) ? "an object"
