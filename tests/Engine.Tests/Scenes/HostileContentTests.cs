@@ -45,6 +45,7 @@ public class HostileContentTests : IDisposable
         ("Breed3", $$"""{"name": "B3", "children": [{{string.Join(", ", Enumerable.Repeat("""{"name": "Leaf"}""", 40))}}]}"""),
         ("Crate", """{"name": "Crate"}"""),
         ("Broken", """{"name": "Broken", "tag": "T\udbff"}"""),
+        ("Halfway", """{"name": "Halfway", "children": [{"name": "Made"}, {"name": "Bad", "components": [{"type": "wobbler"}]}]}"""),
     ];
 
     public static TheoryData<string, string, string, string> Cases()
@@ -66,6 +67,7 @@ public class HostileContentTests : IDisposable
             { "surrogate in a field", Obj("""{"name": "P", "behaviours": [{"class": "Holder", "fields": {"label": "a\ud800b"}}]}"""), "objects[0] 'P', behaviours[0], fields, field \"label\"", "not whole text" },
             { "surrogate in a terrain row", Terrain("""{"rows": ["#\ud800"], "legend": {"#": {}}}"""), "terrain[0], rows[0]", "not whole text" },
             { "surrogate in a template", Obj("""{"template": "Broken"}"""), "templates/Broken.json: 'Broken', field \"tag\"", "not whole text" },
+            { "template refused part-way", Obj("""{"name": "P"}, {"template": "Halfway"}"""), "templates/Halfway.json: object 'Halfway/Bad'", "unknown component type \"wobbler\"" },
             { "key given twice", Obj("""{"name": "P", "tag": "a", "tag": "b"}"""), "objects[0] 'P', field \"tag\"", "given twice" },
             // What a file puts in a message stays on one short line.
             { "line break in a class", Obj("""{"name": "P", "behaviours": [{"class": "No\nSuch\r\u0007"}]}"""), "object 'P'", "unknown behaviour \"No\\nSuch\\r\\u0007\"" },
