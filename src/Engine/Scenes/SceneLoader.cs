@@ -268,6 +268,7 @@ internal sealed class SceneLoader
         {
             string at = $"{pf.File}: object '{ContentReader.Shown(pf.Owner.Path, 120)}', behaviour {pf.Target.GetType().Name}, field \"{pf.Field.Name}\"";
             var value = BehaviourFields.Convert(pf.Value, pf.Field.FieldType, at, Content, name => FindReference(name, build, pf.Owner, at));
+            BehaviourFields.CheckBounds(pf.Field, value, pf.Value, at);
             pf.Field.SetValue(pf.Target, value);
         }
     }

@@ -12,7 +12,7 @@ namespace Parasolance.Game;
 public sealed class rainCloud : Behaviour
 {
     /// <summary>Units of ground the rain falls on, centred on the object.</summary>
-    public float width = 8f;
+    [Between(0, 200)] public float width = 8f;
 
     /// <summary>Drops a second for each unit of width, so a wide stretch rains as hard as a narrow one.</summary>
     public float density = 18f;

@@ -4,11 +4,12 @@ using Parasolance.Engine;
 namespace Parasolance.Game.Tests;
 
 /// <summary>
-/// Every reference a behaviour reads without checking must be set by its scene: a scene that
-/// leaves one empty over the real template is refused before play, naming the field, instead
-/// of failing every frame or letting the hero through a trap.
+/// What a behaviour reads without checking, its scene must give: every reference set, every
+/// component it uses on its object, every figure it builds from within reason. A scene that
+/// leaves one out over the real template is refused before play, naming it, instead of failing
+/// every frame or letting the hero through a trap.
 /// </summary>
-public class RequiredReferenceTests
+public class BehaviourNeedsTests
 {
     [Theory]
     [InlineData("Dorvenak", "DorvenakController", "shotRain, deadExplosion, hurtExplosion, hit, open")]
@@ -73,5 +74,15 @@ public class RequiredReferenceTests
         var e = Assert.Throws<ContentException>(() => w.LoadScene("Lacking"));
         Assert.Contains($"object 'Thing', behaviour {behaviour}: its object needs a", e.Message);
         Assert.EndsWith($" {component} component", e.Message);
+    }
+
+    [Fact]
+    public void A_rain_wider_than_any_level_is_refused_before_it_builds_its_cloud()
+    {
+        using var copy = new ContentCopy(GameContent.Content.Root);
+        copy.Scene("Wide", """{"objects": [{"name": "Rain", "template": "NormalRain", "behaviours": [{"class": "rainCloud", "fields": {"width": 1000000}}]}]}""");
+        using var w = new World(new WorldOptions { Content = copy.Library(), Prefs = Prefs.InMemory() });
+        var e = Assert.Throws<ContentException>(() => w.LoadScene("Wide"));
+        Assert.Contains("behaviour rainCloud, field \"width\": 1000000 is out of range (from 0 to 200)", e.Message);
     }
 }
