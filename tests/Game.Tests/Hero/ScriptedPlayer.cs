@@ -96,6 +96,12 @@ public sealed class ScriptedPlayer
     readonly List<(float X0, float X1, float Bottom, float Top)> _ground = new();
 
     /// <summary>
+    /// He lands from a jump only where the back of his outline comes down on the floor too, not
+    /// on the corner of a pit's far wall, which throws him back for as long as he slides.
+    /// </summary>
+    public bool CarefulLandings { get; init; }
+
+    /// <summary>
     /// The ways forward he weighs: run on (jumping as he goes); jump now and run on; run a while,
     /// jump and run on; run a while and stand; run a while, jump and stand where he lands; jump
     /// now and stand where he lands; stand still.
@@ -334,10 +340,11 @@ public sealed class ScriptedPlayer
     /// </summary>
     float? Floor(float fx, float from, bool landing)
     {
-        float margin = landing ? 0.2f : -0.3f;
+        // Landing, a careful player wants the back of his outline over it too: a corner throws him back.
+        float ahead = landing ? 0.2f : -0.3f, behind = !landing ? -0.3f : CarefulLandings ? MathF.Max(0.2f, _reach.Behind) : 0.2f;
         float? best = null;
         foreach (var (x0, x1, _, top) in _ground)
-            if (x1 > fx + margin && x0 < fx - margin && top <= from + 0.05f && (best == null || top > best)) best = top;
+            if (x1 > fx + ahead && x0 < fx - behind && top <= from + 0.05f && (best == null || top > best)) best = top;
         return best;
     }
 
