@@ -24,13 +24,17 @@ public sealed class showTime : Behaviour
         }
     }
 
-    // The same few hundred texts come back every second of every level: each is made once.
-    static readonly string?[][] Made = [new string?[1000], new string?[1000], new string?[1000]];
+    // The digits change once a second: the text is made again only then.
+    sealed record Made(double Whole, string Text);
+    static readonly Made?[] Last = new Made?[3];
 
     static string Digits(int zeros, float t)
     {
         double whole = Math.Round((double)t, MidpointRounding.AwayFromZero);
-        if (whole is < 0 or >= 1000) return new string('0', zeros) + NumberText.FixedNoDecimals(t);
-        return Made[zeros - 1][(int)whole] ??= new string('0', zeros) + NumberText.FixedNoDecimals(t);
+        var last = Last[zeros - 1];
+        if (last != null && last.Whole == whole) return last.Text;
+        var made = new Made(whole, new string('0', zeros) + NumberText.FixedNoDecimals(t));
+        Last[zeros - 1] = made;
+        return made.Text;
     }
 }
