@@ -7,8 +7,9 @@ internal abstract class ColliderReader<T> : ComponentReader<T> where T : Collide
     {
         ReadShape(r, c);
         c.IsTrigger = r.Bool("trigger", c.IsTrigger);
-        c.Friction = r.Float("friction", c.Friction);
-        c.Restitution = r.Float("restitution", c.Restitution);
+        c.Friction = r.Float("friction", c.Friction, 0, 10);
+        // Above 1 every bounce would gain speed until the numbers overflow.
+        c.Restitution = r.Float("restitution", c.Restitution, 0, 1);
         c.PointerOnly = r.Bool("pointerOnly", c.PointerOnly);
     }
 
