@@ -104,6 +104,10 @@ public class HostileContentTests : IDisposable
             { "text scale", Component("""{"type": "text", "text": "A", "scale": 1000}"""), "text component, field \"scale\"", "out of range (from 1 to 64)" },
             { "text length", Component($$"""{"type": "text", "text": "{{new string('A', 20000)}}"}"""), "field \"text\"", "a text of 20000 characters" },
             { "camera seeing nothing", Component("""{"type": "camera", "halfHeight": 0}"""), "camera component, field \"halfHeight\"", "out of range" },
+            { "outline crossing itself", Component("""{"type": "polygon", "points": [[0, 0], [1, 1], [1, 0], [0, 1]]}"""), "polygon component, field \"points\"", "crosses or touches itself (edge 0-1 meets edge 2-3)" },
+            { "outline touching itself", Component("""{"type": "polygon", "points": [[0, 0], [2, 0], [1, 1], [2, 2], [0, 2], [1, 1]]}"""), "polygon component, field \"points\"", "crosses or touches itself" },
+            { "outline with a point twice", Component("""{"type": "polygon", "points": [[0, 0], [1, 0], [1, 0], [0, 1]]}"""), "polygon component, field \"points\"", "points 1 and 2 are the same" },
+            { "outline of many points", Component($$"""{"type": "polygon", "points": [{{string.Join(", ", Enumerable.Range(0, 300).Select(i => $"[{Math.Cos(i * Math.PI / 150):R}, {Math.Sin(i * Math.PI / 150):R}]"))}}]}"""), "field \"points\"", "300 points is more than an outline may have (256)" },
             { "bounce gaining speed", Component("""{"type": "box", "restitution": 5}"""), "box component, field \"restitution\"", "out of range (from 0 to 1)" },
             // A missing sheet or font names the object and field that asked for it.
             { "missing font", Component("""{"type": "text", "text": "A", "font": "nofont"}"""), "object 'P', text component, field \"font\"", "font 'nofont' does not exist" },
