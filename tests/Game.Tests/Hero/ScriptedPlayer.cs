@@ -101,6 +101,9 @@ public sealed class ScriptedPlayer
     /// </summary>
     public bool CarefulLandings { get; init; }
 
+    /// <summary>His jumps stop rising where his head meets the underside of rock or a ledge above.</summary>
+    public bool HeedsRoofs { get; init; }
+
     /// <summary>
     /// The ways forward he weighs: run on (jumping as he goes); jump now and run on; run a while,
     /// jump and run on; run a while and stand; run a while, jump and stand where he lands; jump
@@ -284,7 +287,7 @@ public sealed class ScriptedPlayer
                 y += vy * dt;
             }
             // A low roof stops the jump's rise: he falls from where his head meets it.
-            if (air && vy > 0 && Roof(x - 1, yPrev + Head, y + Head) is float roof)
+            if (HeedsRoofs && air && vy > 0 && Roof(x - 1, yPrev + Head, y + Head) is float roof)
             {
                 y = roof - Head; vy = 0; jumpAt = long.MinValue;
             }

@@ -16,7 +16,7 @@ namespace Parasolance.Game.Tests;
 /// </summary>
 public sealed class Levels5to8Player
 {
-    readonly ScriptedPlayer _feet = new() { CarefulLandings = true };
+    readonly ScriptedPlayer _feet = new() { CarefulLandings = true, HeedsRoofs = true };
     readonly EnemyFighter _sword = new(Style.Attack);
     readonly InputFrame _frame = new();
     int _umbrellaWait, _strikeWait;
