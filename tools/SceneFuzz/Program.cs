@@ -6,14 +6,16 @@ using Parasolance.Game.Tests;
 // each case loaded and played for a few frames. Every failure is printed with its case number
 // and kept as a file; one case of a seed plays again alone with --from N --count 1.
 //
-//   dotnet run -c Release --project tools/SceneFuzz -- [--seed 16] [--count 10000] [--from 0] [--frames 12] [--out DIR] [--show N] [--faults]
+//   dotnet run -c Release --project tools/SceneFuzz -- [--seed 16] [--count 10000] [--from 0] [--frames 12] [--out DIR] [--show N] [--faults] [--print N]
 //
 // --out keeps each failing file and what was done to it; --faults also lists the cases that
-// played with behaviour faults (each reported once by the engine while play goes on).
+// played with behaviour faults (each reported once by the engine while play goes on);
+// --print N writes the file of case N (what was done to it on standard error) and plays nothing.
 
 int seed = 16, count = 10_000, from = 0, frames = 12, show = 12;
 string? outDir = null;
 bool faults = false;
+int? print = null;
 for (int i = 0; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -26,6 +28,7 @@ for (int i = 0; i < args.Length; i++)
         case "--out": outDir = Next(); break;
         case "--show": show = int.Parse(Next()); break;
         case "--faults": faults = true; break;
+        case "--print": print = int.Parse(Next()); break;
         default:
             Console.Error.WriteLine($"unknown option {args[i]}; see the top of tools/SceneFuzz/Program.cs");
             return 2;
@@ -33,6 +36,13 @@ for (int i = 0; i < args.Length; i++)
 }
 
 using var fuzzer = new SceneFuzzer(ContentLibrary.FindRoot(), seed, frames);
+if (print is int only)
+{
+    var (kind, source, mutations, text) = fuzzer.Make(only);
+    Console.Error.WriteLine($"case {only}: {kind}/{source}: {mutations}");
+    Console.WriteLine(text);
+    return 0;
+}
 Console.WriteLine($"seed {seed}, cases {from} to {from + count - 1}, {fuzzer.Sources} scenes and templates, {frames} frames a case");
 var watch = Stopwatch.StartNew();
 long peak = 0;

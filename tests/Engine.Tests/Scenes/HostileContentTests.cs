@@ -82,6 +82,7 @@ public class HostileContentTests : IDisposable
             { "line break in a class", Obj("""{"name": "P", "behaviours": [{"class": "No\nSuch\r\u0007"}]}"""), "object 'P'", "unknown behaviour \"No\\nSuch\\r\\u0007\"" },
             { "long class name", Obj($$"""{"name": "P", "behaviours": [{"class": "{{new string('W', 5000)}}"}]}"""), "object 'P'", "WWWW…\"" },
             { "syntax error on line 38", string.Join("\n", lines), "not valid JSON at line 38, column 23", "near \"…{\"name\": \"Line38\" \"tag\": \"x\"},\"" },
+            { "broken literal quoting the rest", string.Join("\n", lines).Replace("\"Line3\"}", "\"Line3\", \"active\": fals}"), "not valid JSON at line 3, column 37 ('fals},…' is an invalid JSON literal. Expected the literal 'false'.)", "near \"…ne3\", \"active\": fals},\"" },
             { "nested too deep", new string('[', 100) + new string(']', 100), "not valid JSON at line 1", "depth" },
             { "empty file", "", "scenes/Hostile", "empty" },
             // Numbers that overflow, or size work or memory beyond any scene.

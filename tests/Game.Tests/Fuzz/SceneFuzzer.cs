@@ -30,6 +30,7 @@ public sealed class SceneFuzzer : IDisposable
     readonly int _seed;
     readonly List<(string Kind, string Name, string Text)> _sources = new();
     readonly string[] _names;
+    readonly string[] _classes;
     ContentLibrary? _library;
     readonly List<string> _written = new();
 
@@ -49,6 +50,7 @@ public sealed class SceneFuzzer : IDisposable
             CollectTexts(JsonNode.Parse(s.Text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }), names);
         }
         _names = names.Where(n => n.Length is > 0 and <= 40).ToArray();
+        _classes = new BehaviourRegistry(typeof(Singleton<>).Assembly).Names.Order(StringComparer.Ordinal).ToArray();
     }
 
     public int Frames { get; }
@@ -324,7 +326,7 @@ public sealed class SceneFuzzer : IDisposable
         }
         var target = nodes[rng.Next(nodes.Count)];
         string at = target.GetPath();
-        switch (rng.Next(10))
+        switch (rng.Next(12))
         {
             case 0: // an extreme or odd number
                 Replace(root, target, JsonValue.Create(Raw(Numbers[rng.Next(Numbers.Length)])), done, $"{at} = {raws.Values.Last()}");
@@ -405,6 +407,31 @@ public sealed class SceneFuzzer : IDisposable
                 done.Add($"{obj.GetPath()}: \"{key}\" renamed \"{to}\"");
                 break;
             }
+            case 10: // a component added to some object, of any kind, with odd settings
+            {
+                var objects = nodes.OfType<JsonObject>().Where(o => o.ContainsKey("name") || o.ContainsKey("template")).ToList();
+                if (objects.Count == 0) goto case 5;
+                var obj = objects[rng.Next(objects.Count)];
+                string c = AnyComponent(rng);
+                if (obj["components"] is not JsonArray list) obj["components"] = list = new JsonArray();
+                list.Add(JsonValue.Create(Raw(c)));
+                done.Add($"{obj.GetPath()}: component {Short(c)}");
+                break;
+            }
+            case 11: // a behaviour of any class added to some object, with a field or two set oddly
+            {
+                var objects = nodes.OfType<JsonObject>().Where(o => o.ContainsKey("name") || o.ContainsKey("template")).ToList();
+                if (objects.Count == 0) goto case 5;
+                var obj = objects[rng.Next(objects.Count)];
+                string cls = _classes[rng.Next(_classes.Length)];
+                var fields = new JsonObject();
+                for (int f = rng.Next(3); f > 0; f--)
+                    fields[Keys[rng.Next(Keys.Length)]] = JsonValue.Create(Raw(rng.Next(2) == 0 ? Numbers[rng.Next(Numbers.Length)] : JsonSerializer.Serialize(_names[rng.Next(_names.Length)])));
+                if (obj["behaviours"] is not JsonArray list) obj["behaviours"] = list = new JsonArray();
+                list.Add(new JsonObject { ["class"] = cls, ["fields"] = fields });
+                done.Add($"{obj.GetPath()}: behaviour {cls} {Short(fields.ToJsonString())}");
+                break;
+            }
             default: // a number nudged: the figures the file has, a little off or far off
             {
                 var numbers = nodes.OfType<JsonValue>().Where(v => v.GetValueKind() == JsonValueKind.Number).ToList();
@@ -425,6 +452,36 @@ public sealed class SceneFuzzer : IDisposable
         foreach (var (mark, raw) in raws)
             result = result.Replace(JsonSerializer.Serialize(mark, options), raw, StringComparison.Ordinal);
         return result;
+    }
+
+    /// <summary>A component entry of any kind the format has, with settings from the odd ends of each range.</summary>
+    string AnyComponent(Random rng)
+    {
+        string N() => Numbers[rng.Next(Numbers.Length)];
+        string Name() => JsonSerializer.Serialize(_names[rng.Next(_names.Length)]);
+        string Points()
+        {
+            int n = rng.Next(3, 9);
+            // Points anywhere in a few units, most outlines crossing themselves.
+            string P() => (rng.NextDouble() * 8 - 4).ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+            return "[" + string.Join(", ", Enumerable.Range(0, n).Select(_ => $"[{P()}, {P()}]")) + "]";
+        }
+        return rng.Next(15) switch
+        {
+            0 or 13 or 14 => $$"""{"type": "polygon", "points": {{Points()}}}""",
+            1 => $$"""{"type": "particles", "playOnCreate": true, "loop": true, "rate": {{N()}}, "burst": {{N()}}, "maxParticles": {{N()}}, "lifetime": {{N()}}, "collide": true, "splash": {{Name()}}, "splashCount": {{N()}}}""",
+            2 => $$"""{"type": "sprite", "picture": {{Name()}}, "tile": [{{N()}}, {{N()}}]}""",
+            3 => $$"""{"type": "text", "text": {{Name()}}, "scale": {{N()}}, "font": {{Name()}}}""",
+            4 => $$"""{"type": "body", "kind": "dynamic", "mass": {{N()}}, "gravityScale": {{N()}}}""",
+            5 => $$"""{"type": "box", "size": [{{N()}}, {{N()}}], "offset": [{{N()}}, 0], "restitution": {{N()}}, "friction": {{N()}}}""",
+            6 => $$"""{"type": "circle", "radius": {{N()}}}""",
+            7 => """{"type": "outline"}""",
+            8 => $$"""{"type": "animator", "sheet": {{Name()}}, "speed": {{N()}}}""",
+            9 => $$"""{"type": "camera", "halfHeight": {{N()}}, "viewOffset": [{{N()}}, {{N()}}]}""",
+            10 => $$"""{"type": "parallax", "factor": {{N()}}, "spacing": {{N()}}, "drift": {{N()}}}""",
+            11 => $$"""{"type": "sound", "clip": {{Name()}}, "playOnCreate": true, "loop": true, "volume": {{N()}}}""",
+            _ => $$"""{"type": "focus", "order": {{N()}}, "marker": {{Name()}}}""",
+        };
     }
 
     static void Replace(JsonNode root, JsonNode target, JsonNode with, List<string> done, string what)
