@@ -44,7 +44,32 @@ public sealed class Levels9to12Player
         Mode = foe == null ? "walk" : (Unbeatable(foe) ? "pass " : "fight ") + foe.Name;
         if (foe != null && Unbeatable(foe)) return Pass(world, hero, foe);
         if (foe != null) return _fighter.Decide(world);
-        return _walker.Decide(world);
+        return TakeOffLate(world, hero, _walker.Decide(world));
+    }
+
+    /// <summary>
+    /// The trap player jumps a pit as soon as a jump clears it, and then lands on its far edge,
+    /// where a corner leaves him sliding. With nothing else near, a player takes off at the edge.
+    /// </summary>
+    static InputFrame TakeOffLate(World world, GameObject hero, InputFrame frame)
+    {
+        if (!frame.Held.Contains(Key.Up) || !DorvenakController.grounded) return frame;
+        float x = hero.Position.X - 1, y = hero.Position.Y;
+        bool ground(float d) => world.Physics.CollidersAt(new System.Numerics.Vector2(x + d, y - 0.3f))
+            .Any(c => c.GameObject.Tag == "Ground" && !c.IsTrigger);
+        for (float d = 0; d <= 1.2f; d += 0.2f)
+            if (!ground(d)) return frame; // at the edge: go
+        foreach (var o in world.Objects)
+        {
+            if (!o.ActiveInHierarchy || o.Tag is not ("Trap" or "Arrow" or "Enemy")) continue;
+            if (o.Position.Y < y - 0.8f && o.GetComponent<FallOrKill>() != null) continue; // a pit's floor
+            if (MathF.Abs(o.Position.X - x) < 10) return frame; // something else to time the jump by
+        }
+        // A wall or a step just ahead is what he jumps for: let him.
+        for (float d = 0.5f; d <= 1.3f; d += 0.2f)
+            if (world.Physics.CollidersAt(new System.Numerics.Vector2(x + d, y + 0.6f)).Any(c => c.GameObject.Tag == "Ground" && !c.IsTrigger)) return frame;
+        frame.Held.Remove(Key.Up);
+        return frame;
     }
 
     // ---- The umbrella: open under dark rain, sideways against fire shots -----------------------
@@ -108,18 +133,25 @@ public sealed class Levels9to12Player
         return false;
     }
 
-    /// <summary>A fire shot at his height flying at him, that will reach him within a third of a second.</summary>
+    /// <summary>
+    /// A fire shot, or an arrow while he faces right (the only way the umbrella stops one), at his
+    /// height and flying at him, that will reach him within a third of a second.
+    /// </summary>
     static bool ShotComing(World world, GameObject hero)
     {
         float x = hero.Position.X - 1, y = hero.Position.Y;
-        foreach (var shot in world.FindWithTag("fireShot"))
-        {
-            var p = shot.Position;
-            if (p.Y < y - 0.3f || p.Y > y + 2.7f) continue;
-            float dx = p.X - x, v = shot.Right.X < 0 ? -6 : 6;
-            if (dx * v > 0) continue; // flying away from him
-            if (MathF.Abs(dx) < 3.2f) return true;
-        }
+        bool right = hero.Right.X > 0;
+        foreach (var tag in right ? new[] { "fireShot", "Arrow" } : new[] { "fireShot" })
+            foreach (var shot in world.FindWithTag(tag))
+            {
+                var p = shot.Position;
+                if (p.Y < y - 0.3f || p.Y > y + 2.7f) continue;
+                // Fire shots fly along their own x axis, arrows backwards along theirs.
+                float v = (shot.Right.X < 0 ? -6 : 6) * (tag == "Arrow" ? -1 : 1);
+                float dx = p.X - x;
+                if (dx * v > 0) continue; // flying away from him
+                if (MathF.Abs(dx) < 3.2f) return true;
+            }
         return false;
     }
 

@@ -33,6 +33,7 @@ public class Levels9to12Tests
     [InlineData(9)]
     [InlineData(10)]
     [InlineData(11)]
+    [InlineData(12)]
     public void The_scripted_player_completes_the_level_on_hard_in_time(int n)
     {
         var prefs = Prefs.InMemory();
