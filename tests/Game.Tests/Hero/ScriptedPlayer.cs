@@ -38,6 +38,9 @@ public sealed class ScriptedPlayer
 
     enum Plan { RunOn, JumpRun, RunJump, StepStop, JumpStop, Stop }
 
+    /// <summary>Things the caller meets in its own way (an arrow taken on the shield): not watched as dangers.</summary>
+    public Func<GameObject, bool>? Handled { get; init; }
+
     // Frames of running before the jump that the hero weighs when running on or jumping now is met.
     static readonly int[] JumpLater = [6, 12, 20, 30, 42, 56, 72, 90];
 
@@ -62,7 +65,7 @@ public sealed class ScriptedPlayer
         bool standing = groundAt(0f) || groundAt(0.4f) || groundAt(-0.4f);
 
         var plan = Plan.RunOn;
-        var dangers = Dangers(world, fx);
+        var dangers = Dangers(world, fx, Handled);
         if (dangers.Count > 0) plan = Choose(world, hero, dangers, standing);
 
         if (plan is Plan.RunOn or Plan.JumpRun or Plan.RunJump or Plan.JumpStop or Plan.StepStop) _frame.Held.Add(Key.Right);
@@ -266,12 +269,13 @@ public sealed class ScriptedPlayer
     // ---- The moving traps, as the hero expects them to move ------------------------------------
 
     /// <summary>Everything near that kills at a touch: moving traps as they move, the rest where they are.</summary>
-    static List<Danger> Dangers(World world, float fx)
+    static List<Danger> Dangers(World world, float fx, Func<GameObject, bool>? handled)
     {
         var list = new List<Danger>();
         foreach (var o in world.Objects)
         {
             if (!o.ActiveInHierarchy || o.IsDestroyed || o.Tag is not ("Trap" or "Arrow")) continue;
+            if (handled != null && handled(o)) continue;
             float dx = o.Position.X - fx;
             // A swinging trap reaches out from its pivot, a long pit floor from its middle: watch them from further off.
             if (dx < -WatchBehind - 8 || dx > WatchAhead + 8) continue;

@@ -30,6 +30,7 @@ public class Levels13to15Tests
     /// </summary>
     [Theory]
     [InlineData(13)]
+    [InlineData(14)]
     public void The_scripted_player_completes_the_level_on_hard(int level)
     {
         var prefs = Prefs.InMemory();
@@ -55,6 +56,7 @@ public class Levels13to15Tests
     /// </summary>
     [Theory]
     [InlineData(13)]
+    [InlineData(14)]
     public void The_proof_completes_the_level_entered_from_the_story_screen(int level)
     {
         var prefs = MenuStage.Store((Saved.LevelSelected, level.ToString()), (Saved.Difficulty, "hard"), (Saved.Language, "English"),
