@@ -29,7 +29,7 @@ public sealed class Levels13to15Player
     readonly EnemyFighter _fighter = new(Style.Attack);
     readonly InputFrame _frame = new();
     int _toggleWait;
-    bool _shieldReady;
+    bool _shieldReady, _spraying;
 
     public Levels13to15Player()
     {
@@ -37,7 +37,7 @@ public sealed class Levels13to15Player
         // Fires are put out, never jumped.
         _walker = new ScriptedPlayer
         {
-            Handled = o => _shieldReady && o.Tag == "Arrow" || o.GetComponent<fireScript>() != null || o.GetComponent<spikesFallTrapScript>() != null,
+            Handled = o => _shieldReady && o.Tag == "Arrow" || _spraying && o.GetComponent<fireScript>() != null || o.GetComponent<spikesFallTrapScript>() != null,
         };
     }
 
@@ -55,10 +55,12 @@ public sealed class Levels13to15Player
 
         _shieldReady = !wet && controller.isLookingRight();
         var fire = NearestFire(world, fx, FireSeen);
+        // A fire is put out when there is water for it: in the umbrella, or in rain on the way to it.
+        _spraying = fire != null && (wet || RainOver(world, "normalRain", fx - 0.5f, fire.Position.X));
         bool darkRain = RainOver(world, "acidRain", fx - RainBehind, fx + RainAhead);
-        bool filling = fire != null && !wet && RainOver(world, "normalRain", fx - 0.5f, fx + 0.5f);
+        bool filling = _spraying && !wet && RainOver(world, "normalRain", fx - 0.5f, fx + 0.5f);
 
-        if (fire != null && fire.Position.X - fx < SprayFrom + 1.5f)
+        if (_spraying && fire!.Position.X - fx < SprayFrom + 1.5f)
         {
             // A fire in the way: spray it from where he stands, then wait for it to go out.
             if (wet && !open && DorvenakController.grounded) _frame.Held.Add(Key.S);
