@@ -66,7 +66,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
-        Window.Title = "Parasolance";
+        Window.Title = session.Game?.WindowTitle ?? Window.Title;
         Window.KeyDown += (_, e) =>
         {
             var now = Keyboard.GetState();
@@ -128,7 +128,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
         Pace();
         double now = _clock.Elapsed.TotalSeconds;
-        float dt = _resuming ? (float)FrameSeconds : (float)(now - _lastFrameAt);
+        float dt = _resuming || _session.Replaying ? (float)FrameSeconds : (float)(now - _lastFrameAt);
         _lastFrameAt = now;
         _resuming = false;
 

@@ -6,6 +6,14 @@ namespace Parasolance;
 
 public static class Program
 {
-    public static int Main(string[] args) =>
-        Launcher.Run(args, typeof(Singleton<>).Assembly, new DesktopHost(), levels: new LevelStart());
+    static readonly GameInfo Game = new()
+    {
+        Name = "Parasolance",
+        DataFolderName = "parasolance",
+        FirstScene = "Menu",
+        WindowTitle = "Parasolance",
+        Behaviours = typeof(Singleton<>).Assembly,
+    };
+
+    public static int Main(string[] args) => Launcher.Run(args, Game, new DesktopHost(), levels: new LevelStart());
 }

@@ -41,6 +41,13 @@ public sealed class Fixture : IDisposable
     public string Root { get; }
     public ContentLibrary Content { get; }
 
+    /// <summary>The test behaviours as a game the launcher can run, named as the game is.</summary>
+    public static readonly GameInfo Game = new()
+    {
+        Name = "Parasolance", DataFolderName = "parasolance-tests", FirstScene = "Start", WindowTitle = "Fixture",
+        Behaviours = typeof(Fixture).Assembly,
+    };
+
     /// <summary>Writes a scene; the library keeps what it has read, so give each variant its own name.</summary>
     public Fixture Scene(string name, string json)
     {

@@ -16,6 +16,13 @@ public static class GameContent
 
     public static ContentLibrary Content => Library.Value;
 
+    /// <summary>The game as the executable describes it to the launcher.</summary>
+    public static readonly GameInfo Game = new()
+    {
+        Name = "Parasolance", DataFolderName = "parasolance", FirstScene = "Menu", WindowTitle = "Parasolance",
+        Behaviours = typeof(Singleton<>).Assembly,
+    };
+
     public static World World(Prefs? prefs = null) => new(new WorldOptions { Content = Content, Prefs = prefs ?? Prefs.InMemory() });
 
     public static World Load(string scene, Prefs? prefs = null)
@@ -30,7 +37,7 @@ public static class GameContent
     {
         var o = new StringWriter();
         var e = new StringWriter();
-        int code = Launcher.Run(args, typeof(Singleton<>).Assembly, windowHost: null, o, e, Content.Root);
+        int code = Launcher.Run(args, Game, windowHost: null, o, e, Content.Root);
         return (code, o.ToString(), e.ToString());
     }
 }

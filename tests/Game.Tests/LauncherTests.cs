@@ -121,7 +121,7 @@ public class LauncherTests
     static (int Code, string Err) RunGame(params string[] args)
     {
         var e = new StringWriter();
-        int code = Launcher.Run(args, typeof(Singleton<>).Assembly, windowHost: null, new StringWriter(), e, GameContent.Content.Root, new LevelStart());
+        int code = Launcher.Run(args, GameContent.Game, windowHost: null, new StringWriter(), e, GameContent.Content.Root, new LevelStart());
         return (code, e.ToString());
     }
 

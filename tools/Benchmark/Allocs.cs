@@ -45,13 +45,24 @@ static class Allocs
         var oo = o.Clone();
         if (!oo.OnChangeGiven) oo.OnChange = SceneChange.Restart;
         using var stage = new Stage(oo, scene, content, afterLoad);
+        AllocationSampler? listening = null;
+        long counted = 0, countedFrames = 0;
+        // A load and the frames that settle after it are not steady play: not listened to, not counted.
         void Frames(int n)
         {
+            int settle = 0;
             for (int i = 0; i < n; i++)
             {
-                if (stage.Feed.WantsRestart) stage.Restart();
+                if (stage.Feed.WantsRestart) { stage.Restart(); settle = 31; }
+                bool steady = settle == 0;
+                if (listening != null) listening.Listening = steady;
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
                 stage.World.Frame(stage.Feed.Next(), 1f / 60f);
-                if (stage.SceneChanged()) stage.Restart();
+                bool changed = stage.SceneChanged();
+                if (steady && !changed) { counted += GC.GetAllocatedBytesForCurrentThread() - b0; countedFrames++; }
+                if (listening != null) listening.Listening = false;
+                if (changed) { stage.Restart(); settle = 31; }
+                if (settle > 0) settle--;
             }
         }
         Warmup.Run(oo, n =>
@@ -62,11 +73,12 @@ static class Allocs
         });
         using var sampler = new AllocationSampler();
         int frames = Math.Max(o.Frames, 6000);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        sampler.Listening = true;
+        listening = sampler;
+        counted = countedFrames = 0;
         Frames(frames);
         sampler.Listening = false;
-        long total = GC.GetAllocatedBytesForCurrentThread() - before;
+        long total = counted;
+        frames = (int)Math.Max(1, countedFrames);
         Thread.Sleep(300); // the last samples arrive on the listener's thread
         long sampled = sampler.Bytes.Values.Sum();
         Out.Row($"{frames} frames, {total / (double)frames:N0} bytes a frame", "bytes/frame", "share");

@@ -35,10 +35,10 @@ public static class Analysis
         {
             return new Report(sound.Name, sound.Kind, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, [e.Message]);
         }
-        problems.AddRange(Wav.FormatProblems(w));
+        problems.AddRange(Wav.FormatProblems(w, sound.Rate));
 
         double[] x = w.Samples.Select(s => s / 32768.0).ToArray();
-        double seconds = (double)x.Length / Signal.Rate;
+        double seconds = (double)x.Length / sound.Rate;
         if (seconds < sound.MinSeconds || seconds > sound.MaxSeconds)
             problems.Add($"length {seconds:0.000} s, wanted {sound.MinSeconds:0.###}..{sound.MaxSeconds:0.###} s");
         if (x.Length == 0) return new Report(sound.Name, sound.Kind, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, [.. problems, "no samples"]);
@@ -50,8 +50,8 @@ public static class Analysis
         if (peakDb < -12) problems.Add($"peak {peakDb:0.0} dBFS is too quiet");
 
         int onset = Array.FindIndex(x, v => Math.Abs(v) >= peak * 0.1);
-        double onsetMs = onset * 1000.0 / Signal.Rate;
-        int head = Math.Min(x.Length, Signal.Samples(0.05));
+        double onsetMs = onset * 1000.0 / sound.Rate;
+        int head = Math.Min(x.Length, (int)Math.Round(0.05 * sound.Rate));
         double headDb = Signal.GainToDb(Signal.Rms(x.AsSpan(0, head)));
 
         // A loop's seam is good when stepping from the last sample to the first is no bigger
@@ -73,11 +73,11 @@ public static class Analysis
         }
 
         return new Report(sound.Name, sound.Kind, seconds, peakDb, rmsDb, w.Samples[0], w.Samples[^1],
-            onsetMs, headDb, Centroid(x), seam, typical, problems);
+            onsetMs, headDb, Centroid(x, sound.Rate), seam, typical, problems);
     }
 
     /// <summary>Energy-weighted mean frequency: a single number for how bright a sound is.</summary>
-    public static double Centroid(double[] x)
+    public static double Centroid(double[] x, int rate = Signal.Rate)
     {
         const int n = 2048;
         double weighted = 0, total = 0;
@@ -94,7 +94,7 @@ public static class Analysis
             {
                 double m = frame[k].Magnitude;
                 double p = m * m;
-                weighted += p * k * Signal.Rate / n;
+                weighted += p * k * rate / n;
                 total += p;
             }
         }

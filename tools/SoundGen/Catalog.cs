@@ -9,8 +9,18 @@ public enum SoundKind { Effect, Music }
 /// <summary>A sound the game loads, how long it should be and how to make it.</summary>
 public sealed record SoundDef(string Name, SoundKind Kind, double MinSeconds, double MaxSeconds, Func<Rng, double[]> Make)
 {
+    /// <summary>
+    /// The file's sample rate. Everything is made at <see cref="Signal.Rate"/>; the places' long
+    /// loops are written at half of it (their highs stop at 10 kHz) so they take half the room.
+    /// </summary>
+    public int Rate { get; init; } = Signal.Rate;
+
     /// <summary>Each sound draws from its own seed (its name), so changing one never changes another.</summary>
-    public double[] Generate() => Make(Rng.ForName(Name));
+    public double[] Generate()
+    {
+        var x = Make(Rng.ForName(Name));
+        return Rate == Signal.Rate ? x : Resample.HalveLoop(x);
+    }
 }
 
 public static class Catalog
@@ -38,5 +48,6 @@ public static class Catalog
         new("acid_rain", SoundKind.Music, Weather.RainSeconds * 0.99, Weather.RainSeconds * 1.01, Weather.AcidRain),
         new("menu_music", SoundKind.Music, 30, 45, _ => Tunes.Menu().Render()),
         new("meadow_music", SoundKind.Music, 30, 45, _ => Tunes.Meadow().Render()),
+        .. Places.All.Select(p => new SoundDef(p.Name, SoundKind.Music, 28, 62, p.Make) { Rate = Signal.Rate / 2 }),
     ];
 }

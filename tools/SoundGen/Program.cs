@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Parasolance.SoundGen;
+using Parasolance.ArtKit;
 using Parasolance.SoundGen.Dsp;
 
 // Usage: dotnet run --project tools/SoundGen [-- [--out DIR] [--plot DIR] [NAME ...]]
@@ -25,7 +26,7 @@ for (int i = 0; i < args.Length; i++)
 if (stems)
 {
     // Level of each instrument in the loops, to balance a mix by numbers.
-    foreach (var song in new[] { Parasolance.SoundGen.Music.Tunes.Menu(), Parasolance.SoundGen.Music.Tunes.Meadow() })
+    foreach (var song in new[] { Parasolance.SoundGen.Music.Tunes.Menu(), Parasolance.SoundGen.Music.Tunes.Meadow() }.Concat(Parasolance.SoundGen.Music.Places.Songs()))
     {
         Console.WriteLine(song.Name);
         foreach (var (track, bus) in song.Stems())
@@ -41,7 +42,7 @@ if (unknown.Count > 0)
     return 2;
 }
 
-outDir ??= Path.Combine(RepoRoot(), "content", "sounds");
+outDir ??= Path.Combine(Repository.Find() ?? throw new DirectoryNotFoundException("cannot find the repository (Parasolance.slnx); pass --out DIR"), "content", "sounds");
 Directory.CreateDirectory(outDir);
 if (plotDir is not null) Directory.CreateDirectory(plotDir);
 
@@ -53,7 +54,7 @@ Parallel.For(0, sounds.Count, k =>
     var sound = sounds[k];
     double[] x = sound.Generate();
     string path = Path.Combine(outDir, sound.Name + ".wav");
-    File.WriteAllBytes(path, Wav.Encode(Wav.Quantize(x)));
+    File.WriteAllBytes(path, Wav.Encode(Wav.Quantize(x), sound.Rate));
     byte[] back = File.ReadAllBytes(path);
     reports[k] = Analysis.Check(sound, back);
     if (plotDir is not null)
@@ -71,14 +72,3 @@ foreach (var r in reports)
 int bad = reports.Count(r => !r.Ok);
 Console.WriteLine($"{reports.Length} sounds written to {outDir} in {clock.Elapsed.TotalSeconds:0.0} s; {(bad == 0 ? "all checks passed" : $"{bad} failed")}");
 return bad == 0 ? 0 : 1;
-
-// The repository is the folder holding Parasolance.slnx, found from where we run or where we were built.
-static string RepoRoot()
-{
-    foreach (string start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
-    {
-        for (var d = new DirectoryInfo(start); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Parasolance.slnx"))) return d.FullName;
-    }
-    throw new DirectoryNotFoundException("cannot find the repository (Parasolance.slnx); pass --out DIR");
-}

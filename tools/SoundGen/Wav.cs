@@ -6,7 +6,7 @@ namespace Parasolance.SoundGen;
 /// <summary>What a WAV file's header says, as read back from the bytes.</summary>
 public sealed record WavInfo(int Format, int Channels, int SampleRate, int ByteRate, int BlockAlign, int Bits, short[] Samples);
 
-/// <summary>The game's sound format: RIFF WAVE, PCM, 16 bit, mono, 44 100 Hz.</summary>
+/// <summary>The game's sound format: RIFF WAVE, PCM, 16 bit, mono, 44 100 Hz (22 050 Hz for the places' loops).</summary>
 public static class Wav
 {
     public const int HeaderBytes = 44;
@@ -23,7 +23,7 @@ public static class Wav
         return s;
     }
 
-    public static byte[] Encode(ReadOnlySpan<short> samples)
+    public static byte[] Encode(ReadOnlySpan<short> samples, int rate = Signal.Rate)
     {
         int dataBytes = samples.Length * 2;
         var b = new byte[HeaderBytes + dataBytes];
@@ -35,8 +35,8 @@ public static class Wav
         BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
         BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1);
         BinaryPrimitives.WriteInt16LittleEndian(span[22..], 1);
-        BinaryPrimitives.WriteInt32LittleEndian(span[24..], Signal.Rate);
-        BinaryPrimitives.WriteInt32LittleEndian(span[28..], Signal.Rate * 2);
+        BinaryPrimitives.WriteInt32LittleEndian(span[24..], rate);
+        BinaryPrimitives.WriteInt32LittleEndian(span[28..], rate * 2);
         BinaryPrimitives.WriteInt16LittleEndian(span[32..], 2);
         BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
         "data"u8.CopyTo(span[36..]);
@@ -96,12 +96,12 @@ public static class Wav
     }
 
     /// <summary>Everything about the header that the game relies on; empty when the file is right.</summary>
-    public static List<string> FormatProblems(WavInfo w)
+    public static List<string> FormatProblems(WavInfo w, int rate = Signal.Rate)
     {
         var p = new List<string>();
         if (w.Format != 1) p.Add($"format {w.Format}, not PCM");
         if (w.Channels != 1) p.Add($"{w.Channels} channels, not mono");
-        if (w.SampleRate != Signal.Rate) p.Add($"{w.SampleRate} Hz, not {Signal.Rate}");
+        if (w.SampleRate != rate) p.Add($"{w.SampleRate} Hz, not {rate}");
         if (w.Bits != 16) p.Add($"{w.Bits} bit, not 16");
         if (w.BlockAlign != w.Channels * w.Bits / 8) p.Add($"block align {w.BlockAlign}");
         if (w.ByteRate != w.SampleRate * w.BlockAlign) p.Add($"byte rate {w.ByteRate}");

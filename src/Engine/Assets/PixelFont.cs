@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Parasolance.Engine;
 
 /// <summary>One character of the pixel font: its place in the font image and how far it advances.</summary>
@@ -70,6 +68,9 @@ public sealed class PixelFont
     /// "h"), its "advance" and an optional drop "oy". Every key is required as listed and none other
     /// is allowed.
     /// </summary>
+    // A font measure beyond this many pixels is a broken file: lines of text would overflow their widths.
+    const int MaxPixels = 1000;
+
     public static PixelFont Read(ContentReader font, Image image, string imageName)
     {
         var glyphs = new Dictionary<int, Glyph>();
@@ -78,75 +79,20 @@ public sealed class PixelFont
         foreach (var g in map.Element.EnumerateObject())
         {
             var runes = g.Name.EnumerateRunes().ToArray();
-            if (runes.Length != 1) throw map.Fault(g.Name, "a glyph is named by one character");
+            if (runes.Length != 1) throw map.Fault(ContentReader.Shown(g.Name), "a glyph is named by one character");
             map.Skip(g.Name);
-            var r = map.Object(g.Name, $"glyph \"{g.Name}\"");
+            var r = map.Object(g.Name, $"glyph \"{ContentReader.Shown(g.Name)}\"");
             var rect = new PixelRect(r.Int("x"), r.Int("y"), r.Int("w"), r.Int("h"));
-            if (rect.X < 0 || rect.Y < 0 || rect.W < 0 || rect.H < 0 || rect.X + rect.W > image.Width || rect.Y + rect.H > image.Height)
+            if (rect.X < 0 || rect.Y < 0 || rect.W < 0 || rect.H < 0 || (long)rect.X + rect.W > image.Width || (long)rect.Y + rect.H > image.Height)
                 throw r.Fault("x", $"the glyph lies outside {imageName}");
-            glyphs[runes[0].Value] = new Glyph(rect, r.Int("advance"), r.Int("oy", 0));
+            glyphs[runes[0].Value] = new Glyph(rect, r.Int("advance", -MaxPixels, MaxPixels), r.Int("oy", 0, -MaxPixels, MaxPixels));
             r.Done();
         }
         // The font tool writes the baseline for other readers; glyphs are placed by their own drop.
         font.Int("baseline", 0);
-        var result = new PixelFont(image, glyphs, font.Int("lineHeight"), font.Int("spaceAdvance"), Math.Max(1, font.Int("tabStop", 16)));
+        var result = new PixelFont(image, glyphs, font.Int("lineHeight", 1, MaxPixels), font.Int("spaceAdvance", -MaxPixels, MaxPixels),
+            Math.Max(1, font.Int("tabStop", 16, -MaxPixels, MaxPixels)));
         font.Done();
         return result;
-    }
-}
-
-/// <summary>Decoded sound: 16-bit PCM samples.</summary>
-public sealed class AudioClip
-{
-    public AudioClip(string name, short[] samples, int sampleRate, int channels)
-    {
-        Name = name;
-        Samples = samples;
-        SampleRate = sampleRate;
-        Channels = channels;
-    }
-
-    public string Name { get; }
-    public short[] Samples { get; }
-    public int SampleRate { get; }
-    public int Channels { get; }
-    public double DurationSeconds => Samples.Length / (double)(SampleRate * Channels);
-
-    /// <summary>Filled by the window host with its playable sound; the engine never looks inside.</summary>
-    public object? DeviceSound { get; set; }
-
-    /// <summary>Reads a PCM 16-bit WAV file.</summary>
-    public static AudioClip Load(string name, string path)
-    {
-        var bytes = File.ReadAllBytes(path);
-        string Fail(string why) => throw new ContentException($"{path}: {why}");
-        if (bytes.Length < 12 || bytes[0] != 'R' || bytes[1] != 'I' || bytes[2] != 'F' || bytes[3] != 'F' || bytes[8] != 'W' || bytes[9] != 'A' || bytes[10] != 'V' || bytes[11] != 'E')
-            Fail("not a WAV file");
-        int pos = 12, channels = 0, rate = 0, bits = 0;
-        short[]? samples = null;
-        while (pos + 8 <= bytes.Length)
-        {
-            string id = System.Text.Encoding.ASCII.GetString(bytes, pos, 4);
-            int size = BitConverter.ToInt32(bytes, pos + 4);
-            int body = pos + 8;
-            if (size < 0 || body + size > bytes.Length) size = bytes.Length - body;
-            if (id == "fmt ")
-            {
-                int format = BitConverter.ToInt16(bytes, body);
-                channels = BitConverter.ToInt16(bytes, body + 2);
-                rate = BitConverter.ToInt32(bytes, body + 4);
-                bits = BitConverter.ToInt16(bytes, body + 14);
-                if (format != 1 || bits != 16) Fail("only 16-bit PCM is played");
-                if (channels is < 1 or > 2) Fail("only mono or stereo is played");
-            }
-            else if (id == "data")
-            {
-                samples = new short[size / 2];
-                Buffer.BlockCopy(bytes, body, samples, 0, samples.Length * 2);
-            }
-            pos = body + size + (size & 1);
-        }
-        if (channels == 0 || samples == null) Fail("has no fmt or data chunk");
-        return new AudioClip(name, samples!, rate, channels);
     }
 }

@@ -31,11 +31,14 @@ public sealed class Animator : Component
     Clip? Choose()
     {
         if (Sheet == null) return null;
-        foreach (var rule in Rules)
+        // Indexed walks: a foreach over the rules' conditions would box an enumerator per rule per frame.
+        for (int r = 0; r < Rules.Count; r++)
         {
+            var rule = Rules[r];
+            var when = rule.When;
             bool ok = true;
-            foreach (var (flag, value) in rule.When)
-                if (GetBool(flag) != value) { ok = false; break; }
+            for (int i = 0; i < when.Count; i++)
+                if (GetBool(when[i].Key) != when[i].Value) { ok = false; break; }
             if (ok && Sheet.Clips.TryGetValue(rule.Clip, out var clip)) return clip;
         }
         return null;

@@ -3,20 +3,12 @@ using System.Numerics;
 namespace Parasolance.Engine;
 
 /// <summary>
-/// The game's logic on one scene object. The world calls, in this order over an object's life:
-/// <list type="number">
-/// <item><see cref="OnCreate"/> once, when the object first comes to life (all objects of a scene
-/// being loaded already exist), before any set-up;</item>
-/// <item><see cref="OnSetUp"/> once, in the first frame after creation, before any physics step
-/// can touch the object (so before its first contact) and before its first frame step; an object
-/// created by a contact handler is set up before the next step;</item>
-/// <item>every frame, in the world's frame order: <see cref="OnPointerDown"/>/<see cref="OnPointerUp"/>
-/// (input), <see cref="OnContactBegin"/> (after each physics step), <see cref="OnFrame"/>, then
-/// timed routines, then <see cref="OnParticleHit"/>.</item>
-/// </list>
-/// No call reaches a behaviour whose object is inactive or removed. Public fields are set from
-/// the scene data by name; a field the scene does not set keeps its constructor default, except
-/// that a text field left null is the empty text, as a scene editor stores it.
+/// The game's logic on one scene object: <see cref="OnCreate"/> once when the object comes to
+/// life, <see cref="OnSetUp"/> once before its first frame, then its calls in the order the frame
+/// makes them (written once, on <see cref="World"/>). No call reaches a behaviour whose object is
+/// inactive or removed. Public fields are set from the scene data by name; a field the scene
+/// does not set keeps its constructor default, except that a text field left null is the empty
+/// text, as a scene editor stores it.
 /// </summary>
 public abstract class Behaviour : Component
 {

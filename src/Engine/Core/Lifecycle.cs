@@ -30,6 +30,9 @@ internal sealed class Lifecycle
 
     public Lifecycle(World world) => _world = world;
 
+    /// <summary>Above 0 while a file is being built: its objects come to life together once it is whole.</summary>
+    public int Building;
+
     public IReadOnlyList<GameObject> Objects => _objects;
     public IReadOnlyList<Behaviour> Behaviours => _behaviours;
 
@@ -102,7 +105,7 @@ internal sealed class Lifecycle
     public void ActiveChanged(GameObject o, bool active)
     {
         Walk(o, active);
-        if (active && o.ActiveInHierarchy) BringToLife(o);
+        if (active && o.ActiveInHierarchy && Building == 0) BringToLife(o);
 
         static void Walk(GameObject d, bool active)
         {

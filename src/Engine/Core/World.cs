@@ -40,6 +40,7 @@ public sealed class World : IDisposable
         Content = options.Content;
         Prefs = options.Prefs ?? Prefs.InMemory();
         Log = options.Log ?? new DebugLog();
+        Errors = options.Errors ?? Console.Error;
         Audio = new AudioSystem(options.Audio ?? new SilentAudio());
         Seed = options.Seed;
         ThrowOnFault = options.ThrowOnFault;
@@ -67,6 +68,8 @@ public sealed class World : IDisposable
     /// <summary>The player's comforts (keys, scaling, loudness), apart from the saved preferences.</summary>
     public Settings Settings { get; } = new();
     public DebugLog Log { get; }
+    /// <summary>Standard error, or what the host gave for it: faults and failed saves are said here too.</summary>
+    public TextWriter Errors { get; }
     public AudioSystem Audio { get; }
     public GameTime Time { get; }
     public InputState Input { get; }
@@ -152,7 +155,7 @@ public sealed class World : IDisposable
     {
         _current = this;
         Life.ApplyRemovals();
-        Prefs.SaveIfChanged(Time.Now, Log);
+        Prefs.SaveIfChanged(Time.Now, Log, Errors);
         Log.Flush();
         if (PendingScene != null)
         {
@@ -257,7 +260,7 @@ public sealed class World : IDisposable
 
     public void Dispose()
     {
-        Prefs.SaveAtExit(Log);
+        Prefs.SaveAtExit(Log, Errors);
         Faults.Summarise();
         Log.Flush();
         Life.RemoveRoots(keptToo: true);

@@ -7,6 +7,8 @@ public sealed class WorldOptions
     public Prefs? Prefs { get; init; }
     public DebugLog? Log { get; init; }
     public IAudioOutput? Audio { get; init; }
+    /// <summary>Where the world's one-line reports go beside the debug log (standard error by default).</summary>
+    public TextWriter? Errors { get; init; }
     /// <summary>Seeds every random choice, so a replay gives the same frames.</summary>
     public int Seed { get; init; } = 20261223;
     /// <summary>Tests want a behaviour's fault to fail them; the game logs it and plays on.</summary>

@@ -54,11 +54,17 @@ public sealed class InputFrame
     public void CopyFrom(InputFrame other)
     {
         Clear();
-        Held.UnionWith(other.Held);
+        CopyKeys(other.Held, Held);
         Touches.AddRange(other.Touches);
         Pointer.AddRange(other.Pointer);
         Device = other.Device;
         TouchDevice = other.TouchDevice;
+    }
+
+    /// <summary>Adds every key of one set to another; walking the set itself keeps its enumerator off the heap (UnionWith boxes it).</summary>
+    internal static void CopyKeys(HashSet<Key> from, HashSet<Key> to)
+    {
+        foreach (var key in from) to.Add(key);
     }
 }
 
@@ -100,9 +106,9 @@ public sealed class InputState
         else if (frame.Held.Count > 0) Device = InputDevice.Keyboard;
 
         _previous.Clear();
-        _previous.UnionWith(_held);
+        InputFrame.CopyKeys(_held, _previous);
         _held.Clear();
-        _held.UnionWith(frame.Held);
+        InputFrame.CopyKeys(frame.Held, _held);
         _touches.Clear();
         _touches.AddRange(frame.Touches);
     }

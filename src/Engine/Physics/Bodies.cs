@@ -78,22 +78,19 @@ public sealed class RigidBody : Component
 /// </summary>
 public abstract class Collider : Component
 {
-    internal readonly List<AetherFixture> Fixtures = new();
-    /// <summary>This collider's one contact-begin handler, subscribed on each of its fixtures.</summary>
-    internal nkast.Aether.Physics2D.Dynamics.OnCollisionEventHandler? BeginHandler;
-    internal nkast.Aether.Physics2D.Dynamics.OnSeparationEventHandler? SeparationHandler;
-    /// <summary>Set when the collider first joins the physics; orders the two sides of a pair.</summary>
-    internal long Serial;
-    internal AetherBody? Host;
-    internal RigidBody? Owner;
-    internal AetherBody? ImplicitBody;
-    internal (Vector2 Offset, float Angle, bool Mirrored) BuiltRelative;
-    internal long BuiltVersion = -1;
-    internal Pose2D ImplicitPose;
+    /// <summary>Where the collider stands in the physics while it is part of it; lent by the physics and given back when it leaves.</summary>
+    internal ColliderSeat? Seat;
     bool _isTrigger;
     float _friction = 0.2f;
     float _restitution;
     bool _pointerOnly;
+
+    /// <summary>The collider's pieces in the simulation now (none while it is inactive or gone).</summary>
+    internal IReadOnlyList<AetherFixture> Fixtures => (IReadOnlyList<AetherFixture>?)Seat?.Pieces?.Fixtures ?? Array.Empty<AetherFixture>();
+
+    internal AetherBody? Host => Seat?.Host;
+
+    internal RigidBody? Owner => Seat?.Owner;
 
     public bool IsTrigger
     {
@@ -101,7 +98,8 @@ public abstract class Collider : Component
         set
         {
             _isTrigger = value;
-            foreach (var f in Fixtures) f.IsSensor = value || _pointerOnly;
+            if (Seat?.Pieces is { } set)
+                foreach (var f in set.Fixtures) f.IsSensor = value || _pointerOnly;
         }
     }
 
@@ -111,7 +109,8 @@ public abstract class Collider : Component
         set
         {
             _friction = value;
-            foreach (var f in Fixtures) f.Friction = value;
+            if (Seat?.Pieces is { } set)
+                foreach (var f in set.Fixtures) f.Friction = value;
         }
     }
 
@@ -121,7 +120,8 @@ public abstract class Collider : Component
         set
         {
             _restitution = value;
-            foreach (var f in Fixtures) f.Restitution = value;
+            if (Seat?.Pieces is { } set)
+                foreach (var f in set.Fixtures) f.Restitution = value;
         }
     }
 
@@ -137,7 +137,7 @@ public abstract class Collider : Component
             if (_pointerOnly == value) return;
             _pointerOnly = value;
             // The pieces are made anew with the other filter, their touches counted off first.
-            if (Fixtures.Count > 0) GameObject.World.Physics.Rebuild(this);
+            if (Seat is { } seat && (seat.Pieces is { Fixtures.Length: > 0 } || seat.PointerOnly)) GameObject.World.Physics.Rebuild(this);
         }
     }
 
@@ -147,11 +147,19 @@ public abstract class Collider : Component
     /// <summary>Convex polygons (counter-clockwise, at most 8 points) in the object's own frame, mirror not applied.</summary>
     internal abstract IReadOnlyList<Vector2[]> LocalPolygons();
 
+    /// <summary>
+    /// True when <see cref="LocalPolygons"/> gives the same list for as long as the shape is the
+    /// same, so the physics may keep ready-made pieces for it (outlines of a picture, polygons).
+    /// </summary>
+    internal virtual bool KeepsItsPolygons => false;
+
     /// <summary>Whether a world point lies inside one of the collider's shapes.</summary>
     public bool Contains(Vector2 world)
     {
+        if (Seat is { PointerOnly: true }) return PhysicsSystem.HoldsPoint(this, world);
         var p = new nkast.Aether.Physics2D.Common.Vector2(world.X, world.Y);
-        foreach (var f in Fixtures)
+        if (Seat?.Pieces is not { } set) return false;
+        foreach (var f in set.Fixtures)
             if (f.TestPoint(ref p)) return true;
         return false;
     }
@@ -216,6 +224,8 @@ public sealed class PolygonCollider : Collider
     }
 
     internal override IReadOnlyList<Vector2[]> LocalPolygons() => _parts ??= Outline.Decompose(_points);
+
+    internal override bool KeepsItsPolygons => true;
 }
 
 /// <summary>
@@ -260,10 +270,18 @@ public sealed class OutlineCollider : Collider
         FittedTo = renderer != null && !renderer.IsRemovePending && renderer.Sprite != null
             ? renderer.Sprite
             : replaced?.FittedTo ?? renderer?.Sprite;
+        // The first fit to a picture of an animation: the rest of its sheet is traced meanwhile, off the frame.
+        if (FittedTo != null && GameObject.GetComponent<Animator>()?.Sheet is { } sheet && _tracedAhead.TryAdd(sheet, sheet))
+            Outline.TraceAhead(sheet.Frames);
         _parts = FittedTo == null ? Array.Empty<Vector2[]>() : Outline.For(FittedTo);
     }
 
+    // Animation sheets handed to the tracer.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SpriteSheet, SpriteSheet> _tracedAhead = new();
+
     internal override IReadOnlyList<Vector2[]> LocalPolygons() => _parts;
+
+    internal override bool KeepsItsPolygons => true;
 
     /// <summary>The object's other outline: the one on its way out, if there is one, else the first.</summary>
     OutlineCollider? OtherOutline()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -17,8 +18,13 @@ namespace Parasolance.Engine;
 /// positions, and contact begins go to the behaviours of both objects.
 /// </summary>
 /// <remarks>
-/// <para>Physics events are subscribed per fixture with += and unsubscribed when the fixture goes, so
-/// removing one collider never touches another's handlers.</para>
+/// <para>The simulation's contact begin and end reach one pair of handlers for the whole world;
+/// each piece (fixture) carries its collider as its tag.</para>
+/// <para>A collider's pieces are made once per shape and pose on the body and kept: a collider
+/// that leaves gives its pieces back, and the next collider of the same shape at the same pose
+/// (the refit of an outline, every frame) takes them up again. To the simulation they are new
+/// pieces all the same: they leave the body and join it again, so every touch starts afresh
+/// exactly as with pieces made anew.</para>
 /// <para>A collider is made of convex pieces, and the simulation reports each pair of pieces.
 /// Behaviours hear of a pair of colliders instead: once, when its first pair of pieces begins to
 /// touch, and again only after every piece has let go. The count of touching pieces is kept per
@@ -46,7 +52,14 @@ public sealed class PhysicsSystem
     readonly Dictionary<ColliderPair, int> _touchingPairs = new();
     // Pairs whose collider was rebuilt in place while touching; held until the next step ends.
     readonly HashSet<ColliderPair> _held = new();
-    long _nextColliderSerial;
+    // Ready-made pieces per shape and pose, and the seats of colliders that have left.
+    readonly Dictionary<PieceKey, Stack<PieceSet>> _freePieces = new();
+    readonly Stack<ColliderSeat> _freeSeats = new();
+    bool _collidersRemoved;
+    // Pointer-only colliders with no body of their own: outside the simulation, found by point only.
+    readonly List<Collider> _pointerOnly = new();
+    // A body or shape was moved since the simulation last looked for new pairs.
+    bool _searchOwed;
     double _accumulator;
 
     // Point queries reuse one callback so particles do not allocate per test.
@@ -61,6 +74,9 @@ public sealed class PhysicsSystem
         _world = world;
         _native = new AetherWorld(new AVector2(0, -9.81f));
         _queryCallback = QueryFixture;
+        _nearCallback = CollectNear;
+        _native.ContactManager.BeginContact = BeginContact;
+        _native.ContactManager.EndContact = EndContact;
     }
 
     public Vector2 Gravity => new(_native.Gravity.X, _native.Gravity.Y);
@@ -68,7 +84,14 @@ public sealed class PhysicsSystem
     /// <summary>Physics steps run since the world started.</summary>
     public long StepCount { get; private set; }
 
-    public IReadOnlyList<Collider> Colliders => _colliders;
+    public IReadOnlyList<Collider> Colliders
+    {
+        get
+        {
+            CompactColliders();
+            return _colliders;
+        }
+    }
 
     // ---- Bodies ----------------------------------------------------------------------------
 
@@ -83,14 +106,15 @@ public sealed class PhysicsSystem
         rb.Native.Enabled = rb.GameObject.ActiveInHierarchy;
         _bodies.Add(rb);
         // Colliders already below this object now belong to it.
+        CompactColliders();
         foreach (var c in _colliders.ToArray())
-            if (FindOwner(c) != c.Owner) Build(c);
+            if (c.Seat != null && FindOwner(c) != c.Owner) Build(c);
     }
 
     internal void RemoveBody(RigidBody rb)
     {
         _bodies.Remove(rb);
-        var owned = _colliders.Where(c => c.Owner == rb).ToList();
+        var owned = _colliders.Where(c => c.Seat != null && c.Owner == rb).ToList();
         // The colliders stay, on the body above or on their own: their touches carry over.
         foreach (var c in owned) DestroyFixtures(c, hold: true);
         if (rb.Native != null) _native.Remove(rb.Native);
@@ -145,26 +169,39 @@ public sealed class PhysicsSystem
 
     internal void AddCollider(Collider c)
     {
-        if (c.Serial == 0) c.Serial = ++_nextColliderSerial;
+        c.Seat = _freeSeats.Count > 0 ? _freeSeats.Pop() : new ColliderSeat();
         _colliders.Add(c);
         Build(c);
     }
 
     internal void RemoveCollider(Collider c)
     {
-        _colliders.Remove(c);
+        if (c.Seat == null) return;
         DestroyFixtures(c);
-        c.Owner = null;
+        var seat = c.Seat;
+        seat.Clear();
+        c.Seat = null;
+        _freeSeats.Push(seat);
+        // Taken out of the list before the next walk over it, in one pass however many went.
+        _collidersRemoved = true;
+    }
+
+    void CompactColliders()
+    {
+        if (!_collidersRemoved) return;
+        _colliders.RemoveAll(static c => c.Seat == null);
+        _collidersRemoved = false;
     }
 
     /// <summary>Makes the collider's pieces anew, as for a change of filter.</summary>
     internal void Rebuild(Collider c)
     {
-        if (_colliders.Contains(c)) Build(c);
+        if (c.Seat != null) Build(c);
     }
 
     internal void ColliderActiveChanged(Collider c, bool active)
     {
+        if (c.Seat == null) return;
         if (active) Build(c);
         else DestroyFixtures(c);
     }
@@ -178,43 +215,84 @@ public sealed class PhysicsSystem
     }
 
     /// <summary>The collider's pose relative to its host body, the key for refitting its shapes.</summary>
-    static (Vector2 Offset, float Angle, bool Mirrored) Relative(Pose2D collider, Pose2D host)
+    static Placement Relative(Pose2D collider, Pose2D host)
     {
         var d = collider.Position - host.Position;
         var (s, co) = MathF.SinCos(-host.Angle);
         var offset = new Vector2(d.X * co - d.Y * s, d.X * s + d.Y * co);
-        return (offset, collider.Angle - host.Angle, collider.Mirrored);
+        return new Placement(offset, collider.Angle - host.Angle, collider.Mirrored);
     }
 
     void Build(Collider c, RigidBody? exclude = null)
     {
+        var seat = c.Seat!;
         // A rebuild in place is the same collider: its touches carry over to its new pieces.
         DestroyFixtures(c, hold: true);
-        c.Owner = FindOwner(c, exclude);
+        seat.Owner = FindOwner(c, exclude);
         if (!c.IsActive || c.IsRemoved) return;
         var pose = c.GameObject.Pose;
-        Pose2D hostPose;
-        if (c.Owner != null)
+        if (c.PointerOnly && seat.Owner == null)
         {
-            c.Host = c.Owner.Native!;
-            hostPose = c.Owner.GameObject.Pose;
+            // Nothing can touch it and it weighs nothing: it only answers where the pointer is.
+            seat.PointerOnly = true;
+            _pointerOnly.Add(c);
+            return;
+        }
+        Pose2D hostPose;
+        if (seat.Owner != null)
+        {
+            seat.Host = seat.Owner.Native!;
+            hostPose = seat.Owner.GameObject.Pose;
         }
         else
         {
-            c.ImplicitBody = _native.CreateBody(new AVector2(pose.Position.X, pose.Position.Y), pose.Angle, BodyType.Static);
-            c.ImplicitPose = pose;
-            c.Host = c.ImplicitBody;
+            seat.ImplicitBody = _native.CreateBody(new AVector2(pose.Position.X, pose.Position.Y), pose.Angle, BodyType.Static);
+            seat.ImplicitPose = pose;
+            seat.Host = seat.ImplicitBody;
             hostPose = pose;
         }
         var rel = Relative(pose, hostPose);
-        var (rs, rc) = MathF.SinCos(rel.Angle);
-        var handler = c.BeginHandler ??= (self, other, contact) =>
+        var set = TakePieces(c, rel);
+        seat.Pieces = set;
+        var host = seat.Host;
+        var fixtures = set.Fixtures;
+        for (int i = 0; i < fixtures.Length; i++)
         {
-            Touch(self, other);
-            return true;
-        };
-        var separation = c.SeparationHandler ??= (self, other, contact) => Untouch(self, other, hold: false);
-        foreach (var poly in c.LocalPolygons())
+            var f = fixtures[i];
+            host.Add(f);
+            f.IsSensor = c.IsTrigger || c.PointerOnly;
+            if (c.PointerOnly) f.CollidesWith = Category.None;
+            f.Friction = c.Friction;
+            f.Restitution = c.Restitution;
+            f.Tag = c;
+        }
+        seat.BuiltRelative = rel;
+        seat.BuiltVersion = c.GameObject.WorldVersion;
+        if (seat.Owner != null) ApplyMass(seat.Owner);
+    }
+
+    /// <summary>Ready-made pieces for the collider's shape at this pose, made now if there are none free.</summary>
+    PieceSet TakePieces(Collider c, Placement rel)
+    {
+        // Pointer-only pieces carry another filter; they are made once per button and not kept.
+        var polygons = c.LocalPolygons();
+        if (c.KeepsItsPolygons && !c.PointerOnly)
+        {
+            var key = new PieceKey(polygons, rel);
+            if (_freePieces.TryGetValue(key, out var free) && free.Count > 0) return free.Pop();
+            return MakePieces(polygons, rel, _freePieces.Count < MaxKeptShapes ? key : null);
+        }
+        return MakePieces(polygons, rel, null);
+    }
+
+    // Shapes kept at most; past this (colliders sliding about on a child of their body) pieces are made and dropped.
+    const int MaxKeptShapes = 4096;
+
+    static PieceSet MakePieces(IReadOnlyList<Vector2[]> polygons, Placement rel, PieceKey? key)
+    {
+        var (rs, rc) = MathF.SinCos(rel.Angle);
+        var made = new List<Fixture>(polygons.Count);
+        foreach (var poly in polygons)
         {
             var verts = new Vertices(poly.Length);
             foreach (var v in poly)
@@ -223,49 +301,65 @@ public sealed class PhysicsSystem
                 verts.Add(new AVector2(rel.Offset.X + p.X * rc - p.Y * rs, rel.Offset.Y + p.X * rs + p.Y * rc));
             }
             if (rel.Mirrored) verts.Reverse();
-            Fixture f;
-            try { f = c.Host.CreateFixture(new PolygonShape(verts, 1f)); }
-            catch (Exception) { continue; } // a degenerate sliver; the rest of the shape stands
-            f.IsSensor = c.IsTrigger || c.PointerOnly;
-            if (c.PointerOnly) f.CollidesWith = Category.None;
-            f.Friction = c.Friction;
-            f.Restitution = c.Restitution;
-            f.Tag = c;
-            f.OnCollision += handler;
-            f.OnSeparation += separation;
-            c.Fixtures.Add(f);
+            try { made.Add(new Fixture(new PolygonShape(verts, 1f))); }
+            catch (Exception) { } // a degenerate sliver; the rest of the shape stands
         }
-        c.BuiltRelative = rel;
-        c.BuiltVersion = c.GameObject.WorldVersion;
-        if (c.Owner != null) ApplyMass(c.Owner);
+        return new PieceSet(made.ToArray(), key);
     }
 
     void DestroyFixtures(Collider c, bool hold = false)
     {
-        foreach (var f in c.Fixtures)
+        var seat = c.Seat;
+        if (seat == null) return;
+        if (seat.PointerOnly)
         {
-            if (f.Body != null) ForgetTouches(f.Body, f, hold);
-            f.OnCollision -= c.BeginHandler;
-            f.OnSeparation -= c.SeparationHandler;
-            f.Body?.Remove(f);
+            seat.PointerOnly = false;
+            _pointerOnly.Remove(c);
         }
-        c.Fixtures.Clear();
-        if (c.ImplicitBody != null)
+        if (seat.Pieces is { } set)
         {
-            _native.Remove(c.ImplicitBody);
-            c.ImplicitBody = null;
+            foreach (var f in set.Fixtures)
+            {
+                if (f.Body == null) continue;
+                ForgetTouches(f.Body, f, hold);
+                f.Body.Remove(f);
+                f.Tag = null;
+            }
+            seat.Pieces = null;
+            if (set.Key is { } key)
+            {
+                if (!_freePieces.TryGetValue(key, out var free)) _freePieces[key] = free = new Stack<PieceSet>(2);
+                free.Push(set);
+            }
         }
-        c.Host = null;
-        if (c.Owner != null) ApplyMass(c.Owner);
+        if (seat.ImplicitBody != null)
+        {
+            _native.Remove(seat.ImplicitBody);
+            seat.ImplicitBody = null;
+        }
+        seat.Host = null;
+        if (seat.Owner != null) ApplyMass(seat.Owner);
     }
 
     // ---- Contact counting --------------------------------------------------------------------
 
     /// <summary>A pair of colliders, the same whichever side reports it.</summary>
-    readonly record struct ColliderPair(Collider First, Collider Second)
+    readonly struct ColliderPair(Collider a, Collider b) : IEquatable<ColliderPair>
     {
-        public static ColliderPair Of(Collider a, Collider b) => a.Serial < b.Serial ? new(a, b) : new(b, a);
+        readonly Collider _a = a, _b = b;
+        public static ColliderPair Of(Collider a, Collider b) => new(a, b);
+        public bool Equals(ColliderPair o) => (_a == o._a && _b == o._b) || (_a == o._b && _b == o._a);
+        public override bool Equals(object? obj) => obj is ColliderPair o && Equals(o);
+        public override int GetHashCode() => RuntimeHelpers.GetHashCode(_a) ^ RuntimeHelpers.GetHashCode(_b);
     }
+
+    bool BeginContact(AetherContact contact)
+    {
+        Touch(contact.FixtureA, contact.FixtureB);
+        return true;
+    }
+
+    void EndContact(AetherContact contact) => Untouch(contact.FixtureA, contact.FixtureB, hold: false);
 
     /// <summary>Two pieces began to touch; the first pair of pieces of two colliders begins their contact.</summary>
     void Touch(Fixture a, Fixture b)
@@ -285,7 +379,7 @@ public sealed class PhysicsSystem
     void Untouch(Fixture a, Fixture b, bool hold)
     {
         if (!_touchingPieces.Remove((a, b)) && !_touchingPieces.Remove((b, a))) return;
-        var pair = ColliderPair.Of((Collider)a.Tag, (Collider)b.Tag);
+        var pair = ColliderPair.Of((Collider)a.Tag!, (Collider)b.Tag!);
         int n = _touchingPairs[pair] - 1;
         if (n > 0) { _touchingPairs[pair] = n; return; }
         _touchingPairs.Remove(pair);
@@ -321,8 +415,8 @@ public sealed class PhysicsSystem
         var pose = rb.GameObject.Pose;
         if (!Same(pose, rb.SyncedPose))
         {
-            rb.Native!.SetTransform(new AVector2(pose.Position.X, pose.Position.Y), pose.Angle);
-            rb.Native.Awake = true;
+            MoveBody(rb.Native!, pose);
+            rb.Native!.Awake = true;
         }
         rb.SyncedPose = pose;
         rb.SyncedVersion = version;
@@ -333,33 +427,49 @@ public sealed class PhysicsSystem
     {
         foreach (var rb in _bodies)
             if (rb.Native != null && rb.Native.Enabled) SyncBody(rb);
+        CompactColliders();
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c.Host == null) continue;
+            var seat = c.Seat;
+            if (seat?.Host == null) continue;
             long version = c.GameObject.WorldVersion;
-            if (version == c.BuiltVersion && (c.Owner == null || c.Owner.SyncedVersion == c.Owner.GameObject.WorldVersion)) continue;
+            if (version == seat.BuiltVersion && (seat.Owner == null || seat.Owner.SyncedVersion == seat.Owner.GameObject.WorldVersion)) continue;
             var pose = c.GameObject.Pose;
-            if (c.ImplicitBody != null)
+            if (seat.ImplicitBody != null)
             {
-                if (pose.Mirrored != c.ImplicitPose.Mirrored) { Build(c); continue; }
-                if (!Same(pose, c.ImplicitPose))
+                if (pose.Mirrored != seat.ImplicitPose.Mirrored) { Build(c); continue; }
+                if (!Same(pose, seat.ImplicitPose))
                 {
-                    c.ImplicitBody.SetTransform(new AVector2(pose.Position.X, pose.Position.Y), pose.Angle);
-                    c.ImplicitPose = pose;
+                    MoveBody(seat.ImplicitBody, pose);
+                    seat.ImplicitPose = pose;
                 }
-                c.BuiltVersion = version;
+                seat.BuiltVersion = version;
                 continue;
             }
-            var rel = Relative(pose, c.Owner!.GameObject.Pose);
-            if (Vector2.DistanceSquared(rel.Offset, c.BuiltRelative.Offset) > PoseEpsilon * PoseEpsilon
-                || MathF.Abs(rel.Angle - c.BuiltRelative.Angle) > PoseEpsilon
-                || rel.Mirrored != c.BuiltRelative.Mirrored)
+            var rel = Relative(pose, seat.Owner!.GameObject.Pose);
+            if (Vector2.DistanceSquared(rel.Offset, seat.BuiltRelative.Offset) > PoseEpsilon * PoseEpsilon
+                || MathF.Abs(rel.Angle - seat.BuiltRelative.Angle) > PoseEpsilon
+                || rel.Mirrored != seat.BuiltRelative.Mirrored)
                 Build(c);
             else
-                c.BuiltVersion = version;
+                seat.BuiltVersion = version;
         }
     }
+
+    /// <summary>
+    /// Moves a body without looking for new pairs at once: the search is owed, and made once for
+    /// every move together at the start of the next step (the same pairs, found in time for it).
+    /// </summary>
+    void MoveBody(Body body, Pose2D pose)
+    {
+        var at = new AVector2(pose.Position.X, pose.Position.Y);
+        body.SetTransformIgnoreContacts(ref at, pose.Angle);
+        _searchOwed = true;
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_worldHasNewFixture")]
+    static extern ref bool PairSearchDue(AetherWorld world);
 
     static bool Same(Pose2D a, Pose2D b) =>
         a.Mirrored == b.Mirrored && MathF.Abs(a.Angle - b.Angle) <= PoseEpsilon && Vector2.DistanceSquared(a.Position, b.Position) <= PoseEpsilon * PoseEpsilon;
@@ -384,6 +494,12 @@ public sealed class PhysicsSystem
                     rb.Native.Awake = true;
                 }
                 rb.PendingForce = Vector2.Zero;
+            }
+            if (_searchOwed)
+            {
+                // The step begins with the search for new pairs when told the world changed.
+                PairSearchDue(_native) = true;
+                _searchOwed = false;
             }
             _native.Step(Step);
             StepCount++;
@@ -422,9 +538,27 @@ public sealed class PhysicsSystem
         foreach (var (self, other) in _delivering)
         {
             if (self.IsRemoved || !self.GameObject.ActiveInHierarchy) continue;
-            _world.Events.Contact(self.GameObject, new Contact(other));
+            // An object with no behaviours has no one to tell (the ground under the hero).
+            if (!HasBehaviour(self.GameObject)) continue;
+            _world.Events.Contact(self.GameObject, ContactWith(other));
         }
         _delivering.Clear();
+    }
+
+    static bool HasBehaviour(GameObject o)
+    {
+        foreach (var comp in o._components)
+            if (comp is Behaviour) return true;
+        return false;
+    }
+
+    /// <summary>What a behaviour learns of the other side; the same answer is kept per collider while its body stays.</summary>
+    static Contact ContactWith(Collider other)
+    {
+        var seat = other.Seat;
+        if (seat == null) return new Contact(other);
+        if (seat.AsOther is { } kept && kept.Body == other.AttachedBody) return kept;
+        return seat.AsOther = new Contact(other);
     }
 
     // ---- Queries ---------------------------------------------------------------------------
@@ -455,6 +589,87 @@ public sealed class PhysicsSystem
         return _queryHit;
     }
 
+    /// <summary>A solid or trigger piece near a group of points, with its box.</summary>
+    internal readonly record struct NearPiece(Fixture Piece, Collider Collider, nkast.Aether.Physics2D.Collision.AABB Box);
+
+    List<NearPiece>? _near;
+    readonly QueryReportFixtureDelegate _nearCallback;
+
+    /// <summary>
+    /// The pieces whose boxes reach into the given bounds (with the margin a point query has),
+    /// leaving out pointer-only ones and those of <paramref name="exclude"/> and its parents, in
+    /// the order a point query meets them: testing points against this list in order finds the
+    /// same collider as <see cref="ColliderAt"/> would for each.
+    /// </summary>
+    internal void SolidPiecesIn(Vector2 min, Vector2 max, GameObject? exclude, List<NearPiece> into)
+    {
+        into.Clear();
+        _near = into;
+        _queryExclude = exclude;
+        var aabb = new nkast.Aether.Physics2D.Collision.AABB(new AVector2(min.X - 0.001f, min.Y - 0.001f), new AVector2(max.X + 0.001f, max.Y + 0.001f));
+        _native.QueryAABB(_nearCallback, ref aabb);
+        _queryExclude = null;
+        _near = null;
+    }
+
+    bool CollectNear(Fixture f)
+    {
+        if (f.Tag is not Collider c || !c.IsActive || c.PointerOnly) return true;
+        if (_queryExclude != null)
+            for (var o = _queryExclude; o != null; o = o.Parent)
+                if (o == c.GameObject) return true;
+        // The tree's box: the one a point query tests (the fixture's own copy is not kept up to date).
+        var broadPhase = _native.ContactManager.BroadPhase;
+        for (int i = 0; i < f.ProxyCount; i++)
+        {
+            broadPhase.GetFatAABB(f.Proxies[i].ProxyId, out var box);
+            _near!.Add(new NearPiece(f, c, box));
+        }
+        return true;
+    }
+
+    /// <summary>The first of the pieces whose shape holds the point.</summary>
+    internal static Collider? FirstHolding(List<NearPiece> near, Vector2 point)
+    {
+        var p = new AVector2(point.X, point.Y);
+        for (int i = 0; i < near.Count; i++)
+        {
+            var n = near[i];
+            // A point query only looks into boxes that the point (give or take its margin) is in.
+            if (p.X < n.Box.LowerBound.X - 0.001f || p.X > n.Box.UpperBound.X + 0.001f
+                || p.Y < n.Box.LowerBound.Y - 0.001f || p.Y > n.Box.UpperBound.Y + 0.001f) continue;
+            if (n.Piece.TestPoint(ref p)) return n.Collider;
+        }
+        return null;
+    }
+
+    /// <summary>Whether a pointer-only collider standing outside the simulation holds a world point.</summary>
+    internal static bool HoldsPoint(Collider c, Vector2 point)
+    {
+        var pose = c.GameObject.Pose;
+        // Into the object's frame: undo the move, the turn, then the mirror.
+        var d = point - pose.Position;
+        var (s, co) = MathF.SinCos(-pose.Angle);
+        var local = new Vector2(d.X * co - d.Y * s, d.X * s + d.Y * co);
+        if (pose.Mirrored) local.X = -local.X;
+        foreach (var poly in c.LocalPolygons())
+            if (ConvexHolds(poly, local)) return true;
+        return false;
+    }
+
+    /// <summary>Inside a counter-clockwise convex polygon, its edges included.</summary>
+    static bool ConvexHolds(Vector2[] poly, Vector2 p)
+    {
+        if (poly.Length < 3) return false;
+        for (int i = 0; i < poly.Length; i++)
+        {
+            var a = poly[i];
+            var b = poly[(i + 1) % poly.Length];
+            if ((b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X) < 0) return false;
+        }
+        return true;
+    }
+
     /// <summary>Every collider whose shape holds the point, pointer-only ones included.</summary>
     public List<Collider> CollidersAt(Vector2 point)
     {
@@ -466,6 +681,51 @@ public sealed class PhysicsSystem
         _native.QueryAABB(_queryCallback, ref aabb);
         var all = _queryAll;
         _queryAll = null;
+        foreach (var c in _pointerOnly)
+            if (c.IsActive && HoldsPoint(c, point)) all.Add(c);
         return all;
+    }
+}
+
+/// <summary>A collider's pose on its host body: where its pieces sit.</summary>
+internal readonly record struct Placement(Vector2 Offset, float Angle, bool Mirrored);
+
+/// <summary>Which ready-made pieces fit: the collider's polygons (the same list for the same shape) at a pose on the body.</summary>
+internal readonly record struct PieceKey(IReadOnlyList<Vector2[]> Polygons, Placement At);
+
+/// <summary>The pieces of one shape at one pose, on a body or waiting for the next collider of that shape.</summary>
+internal sealed class PieceSet(Fixture[] fixtures, PieceKey? key)
+{
+    public readonly Fixture[] Fixtures = fixtures;
+    /// <summary>Where the set goes back when its collider leaves; null for sets that are not kept.</summary>
+    public readonly PieceKey? Key = key;
+}
+
+/// <summary>A collider's place in the physics: its pieces, the body they are on, and how they were placed.</summary>
+internal sealed class ColliderSeat
+{
+    public PieceSet? Pieces;
+    /// <summary>A pointer-only collider with no body: it has no pieces and stands outside the simulation.</summary>
+    public bool PointerOnly;
+    public Body? Host;
+    public RigidBody? Owner;
+    public Body? ImplicitBody;
+    public Placement BuiltRelative;
+    public long BuiltVersion = -1;
+    public Pose2D ImplicitPose;
+    /// <summary>The contact a behaviour is given with this collider as the other side.</summary>
+    public Contact? AsOther;
+
+    public void Clear()
+    {
+        Pieces = null;
+        PointerOnly = false;
+        Host = null;
+        Owner = null;
+        ImplicitBody = null;
+        BuiltRelative = default;
+        BuiltVersion = -1;
+        ImplicitPose = default;
+        AsOther = null;
     }
 }

@@ -93,7 +93,7 @@ public sealed class DebugLog : IDisposable
         // Closing flushes what is left, which fails the same way; the file closes all the same.
         try { file?.Dispose(); }
         catch (Exception again) when (IsWriteFault(again)) { }
-        try { (_errors ?? Console.Error).WriteLine($"Parasolance: the debug log {Path} cannot be written ({e.Message}); going on without it"); }
+        try { (_errors ?? Console.Error).WriteLine($"the debug log {Path} cannot be written ({e.Message}); going on without it"); }
         catch (Exception again) when (IsWriteFault(again)) { }
     }
 }

@@ -72,7 +72,7 @@ public sealed class Prefs
         void Say(string line)
         {
             log?.Write(line);
-            try { (errors ?? Console.Error).WriteLine("Parasolance: " + line); }
+            try { (errors ?? Console.Error).WriteLine(line); }
             catch (IOException) { }
         }
 
@@ -384,7 +384,8 @@ public sealed class Prefs
     /// and tried again every second of game time, so a full disk neither stops the game nor loses
     /// what it could not write.
     /// </summary>
-    public void SaveIfChanged(double now, DebugLog log)
+    /// <param name="errors">Gets the line too (the launcher's standard error names the game).</param>
+    public void SaveIfChanged(double now, DebugLog log, TextWriter errors)
     {
         if (!IsDirty || now < _nextSaveTry) return;
         if (TryFlush(out var error))
@@ -398,16 +399,16 @@ public sealed class Prefs
         _saveError = error;
         var line = $"Saved preferences could not be written to {FilePath} ({error}); trying again";
         log.Write(line);
-        Console.Error.WriteLine("Parasolance: " + line);
+        errors.WriteLine(line);
     }
 
     /// <summary>The last save, when the game closes: what cannot be written is said to be lost.</summary>
-    public void SaveAtExit(DebugLog log)
+    public void SaveAtExit(DebugLog log, TextWriter errors)
     {
         if (TryFlush(out var error)) return;
         var line = $"Saved preferences could not be written to {FilePath} ({error}); the last changes are lost";
         log.Write(line);
-        Console.Error.WriteLine("Parasolance: " + line);
+        errors.WriteLine(line);
     }
 
     /// <summary>Writes the file if a value changed since the last write.</summary>

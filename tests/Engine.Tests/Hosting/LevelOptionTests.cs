@@ -20,7 +20,7 @@ public class LevelOptionTests
     static (int Code, string Err) Run(Fixture fx, ILevelStart? levels, params string[] args)
     {
         var e = new StringWriter();
-        int code = Launcher.Run(args, typeof(Fixture).Assembly, windowHost: null, new StringWriter(), e, fx.Root, levels);
+        int code = Launcher.Run(args, Fixture.Game, windowHost: null, new StringWriter(), e, fx.Root, levels);
         return (code, e.ToString().TrimEnd('\n'));
     }
 

@@ -57,6 +57,20 @@ public class TemplateTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_may_turn_an_inactive_template_on_and_an_active_one_off()
+    {
+        _fx.Template("Sleeper", """{"name": "Sleeper", "active": false, "behaviours": [{"class": "Probe", "fields": {"tag": "sleeper"}}]}""");
+        _fx.Template("Waker", """{"name": "Waker", "behaviours": [{"class": "Probe", "fields": {"tag": "waker"}}]}""");
+        _fx.Scene("Switches", """
+            {"objects": [{"name": "On", "template": "Sleeper", "active": true}, {"name": "Off", "template": "Waker", "active": false},
+                         {"name": "AsIs", "template": "Sleeper"}]}
+            """);
+        using var w = _fx.Load("Switches");
+        Assert.Equal(new[] { true, false, false }, w.Objects.Select(o => o.ActiveSelf));
+        Assert.Equal(new[] { "sleeper create" }, w.Log.Lines.Where(l => l.EndsWith(" create", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Overriding_a_component_the_template_has_twice_is_an_error()
     {
         _fx.Template("Twin", """{"name": "Twin", "components": [{"type": "box"}, {"type": "box", "offset": [1, 0]}]}""");

@@ -90,7 +90,7 @@ public class BadPrefsTests : IDisposable
         var log = new DebugLog();
         var errors = new StringWriter();
 
-        var p = Prefs.Open(path, log, errors);
+        var p = Prefs.Open(path, log, new NamedLines(errors, "Parasolance"));   // as the launcher gives it
 
         Assert.Equal(c.MaxLevel, p.GetInt("MaxLevel"));
         Assert.Equal(c.TimeLeft, p.GetFloat("TimeLeft"));

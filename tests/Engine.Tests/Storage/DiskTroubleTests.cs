@@ -21,7 +21,7 @@ public class DiskTroubleTests
         using var fx = new Fixture();
         fx.Scene("Logging", Scene);
         var errors = new StringWriter();
-        var log = new DebugLog("/dev/full", errors);
+        var log = new DebugLog("/dev/full", new NamedLines(errors, "Parasolance"));
         using (var w = fx.World(log: log))
         {
             w.LoadScene("Logging");
@@ -86,7 +86,7 @@ public class DiskTroubleTests
         disk.Fill();
         var (o, e) = (new StringWriter(), new StringWriter());
         int code = Launcher.Run(new[] { "--headless", "--scene", "Saving", "--frames", "120", "--data-dir", data },
-            typeof(Fixture).Assembly, windowHost: null, o, e, fx.Root);
+            Fixture.Game, windowHost: null, o, e, fx.Root);
         Assert.True(code == 0, e.ToString());
         Assert.Contains("the debug log", e.ToString());
         Assert.DoesNotContain("   at ", e.ToString());
@@ -103,7 +103,7 @@ public class DiskTroubleTests
         var data = Path.Combine(fx.Root, "data");
         var (o, e) = (new StringWriter(), new StringWriter());
         int code = Launcher.Run(new[] { "--headless", "--scene", "Saving", "--frames", "30", option, "/dev/full", "--data-dir", data },
-            typeof(Fixture).Assembly, windowHost: null, o, e, fx.Root);
+            Fixture.Game, windowHost: null, o, e, fx.Root);
         Assert.Equal(2, code);
         Assert.StartsWith("Parasolance: " + message, e.ToString().TrimEnd('\n').Split('\n').Single());
         // A recording is opened before the data folder, so a bad one leaves the saved preferences alone.

@@ -80,6 +80,38 @@ public class ContactTrapTests
     }
 }
 
+public class FallZoneWidthTests
+{
+    // A pit of three units whose floor is one fall zone made three wide, the way the hazard kit says.
+    const string Pit = """
+        {"objects": [
+           {"name": "Dorvenak", "template": "Dorvenak", "position": [0, 0.05]},
+           {"name": "Main Camera", "template": "LevelCamera", "position": [-1, 0.05, -10]},
+           {"name": "Floor", "template": "FallZone", "position": [4, -3.5],
+            "components": [{"type": "sprite", "tile": [3, 1]}, {"type": "box", "size": [3, 1], "offset": [1, 0]}]}],
+         "terrain": [{"name": "Land", "origin": [-4, -0.5],
+           "rows": ["########   ########", "########   ########", "########   ########", "###################"],
+           "legend": {"#": {"name": "Ground", "tag": "Ground", "top": "tiles/meadow/top#0", "fill": "tiles/meadow/fill#0"}}}]}
+        """;
+
+    [Theory]
+    [InlineData(4.5f)]
+    [InlineData(5.9f)]
+    public void A_fall_zone_made_wider_kills_across_its_whole_width(float x)
+    {
+        using var shop = new LevelWorkshop();
+        var prefs = Prefs.InMemory();
+        prefs.SetFloat(Saved.TimeLeft, 100);
+        using var w = shop.Load("Pit", Pit, prefs);
+        w.Run(5);
+        // Dropped into the pit over one end of the floor or the other.
+        w.Find("Dorvenak")!.Position = new Vector3(x + 1, -1.5f, 0);
+        for (int i = 0; i < 120 && w.SceneName == "Pit"; i++) w.Frame(InputFrame.Empty, 1f / 60f);
+        Assert.True(w.Log.Count("Fall or die") > 0);
+        Assert.Equal("Dead", prefs.GetString(Saved.DorvenakDead));
+    }
+}
+
 /// <summary>Counts the contacts an object is told of.</summary>
 public sealed class ContactCounter : Behaviour
 {

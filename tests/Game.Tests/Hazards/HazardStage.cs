@@ -24,7 +24,7 @@ public sealed class HazardStage : IDisposable
         World.Instantiate(GameContent.Content.GetTemplate(template), new Vector3(x, y, 0), Rotations.FromEuler(euler));
 
     /// <summary>Stands the hero on the ground at x, facing right, and lets him settle.</summary>
-    public void HeroAt(float x, int settle = 10) => Yard.Teleport(x, 0.05f);
+    public void HeroAt(float x) => Yard.Teleport(x, 0.05f);
 
     public void Run(int frames, params Key[] keys) => Yard.Run(frames, keys);
 

@@ -37,7 +37,8 @@ public sealed class Levels13to15Player
         // Fires are put out, never jumped.
         _walker = new ScriptedPlayer
         {
-            Handled = o => _shieldReady && o.Tag == "Arrow" || _spraying && o.GetComponent<fireScript>() != null || o.GetComponent<spikesFallTrapScript>() != null,
+            Shields = false,
+            Ignore = o => _shieldReady && o.Tag == "Arrow" || _spraying && o.GetComponent<fireScript>() != null || o.GetComponent<spikesFallTrapScript>() != null,
         };
     }
 

@@ -102,6 +102,16 @@ public static class Chord
         ["A7"] = ["A2", "E3", "G3", "C#4", "E4"],
         ["Am"] = ["A2", "E3", "A3", "C4", "E4"],
         ["Bm"] = ["B2", "F#3", "B3", "D4", "F#4"],
+        // For the places' tunes: the minor keys of dusk, storm and the castle.
+        ["Dm"] = ["D3", "A3", "D4", "F4", "A4"],
+        ["F"] = ["F2", "C3", "F3", "A3", "C4", "F4"],
+        ["Gm"] = ["G2", "D3", "G3", "Bb3", "D4", "G4"],
+        ["Bb"] = ["Bb2", "F3", "Bb3", "D4", "F4"],
+        ["Eb"] = ["Eb3", "G3", "Bb3", "Eb4", "G4"],
+        ["Cm"] = ["C3", "G3", "C4", "Eb4", "G4"],
+        ["Fm"] = ["F2", "C3", "F3", "Ab3", "C4", "F4"],
+        ["Ab"] = ["Ab2", "Eb3", "Ab3", "C4", "Eb4"],
+        ["E"] = ["E2", "B2", "E3", "G#3", "B3", "E4"],
     };
 
     public static int[] Voicing(string chord) =>

@@ -16,8 +16,8 @@ public class SoundTests
     public void Sound_passes_its_checks_and_regenerates_identically(string name)
     {
         var sound = Catalog.All.Single(s => s.Name == name);
-        byte[] first = Wav.Encode(Wav.Quantize(sound.Generate()));
-        byte[] second = Wav.Encode(Wav.Quantize(sound.Generate()));
+        byte[] first = Wav.Encode(Wav.Quantize(sound.Generate()), sound.Rate);
+        byte[] second = Wav.Encode(Wav.Quantize(sound.Generate()), sound.Rate);
 
         var report = Analysis.Check(sound, first);
         Assert.Empty(report.Problems);

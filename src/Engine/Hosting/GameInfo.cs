@@ -1,0 +1,26 @@
+using System.Reflection;
+
+namespace Parasolance.Engine;
+
+/// <summary>
+/// What the executable tells the engine about the game it runs; the engine knows no game of its
+/// own. The launcher names the game in every line it writes, keeps the player's data in the
+/// game's folder, opens the first scene when the command line names none, and hands the window
+/// title to the host through the session.
+/// </summary>
+public sealed class GameInfo
+{
+    /// <summary>The game's name: "NAME: ..." starts every line the game writes to standard error, and the usage line.</summary>
+    public required string Name { get; init; }
+
+    /// <summary>The folder of the player's saved data within the platform's place for application data.</summary>
+    public required string DataFolderName { get; init; }
+
+    /// <summary>The scene the game opens with when the command line names none.</summary>
+    public required string FirstScene { get; init; }
+
+    public required string WindowTitle { get; init; }
+
+    /// <summary>The assembly whose behaviour classes the scenes name.</summary>
+    public required Assembly Behaviours { get; init; }
+}
