@@ -6,16 +6,18 @@ using Parasolance.Game.Tests;
 // each case loaded and played for a few frames. Every failure is printed with its case number
 // and kept as a file; one case of a seed plays again alone with --from N --count 1.
 //
-//   dotnet run -c Release --project tools/SceneFuzz -- [--seed 16] [--count 10000] [--from 0] [--frames 12] [--out DIR] [--show N] [--faults] [--print N]
+//   dotnet run -c Release --project tools/SceneFuzz -- [--seed 16] [--count 10000] [--from 0] [--frames 12] [--out DIR] [--show N] [--faults] [--print N] [--refusals TEXT]
 //
 // --out keeps each failing file and what was done to it; --faults also lists the cases that
 // played with behaviour faults (each reported once by the engine while play goes on);
-// --print N writes the file of case N (what was done to it on standard error) and plays nothing.
+// --print N writes the file of case N (what was done to it on standard error) and plays nothing;
+// --refusals TEXT lists the content errors that contain TEXT.
 
 int seed = 16, count = 10_000, from = 0, frames = 12, show = 12;
 string? outDir = null;
 bool faults = false;
 int? print = null;
+string? refusals = null;
 for (int i = 0; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -29,6 +31,7 @@ for (int i = 0; i < args.Length; i++)
         case "--show": show = int.Parse(Next()); break;
         case "--faults": faults = true; break;
         case "--print": print = int.Parse(Next()); break;
+        case "--refusals": refusals = Next(); break;
         default:
             Console.Error.WriteLine($"unknown option {args[i]}; see the top of tools/SceneFuzz/Program.cs");
             return 2;
@@ -59,6 +62,8 @@ var tally = fuzzer.Run(count, from, o =>
             File.WriteAllText(Path.Combine(outDir, $"case-{seed}-{o.Case}.txt"), $"{o.Source}: {o.Mutations}\n{o.Detail}\n");
         }
     }
+    if (refusals != null && o.Kind == SceneFuzzer.Kind.Refused && o.Detail.Contains(refusals, StringComparison.Ordinal))
+        Console.WriteLine($"refused case {o.Case}: {o.Detail}");
     if (faults && o.Kind == SceneFuzzer.Kind.Played && o.Faults > 0)
         Console.WriteLine($"faults in case {o.Case} ({o.Source}: {o.Mutations}): {o.Detail.Replace('\n', ';')}");
     if ((o.Case - from + 1) % 1000 == 0) Console.WriteLine($"  {o.Case - from + 1} cases, {watch.Elapsed.TotalSeconds:0} s");

@@ -117,8 +117,9 @@ public sealed class SceneFuzzer : IDisposable
     /// <summary>A refusal without its file and object: "field "rate": … is out of range (from 0 to 10000)" and the like.</summary>
     static string Reason(string message)
     {
-        int field = message.LastIndexOf("field \"", StringComparison.Ordinal);
-        string tail = field >= 0 ? message[(message.IndexOf(':', field) + 1)..] : message[(message.LastIndexOf(": ", StringComparison.Ordinal) + 1)..];
+        int field = message.LastIndexOf(", field \"", StringComparison.Ordinal);
+        int colon = field >= 0 ? message.IndexOf("\": ", field, StringComparison.Ordinal) : -1;
+        string tail = colon >= 0 ? message[(colon + 2)..] : message[(message.LastIndexOf(": ", StringComparison.Ordinal) + 1)..];
         tail = System.Text.RegularExpressions.Regex.Replace(tail.Trim(), "(\"[^\"]*\"|'[^']*'|-?[0-9][0-9.e+-]*)", "_");
         return tail.Length > 70 ? tail[..70] : tail;
     }
