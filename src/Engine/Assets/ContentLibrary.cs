@@ -22,7 +22,16 @@ static class JsonFault
         string why = e.Message;
         int cut = why.IndexOf(" LineNumber:", StringComparison.Ordinal);
         if (cut >= 0) why = why[..cut];
-        why = why.TrimEnd();
+        // A broken literal is quoted with all that follows it, to the end of the file: its first few characters do.
+        int quoted = why.StartsWith('\'') ? why.LastIndexOf("' is ", StringComparison.Ordinal) : -1;
+        if (quoted > 0)
+        {
+            string literal = why[1..quoted];
+            int end = literal.IndexOfAny(['\n', '\r']);
+            if (end >= 0) literal = literal[..end] + "…";
+            why = $"'{ContentReader.OneLine(literal.TrimEnd(), 20)}'{why[(quoted + 1)..]}";
+        }
+        why = ContentReader.OneLine(why.TrimEnd(), 100);
         if (e.LineNumber is not long line || e.BytePositionInLine is not long bytes) return $"an unknown place ({why})";
         string lineText = LineAt(text, line);
         int column = ColumnOf(lineText, bytes);

@@ -274,25 +274,25 @@ public class ContentReader
     /// </summary>
     public static string Shown(string text, int max = 60) => OneLine(text, max);
 
-    /// <summary>The text on one line (escaped as <see cref="Shown"/>), cut after about <paramref name="max"/> characters.</summary>
+    /// <summary>The text on one line (escaped as <see cref="Shown"/>), at most <paramref name="max"/> characters and the mark of a cut.</summary>
     public static string OneLine(string text, int max)
     {
-        var sb = new System.Text.StringBuilder(Math.Min(text.Length, max) + 8);
+        var sb = new System.Text.StringBuilder(Math.Min(text.Length, max) + 1);
         for (int i = 0; i < text.Length; i++)
         {
-            if (sb.Length >= max) { sb.Append('…'); break; }
             char c = text[i];
-            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { sb.Append(c).Append(text[++i]); continue; }
-            switch (c)
-            {
-                case '\n': sb.Append("\\n"); break;
-                case '\r': sb.Append("\\r"); break;
-                case '\t': sb.Append("\\t"); break;
-                default:
-                    if (char.IsControl(c) || char.IsSurrogate(c) || c is '\u2028' or '\u2029') sb.Append($"\\u{(int)c:x4}");
-                    else sb.Append(c);
-                    break;
-            }
+            string piece = char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]) ? text.Substring(i++, 2)
+                : c switch
+                {
+                    '\n' => "\\n",
+                    '\r' => "\\r",
+                    '\t' => "\\t",
+                    _ when char.IsControl(c) || char.IsSurrogate(c) || c is '\u2028' or '\u2029' => $"\\u{(int)c:x4}",
+                    _ => c.ToString(),
+                };
+            // Cut where the next piece would pass the end: at most max characters and the mark.
+            if (sb.Length + piece.Length > max) { sb.Append('…'); break; }
+            sb.Append(piece);
         }
         return sb.ToString();
     }

@@ -36,7 +36,17 @@ public sealed class ParticleEffect : Component
     public float Rate { get; set; } = 20f;
     /// <summary>Particles emitted at once when the effect starts playing.</summary>
     public int Burst { get; set; }
-    public int MaxParticles { get; set; } = 500;
+    /// <summary>Particles alive at once, from 1 to <see cref="Limit"/> whatever is asked: no setting fills the memory.</summary>
+    public int MaxParticles
+    {
+        get => _maxParticles;
+        set => _maxParticles = Math.Clamp(value, 1, Limit);
+    }
+
+    int _maxParticles = 500;
+
+    /// <summary>The most particles one effect keeps: rain is a few hundred.</summary>
+    public const int Limit = 10_000;
     public float LifetimeMin { get; set; } = 1f;
     public float LifetimeMax { get; set; } = 1f;
     public float SpeedMin { get; set; } = 1f;
@@ -176,6 +186,8 @@ public sealed class ParticleSystem
     internal void EmitBurst(ParticleEffect e, int count)
     {
         var pose = e.GameObject.Pose;
+        // Past the effect's room each one would be turned away: the loop stops there.
+        count = Math.Min(count, e.MaxParticles - e.Count);
         for (int i = 0; i < count; i++) Emit(e, pose);
     }
 
@@ -185,6 +197,7 @@ public sealed class ParticleSystem
         if (!e.IsActive) return;
         var pose = e.GameObject.Pose;
         var shift = at - pose.Position;
+        count = Math.Min(count, e.MaxParticles - e.Count);
         for (int i = 0; i < count; i++) Emit(e, pose, shift);
     }
 
@@ -225,6 +238,8 @@ public sealed class ParticleSystem
                 e.EmitCarry += emitFor * e.Rate;
                 int n = (int)e.EmitCarry;
                 e.EmitCarry -= n;
+                // However high a rate code sets, a frame emits no more than there is room for.
+                n = Math.Min(n, e.MaxParticles - e.Count);
                 if (n > 0)
                 {
                     var pose = e.GameObject.Pose;

@@ -44,8 +44,29 @@ public static class Outline
         foreach (var sprite in sprites)
         {
             var entry = Entry(sprite);
-            if (entry.IsValueCreated) continue;
-            ThreadPool.UnsafeQueueUserWorkItem(static e => _ = e.Value, entry, preferLocal: false);
+            if (!entry.IsValueCreated) Ahead.Enqueue(entry);
+        }
+        // One worker at a time, one picture after another: a little of one core, not a burst over all of them.
+        if (!Ahead.IsEmpty && Interlocked.CompareExchange(ref _tracing, 1, 0) == 0)
+            ThreadPool.UnsafeQueueUserWorkItem(static _ => TraceQueued(), null);
+    }
+
+    static readonly ConcurrentQueue<Lazy<IReadOnlyList<Vector2[]>>> Ahead = new();
+    static int _tracing;
+
+    static void TraceQueued()
+    {
+        while (true)
+        {
+            while (Ahead.TryDequeue(out var entry))
+            {
+                // A picture that cannot be traced fails again, in the frame that asks for it.
+                try { _ = entry.Value; }
+                catch (Exception) { }
+            }
+            Volatile.Write(ref _tracing, 0);
+            // Something queued after the last look and before the flag went down is taken up here.
+            if (Ahead.IsEmpty || Interlocked.CompareExchange(ref _tracing, 1, 0) != 0) return;
         }
     }
 

@@ -22,6 +22,21 @@ internal static class BehaviourFields
     public static FieldInfo[] Required(Type behaviour) => RequiredFields.GetOrAdd(behaviour, t =>
         t.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => f.IsDefined(typeof(RequiredAttribute), true)).ToArray());
 
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Type[]> NeededComponents = new();
+
+    /// <summary>The components the class marks <see cref="NeedsAttribute"/>: what its object must carry.</summary>
+    public static Type[] Needed(Type behaviour) => NeededComponents.GetOrAdd(behaviour, t =>
+        t.GetCustomAttributes<NeedsAttribute>(true).SelectMany(a => a.Components).Distinct().ToArray());
+
+    /// <summary>Fails when a number is outside the field's <see cref="BetweenAttribute"/>.</summary>
+    public static void CheckBounds(FieldInfo field, object? value, JsonElement given, string at)
+    {
+        if (field.GetCustomAttribute<BetweenAttribute>() is not { } between || value is not (int or float or double)) return;
+        double x = System.Convert.ToDouble(value, System.Globalization.CultureInfo.InvariantCulture);
+        if (x < between.Min || x > between.Max)
+            throw new ContentException($"{at}: {ContentReader.Shown(given.GetRawText())} is out of range (from {between.Min} to {between.Max})");
+    }
+
     /// <summary>What a field of the type names, for a message: "an object with a SoundSource".</summary>
     public static string Names(Type type) =>
         type == typeof(GameObject) ? "an object"

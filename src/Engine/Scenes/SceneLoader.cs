@@ -268,19 +268,30 @@ internal sealed class SceneLoader
         {
             string at = $"{pf.File}: object '{ContentReader.Shown(pf.Owner.Path, 120)}', behaviour {pf.Target.GetType().Name}, field \"{pf.Field.Name}\"";
             var value = BehaviourFields.Convert(pf.Value, pf.Field.FieldType, at, Content, name => FindReference(name, build, pf.Owner, at));
+            BehaviourFields.CheckBounds(pf.Field, value, pf.Value, at);
             pf.Field.SetValue(pf.Target, value);
         }
     }
 
-    /// <summary>Every field a behaviour of the file marks <see cref="RequiredAttribute"/> is set, by the file or its templates.</summary>
+    /// <summary>
+    /// Every field a behaviour of the file marks <see cref="RequiredAttribute"/> is set (by the
+    /// file or its templates), and its object carries every component the class <see cref="NeedsAttribute"/>.
+    /// </summary>
     static void CheckRequired(Build build)
     {
         foreach (var o in build.Made)
             foreach (var c in o.Components)
                 if (c is Behaviour b)
-                    foreach (var field in BehaviourFields.Required(b.GetType()))
+                {
+                    var type = b.GetType();
+                    string at = $"{build.File}: object '{ContentReader.Shown(o.Path, 120)}', behaviour {type.Name}";
+                    foreach (var field in BehaviourFields.Required(type))
                         if (field.GetValue(b) == null)
-                            throw new ContentException($"{build.File}: object '{ContentReader.Shown(o.Path, 120)}', behaviour {b.GetType().Name}, field \"{field.Name}\": must be set to {BehaviourFields.Names(field.FieldType)}");
+                            throw new ContentException($"{at}, field \"{field.Name}\": must be set to {BehaviourFields.Names(field.FieldType)}");
+                    foreach (var needed in BehaviourFields.Needed(type))
+                        if (o.GetComponent(needed) == null)
+                            throw new ContentException($"{at}: its object needs a{(("AEIOU".Contains(needed.Name[0])) ? "n" : "")} {needed.Name} component");
+                }
     }
 
     GameObject FindReference(string path, Build build, GameObject owner, string at)

@@ -166,8 +166,31 @@ internal sealed class TerrainBuilder
         static Sprite? Pick(List<Sprite> list, int hash) => list.Count == 0 ? null : list[(hash & int.MaxValue) % list.Count];
     }
 
-    /// <summary>Covers the marked cells with few rectangles: row runs, merged downwards while they match.</summary>
+    /// <summary>
+    /// The widest a piece of ground is made, in cells. Wider runs are cut into equal pieces: every
+    /// touch of a piece is looked through when another begins, so a field of figures standing on
+    /// one endless piece would cost more with each of them.
+    /// </summary>
+    internal const int MaxPieceWidth = 128;
+
+    /// <summary>Covers the marked cells with few rectangles: row runs, merged downwards while they match, none wider than <see cref="MaxPieceWidth"/>.</summary>
     static List<(int C, int R, int W, int H)> Rectangles(bool[,] cells)
+    {
+        var result = new List<(int, int, int, int)>();
+        foreach (var (c, r, w, h) in Merged(cells))
+        {
+            int pieces = (w + MaxPieceWidth - 1) / MaxPieceWidth;
+            for (int i = 0, at = c; i < pieces; i++)
+            {
+                int width = w / pieces + (i < w % pieces ? 1 : 0);
+                result.Add((at, r, width, h));
+                at += width;
+            }
+        }
+        return result;
+    }
+
+    static List<(int C, int R, int W, int H)> Merged(bool[,] cells)
     {
         int rows = cells.GetLength(0), cols = cells.GetLength(1);
         var used = new bool[rows, cols];

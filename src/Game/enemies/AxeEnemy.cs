@@ -15,6 +15,7 @@ namespace Parasolance.Game;
 /// the lunge, the 2-unit move of a turn and the step back all go along it. The picture's origin
 /// sits 1 unit ahead of the figure's middle, so a turn leaves the figure where it stands.
 /// </remarks>
+[Needs(typeof(Animator))]
 public sealed class AxeEnemy : Behaviour
 {
     /// <summary>The hero's object; its world x is read every frame.</summary>

@@ -13,6 +13,7 @@ namespace Parasolance.Game;
 /// Starts facing towards smaller x, so the template gives him a half turn. A hero just right of
 /// him (more than 1 and at most 1.5 units) is out of range on both sides.
 /// </remarks>
+[Needs(typeof(Animator))]
 public sealed class ScytheScript : Behaviour
 {
     /// <summary>The hero's object; its world x is read every frame.</summary>

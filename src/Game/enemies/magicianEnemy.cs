@@ -15,6 +15,7 @@ namespace Parasolance.Game;
 /// Its own x axis must point towards smaller x at start (the template's half turn). The launch
 /// marker is turned to face right before the first shot to the right, and nothing turns it back.
 /// </remarks>
+[Needs(typeof(Animator))]
 public sealed class magicianEnemy : Behaviour
 {
     /// <summary>The hero's object; its world x is read every frame.</summary>

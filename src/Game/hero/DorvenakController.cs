@@ -10,6 +10,7 @@ namespace Parasolance.Game;
 /// flags: "Umbrella", "Open", "Walk", "Run", "Jump", "Grounded", "Attack", "Shot", "Shield".
 /// Everyone else reaches him through <c>Singleton&lt;DorvenakController&gt;.Instance</c>.
 /// </summary>
+[Needs(typeof(RigidBody), typeof(OutlineCollider), typeof(SpriteRenderer), typeof(Animator))]
 public sealed partial class DorvenakController : Singleton<DorvenakController>
 {
     /// <summary>The water spray; must be named "shotRain", since fires know its particles by that name.</summary>

@@ -20,6 +20,13 @@ public sealed class Moody : Behaviour
     public Mood mood;
 }
 
+/// <summary>Builds as many pieces as it is told.</summary>
+public sealed class Builder : Behaviour
+{
+    [Between(0, 200)] public float width = 8;
+    [Between(1, 16)] public int pieces = 1;
+}
+
 /// <summary>
 /// Content written to break the game: every file is refused with one short line naming the file,
 /// the object and the field, and nothing of it stays in the world.
@@ -45,6 +52,7 @@ public class HostileContentTests : IDisposable
         ("Breed3", $$"""{"name": "B3", "children": [{{string.Join(", ", Enumerable.Repeat("""{"name": "Leaf"}""", 40))}}]}"""),
         ("Crate", """{"name": "Crate"}"""),
         ("Broken", """{"name": "Broken", "tag": "T\udbff"}"""),
+        ("Halfway", """{"name": "Halfway", "children": [{"name": "Made"}, {"name": "Bad", "components": [{"type": "wobbler"}]}]}"""),
     ];
 
     public static TheoryData<string, string, string, string> Cases()
@@ -59,6 +67,8 @@ public class HostileContentTests : IDisposable
             { "open generic", Obj("""{"name": "P", "behaviours": [{"class": "Kept`1"}]}"""), "object 'P'", "unknown behaviour \"Kept`1\"" },
             { "abstract", Obj("""{"name": "P", "behaviours": [{"class": "HalfDone"}]}"""), "object 'P'", "unknown behaviour \"HalfDone\"" },
             { "not a behaviour", Obj("""{"name": "P", "behaviours": [{"class": "Fixture"}]}"""), "object 'P'", "unknown behaviour \"Fixture\"" },
+            { "figure past its bounds", Obj("""{"name": "P", "behaviours": [{"class": "Builder", "fields": {"width": 1e6}}]}"""), "behaviour Builder, field \"width\"", "1e6 is out of range (from 0 to 200)" },
+            { "count past its bounds", Obj("""{"name": "P", "behaviours": [{"class": "Builder", "fields": {"pieces": 0}}]}"""), "behaviour Builder, field \"pieces\"", "0 is out of range (from 1 to 16)" },
             { "enum by number", Obj("""{"name": "P", "behaviours": [{"class": "Moody", "fields": {"mood": "1"}}]}"""), "field \"mood\"", "expected one of Calm, Angry" },
             // Texts that are not whole UTF-16, anywhere.
             { "surrogate in a name", Obj("""{"name": "P\ud800"}"""), "objects[0], field \"name\"", "\"P\\ud800\" is not whole text" },
@@ -66,11 +76,13 @@ public class HostileContentTests : IDisposable
             { "surrogate in a field", Obj("""{"name": "P", "behaviours": [{"class": "Holder", "fields": {"label": "a\ud800b"}}]}"""), "objects[0] 'P', behaviours[0], fields, field \"label\"", "not whole text" },
             { "surrogate in a terrain row", Terrain("""{"rows": ["#\ud800"], "legend": {"#": {}}}"""), "terrain[0], rows[0]", "not whole text" },
             { "surrogate in a template", Obj("""{"template": "Broken"}"""), "templates/Broken.json: 'Broken', field \"tag\"", "not whole text" },
+            { "template refused part-way", Obj("""{"name": "P"}, {"template": "Halfway"}"""), "templates/Halfway.json: object 'Halfway/Bad'", "unknown component type \"wobbler\"" },
             { "key given twice", Obj("""{"name": "P", "tag": "a", "tag": "b"}"""), "objects[0] 'P', field \"tag\"", "given twice" },
             // What a file puts in a message stays on one short line.
             { "line break in a class", Obj("""{"name": "P", "behaviours": [{"class": "No\nSuch\r\u0007"}]}"""), "object 'P'", "unknown behaviour \"No\\nSuch\\r\\u0007\"" },
             { "long class name", Obj($$"""{"name": "P", "behaviours": [{"class": "{{new string('W', 5000)}}"}]}"""), "object 'P'", "WWWW…\"" },
             { "syntax error on line 38", string.Join("\n", lines), "not valid JSON at line 38, column 23", "near \"…{\"name\": \"Line38\" \"tag\": \"x\"},\"" },
+            { "broken literal quoting the rest", string.Join("\n", lines).Replace("\"Line3\"}", "\"Line3\", \"active\": fals}"), "not valid JSON at line 3, column 37 ('fals},…' is an invalid JSON literal. Expected the literal 'false'.)", "near \"…ne3\", \"active\": fals},\"" },
             { "nested too deep", new string('[', 100) + new string(']', 100), "not valid JSON at line 1", "depth" },
             { "empty file", "", "scenes/Hostile", "empty" },
             // Numbers that overflow, or size work or memory beyond any scene.
@@ -93,6 +105,10 @@ public class HostileContentTests : IDisposable
             { "text scale", Component("""{"type": "text", "text": "A", "scale": 1000}"""), "text component, field \"scale\"", "out of range (from 1 to 64)" },
             { "text length", Component($$"""{"type": "text", "text": "{{new string('A', 20000)}}"}"""), "field \"text\"", "a text of 20000 characters" },
             { "camera seeing nothing", Component("""{"type": "camera", "halfHeight": 0}"""), "camera component, field \"halfHeight\"", "out of range" },
+            { "outline crossing itself", Component("""{"type": "polygon", "points": [[0, 0], [1, 1], [1, 0], [0, 1]]}"""), "polygon component, field \"points\"", "crosses or touches itself (edge 0-1 meets edge 2-3)" },
+            { "outline touching itself", Component("""{"type": "polygon", "points": [[0, 0], [2, 0], [1, 1], [2, 2], [0, 2], [1, 1]]}"""), "polygon component, field \"points\"", "crosses or touches itself" },
+            { "outline with a point twice", Component("""{"type": "polygon", "points": [[0, 0], [1, 0], [1, 0], [0, 1]]}"""), "polygon component, field \"points\"", "points 1 and 2 are the same" },
+            { "outline of many points", Component($$"""{"type": "polygon", "points": [{{string.Join(", ", Enumerable.Range(0, 300).Select(i => $"[{Math.Cos(i * Math.PI / 150):R}, {Math.Sin(i * Math.PI / 150):R}]"))}}]}"""), "field \"points\"", "300 points is more than an outline may have (256)" },
             { "bounce gaining speed", Component("""{"type": "box", "restitution": 5}"""), "box component, field \"restitution\"", "out of range (from 0 to 1)" },
             // A missing sheet or font names the object and field that asked for it.
             { "missing font", Component("""{"type": "text", "text": "A", "font": "nofont"}"""), "object 'P', text component, field \"font\"", "font 'nofont' does not exist" },

@@ -136,6 +136,12 @@ public sealed class Needy : Behaviour
     public GameObject? optional;
 }
 
+/// <summary>Plays its object's sound without looking for it first.</summary>
+[Needs(typeof(SoundSource))]
+public sealed class Noisy : Behaviour
+{
+}
+
 public class RequiredFieldTests : IDisposable
 {
     readonly Fixture _fx = new();
@@ -150,6 +156,7 @@ public class RequiredFieldTests : IDisposable
     [InlineData("""{"name": "P", "template": "Half"}""", "object 'P', behaviour Needy, field \"spawn\": must be set")]
     [InlineData("""{"name": "P", "template": "Whole", "behaviours": [{"class": "Needy", "fields": {"target": null}}]}""", "object 'P', behaviour Needy, field \"target\": must be set")]
     [InlineData("""{"name": "P", "children": [{"name": "Deep", "behaviours": [{"class": "Needy"}]}]}""", "object 'P/Deep', behaviour Needy, field \"target\"")]
+    [InlineData("""{"name": "P", "behaviours": [{"class": "Noisy"}]}""", "object 'P', behaviour Noisy: its object needs a SoundSource component")]
     public void A_scene_that_leaves_a_required_reference_unset_is_refused_naming_the_object_behaviour_and_field(string obj, string says)
     {
         WriteTemplates();
@@ -169,7 +176,8 @@ public class RequiredFieldTests : IDisposable
             {"objects": [{"name": "Mark"},
               {"name": "A", "behaviours": [{{{Both}}}]},
               {"name": "B", "template": "Whole"},
-              {"name": "C", "template": "Half", "behaviours": [{"class": "Needy", "fields": {"spawn": "Whole"}}]}
+              {"name": "C", "template": "Half", "behaviours": [{"class": "Needy", "fields": {"spawn": "Whole"}}]},
+              {"name": "D", "components": [{"type": "sound", "clip": "beep"}], "behaviours": [{"class": "Noisy"}]}
             ]}
             """);
         using var w = _fx.Load("Set");

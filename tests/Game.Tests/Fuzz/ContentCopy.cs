@@ -24,9 +24,12 @@ public sealed class ContentCopy : IDisposable
 
     public string Root { get; }
 
-    public void Scene(string name, string json) => File.WriteAllText(Path.Combine(Root, "scenes", name + ".json"), json);
+    public void Scene(string name, string json) => File.WriteAllText(Path.Combine(Root, "scenes", name + ".json"), json, Utf8);
 
-    public void Template(string name, string json) => File.WriteAllText(Path.Combine(Root, "templates", name + ".json"), json);
+    public void Template(string name, string json) => File.WriteAllText(Path.Combine(Root, "templates", name + ".json"), json, Utf8);
+
+    // Half of a UTF-16 pair is written as the replacement character, as an editor saving it would.
+    static readonly System.Text.Encoding Utf8 = new System.Text.UTF8Encoding(false, false);
 
     /// <summary>A library of its own: what it has read stays read, so a file rewritten needs a new one.</summary>
     public ContentLibrary Library() => new(Root, new BehaviourRegistry(typeof(Singleton<>).Assembly));

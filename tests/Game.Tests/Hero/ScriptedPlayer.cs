@@ -22,6 +22,8 @@ public sealed class ScriptedPlayer
     const float OpenMass = 0.85f;
     // The ground sensor reaches below his feet, and it dies on a trap as his body does.
     const float HalfWidth = 0.6f, Height = 2.4f, Below = 0.25f, Margin = 0.1f;
+    // The top of his head, for the roofs he may jump up to.
+    const float Head = 2.35f;
 
     /// <summary>
     /// How far his picture reaches behind and ahead of the figure's middle and how high, over
@@ -92,6 +94,15 @@ public sealed class ScriptedPlayer
     float _jumpY;
     World? _groundOf;
     readonly List<(float X0, float X1, float Bottom, float Top)> _ground = new();
+
+    /// <summary>
+    /// He lands from a jump only where the back of his outline comes down on the floor too, not
+    /// on the corner of a pit's far wall, which throws him back for as long as he slides.
+    /// </summary>
+    public bool CarefulLandings { get; init; }
+
+    /// <summary>His jumps stop rising where his head meets the underside of rock or a ledge above.</summary>
+    public bool HeedsRoofs { get; init; }
 
     /// <summary>
     /// The ways forward he weighs: run on (jumping as he goes); jump now and run on; run a while,
@@ -275,6 +286,11 @@ public sealed class ScriptedPlayer
                 vy -= Gravity * dt;
                 y += vy * dt;
             }
+            // A low roof stops the jump's rise: he falls from where his head meets it.
+            if (HeedsRoofs && air && vy > 0 && Roof(x - 1, yPrev + Head, y + Head) is float roof)
+            {
+                y = roof - Head; vy = 0; jumpAt = long.MinValue;
+            }
             if (air && vy < 0 && Floor(x - 1, yPrev, landing: true) is float f && y <= f)
             {
                 y = f; air = false; landed = planned; jumpAt = long.MinValue; vy = 0; vx = 0;
@@ -327,10 +343,20 @@ public sealed class ScriptedPlayer
     /// </summary>
     float? Floor(float fx, float from, bool landing)
     {
-        float margin = landing ? 0.2f : -0.3f;
+        // Landing, a careful player wants the back of his outline over it too: a corner throws him back.
+        float ahead = landing ? 0.2f : -0.3f, behind = !landing ? -0.3f : CarefulLandings ? MathF.Max(0.2f, _reach.Behind) : 0.2f;
         float? best = null;
         foreach (var (x0, x1, _, top) in _ground)
-            if (x1 > fx + margin && x0 < fx - margin && top <= from + 0.05f && (best == null || top > best)) best = top;
+            if (x1 > fx + ahead && x0 < fx - behind && top <= from + 0.05f && (best == null || top > best)) best = top;
+        return best;
+    }
+
+    /// <summary>The lowest underside of solid ground over the figure that his head comes up to in this step.</summary>
+    float? Roof(float fx, float headBefore, float headNow)
+    {
+        float? best = null;
+        foreach (var (x0, x1, bottom, _) in _ground)
+            if (x1 > fx - HalfWidth && x0 < fx + HalfWidth && bottom >= headBefore - 0.05f && bottom <= headNow && (best == null || bottom < best)) best = bottom;
         return best;
     }
 

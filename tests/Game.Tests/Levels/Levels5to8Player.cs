@@ -11,11 +11,12 @@ namespace Parasolance.Game.Tests;
 /// opens the umbrella, and he closes it again once he is dry, so it is ready to strike. A wolf
 /// coming at him he meets with a tapped strike (A) as it comes within the umbrella's reach. A
 /// sword fighter near him he fights as <see cref="EnemyFighter"/> does, except that he never
-/// backs off over the edge of a pit: with no floor behind him he meets the blow instead.
+/// backs off over the edge of a pit or towards a trap: with either behind him he meets the blow
+/// instead, and the blades clash.
 /// </summary>
 public sealed class Levels5to8Player
 {
-    readonly ScriptedPlayer _feet = new();
+    readonly ScriptedPlayer _feet = new() { CarefulLandings = true, HeedsRoofs = true };
     readonly EnemyFighter _sword = new(Style.Attack);
     readonly InputFrame _frame = new();
     int _umbrellaWait, _strikeWait;
@@ -47,9 +48,9 @@ public sealed class Levels5to8Player
         if (fighter != null && Gap(hero, fighter) < 8 && !wet)
         {
             _frame.CopyFrom(_sword.Decide(world));
-            if (_frame.Held.Contains(Key.Left) && !FloorAt(world, fx - 1.6f, at.Y))
+            if (_frame.Held.Contains(Key.Left) && (!FloorAt(world, fx - 1.6f, at.Y) || TrapBehind(world, fx, at.Y)))
             {
-                // No floor behind: stand and meet his blow rather than back into the pit.
+                // No floor behind, or a trap: stand and meet his blow rather than back into it.
                 _frame.Held.Remove(Key.Left);
                 if (fighter.GetComponent<Animator>()!.GetBool("Attack") && !raised && _strikeWait == 0) Strike();
             }
@@ -100,6 +101,9 @@ public sealed class Levels5to8Player
         }
         return false;
     }
+
+    static bool TrapBehind(World world, float fx, float feet) =>
+        world.FindWithTag("Trap").Any(t => t.ActiveInHierarchy && t.Position.X < fx && t.Position.X > fx - 5 && MathF.Abs(t.Position.Y - feet) < 7);
 
     static bool FloorAt(World world, float x, float feet) =>
         world.Physics.CollidersAt(new Vector2(x, feet - 0.3f)).Any(c => c.GameObject.Tag == "Ground" && !c.IsTrigger);

@@ -30,11 +30,163 @@ public sealed class Levels9to12Player
     {
         var hero = world.Find("Dorvenak");
         if (hero == null) return _walker.Decide(world);
+        var frame = Move(world, hero);
+        Umbrella(world, hero, frame);
+        return frame;
+    }
+
+    InputFrame Move(World world, GameObject hero)
+    {
+        var fire = FireAhead(world, hero);
+        if (fire != null) { Mode = "fire " + fire.Name; return PutOut(world, hero, fire); }
+        _filling = false;
         var foe = FoeAhead(world, hero);
         Mode = foe == null ? "walk" : (Unbeatable(foe) ? "pass " : "fight ") + foe.Name;
         if (foe != null && Unbeatable(foe)) return Pass(world, hero, foe);
         if (foe != null) return _fighter.Decide(world);
-        return _walker.Decide(world);
+        return TakeOffLate(world, hero, _walker.Decide(world));
+    }
+
+    /// <summary>
+    /// The trap player jumps a pit as soon as a jump clears it, and then lands on its far edge,
+    /// where a corner leaves him sliding. With nothing else near, a player takes off at the edge.
+    /// </summary>
+    static InputFrame TakeOffLate(World world, GameObject hero, InputFrame frame)
+    {
+        if (!frame.Held.Contains(Key.Up) || !DorvenakController.grounded) return frame;
+        float x = hero.Position.X - 1, y = hero.Position.Y;
+        bool ground(float d) => world.Physics.CollidersAt(new System.Numerics.Vector2(x + d, y - 0.3f))
+            .Any(c => c.GameObject.Tag == "Ground" && !c.IsTrigger);
+        for (float d = 0; d <= 1.2f; d += 0.2f)
+            if (!ground(d)) return frame; // at the edge: go
+        foreach (var o in world.Objects)
+        {
+            if (!o.ActiveInHierarchy || o.Tag is not ("Trap" or "Arrow" or "Enemy")) continue;
+            if (o.Position.Y < y - 0.8f && o.GetComponent<FallOrKill>() != null) continue; // a pit's floor
+            if (MathF.Abs(o.Position.X - x) < 10) return frame; // something else to time the jump by
+        }
+        // A wall or a step just ahead is what he jumps for: let him.
+        for (float d = 0.5f; d <= 1.3f; d += 0.2f)
+            if (world.Physics.CollidersAt(new System.Numerics.Vector2(x + d, y + 0.6f)).Any(c => c.GameObject.Tag == "Ground" && !c.IsTrigger)) return frame;
+        frame.Held.Remove(Key.Up);
+        return frame;
+    }
+
+    // ---- The umbrella: open under dark rain, sideways against fire shots -----------------------
+
+    int _lastToggle = -100, _frames;
+
+    /// <summary>
+    /// Opens the umbrella while dark rain falls on him or just ahead, or while he fills it; closes
+    /// it after; holds it sideways while a fire shot is about to reach him.
+    /// </summary>
+    void Umbrella(World world, GameObject hero, InputFrame frame)
+    {
+        _frames++;
+        var animator = hero.GetComponent<Animator>()!;
+        bool open = animator.GetBool("Open");
+        float x = hero.Position.X - 1;
+        bool want = _filling || UnderRain(world, "acidRain", x - 2.5f, x + 2.5f) || open && ShotNear(world, hero);
+        frame.Held.Remove(Key.O);
+        if (want != open && _frames - _lastToggle > 20)
+        {
+            frame.Held.Add(Key.O);
+            _lastToggle = _frames;
+        }
+        if (ShotComing(world, hero))
+        {
+            var controller = hero.GetComponent<DorvenakController>()!;
+            // A wet, closed umbrella would spray its water away: open it to take the shot, unless
+            // the spray is what he is about.
+            if (controller.isUmbrellaWet() && !open && !frame.Held.Contains(Key.S) && _frames - _lastToggle > 20)
+            {
+                frame.Held.Add(Key.O);
+                _lastToggle = _frames;
+            }
+            frame.Held.Add(Key.S);
+        }
+    }
+
+    static bool UnderRain(World world, string name, float from, float to)
+    {
+        foreach (var o in world.Objects)
+        {
+            if (o.Name != name || !o.ActiveInHierarchy || o.GetComponent<rainCloud>() is not { } cloud) continue;
+            // The drops lean a little to the left on their way down.
+            float left = o.Position.X - cloud.width / 2 - 0.8f, right = o.Position.X + cloud.width / 2;
+            if (right > from && left < to) return true;
+        }
+        return false;
+    }
+
+    /// <summary>A fire shot at his height flying at him within a few units.</summary>
+    static bool ShotNear(World world, GameObject hero)
+    {
+        float x = hero.Position.X - 1, y = hero.Position.Y;
+        foreach (var shot in world.FindWithTag("fireShot"))
+        {
+            var p = shot.Position;
+            if (p.Y < y - 0.3f || p.Y > y + 2.7f) continue;
+            float dx = p.X - x;
+            if (dx * (shot.Right.X < 0 ? -1 : 1) < 0 && MathF.Abs(dx) < 6) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A fire shot, or an arrow while he faces right (the only way the umbrella stops one), at his
+    /// height and flying at him, that will reach him within a third of a second.
+    /// </summary>
+    static bool ShotComing(World world, GameObject hero)
+    {
+        float x = hero.Position.X - 1, y = hero.Position.Y;
+        bool right = hero.Right.X > 0;
+        foreach (var tag in right ? new[] { "fireShot", "Arrow" } : new[] { "fireShot" })
+            foreach (var shot in world.FindWithTag(tag))
+            {
+                var p = shot.Position;
+                if (p.Y < y - 0.3f || p.Y > y + 2.7f) continue;
+                // Fire shots fly along their own x axis, arrows backwards along theirs.
+                float v = (shot.Right.X < 0 ? -6 : 6) * (tag == "Arrow" ? -1 : 1);
+                float dx = p.X - x;
+                if (dx * v > 0) continue; // flying away from him
+                if (MathF.Abs(dx) < 3.2f) return true;
+            }
+        return false;
+    }
+
+    // ---- Fires: fill the umbrella under ordinary rain, then spray -------------------------------
+
+    bool _filling;
+
+    GameObject? FireAhead(World world, GameObject hero)
+    {
+        float x = hero.Position.X - 1;
+        foreach (var o in world.Objects)
+            if (o.ActiveInHierarchy && o.GetComponent<fireScript>() != null && o.Position.X > x && o.Position.X - x < 12 && MathF.Abs(o.Position.Y - hero.Position.Y) < 6)
+                return o;
+        return null;
+    }
+
+    InputFrame PutOut(World world, GameObject hero, GameObject fire)
+    {
+        _frame.Clear();
+        var controller = hero.GetComponent<DorvenakController>()!;
+        float x = hero.Position.X - 1;
+        float gap = fire.Position.X - 0.6f - (x + HalfWidth);
+        bool open = hero.GetComponent<Animator>()!.GetBool("Open");
+        if (!controller.isUmbrellaWet())
+        {
+            // Under the nearest ordinary rain before the fire, umbrella open, until it holds water.
+            _filling = UnderRain(world, "normalRain", x - 0.5f, x + 0.5f);
+            if (!_filling && gap > 1.5f) _frame.Held.Add(Key.Right);
+            return _frame;
+        }
+        _filling = false;
+        if (open) return _frame; // close it first (the umbrella step does)
+        if (gap > 2.5f) { _frame.Held.Add(Key.Right); return _frame; }
+        if (DorvenakController.grounded) _frame.Held.Add(Key.S);
+        return _frame;
     }
 
     static bool Unbeatable(GameObject o) => o.GetComponent<KnifeScript>() != null || o.GetComponent<AxeEnemyScript>() != null;
@@ -47,6 +199,8 @@ public sealed class Levels9to12Player
         foreach (var o in world.FindWithTag("Enemy"))
         {
             if (MathF.Abs(o.Position.Y - at.Y) > 5 || o.GetComponent<OutlineCollider>() == null) continue;
+            // The magician on the road keeps out of reach: his shots are the danger, not his staff.
+            if (o.GetComponent<magicianEnemy>() != null) continue;
             var (left, right) = Span(o);
             if (right < at.X - 2.5f || left - at.X > FightFrom) continue;
             if (best == null || o.Position.X < best.Position.X) best = o;

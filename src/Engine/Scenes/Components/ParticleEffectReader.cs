@@ -11,8 +11,8 @@ internal sealed class ParticleEffectReader : ComponentReader<ParticleEffect>
 {
     public override string Type => "particles";
 
-    /// <summary>The most particles an effect keeps alive, starts at once or emits a second: rain is a few hundred.</summary>
-    public const int MaxParticles = 10_000;
+    /// <summary>The most particles an effect keeps alive, starts at once or emits a second.</summary>
+    public const int MaxParticles = ParticleEffect.Limit;
 
     /// <summary>The most splash particles one hit throws.</summary>
     public const int MaxSplash = 100;
