@@ -54,6 +54,15 @@ public sealed class RigidBody : Component
         set { _gravityScale = value; GameObject?.World.Physics.Configure(this); }
     }
 
+    /// <summary>
+    /// Friction against what the body stands on, and against nothing else: 0 leaves every touch
+    /// to its colliders' own friction. A character that walks by steps of its own (the hero) has
+    /// slippery sides, so he slides down a wall instead of hanging on it; this lets a push or a
+    /// slide die out where he stands. A touch counts as standing when it pushes the body up more
+    /// than sideways (its normal within 45 degrees of straight up).
+    /// </summary>
+    public float FloorFriction { get; set; }
+
     public Vector2 Velocity
     {
         get => Native == null ? Vector2.Zero : new Vector2(Native.LinearVelocity.X, Native.LinearVelocity.Y);

@@ -77,11 +77,29 @@ public sealed class PhysicsSystem
         _native = NewSimulation();
     }
 
+    readonly PreSolveDelegate _preSolve = FloorGrip;
+
+    /// <summary>A body's floor friction holds on the touches it stands on; its sides stay as its colliders make them.</summary>
+    static void FloorGrip(AetherContact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
+    {
+        var a = contact.FixtureA.Body.Tag as RigidBody;
+        var b = contact.FixtureB.Body.Tag as RigidBody;
+        float gripA = a?.FloorFriction ?? 0, gripB = b?.FloorFriction ?? 0;
+        if (gripA <= 0 && gripB <= 0) return;
+        contact.GetWorldManifold(out var normal, out _);
+        // The normal points from A to B: B stands on A when it points up, A on B when it points down.
+        if (gripB > 0 && normal.Y > MathF.Abs(normal.X)) contact.Friction = gripB;
+        else if (gripA > 0 && -normal.Y > MathF.Abs(normal.X)) contact.Friction = gripA;
+        // A touch that turned from a floor into a side (sliding over an edge) lets go again.
+        else contact.Friction = MathF.Sqrt(contact.FixtureA.Friction * contact.FixtureB.Friction);
+    }
+
     AetherWorld NewSimulation()
     {
         var native = new AetherWorld(new AVector2(0, -9.81f));
         native.ContactManager.BeginContact = BeginContact;
         native.ContactManager.EndContact = EndContact;
+        native.ContactManager.PreSolve = _preSolve;
         return native;
     }
 
