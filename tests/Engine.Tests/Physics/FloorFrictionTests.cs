@@ -47,13 +47,14 @@ public class FloorFrictionTests : IDisposable
     {
         using var w = Stage("Wall", 0.6f);
         var hero = w.Find("Hero")!;
-        // Up beside the wall, pressing into it as a walk would.
+        // Up beside the wall, thrown hard against it.
         hero.Position = new Vector3(9f, 8f, 0);
+        var body = hero.GetComponent<RigidBody>()!;
         float fell = 0;
         for (int i = 0; i < 30; i++)
         {
             float y = hero.Position.Y;
-            hero.Translate(0.105f, 0, 0);
+            body.Velocity = new Vector2(6f, body.Velocity.Y);
             w.Run(1);
             fell += y - hero.Position.Y;
         }
