@@ -54,6 +54,8 @@ sealed class WindowBench : Microsoft.Xna.Framework.Game
             PreferredBackBufferWidth = 1280,
             PreferredBackBufferHeight = 720,
             SynchronizeWithVerticalRetrace = false,
+            // Everything is drawn in order into the screen; nothing needs a depth or stencil buffer.
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         IsFixedTimeStep = false;
         InactiveSleepTime = TimeSpan.Zero;

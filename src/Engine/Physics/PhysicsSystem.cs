@@ -410,16 +410,24 @@ public sealed class PhysicsSystem
     internal int TouchingPairCount => _touchingPairs.Count;
 
     /// <summary>
-    /// A loaded scene starts its physics time afresh: no step owed to the scene before it. When
-    /// nothing of the last scene is left in the simulation it starts a new one too, so a level
-    /// plays the same whatever was played before it (the old one's trees and pools would order
-    /// its contacts differently).
+    /// A loaded scene starts its physics afresh: no step owed to the scene before it, and, when
+    /// nothing of the old scene stands in the simulation any more (kept-alive objects have no
+    /// bodies), a new simulation, so its inner order (the pair tree, the contact list) is that of
+    /// a first scene and a level plays the same however it was reached.
     /// </summary>
-    internal void ResetClock()
+    internal void StartAfresh()
     {
         _accumulator = 0;
         CompactColliders();
-        if (_bodies.Count == 0 && _colliders.Count == 0) _native = NewSimulation();
+        if (_bodies.Count > 0) return;
+        foreach (var c in _colliders)
+            if (c.Seat?.Host != null) return;
+        _touchingPieces.Clear();
+        _touchingPairs.Clear();
+        _held.Clear();
+        _begun.Clear();
+        _searchOwed = false;
+        _native = NewSimulation();
     }
 
     // ---- Stepping --------------------------------------------------------------------------
