@@ -60,6 +60,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             PreferredBackBufferWidth = _windowedSize.X,
             PreferredBackBufferHeight = _windowedSize.Y,
             SynchronizeWithVerticalRetrace = true,
+            // Everything is drawn in order into the screen; nothing needs a depth or stencil buffer.
+            PreferredDepthStencilFormat = DepthFormat.None,
             // Fullscreen is the desktop's own size, borderless: no mode switch, no flicker.
             HardwareModeSwitch = false,
         };

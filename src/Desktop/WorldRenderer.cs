@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Microsoft.Xna.Framework.Graphics;
 using Parasolance.Engine;
 using Num = System.Numerics;
@@ -51,11 +52,10 @@ public sealed class WorldRenderer : IDisposable
 
     readonly GraphicsDevice _device;
     readonly SpriteBatch _batch;
-    readonly Texture2D _white;
+    readonly TextureAtlas _atlas;
     readonly List<Item> _items = new();
     readonly List<PixelFont.Placed> _glyphs = new();
-    readonly List<Texture2D> _made = new();
-    readonly List<Image> _textured = new();
+    readonly ConditionalWeakTable<TileLayer, TileRows> _tileRows = new();
     readonly ParticleVisitor _drawParticle;
     ParticleEffect? _effect;
     Num.Vector2 _centre;
@@ -66,8 +66,7 @@ public sealed class WorldRenderer : IDisposable
     {
         _device = device;
         _batch = new SpriteBatch(device);
-        _white = new Texture2D(device, 1, 1);
-        _white.SetData(new[] { XColor.White });
+        _atlas = new TextureAtlas(device);
         Screen = new RenderTarget2D(device, Width, Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _device.SetRenderTarget(Screen);
         _device.Clear(XColor.Black);
@@ -77,6 +76,12 @@ public sealed class WorldRenderer : IDisposable
 
     /// <summary>The virtual screen as last drawn.</summary>
     public RenderTarget2D Screen { get; }
+
+    /// <summary>Tiles looked at in the last frame drawn (those of the columns in view, give or take a picture's reach).</summary>
+    public int TilesWalked { get; private set; }
+
+    /// <summary>Textures the pictures drawn so far are packed into.</summary>
+    public int AtlasPages => _atlas.PageCount;
 
     // ---- The virtual screen ----------------------------------------------------------------
 
@@ -95,6 +100,13 @@ public sealed class WorldRenderer : IDisposable
         _centre = camera.ViewCentre;
         _ppu = camera.PixelsPerUnit;
         _now = world.Time.Now;
+        TilesWalked = 0;
+        if (world.ScenesLoaded.Count != _packedScenes)
+        {
+            // A scene came in: its pictures are packed together, the scene before's let go.
+            _packedScenes = world.ScenesLoaded.Count;
+            _atlas.Prepare(PicturesOf(world));
+        }
 
         Collect(world);
         _batch.Begin(SpriteSortMode.Deferred, OverOpaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
@@ -111,6 +123,29 @@ public sealed class WorldRenderer : IDisposable
         _batch.End();
         _items.Clear();
         _device.SetRenderTarget(null);
+    }
+
+    int _packedScenes = -1;
+
+    /// <summary>Every picture the world's objects can show now: sprites, their animations, tiles, text and particles.</summary>
+    static IEnumerable<Image> PicturesOf(World world)
+    {
+        foreach (var o in world.Objects)
+            foreach (var c in o.Components)
+                switch (c)
+                {
+                    case SpriteRenderer { Sprite: { } s }: yield return s.Image; break;
+                    case Animator { Sheet: { } sheet }:
+                        yield return sheet.Image;
+                        foreach (var clip in sheet.Clips.Values)
+                            foreach (var f in clip.Frames) yield return f.Image;
+                        break;
+                    case TileLayer t:
+                        foreach (var (_, s) in t.Tiles) yield return s.Image;
+                        break;
+                    case TextMesh { Font: { } font }: yield return font.Image; break;
+                    case ParticleEffect { Picture: { } p }: yield return p.Image; break;
+                }
     }
 
     void Collect(World world)
@@ -179,8 +214,36 @@ public sealed class WorldRenderer : IDisposable
     {
         var pose = layer.GameObject.Pose;
         var tint = Tint(layer.Color);
-        foreach (var (offset, sprite) in layer.Tiles)
-            DrawPicture(sprite, pose.Apply(offset), pose.Angle, pose.Mirrored, tint);
+        var tiles = layer.Tiles;
+        if (pose.Angle != 0 || pose.Mirrored)
+        {
+            // A turned or mirrored layer (none in the game's scenes) is walked whole.
+            TilesWalked += tiles.Count;
+            foreach (var (offset, sprite) in tiles)
+                DrawPicture(sprite, pose.Apply(offset), pose.Angle, pose.Mirrored, tint);
+            return;
+        }
+        var rows = _tileRows.GetValue(layer, static l => new TileRows(l.Tiles));
+        if (rows.Count != tiles.Count) rows = RowsAnew(layer);
+        // The view in the layer's own frame, widened by the farthest any of its pictures reaches.
+        var half = new Num.Vector2(Width, Height) / (2 * _ppu);
+        var lo = _centre - half - pose.Position - new Num.Vector2(rows.Reach);
+        var hi = _centre + half - pose.Position + new Num.Vector2(rows.Reach);
+        rows.InView(lo, hi, _inView);
+        TilesWalked += _inView.Count;
+        foreach (int i in _inView)
+        {
+            var (offset, sprite) = tiles[i];
+            DrawPicture(sprite, pose.Position + offset, 0, false, tint);
+        }
+    }
+
+    readonly List<int> _inView = new();
+
+    TileRows RowsAnew(TileLayer layer)
+    {
+        _tileRows.Remove(layer);
+        return _tileRows.GetValue(layer, static l => new TileRows(l.Tiles));
     }
 
     /// <summary>
@@ -193,8 +256,9 @@ public sealed class WorldRenderer : IDisposable
         var world = p.DrawnAt(position, _centre, _now, period);
         float scale = _ppu / sprite.PixelsPerUnit;
         var corner = Snap(ToScreen(world) - sprite.Pivot * scale);
-        var texture = TextureOf(sprite.Image);
-        var source = Rect(sprite.Rect);
+        var slot = SlotOf(sprite.Image);
+        var texture = slot.Page;
+        var source = Rect(slot, sprite.Rect);
         if (!p.RepeatX)
         {
             _batch.Draw(texture, Xna(corner), source, tint, 0, XVec.Zero, scale, SpriteEffects.None, 0);
@@ -225,7 +289,8 @@ public sealed class WorldRenderer : IDisposable
         var toCorner = -origin * scale;
         var turned = new Num.Vector2(toCorner.X * cos - toCorner.Y * sin, toCorner.X * sin + toCorner.Y * cos);
         var position = Snap(screen + turned) - turned;
-        _batch.Draw(TextureOf(sprite.Image), Xna(position), Rect(sprite.Rect), tint, rotation, Xna(origin), scale,
+        var slot = SlotOf(sprite.Image);
+        _batch.Draw(slot.Page, Xna(position), Rect(slot, sprite.Rect), tint, rotation, Xna(origin), scale,
             mirrored ? SpriteEffects.FlipHorizontally : SpriteEffects.None, 0);
     }
 
@@ -237,10 +302,10 @@ public sealed class WorldRenderer : IDisposable
         var (w, h) = font.Layout(m.Text, _glyphs, m.Align);
         var p = m.GameObject.Position;
         var corner = Snap(ToScreen(new Num.Vector2(p.X, p.Y)) - new Num.Vector2(m.Anchor.X * w, m.Anchor.Y * h) * scale);
-        var texture = TextureOf(font.Image);
+        var slot = SlotOf(font.Image);
         var tint = Tint(m.Color);
         foreach (var g in _glyphs)
-            _batch.Draw(texture, new XVec(corner.X + g.X * scale, corner.Y + g.Y * scale), Rect(g.Glyph.Rect), tint, 0, XVec.Zero, scale, SpriteEffects.None, 0);
+            _batch.Draw(slot.Page, new XVec(corner.X + g.X * scale, corner.Y + g.Y * scale), Rect(slot, g.Glyph.Rect), tint, 0, XVec.Zero, scale, SpriteEffects.None, 0);
     }
 
     void DrawParticles(ParticleEffect effect)
@@ -272,7 +337,7 @@ public sealed class WorldRenderer : IDisposable
         }
         var corner = Snap(ToScreen(world) - new Num.Vector2(n / 2f));
         if (corner.X >= Width || corner.Y >= Height || corner.X + n <= 0 || corner.Y + n <= 0) return;
-        _batch.Draw(_white, new XRect((int)corner.X, (int)corner.Y, n, n), Tint(color));
+        Fill(new XRect((int)corner.X, (int)corner.Y, n, n), Tint(color));
     }
 
     /// <summary>
@@ -289,7 +354,7 @@ public sealed class WorldRenderer : IDisposable
         if (minX >= Width || minY >= Height || maxX + n <= 0 || maxY + n <= 0) return;
         if (len < 1)
         {
-            _batch.Draw(_white, new XRect((int)head.X, (int)head.Y, n, n), tint);
+            Fill(new XRect((int)head.X, (int)head.Y, n, n), tint);
             return;
         }
         if (MathF.Abs(d.Y) >= MathF.Abs(d.X))
@@ -302,7 +367,7 @@ public sealed class WorldRenderer : IDisposable
             {
                 int y0 = (int)MathF.Round(c * rowsPer), y1 = (int)MathF.Round((c + 1) * rowsPer);
                 int top = sy >= 0 ? (int)head.Y + y0 : (int)head.Y - y1 + 1;
-                _batch.Draw(_white, new XRect((int)(head.X + sx * c), top, n, Math.Max(1, y1 - y0)), tint);
+                Fill(new XRect((int)(head.X + sx * c), top, n, Math.Max(1, y1 - y0)), tint);
             }
         }
         else
@@ -314,23 +379,22 @@ public sealed class WorldRenderer : IDisposable
             {
                 int x0 = (int)MathF.Round(r * colsPer), x1 = (int)MathF.Round((r + 1) * colsPer);
                 int left = sx >= 0 ? (int)head.X + x0 : (int)head.X - x1 + 1;
-                _batch.Draw(_white, new XRect(left, (int)(head.Y + sy * r), Math.Max(1, x1 - x0), n), tint);
+                Fill(new XRect(left, (int)(head.Y + sy * r), Math.Max(1, x1 - x0), n), tint);
             }
         }
     }
 
-    Texture2D TextureOf(Image image)
+    AtlasSlot SlotOf(Image image) => _atlas.SlotOf(image);
+
+    /// <summary>A rectangle of the screen painted in the tint: the atlas's white pixel stretched over it.</summary>
+    void Fill(XRect area, XColor tint)
     {
-        if (image.DeviceTexture is Texture2D t && !t.IsDisposed && t.GraphicsDevice == _device) return t;
-        t = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color);
-        t.SetData(image.Rgba);
-        image.DeviceTexture = t;
-        _made.Add(t);
-        _textured.Add(image);
-        return t;
+        var white = _atlas.White;
+        _batch.Draw(white.Page, area, new XRect(white.X, white.Y, 1, 1), tint);
     }
 
-    static XRect Rect(PixelRect r) => new(r.X, r.Y, r.W, r.H);
+    /// <summary>A rectangle of an image, where the image stands in its atlas page.</summary>
+    static XRect Rect(AtlasSlot slot, PixelRect r) => new(r.X + slot.X, r.Y + slot.Y, r.W, r.H);
 
     static XVec Xna(Num.Vector2 v) => new(v.X, v.Y);
 
@@ -341,8 +405,9 @@ public sealed class WorldRenderer : IDisposable
     {
         _device.SetRenderTarget(into);
         _device.Viewport = new Viewport(0, 0, width, height);
-        _device.Clear(XColor.Black);
         var box = Letterbox.For(width, height, Width, Height, mode);
+        // The black bars only where the screen leaves room for them; a screen filling the window covers every pixel.
+        if (box.X > 0 || box.Y > 0 || box.Width < width || box.Height < height) _device.Clear(XColor.Black);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         _batch.Draw(Screen, new XRect(box.X, box.Y, box.Width, box.Height), XColor.White);
         _batch.End();
@@ -356,7 +421,7 @@ public sealed class WorldRenderer : IDisposable
     {
         _device.SetRenderTarget(Screen);
         _batch.Begin(SpriteSortMode.Deferred, OverOpaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _batch.Draw(_white, new XRect(0, 0, Width, Height), new XColor(0.04f, 0.03f, 0.08f, 0.6f));
+        Fill(new XRect(0, 0, Width, Height), new XColor(0.04f, 0.03f, 0.08f, 0.6f));
         var centre = new Num.Vector2(Width / 2f, 193);
         DrawScreenPicture(art.Plate, centre);
         var (title, resume, leave) = PausePanel.Words(language);
@@ -375,27 +440,83 @@ public sealed class WorldRenderer : IDisposable
     void DrawScreenPicture(Sprite sprite, Num.Vector2 centre)
     {
         var corner = Snap(centre - new Num.Vector2(sprite.Rect.W, sprite.Rect.H) / 2f);
-        _batch.Draw(TextureOf(sprite.Image), Xna(corner), Rect(sprite.Rect), XColor.White);
+        var slot = SlotOf(sprite.Image);
+        _batch.Draw(slot.Page, Xna(corner), Rect(slot, sprite.Rect), XColor.White);
     }
 
     void DrawLabel(PixelFont font, string text, Num.Vector2 centre, XColor color, int scale)
     {
         var (w, h) = font.Layout(text, _glyphs, 0.5f);
         var corner = Snap(centre - new Num.Vector2(w, h) * scale / 2f);
-        var texture = TextureOf(font.Image);
+        var slot = SlotOf(font.Image);
         foreach (var g in _glyphs)
-            _batch.Draw(texture, new XVec(corner.X + g.X * scale, corner.Y + g.Y * scale), Rect(g.Glyph.Rect), color, 0, XVec.Zero, scale, SpriteEffects.None, 0);
+            _batch.Draw(slot.Page, new XVec(corner.X + g.X * scale, corner.Y + g.Y * scale), Rect(slot, g.Glyph.Rect), color, 0, XVec.Zero, scale, SpriteEffects.None, 0);
     }
 
     public void Dispose()
     {
-        foreach (var image in _textured)
-            if (image.DeviceTexture is Texture2D t && _made.Contains(t)) image.DeviceTexture = null;
-        foreach (var t in _made) t.Dispose();
-        _made.Clear();
-        _textured.Clear();
-        _white.Dispose();
+        _atlas.Dispose();
         Screen.Dispose();
         _batch.Dispose();
+    }
+}
+
+/// <summary>
+/// A tile layer's tiles cut into runs: stretches of the list on one row going left to right (a
+/// terrain's tiles come row by row). Drawing looks only at the part of each run in view, in the
+/// list's own order, so tiles that overlap cover each other as before.
+/// </summary>
+internal sealed class TileRows
+{
+    public readonly record struct Run(int Start, int End, float Y);
+
+    public readonly List<Run> Runs = new();
+    public readonly int Count;
+    /// <summary>The farthest any picture of the layer reaches from its tile's point, in units.</summary>
+    public readonly float Reach;
+    readonly float[] _x;
+
+    public TileRows(List<(Num.Vector2 Offset, Sprite Sprite)> tiles)
+    {
+        Count = tiles.Count;
+        _x = new float[Count];
+        int start = 0;
+        for (int i = 0; i < Count; i++)
+        {
+            var (offset, sprite) = tiles[i];
+            _x[i] = offset.X;
+            Reach = MathF.Max(Reach, (sprite.Rect.W + sprite.Rect.H) / sprite.PixelsPerUnit);
+            if (i > start && (offset.Y != tiles[start].Offset.Y || offset.X < _x[i - 1]))
+            {
+                Runs.Add(new Run(start, i, tiles[start].Offset.Y));
+                start = i;
+            }
+        }
+        if (Count > start) Runs.Add(new Run(start, Count, tiles[start].Offset.Y));
+    }
+
+    /// <summary>The tiles whose points lie in the box, in the layer's order.</summary>
+    public void InView(Num.Vector2 lo, Num.Vector2 hi, List<int> into)
+    {
+        into.Clear();
+        foreach (var run in Runs)
+        {
+            if (run.Y < lo.Y || run.Y > hi.Y) continue;
+            // The run goes left to right: its tiles in view are one stretch of it.
+            for (int i = FirstAtOrRightOf(run, lo.X); i < run.End && _x[i] <= hi.X; i++) into.Add(i);
+        }
+    }
+
+    /// <summary>The first tile of the run at or right of x.</summary>
+    int FirstAtOrRightOf(Run run, float x)
+    {
+        int lo = run.Start, hi = run.End;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_x[mid] < x) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 }

@@ -9,7 +9,7 @@ sealed class SceneChangedException(string message) : Exception(message);
 sealed class SceneFigures
 {
     public required string Title;
-    public double MinUs, MedianUs, P50, P99, Max, Bytes, Gen0, Gen1, Gen2;
+    public double MinUs, MedianUs, P50, P99, Max, Bytes, Gen0, Gen1, Gen2, FrameBytesP50, FrameBytesP90, FramesAllocating;
     public double[] PhaseUs = new double[4], PhaseBytes = new double[4];
     public int Changes, Restarts, LeftOut, RoundFrames;
     public Warmup.Outcome? Warm;
@@ -138,6 +138,7 @@ static class SceneBench
             int roundFrames = o.RoundFrames(fig.Warm.Last.Count > 0 ? fig.Warm.Last[^1] : 0);
             fig.RoundFrames = roundFrames;
             var frameTicks = new long[roundFrames];
+            var frameBytes = new List<double>();
             for (int r = 0; r < o.Rounds; r++)
             {
                 GC.Collect();
@@ -146,7 +147,7 @@ static class SceneBench
                 long total = 0, bytes = 0;
                 int n = 0;
                 for (int i = 0; i < roundFrames; i++)
-                    if (run.Frame(out var t, out var b)) { frameTicks[n++] = t; total += t; bytes += b; }
+                    if (run.Frame(out var t, out var b)) { frameTicks[n++] = t; total += t; bytes += b; frameBytes.Add(b); }
                 g0 += GC.CollectionCount(0) - c0; g1 += GC.CollectionCount(1) - c1; g2 += GC.CollectionCount(2) - c2;
                 counted += n;
                 if (n == 0) continue;
@@ -161,6 +162,10 @@ static class SceneBench
             fig.P99 = Stats.Percentile(sorted, 99);
             fig.Max = sorted.Length == 0 ? double.NaN : sorted[^1];
             fig.Bytes = Stats.Median(roundBytes);
+            var byFrame = frameBytes.OrderBy(x => x).ToArray();
+            fig.FrameBytesP50 = Stats.Percentile(byFrame, 50);
+            fig.FrameBytesP90 = Stats.Percentile(byFrame, 90);
+            fig.FramesAllocating = byFrame.Count(x => x > 0) / (double)Math.Max(1, byFrame.Length);
             double perK = 1000.0 / Math.Max(1, counted);
             fig.Gen0 = g0 * perK; fig.Gen1 = g1 * perK; fig.Gen2 = g2 * perK;
             for (int p = 0; p < 4; p++)
@@ -186,6 +191,7 @@ static class SceneBench
         Out.Row("", "p50", "p99", "max");
         Out.Row("us per frame, every frame of every round", Stats.F(fig.P50), Stats.F(fig.P99), Stats.F(fig.Max));
         Out.Row("managed bytes per frame (median of rounds)", Stats.F(fig.Bytes, 0));
+        Out.Row("  a single frame's bytes: p50, p90; frames that allocate", Stats.F(fig.FrameBytesP50, 0), Stats.F(fig.FrameBytesP90, 0), Stats.F(100 * fig.FramesAllocating, 0) + " %");
         Out.Row("", "gen 0", "gen 1", "gen 2");
         Out.Row("collections per 1000 frames", Stats.F(fig.Gen0, 2), Stats.F(fig.Gen1, 2), Stats.F(fig.Gen2, 2));
         Out.Row("collections in a minute of play (3600 frames)", Stats.F(fig.Gen0 * 3.6, 1), Stats.F(fig.Gen1 * 3.6, 1), Stats.F(fig.Gen2 * 3.6, 1));

@@ -62,6 +62,17 @@ static class Table
         if (cli.TryGetValue("cli.ratio", out var ratio))
             rows.Add(new Row("headless proof of Level1 through the command line",
                 $"{ratio:F0}x real time, start-up included ({cli.GetValueOrDefault("cli.seconds"):F2} s, the built program; {cli.GetValueOrDefault("cli.runratio"):F0}x through dotnet run)", ">= 200x", ratio >= 200));
+        // The program as players get it: published for Linux, compiled ahead (dotnet publish src/Parasolance -p:PublishProfile=linux-x64).
+        var published = Path.Combine(GameCli.RepoRoot, "dist", "parasolance-linux-x64", OperatingSystem.IsWindows() ? "Parasolance.exe" : "Parasolance");
+        if (File.Exists(published))
+        {
+            var pub = Child(o, "cli", "--runs", o.Runs.ToString(CultureInfo.InvariantCulture), "--game", published);
+            if (pub.TryGetValue("cli.ratio", out var pubRatio))
+                rows.Add(new Row("  the same, the published program (compiled ahead)",
+                    $"{pubRatio:F0}x ({pub.GetValueOrDefault("cli.seconds"):F2} s)" + (pub.TryGetValue("cli.windowpeakmb", out var pubPeak) && !double.IsNaN(pubPeak) ? $"; its window peaks at {pubPeak:F0} MB" : ""),
+                    ">= 200x", pubRatio >= 200));
+        }
+        else Out.Line($"(no published program at {published}: publish it to see its figure)");
 
         Out.Line();
         Out.Line("the speed and memory table");

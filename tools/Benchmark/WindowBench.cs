@@ -54,6 +54,8 @@ sealed class WindowBench : Microsoft.Xna.Framework.Game
             PreferredBackBufferWidth = 1280,
             PreferredBackBufferHeight = 720,
             SynchronizeWithVerticalRetrace = false,
+            // Everything is drawn in order into the screen; nothing needs a depth or stencil buffer.
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         IsFixedTimeStep = false;
         InactiveSleepTime = TimeSpan.Zero;
@@ -163,14 +165,14 @@ sealed class WindowBench : Microsoft.Xna.Framework.Game
     {
         var cam = w.MainCamera;
         if (cam == null) return;
-        int walked = 0, shown = 0;
+        // Walked: what the renderer looked at in the frame it just drew; in view: counted here over every tile.
+        int walked = _renderer!.TilesWalked, shown = 0;
         foreach (var layer in w.TileLayerList)
         {
             if (!layer.IsActive || layer.IsRemovePending) continue;
             var pose = layer.GameObject.Pose;
             foreach (var (offset, sprite) in layer.Tiles)
             {
-                walked++;
                 var world = pose.Apply(offset);
                 var s = cam.WorldToScreen(new System.Numerics.Vector3(world.X, world.Y, 0));
                 float reach = (sprite.Rect.W + sprite.Rect.H) * cam.PixelsPerUnit / sprite.PixelsPerUnit;

@@ -21,9 +21,9 @@ public static class Checks
     {
         var back = Png.Decode(File.ReadAllBytes(file));
         if (back.W != expected.W || back.H != expected.H) { bad.Add($"{name}: PNG is {back.W}x{back.H}, expected {expected.W}x{expected.H}"); return; }
-        for (int i = 0; i < back.Pixels.Length; i++)
+        for (int i = 0; i < back.Px.Length; i++)
         {
-            var a = back.Pixels[i]; var b = expected.Pixels[i];
+            var a = back.Px[i]; var b = expected.Px[i];
             if (a != b && !(a.A == 0 && b.A == 0)) { bad.Add($"{name}: PNG pixel {i % back.W},{i / back.W} reads back wrong"); return; }
         }
     }
@@ -131,7 +131,7 @@ public static class Checks
                         for (int dx = -1; dx <= 1; dx++)
                         {
                             int nx = x + dx, ny = y + dy;
-                            if (!c.In(nx, ny) || !c.Opaque(nx, ny) || seen[ny * c.W + nx]) continue;
+                            if (!c.Contains(nx, ny) || !c.Opaque(nx, ny) || seen[ny * c.W + nx]) continue;
                             seen[ny * c.W + nx] = true;
                             stack.Push((nx, ny));
                         }

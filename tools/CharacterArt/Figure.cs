@@ -236,7 +236,7 @@ public static class Figure
         const int margin = 24;
         var big = new Canvas(w + 2 * margin, h + 2 * margin);
         Compose.Draw(big, parts, margin, margin);
-        big.Outline(Pal.Ink);
+        big.OutlineParts(Pal.Ink);
 
         int lowest = -1;
         for (int y = 0; y < big.H; y++)

@@ -10,7 +10,7 @@ public static class Hazards
     {
         var c = new Canvas(w, h);
         Compose.Draw(c, parts);
-        c.Outline(Pal.Ink);
+        c.OutlineParts(Pal.Ink);
         return c;
     }
 
@@ -248,7 +248,7 @@ public static class Hazards
             };
             var wood = new Canvas(w, h);
             Compose.Draw(wood, logs);
-            wood.Outline(Pal.Ink);
+            wood.OutlineParts(Pal.Ink);
             // Embers: hot specks on the logs that wink from frame to frame.
             for (int y = 32; y < h; y++)
                 for (int x = 0; x < w; x++)
@@ -294,7 +294,7 @@ public static class Frames
         parts.Add(new ShapePart(new Box(P(w / 2f, beamY + 5), 2.5f, 1.5f), Iron));
         var c = new Canvas(w, h);
         Compose.Draw(c, parts);
-        c.Outline(Pal.Ink);
+        c.OutlineParts(Pal.Ink);
         return c;
     }
 }

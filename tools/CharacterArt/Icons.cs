@@ -43,7 +43,7 @@ public static class Icons
     {
         var c = new Canvas(w, h);
         Compose.Draw(c, parts);
-        if (outline) c.Outline(Pal.Ink);
+        if (outline) c.OutlineParts(Pal.Ink);
         return c;
     }
 
@@ -167,8 +167,6 @@ public static class Icons
         return c;
     }
 
-    static bool In(Shape s, Vector2 q) => s.D(q) < 0;
-
     static Shape Arrow(bool right)
     {
         float s = right ? 1 : -1;
@@ -205,15 +203,15 @@ public static class Icons
         });
     }
 
-    public static Canvas Left() => Button(q => In(Arrow(false), q));
-    public static Canvas Right() => Button(q => In(Arrow(true), q));
-    public static Canvas Jump() => Button(q => In(Chevron(), q));
+    public static Canvas Left() => Button(q => Arrow(false).Inside(q));
+    public static Canvas Right() => Button(q => Arrow(true).Inside(q));
+    public static Canvas Jump() => Button(q => Chevron().Inside(q));
 
     public static Canvas Attack()
     {
         var umb = Furled(P(9, 21.5f), P(22, 8), 1);
         var swoosh = new Arc(P(11, 20), 12.8f, 0.6f, Deg(-100), Deg(-50)) | new Arc(P(11, 20), 10.2f, 0.55f, Deg(-112), Deg(-30));
-        return Button(q => In(umb, q) || In(swoosh, q));
+        return Button(q => umb.Inside(q) || swoosh.Inside(q));
     }
 
     public static Canvas Shot()
@@ -222,7 +220,7 @@ public static class Icons
         var shaft = new Capsule(P(7.5f, 15), P(16, 15), 0.7f);
         var hook = new Arc(P(7.5f, 17.2f), 2.2f, 0.8f, Deg(-90), Deg(-180));
         var burst = new Capsule(P(23.8f, 11), P(25.2f, 10), 0.6f) | new Capsule(P(24.2f, 15), P(26, 15), 0.6f) | new Capsule(P(23.8f, 19), P(25.2f, 20), 0.6f);
-        return Button(q => In(dome | shaft | hook | burst, q));
+        return Button(q => (dome | shaft | hook | burst).Inside(q));
     }
 
     public static Canvas Open()
@@ -231,7 +229,7 @@ public static class Icons
         var shaft = new Capsule(P(15, 13), P(15, 21), 0.7f);
         var hook = new Arc(P(12.8f, 21), 2.2f, 0.8f, 0, Deg(180));
         var tip = new Capsule(P(15, 6), P(15, 8), 0.6f);
-        return Button(q => In(dome | shaft | hook | tip, q));
+        return Button(q => (dome | shaft | hook | tip).Inside(q));
     }
 
     /// <summary>Dorvenak's head under the open umbrella, on a rainy sky.</summary>
@@ -245,7 +243,7 @@ public static class Icons
         fig.Add(new ShapePart(new Capsule(P(21.5f, 57.5f), P(15.5f, 62.5f), 2.2f, 1.6f), Hero.Look.Scarf!));
         var figure = new Canvas(64, 64);
         Compose.Draw(figure, fig);
-        figure.Outline(Pal.Ink);
+        figure.OutlineParts(Pal.Ink);
 
         var c = new Canvas(64, 64);
         var square = new Box(P(32, 32), 32, 32, 0, 11);
@@ -268,6 +266,6 @@ public static class Icons
     {
         var umb = Furled(P(12, 22.5f), P(12, 6.5f), -1);
         var plus = new Box(P(21, 11), 3.6f, 1.1f) | new Box(P(21, 11), 1.1f, 3.6f);
-        return Button(q => In(umb, q) || In(plus, q));
+        return Button(q => umb.Inside(q) || plus.Inside(q));
     }
 }

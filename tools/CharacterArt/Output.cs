@@ -86,7 +86,7 @@ public sealed class Output(string dir, string? previewDir)
     {
         var bad = Checks.Run(dir, sheets, pictures);
         foreach (var s in sheets.Where(s => s.Path == "hero")) bad.AddRange(Hero.Check(s));
-        foreach (var s in sheets) bad.AddRange(Enemies.Check(s));
+        foreach (var s in sheets) bad.AddRange(ScytheReaper.Check(s));
         return bad;
     }
 }

@@ -118,7 +118,7 @@ public static class Compose
             for (int y = 0; y < c.H; y++)
                 for (int x = 0; x < c.W; x++)
                     mask[y * c.W + x] = part.Covers(x - ox, y - oy);
-            bool M(int x, int y) => c.In(x, y) && mask[y * c.W + x];
+            bool M(int x, int y) => c.Contains(x, y) && mask[y * c.W + x];
 
             if (part.Line is Rgba line)
                 for (int y = 0; y < c.H; y++)

@@ -5,18 +5,17 @@ string? preview = null;
 for (int i = 0; i < args.Length; i++)
     if (args[i] == "--preview") preview = i + 1 < args.Length && !args[i + 1].StartsWith("--") ? args[++i] : "/tmp/art-preview";
 
-var root = FindRoot();
-var output = new Output(Path.Combine(root, "content", "sprites"), preview);
+var output = new Output(Path.Combine(Repository.Root(), "content", "sprites"), preview);
 
 output.Sheet(Hero.Build());
 output.Sheet(Villager.Build());
-output.Sheet(Enemies.SwordSoldier());
-output.Sheet(Enemies.AxeBrute());
-output.Sheet(Enemies.KnifeThief());
-output.Sheet(Enemies.ScytheReaper());
-output.Sheet(Enemies.ScytheKiller());
-output.Sheet(Enemies.KnifeKiller());
-output.Sheet(Enemies.AxeKiller());
+output.Sheet(SwordSoldier.Build());
+output.Sheet(AxeBrute.Build());
+output.Sheet(KnifeThief.Build());
+output.Sheet(ScytheReaper.Build());
+output.Sheet(Killers.ScytheKiller());
+output.Sheet(Killers.KnifeKiller());
+output.Sheet(Killers.AxeKiller());
 output.Sheet(Wolf.Build());
 output.Sheet(Magician.Build());
 output.Picture("sandbox/crate", Props.Crate());
@@ -63,11 +62,3 @@ var problems = output.Check();
 foreach (var p in problems) Console.Error.WriteLine("FAIL " + p);
 Console.WriteLine($"{output.Written} files written to {output.Dir}" + (preview != null ? $", previews in {preview}" : ""));
 return problems.Count == 0 ? 0 : 1;
-
-static string FindRoot()
-{
-    foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
-        for (var d = new DirectoryInfo(start); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Parasolance.slnx"))) return d.FullName;
-    throw new DirectoryNotFoundException("run from inside the Parasolance repository");
-}

@@ -14,7 +14,7 @@ public static class Props
     {
         var c = new Canvas(w, h);
         Compose.Draw(c, parts);
-        c.Outline(Pal.Ink);
+        c.OutlineParts(Pal.Ink);
         return c;
     }
 

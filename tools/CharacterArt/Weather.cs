@@ -80,7 +80,7 @@ public static class Weather
                 for (int y = H - 1; y >= 0; y--) if (strip.Opaque(x, y)) { bottom = y; break; }
                 if (bottom > 0 && ((x * 7) % 11 < 5)) strip.Set(x, bottom - 1, glow);
             }
-        strip.Outline(Pal.Ink);
+        strip.OutlineParts(Pal.Ink);
         Canvas Cut(int x0, int width)
         {
             var c = new Canvas(width, H);

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Parasolance.Engine;
-using Parasolance.WorldArt;
+using Parasolance.ArtKit;
 
 namespace Parasolance.LevelView;
 
@@ -54,8 +54,8 @@ public static class LevelPicture
         for (int u = (int)Math.Ceiling(b.MinX / 10) * 10; u <= b.MaxX; u += 10)
         {
             int x = (int)Math.Round((u - b.MinX) * ppu);
-            for (int y = pic.H - (u % 50 == 0 ? 6 : 3); y < pic.H; y++) pic[x, y] = P.Ink;
-            if (u % 50 == 0) Text(pic, font, u.ToString(CultureInfo.InvariantCulture), x + 2, pic.H - 12, P.Ink, P.Paper);
+            for (int y = pic.H - (u % 50 == 0 ? 6 : 3); y < pic.H; y++) pic[x, y] = Pal.Ink;
+            if (u % 50 == 0) Text(pic, font, u.ToString(CultureInfo.InvariantCulture), x + 2, pic.H - 12, Pal.Ink, Pal.Paper);
         }
         var header = $"{title}   {b.Width:0} x {b.Height:0} units   {ppu} px a unit";
         return Stack(pic, strip * ppu, font, header, b, ppu);
@@ -128,7 +128,7 @@ public static class LevelPicture
     {
         var c = new Canvas(l.W, l.H);
         for (int i = 0; i < l.W * l.H; i++)
-            c.Px[i] = new C(ToByte(l.Px[i * 4]), ToByte(l.Px[i * 4 + 1]), ToByte(l.Px[i * 4 + 2]));
+            c.Px[i] = new Rgba(ToByte(l.Px[i * 4]), ToByte(l.Px[i * 4 + 1]), ToByte(l.Px[i * 4 + 2]));
         return c;
     }
 
@@ -136,7 +136,7 @@ public static class LevelPicture
 
     // ---- The replay over the level ----------------------------------------------------------
 
-    static readonly C[] PathColours = [P.RedLight, P.Amber, P.Magic, P.Water];
+    static readonly Rgba[] PathColours = [Pal.RedLight, Pal.Amber, Pal.Magic, Pal.Water];
 
     static void Overlay(Canvas pic, Bounds b, int ppu, Replay replay, PixelFont font)
     {
@@ -150,7 +150,7 @@ public static class LevelPicture
             for (int i = 1; i < path.Count; i++)
             {
                 var (x0, y0) = At(path[i - 1] + lift); var (x1, y1) = At(path[i] + lift);
-                Thick(pic, x0, y0, x1, y1, P.Ink, 2);
+                Thick(pic, x0, y0, x1, y1, Pal.Ink, 2);
             }
             for (int i = 1; i < path.Count; i++)
             {
@@ -161,10 +161,10 @@ public static class LevelPicture
             for (int i = 60; i < path.Count; i += 60)
             {
                 var (x, y) = At(path[i] + lift);
-                Disc(pic, x, y, 2, P.Paper); pic[x, y] = P.Ink;
-                if (i % 600 == 0) Text(pic, font, $"{i / 60}s", x - 6, y - 14, P.Ink, P.Paper);
+                Disc(pic, x, y, 2, Pal.Paper); pic[x, y] = Pal.Ink;
+                if (i % 600 == 0) Text(pic, font, $"{i / 60}s", x - 6, y - 14, Pal.Ink, Pal.Paper);
             }
-            if (path.Count > 0) { var (sx, sy) = At(path[0] + lift); Disc(pic, sx, sy, 3, P.Grass); }
+            if (path.Count > 0) { var (sx, sy) = At(path[0] + lift); Disc(pic, sx, sy, 3, Pal.Grass); }
         }
         foreach (var (kind, at, _) in replay.Marks)
         {
@@ -172,28 +172,28 @@ public static class LevelPicture
             switch (kind)
             {
                 case Mark.Hurt:
-                    Disc(pic, x, y, 3, P.Orange);
+                    Disc(pic, x, y, 3, Pal.Orange);
                     break;
                 case Mark.Death:
-                    Thick(pic, x - 5, y - 5, x + 5, y + 5, P.Ink, 2); Thick(pic, x - 5, y + 5, x + 5, y - 5, P.Ink, 2);
-                    Thick(pic, x - 5, y - 5, x + 5, y + 5, P.Crimson, 1); Thick(pic, x - 5, y + 5, x + 5, y - 5, P.Crimson, 1);
-                    Text(pic, font, "death", x + 7, y - 5, P.Crimson, P.Paper);
+                    Thick(pic, x - 5, y - 5, x + 5, y + 5, Pal.Ink, 2); Thick(pic, x - 5, y + 5, x + 5, y - 5, Pal.Ink, 2);
+                    Thick(pic, x - 5, y - 5, x + 5, y + 5, Pal.Crimson, 1); Thick(pic, x - 5, y + 5, x + 5, y - 5, Pal.Crimson, 1);
+                    Text(pic, font, "death", x + 7, y - 5, Pal.Crimson, Pal.Paper);
                     break;
                 case Mark.Exit:
-                    Disc(pic, x, y, 4, P.Ink); Disc(pic, x, y, 3, P.Lime);
-                    Text(pic, font, "exit", x + 7, y - 5, P.Ink, P.Paper);
+                    Disc(pic, x, y, 4, Pal.Ink); Disc(pic, x, y, 3, Pal.Lime);
+                    Text(pic, font, "exit", x + 7, y - 5, Pal.Ink, Pal.Paper);
                     break;
             }
         }
     }
 
-    static void Disc(Canvas c, int x, int y, int r, C col)
+    static void Disc(Canvas c, int x, int y, int r, Rgba col)
     {
         for (int j = -r; j <= r; j++) for (int i = -r; i <= r; i++) if (i * i + j * j <= r * r) c[x + i, y + j] = col;
     }
 
     /// <summary>A line of square dabs r pixels either side of its middle.</summary>
-    static void Thick(Canvas c, int x0, int y0, int x1, int y1, C col, int r)
+    static void Thick(Canvas c, int x0, int y0, int x1, int y1, Rgba col, int r)
     {
         int dx = Math.Abs(x1 - x0), sx = x0 < x1 ? 1 : -1, dy = -Math.Abs(y1 - y0), sy = y0 < y1 ? 1 : -1, err = dx + dy;
         while (true)
@@ -208,7 +208,7 @@ public static class LevelPicture
     }
 
     /// <summary>Text in the game's pixel font with a one-pixel halo, so it reads on any ground.</summary>
-    static void Text(Canvas c, PixelFont font, string text, int x, int y, C ink, C halo)
+    static void Text(Canvas c, PixelFont font, string text, int x, int y, Rgba ink, Rgba halo)
     {
         var placed = new List<PixelFont.Placed>();
         font.Layout(text, placed);
@@ -232,8 +232,8 @@ public static class LevelPicture
         int strips = (pic.W + stripW - 1) / stripW;
         const int head = 16, gap = 6;
         var outPic = new Canvas(stripW, head + strips * (pic.H + gap));
-        outPic.Fill(0, 0, outPic.W, outPic.H, P.Shadow);
-        Text(outPic, font, header, 4, 3, P.Paper, P.Ink);
+        outPic.Fill(0, 0, outPic.W, outPic.H, Pal.Shadow);
+        Text(outPic, font, header, 4, 3, Pal.Paper, Pal.Ink);
         for (int s = 0; s < strips; s++)
         {
             int x0 = s * stripW, y0 = head + s * (pic.H + gap);
@@ -241,7 +241,7 @@ public static class LevelPicture
                 for (int x = 0; x < stripW && x0 + x < pic.W; x++)
                     outPic[x, y0 + y] = pic[x0 + x, y];
             if (strips > 1)
-                Text(outPic, font, "x " + (b.MinX + x0 / (float)ppu).ToString("0", CultureInfo.InvariantCulture), 3, y0 + 2, P.Paper, P.Ink);
+                Text(outPic, font, "x " + (b.MinX + x0 / (float)ppu).ToString("0", CultureInfo.InvariantCulture), 3, y0 + 2, Pal.Paper, Pal.Ink);
         }
         return outPic;
     }

@@ -1,6 +1,5 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
 using System.Numerics;
+using Parasolance.ArtKit;
 using Parasolance.SoundGen.Dsp;
 
 namespace Parasolance.SoundGen;
@@ -19,7 +18,7 @@ public static class Plot
     {
         int seamHeight = loop ? WaveHeight : 0;
         int h = WaveHeight + SpecHeight + seamHeight;
-        var img = new byte[Width * h * 3];
+        var img = new Canvas(Width, h);
         DrawWave(img, 0, x, 0, x.Length);
         DrawSpectrogram(img, WaveHeight, x);
         if (loop)
@@ -30,16 +29,12 @@ public static class Plot
             DrawWave(img, WaveHeight + SpecHeight, seam, 0, seam.Length);
             for (int y = WaveHeight + SpecHeight; y < h; y++) Set(img, Width / 2, y, 200, 60, 60);
         }
-        File.WriteAllBytes(path, Png(img, Width, h));
+        Png.Write(path, img);
     }
 
-    private static void Set(byte[] img, int x, int y, byte r, byte g, byte b)
-    {
-        int i = (y * Width + x) * 3;
-        img[i] = r; img[i + 1] = g; img[i + 2] = b;
-    }
+    private static void Set(Canvas img, int x, int y, byte r, byte g, byte b) => img[x, y] = new Rgba(r, g, b);
 
-    private static void DrawWave(byte[] img, int top, double[] x, int from, int to)
+    private static void DrawWave(Canvas img, int top, double[] x, int from, int to)
     {
         int mid = top + WaveHeight / 2;
         for (int px = 0; px < Width; px++)
@@ -56,7 +51,7 @@ public static class Plot
         }
     }
 
-    private static void DrawSpectrogram(byte[] img, int top, double[] x)
+    private static void DrawSpectrogram(Canvas img, int top, double[] x)
     {
         int n = x.Length < Signal.Rate ? 1024 : 2048;
         const double fLo = 40, fHi = 20000;
@@ -80,48 +75,5 @@ public static class Plot
                 Set(img, px, top + row, (byte)(255 * Math.Clamp(u * 1.6 - 0.3, 0, 1)), (byte)(255 * Math.Clamp(u * 1.3 - 0.4, 0, 1) * u), (byte)(255 * Math.Clamp(0.35 + u - u * u * 1.2, 0, 1)));
             }
         }
-    }
-
-    private static byte[] Png(byte[] rgb, int w, int h)
-    {
-        var raw = new byte[(w * 3 + 1) * h];
-        for (int y = 0; y < h; y++) Buffer.BlockCopy(rgb, y * w * 3, raw, y * (w * 3 + 1) + 1, w * 3);
-        using var z = new MemoryStream();
-        using (var zs = new ZLibStream(z, CompressionLevel.Optimal, leaveOpen: true)) zs.Write(raw);
-
-        using var ms = new MemoryStream();
-        ms.Write([137, 80, 78, 71, 13, 10, 26, 10]);
-        var ihdr = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(ihdr, w);
-        BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), h);
-        ihdr[8] = 8; ihdr[9] = 2;
-        Chunk(ms, "IHDR", ihdr);
-        Chunk(ms, "IDAT", z.ToArray());
-        Chunk(ms, "IEND", []);
-        return ms.ToArray();
-    }
-
-    private static void Chunk(Stream s, string type, byte[] data)
-    {
-        var head = new byte[8];
-        BinaryPrimitives.WriteInt32BigEndian(head, data.Length);
-        System.Text.Encoding.ASCII.GetBytes(type, head.AsSpan(4));
-        s.Write(head);
-        s.Write(data);
-        var crc = new byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(crc, Crc(head.AsSpan(4), data));
-        s.Write(crc);
-    }
-
-    private static uint Crc(ReadOnlySpan<byte> a, ReadOnlySpan<byte> b)
-    {
-        uint c = 0xFFFFFFFF;
-        foreach (var span in new[] { a.ToArray(), b.ToArray() })
-            foreach (byte v in span)
-            {
-                c ^= v;
-                for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
-            }
-        return ~c;
     }
 }

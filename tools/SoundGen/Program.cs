@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Parasolance.SoundGen;
+using Parasolance.ArtKit;
 using Parasolance.SoundGen.Dsp;
 
 // Usage: dotnet run --project tools/SoundGen [-- [--out DIR] [--plot DIR] [NAME ...]]
@@ -41,7 +42,7 @@ if (unknown.Count > 0)
     return 2;
 }
 
-outDir ??= Path.Combine(RepoRoot(), "content", "sounds");
+outDir ??= Path.Combine(Repository.Find() ?? throw new DirectoryNotFoundException("cannot find the repository (Parasolance.slnx); pass --out DIR"), "content", "sounds");
 Directory.CreateDirectory(outDir);
 if (plotDir is not null) Directory.CreateDirectory(plotDir);
 
@@ -71,14 +72,3 @@ foreach (var r in reports)
 int bad = reports.Count(r => !r.Ok);
 Console.WriteLine($"{reports.Length} sounds written to {outDir} in {clock.Elapsed.TotalSeconds:0.0} s; {(bad == 0 ? "all checks passed" : $"{bad} failed")}");
 return bad == 0 ? 0 : 1;
-
-// The repository is the folder holding Parasolance.slnx, found from where we run or where we were built.
-static string RepoRoot()
-{
-    foreach (string start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
-    {
-        for (var d = new DirectoryInfo(start); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Parasolance.slnx"))) return d.FullName;
-    }
-    throw new DirectoryNotFoundException("cannot find the repository (Parasolance.slnx); pass --out DIR");
-}

@@ -6,9 +6,9 @@ namespace Parasolance.WorldArt;
 /// </summary>
 public static class Cave
 {
-    public static readonly Tones Rock = new(P.WoodDark, P.Earth, P.Bark, P.Ink);
-    static readonly Tones RockLit = new(P.Earth, P.Wood, P.WoodDark, P.Bark);
-    static readonly Tones Timber = new(P.Wood, P.Tan, P.WoodDark, P.Bark);
+    public static readonly Tones Rock = new(Pal.WoodDark, Pal.Earth, Pal.Bark, Pal.Ink);
+    static readonly Tones RockLit = new(Pal.Earth, Pal.Wood, Pal.WoodDark, Pal.Bark);
+    static readonly Tones Timber = new(Pal.Wood, Pal.Tan, Pal.WoodDark, Pal.Bark);
 
     public static void Build()
     {
@@ -66,16 +66,16 @@ public static class Cave
     static Canvas Back()
     {
         var c = Kit.Strip(360);
-        RockTexture(c, 0, 0, c.W, c.H, new Tones(P.Bark, P.WoodDark, P.Ink, P.Ink), 400);
+        RockTexture(c, 0, 0, c.W, c.H, new Tones(Pal.Bark, Pal.WoodDark, Pal.Ink, Pal.Ink), 400);
         // Darker toward the top, where no lantern reaches.
         for (var y = 0; y < 140; y++)
             for (var x = 0; x < c.W; x++)
-                if (Canvas.Dither(x, y, (140 - y) / 140.0)) c[x, y] = c[x, y] == P.WoodDark ? P.Bark : P.Shadow;
+                if (Canvas.Dither(x, y, (140 - y) / 140.0)) c[x, y] = c[x, y] == Pal.WoodDark ? Pal.Bark : Pal.Shadow;
         // Veins of crystal in the far rock.
         for (var i = 0; i < 24; i++)
         {
             int x = (int)(Canvas.Rand(i, 0, 401) * c.W), y = 120 + (int)(Canvas.Rand(i, 1, 401) * 200);
-            c[x, y] = i % 3 == 0 ? P.Water : P.MagicLight; c[x + 1, y + 1] = P.Magic;
+            c[x, y] = i % 3 == 0 ? Pal.Water : Pal.MagicLight; c[x + 1, y + 1] = Pal.Magic;
         }
         return c;
     }
@@ -90,18 +90,18 @@ public static class Cave
         var floor = Kit.Ridge(250, (10, 3, 2.2), (6, 7, 0.4));
         for (var x = 0; x < c.W; x++)
         {
-            for (var y = 0; y < ceil(x); y++) m[x, y] = P.Paper;
-            for (var y = (int)floor(x); y < c.H; y++) m[x, y] = P.Paper;
+            for (var y = 0; y < ceil(x); y++) m[x, y] = Pal.Paper;
+            for (var y = (int)floor(x); y < c.H; y++) m[x, y] = Pal.Paper;
         }
         for (var i = 0; i < 22; i++)
         {
             var x = Canvas.Rand(i, 0, 411) * c.W; var len = 10 + Canvas.Rand(i, 1, 411) * 50; var w = 3 + Canvas.Rand(i, 2, 411) * 6;
-            m.Poly(P.Paper, (x - w, ceil(x) - 2), (x + w, ceil(x) - 2), (x + 0.5, ceil(x) + len));
+            m.Poly(Pal.Paper, (x - w, ceil(x) - 2), (x + w, ceil(x) - 2), (x + 0.5, ceil(x) + len));
         }
         for (var i = 0; i < 14; i++)
         {
             var x = Canvas.Rand(i, 0, 412) * c.W; var len = 10 + Canvas.Rand(i, 1, 412) * 40; var w = 4 + Canvas.Rand(i, 2, 412) * 6;
-            m.Poly(P.Paper, (x - w, floor(x) + 2), (x + w, floor(x) + 2), (x + 0.5, floor(x) - len));
+            m.Poly(Pal.Paper, (x - w, floor(x) + 2), (x + w, floor(x) + 2), (x + 0.5, floor(x) - len));
         }
         foreach (var x in new[] { 110, 380, 560 })
         {
@@ -109,14 +109,14 @@ public static class Cave
             {
                 var t = Math.Abs(y - 150) / 110.0;
                 var half = 7 + t * t * 14;
-                for (var xx = (int)(x - half); xx <= x + half; xx++) m[xx, y] = P.Paper;
+                for (var xx = (int)(x - half); xx <= x + half; xx++) m[xx, y] = Pal.Paper;
             }
         }
         var tmp = Kit.Mask(c);
-        tmp.ShadeShape(m, P.WoodDark, P.Earth, P.Bark, P.Shadow, 2, 3, 1);
+        tmp.ShadeShape(m, Pal.WoodDark, Pal.Earth, Pal.Bark, Pal.Shadow, 2, 3, 1);
         for (var y = 0; y < c.H; y++)
             for (var x = 0; x < c.W; x++)
-                if (tmp[x, y] == P.WoodDark && Canvas.Rand(x, y, 413) < 0.06) tmp[x, y] = P.Bark;
+                if (tmp[x, y] == Pal.WoodDark && Canvas.Rand(x, y, 413) < 0.06) tmp[x, y] = Pal.Bark;
         c.Blit(tmp, 0, 0);
         return c;
     }
@@ -134,52 +134,52 @@ public static class Cave
         // The rock overhead: a ragged ceiling with heavy stalactites.
         var m = Kit.Mask(c);
         var ceil = Kit.Ridge(22, (10, 3, 1.1), (6, 7, 2.5));
-        for (var x = 0; x < c.W; x++) for (var y = 0; y < ceil(x); y++) m[x, y] = P.Paper;
+        for (var x = 0; x < c.W; x++) for (var y = 0; y < ceil(x); y++) m[x, y] = Pal.Paper;
         for (var i = 0; i < 12; i++)
         {
             var x = i * 54 + Canvas.Rand(i, 0, 421) * 30; var len = 24 + Canvas.Rand(i, 1, 421) * 50; var w = 6 + Canvas.Rand(i, 2, 421) * 8;
-            m.Poly(P.Paper, (x - w, ceil(x) - 4), (x + w * 0.8, ceil(x) - 4), (x + 1, ceil(x) + len), (x, ceil(x) + len));
+            m.Poly(Pal.Paper, (x - w, ceil(x) - 4), (x + w * 0.8, ceil(x) - 4), (x + 1, ceil(x) + len), (x, ceil(x) + len));
         }
         Kit.Shade(c, m, RockLit, 2, 3, 1);
-        for (var y = 0; y < 120; y++) for (var x = 0; x < c.W; x++) if (c[x, y] == P.Earth && Canvas.Rand(x, y, 422) < 0.08) c[x, y] = P.WoodDark;
+        for (var y = 0; y < 120; y++) for (var x = 0; x < c.W; x++) if (c[x, y] == Pal.Earth && Canvas.Rand(x, y, 422) < 0.08) c[x, y] = Pal.WoodDark;
         // Mine timbers: posts and a cap beam, every so often.
         foreach (var x in new[] { 60, 300, 420 })
         {
             var g = (int)bank(x) + 2;
             foreach (var px in new[] { x - 26, x + 22 })
             {
-                c.Fill(px, g - 96, 5, 96, P.Wood); c.VLine(px, g - 96, g - 1, P.Tan); c.VLine(px + 4, g - 96, g - 1, P.WoodDark);
+                c.Fill(px, g - 96, 5, 96, Pal.Wood); c.VLine(px, g - 96, g - 1, Pal.Tan); c.VLine(px + 4, g - 96, g - 1, Pal.WoodDark);
             }
-            c.Fill(x - 32, g - 102, 64, 7, P.Wood); c.HLine(x - 32, x + 31, g - 102, P.Tan); c.HLine(x - 32, x + 31, g - 96, P.WoodDark);
-            c.Line(x - 21, g - 95, x - 12, g - 86, P.WoodDark); c.Line(x + 21, g - 95, x + 12, g - 86, P.WoodDark);
+            c.Fill(x - 32, g - 102, 64, 7, Pal.Wood); c.HLine(x - 32, x + 31, g - 102, Pal.Tan); c.HLine(x - 32, x + 31, g - 96, Pal.WoodDark);
+            c.Line(x - 21, g - 95, x - 12, g - 86, Pal.WoodDark); c.Line(x + 21, g - 95, x + 12, g - 86, Pal.WoodDark);
         }
         // Lanterns hung on chains from the rock.
         foreach (var (x, y) in Lanterns)
         {
-            for (var yy = (int)ceil(x); yy < y - 4; yy += 2) { c[x, yy] = P.StoneDark; c[x, yy + 1] = P.DuskGrey; }
-            c.Fill(x - 2, y - 3, 5, 7, P.Amber); c.HLine(x - 3, x + 3, y - 4, P.Bark); c.HLine(x - 3, x + 3, y + 4, P.Bark);
-            c.VLine(x - 3, y - 3, y + 3, P.Bark); c.VLine(x + 3, y - 3, y + 3, P.Bark);
+            for (var yy = (int)ceil(x); yy < y - 4; yy += 2) { c[x, yy] = Pal.StoneDark; c[x, yy + 1] = Pal.DuskGrey; }
+            c.Fill(x - 2, y - 3, 5, 7, Pal.Amber); c.HLine(x - 3, x + 3, y - 4, Pal.Bark); c.HLine(x - 3, x + 3, y + 4, Pal.Bark);
+            c.VLine(x - 3, y - 3, y + 3, Pal.Bark); c.VLine(x + 3, y - 3, y + 3, Pal.Bark);
             // Warm light on the rock around the lantern.
             for (var j = y - 20; j < y + 20; j++)
                 for (var i = x - 20; i < x + 20; i++)
                 {
                     double dx = i - x, dy = j - y, d = Math.Sqrt(dx * dx + dy * dy);
-                    if (d > 5 && d < 18 && c[i, j].Opaque && c[i, j] != P.Amber && Canvas.Dither(i, j, 0.45 * (1 - d / 18))) c[i, j] = c[i, j] == P.Wood ? P.Tan : c[i, j] == P.Earth ? P.Wood : c[i, j];
+                    if (d > 5 && d < 18 && c[i, j].Opaque && c[i, j] != Pal.Amber && Canvas.Dither(i, j, 0.45 * (1 - d / 18))) c[i, j] = c[i, j] == Pal.Wood ? Pal.Tan : c[i, j] == Pal.Earth ? Pal.Wood : c[i, j];
                 }
         }
         // Rock piles and a stalagmite or two on the bank.
         foreach (var (x, w, h) in new[] { (140, 30.0, 16.0), (360, 40.0, 20.0), (540, 24.0, 12.0) }) Kit.Boulder(c, x, bank(x) + 3, w, h, x, RockLit);
         foreach (var x in new[] { 200, 250, 590 })
-            c.Poly(P.Earth, (x - 6, bank(x) + 2), (x + 6, bank(x) + 2), (x + 1, bank(x) - 22), (x, bank(x) - 22));
+            c.Poly(Pal.Earth, (x - 6, bank(x) + 2), (x + 6, bank(x) + 2), (x + 1, bank(x) - 22), (x, bank(x) - 22));
         for (var x = 0; x < c.W; x++)
         {
             var top = (int)bank(x);
             for (var y = top; y < c.H; y++)
             {
                 var d = y - top;
-                c[x, y] = d < 2 ? P.Wood : d < 10 ? P.Earth : Canvas.Dither(x, y, Math.Min(1, (d - 10) / 10.0)) ? P.Ink : P.Bark;
+                c[x, y] = d < 2 ? Pal.Wood : d < 10 ? Pal.Earth : Canvas.Dither(x, y, Math.Min(1, (d - 10) / 10.0)) ? Pal.Ink : Pal.Bark;
             }
-            c[x, top] = P.Tan;
+            c[x, top] = Pal.Tan;
         }
         return c;
     }
@@ -190,9 +190,9 @@ public static class Cave
         foreach (var (k, ms) in new[] { (0, 160), (1, 90), (2, 140), (1, 80) })
         {
             var c = new Canvas(16, 5);
-            c.Fill(6, 0, 5, 5, k == 1 ? P.PaleYellow : P.Amber);
-            c[8, 2] = k == 2 ? P.Orange : P.Paper; c[8, 3] = P.Orange;
-            if (k == 1) { c[7, 1] = P.Paper; }
+            c.Fill(6, 0, 5, 5, k == 1 ? Pal.PaleYellow : Pal.Amber);
+            c[8, 2] = k == 2 ? Pal.Orange : Pal.Paper; c[8, 3] = Pal.Orange;
+            if (k == 1) { c[7, 1] = Pal.Paper; }
             frames.Add((c, ms));
         }
         return frames;
@@ -214,7 +214,7 @@ public static class Cave
         for (var k = 0; k < 4; k++)
         {
             var f = new Canvas(32, 16);
-            foreach (var (x, y, ph) in bats) Life.Grid(f, x, y + (k + ph) % 2, BatWing[(k + ph) % 4], P.Shadow, P.Ink);
+            foreach (var (x, y, ph) in bats) Life.Grid(f, x, y + (k + ph) % 2, BatWing[(k + ph) % 4], Pal.Shadow, Pal.Ink);
             frames.Add((f, 70));
         }
         return frames;
@@ -225,10 +225,10 @@ public static class Cave
     static Canvas RockFill(int v)
     {
         var t = Grounds.Tile();
-        Grounds.Body(t, 0, P.WoodDark, P.Bark, 0.12, P.Earth, 0.05, 430 + v);
-        Grounds.Dashes(t, 0, 4, P.Bark, 440 + v, 3, 6);
+        Grounds.Body(t, 0, Pal.WoodDark, Pal.Bark, 0.12, Pal.Earth, 0.05, 430 + v);
+        Grounds.Dashes(t, 0, 4, Pal.Bark, 440 + v, 3, 6);
         Grounds.Pebble(t, v == 0 ? 4 : 12, v == 0 ? 12 : 5, 3, 2, RockLit);
-        if (v == 1) { t[15, 14] = P.Water; t[16, 15] = P.Magic; } // a chip of crystal
+        if (v == 1) { t[15, 14] = Pal.Water; t[16, 15] = Pal.Magic; } // a chip of crystal
         return t;
     }
 
@@ -238,16 +238,16 @@ public static class Cave
         for (var x = 0; x < Grounds.S; x++)
         {
             var bump = Canvas.Rand(x, v, 450) < 0.2 ? 1 : 0;
-            for (var y = 0; y < 1 - bump + 0; y++) t[x, y] = C.Clear;
-            t[x, 1 - bump] = P.Tan;
-            t[x, 2] = Canvas.Rand(x, 2, 451 + v) < 0.3 ? P.Tan : P.Wood;
-            t[x, 3] = P.Wood; t[x, 4] = Canvas.Rand(x, 4, 452 + v) < 0.5 ? P.Earth : P.Wood;
-            t[x, 5] = P.Earth; t[x, 6] = P.Bark;
+            for (var y = 0; y < 1 - bump + 0; y++) t[x, y] = Rgba.Clear;
+            t[x, 1 - bump] = Pal.Tan;
+            t[x, 2] = Canvas.Rand(x, 2, 451 + v) < 0.3 ? Pal.Tan : Pal.Wood;
+            t[x, 3] = Pal.Wood; t[x, 4] = Canvas.Rand(x, 4, 452 + v) < 0.5 ? Pal.Earth : Pal.Wood;
+            t[x, 5] = Pal.Earth; t[x, 6] = Pal.Bark;
         }
         // Pebbles on the floor.
         foreach (var (x, y) in v switch { 0 => new[] { (4, 0), (13, 1) }, 1 => new[] { (9, 0) }, _ => new[] { (2, 1), (15, 0) } })
         {
-            t[x, y] = P.Tan; t[x + 1, y] = P.Wood; t[x, y - 1] = C.Clear;
+            t[x, y] = Pal.Tan; t[x + 1, y] = Pal.Wood; t[x, y - 1] = Rgba.Clear;
         }
         return t;
     }
@@ -256,23 +256,23 @@ public static class Cave
     static Canvas Ceiling(int v)
     {
         var t = RockFill(v);
-        for (var x = 0; x < Grounds.S; x++) { t[x, 17] = P.Bark; t[x, 18] = P.Ink; t[x, 19] = C.Clear; }
+        for (var x = 0; x < Grounds.S; x++) { t[x, 17] = Pal.Bark; t[x, 18] = Pal.Ink; t[x, 19] = Rgba.Clear; }
         foreach (var (x, len) in v == 0 ? new[] { (5, 3), (14, 2) } : new[] { (9, 2) })
         {
-            t[x, 18] = P.Earth; t[x, 19] = P.Wood;
-            for (var k = 0; k < len && 19 + k < Grounds.S; k++) t[x, 19] = P.Wood;
+            t[x, 18] = Pal.Earth; t[x, 19] = Pal.Wood;
+            for (var k = 0; k < len && 19 + k < Grounds.S; k++) t[x, 19] = Pal.Wood;
         }
         return t;
     }
 
     static Dictionary<string, Canvas> Tiles()
     {
-        var set = Grounds.Set([FloorTop(0), FloorTop(1), FloorTop(2)], [RockFill(0), RockFill(1)], 4, P.Earth, P.Bark,
-            part => Grounds.Ledge(part, new Tones(P.Tan, P.SkinLight, P.Wood, P.WoodDark), 2, Timber, 8, 51),
-            Grounds.Pit(new Tones(P.Bark, P.WoodDark, P.Shadow, P.Ink), RockLit,
+        var set = Grounds.Set([FloorTop(0), FloorTop(1), FloorTop(2)], [RockFill(0), RockFill(1)], 4, Pal.Earth, Pal.Bark,
+            part => Grounds.Ledge(part, new Tones(Pal.Tan, Pal.SkinLight, Pal.Wood, Pal.WoodDark), 2, Timber, 8, 51),
+            Grounds.Pit(new Tones(Pal.Bark, Pal.WoodDark, Pal.Shadow, Pal.Ink), RockLit,
                 [11, 10, 10, 11, 12, 11, 10, 9, 10, 11, 11, 10, 9, 9, 10, 11, 12, 11, 11, 11],
                 [(3, 10, 9, 0.3), (9, 9, 11, 0), (15, 10, 8, -0.4), (19, 11, 5, 0)], 53),
-            Grounds.Block(RockLit, 55), P.Wood);
+            Grounds.Block(RockLit, 55), Pal.Wood);
         set["ceiling"] = Ceiling(0);
         set["ceiling2"] = Ceiling(1);
         return set;
@@ -284,11 +284,11 @@ public static class Cave
     {
         var c = new Canvas(20, 44);
         var m = new Canvas(20, 44);
-        m.Poly(P.Paper, (1, 44), (19, 44), (12, 14), (10, 0), (8, 16));
-        m.Ellipse(10, 40, 9, 4, P.Paper);
-        c.ShadeShape(m, P.Earth, P.Wood, P.WoodDark, P.Bark, 1, 2);
-        for (var y = 8; y < 42; y += 5) for (var x = 0; x < 20; x++) if (m.In(x, y) && Canvas.Rand(x, y, 3) < 0.5) c[x, y] = P.WoodDark;
-        c[9, 2] = P.Tan; c[9, 3] = P.Tan;
+        m.Poly(Pal.Paper, (1, 44), (19, 44), (12, 14), (10, 0), (8, 16));
+        m.Ellipse(10, 40, 9, 4, Pal.Paper);
+        c.ShadeShape(m, Pal.Earth, Pal.Wood, Pal.WoodDark, Pal.Bark, 1, 2);
+        for (var y = 8; y < 42; y += 5) for (var x = 0; x < 20; x++) if (m.Opaque(x, y) && Canvas.Rand(x, y, 3) < 0.5) c[x, y] = Pal.WoodDark;
+        c[9, 2] = Pal.Tan; c[9, 3] = Pal.Tan;
         return Kit.Inked(c);
     }
 
@@ -297,13 +297,13 @@ public static class Cave
     {
         var c = new Canvas(18, 36);
         var m = new Canvas(18, 36);
-        m.Poly(P.Paper, (0, 0), (18, 0), (11, 24), (9, 35), (7, 22));
-        c.ShadeShape(m, P.Earth, P.Wood, P.WoodDark, P.Bark, 1, 2);
-        c[9, 34] = P.Water; c[8, 31] = P.Tan;
+        m.Poly(Pal.Paper, (0, 0), (18, 0), (11, 24), (9, 35), (7, 22));
+        c.ShadeShape(m, Pal.Earth, Pal.Wood, Pal.WoodDark, Pal.Bark, 1, 2);
+        c[9, 34] = Pal.Water; c[8, 31] = Pal.Tan;
         var o = new Canvas(20, 37);
         o.Blit(c, 1, 0);
-        o.Outline(P.Ink);
-        for (var x = 0; x < 20; x++) o[x, 0] = c[Math.Clamp(x - 1, 0, 17), 0].Opaque && x > 0 && x < 19 ? c[x - 1, 0] : C.Clear;
+        o.Outline(Pal.Ink);
+        for (var x = 0; x < 20; x++) o[x, 0] = c[Math.Clamp(x - 1, 0, 17), 0].Opaque && x > 0 && x < 19 ? c[x - 1, 0] : Rgba.Clear;
         return o;
     }
 
@@ -312,12 +312,12 @@ public static class Cave
         var c = new Canvas(56, 70);
         foreach (var px in new[] { 4, 46 })
         {
-            c.Fill(px, 6, 6, 64, P.Wood); c.VLine(px, 6, 69, P.Tan); c.VLine(px + 5, 6, 69, P.WoodDark);
-            for (var y = 14; y < 70; y += 11) c[px + 2, y] = P.WoodDark;
+            c.Fill(px, 6, 6, 64, Pal.Wood); c.VLine(px, 6, 69, Pal.Tan); c.VLine(px + 5, 6, 69, Pal.WoodDark);
+            for (var y = 14; y < 70; y += 11) c[px + 2, y] = Pal.WoodDark;
         }
-        c.Fill(0, 0, 56, 7, P.Wood); c.HLine(0, 55, 0, P.Tan); c.HLine(0, 55, 6, P.WoodDark);
-        c.Line(10, 7, 18, 15, P.Wood); c.Line(10, 8, 17, 15, P.WoodDark); c.Line(45, 7, 37, 15, P.Wood); c.Line(45, 8, 38, 15, P.WoodDark);
-        foreach (var x in new[] { 7, 49 }) { c[x, 3] = P.StoneLight; c[x, 4] = P.StoneDark; }
+        c.Fill(0, 0, 56, 7, Pal.Wood); c.HLine(0, 55, 0, Pal.Tan); c.HLine(0, 55, 6, Pal.WoodDark);
+        c.Line(10, 7, 18, 15, Pal.Wood); c.Line(10, 8, 17, 15, Pal.WoodDark); c.Line(45, 7, 37, 15, Pal.Wood); c.Line(45, 8, 38, 15, Pal.WoodDark);
+        foreach (var x in new[] { 7, 49 }) { c[x, 3] = Pal.StoneLight; c[x, 4] = Pal.StoneDark; }
         return Kit.Inked(c);
     }
 
@@ -325,36 +325,36 @@ public static class Cave
     {
         var c = new Canvas(34, 24);
         var m = new Canvas(34, 24);
-        m.Poly(P.Paper, (1, 5), (33, 5), (29, 19), (5, 19));
-        c.ShadeShape(m, P.StoneDark, P.Stone, P.DuskGrey, P.Shadow, 1, 2);
-        c.HLine(1, 32, 5, P.StoneLight); c.HLine(2, 31, 6, P.Stone);
-        foreach (var x in new[] { 8, 17, 26 }) c.VLine(x, 7, 18, P.DuskGrey);
+        m.Poly(Pal.Paper, (1, 5), (33, 5), (29, 19), (5, 19));
+        c.ShadeShape(m, Pal.StoneDark, Pal.Stone, Pal.DuskGrey, Pal.Shadow, 1, 2);
+        c.HLine(1, 32, 5, Pal.StoneLight); c.HLine(2, 31, 6, Pal.Stone);
+        foreach (var x in new[] { 8, 17, 26 }) c.VLine(x, 7, 18, Pal.DuskGrey);
         // Ore heaped inside.
-        foreach (var (x, y, col) in new[] { (6, 3, P.Wood), (9, 2, P.Earth), (12, 3, P.Wood), (16, 1, P.Tan), (20, 2, P.Earth), (24, 3, P.Wood), (27, 2, P.Water), (14, 2, P.Amber) })
-        { c[x, y] = col; c[x + 1, y] = col; c[x, y + 1] = P.WoodDark; c[x + 1, y + 1] = P.Earth; }
-        foreach (var wx in new[] { 10, 24 }) { c.Circle(wx + 0.5, 20.5, 3.2, P.Shadow); c[wx, 20] = P.Stone; }
+        foreach (var (x, y, col) in new[] { (6, 3, Pal.Wood), (9, 2, Pal.Earth), (12, 3, Pal.Wood), (16, 1, Pal.Tan), (20, 2, Pal.Earth), (24, 3, Pal.Wood), (27, 2, Pal.Water), (14, 2, Pal.Amber) })
+        { c[x, y] = col; c[x + 1, y] = col; c[x, y + 1] = Pal.WoodDark; c[x + 1, y + 1] = Pal.Earth; }
+        foreach (var wx in new[] { 10, 24 }) { c.Circle(wx + 0.5, 20.5, 3.2, Pal.Shadow); c[wx, 20] = Pal.Stone; }
         return Kit.Inked(c);
     }
 
     static Canvas Rails()
     {
         var c = new Canvas(40, 4);
-        for (var x = 2; x < 40; x += 8) c.Fill(x, 2, 4, 2, P.Wood);
-        c.HLine(0, 39, 1, P.Stone); c.HLine(0, 39, 2, P.StoneDark);
+        for (var x = 2; x < 40; x += 8) c.Fill(x, 2, 4, 2, Pal.Wood);
+        c.HLine(0, 39, 1, Pal.Stone); c.HLine(0, 39, 2, Pal.StoneDark);
         var o = new Canvas(40, 5);
         o.Blit(c, 0, 1);
-        for (var x = 0; x < 40; x++) o[x, 1] = P.Ink;
+        for (var x = 0; x < 40; x++) o[x, 1] = Pal.Ink;
         return o;
     }
 
     static Canvas Bones()
     {
         var c = new Canvas(22, 10);
-        c.Circle(6, 5, 4, P.SkinLight); c.Fill(4, 7, 5, 3, P.SkinLight);
-        c[4, 5] = P.Ink; c[5, 5] = P.Ink; c[7, 5] = P.Ink; c[8, 5] = P.Ink; c[6, 7] = P.Bark;
-        c[5, 9] = P.Stone; c[7, 9] = P.Stone; c.VLine(9, 3, 6, P.Stone);
-        c.Line(11, 8, 20, 5, P.SkinLight); c.Line(11, 9, 20, 6, P.Stone);
-        c[11, 7] = P.SkinLight; c[20, 4] = P.SkinLight; c[21, 5] = P.SkinLight; c[10, 9] = P.SkinLight;
+        c.Circle(6, 5, 4, Pal.SkinLight); c.Fill(4, 7, 5, 3, Pal.SkinLight);
+        c[4, 5] = Pal.Ink; c[5, 5] = Pal.Ink; c[7, 5] = Pal.Ink; c[8, 5] = Pal.Ink; c[6, 7] = Pal.Bark;
+        c[5, 9] = Pal.Stone; c[7, 9] = Pal.Stone; c.VLine(9, 3, 6, Pal.Stone);
+        c.Line(11, 8, 20, 5, Pal.SkinLight); c.Line(11, 9, 20, 6, Pal.Stone);
+        c[11, 7] = Pal.SkinLight; c[20, 4] = Pal.SkinLight; c[21, 5] = Pal.SkinLight; c[10, 9] = Pal.SkinLight;
         return Kit.Inked(c);
     }
 
@@ -370,13 +370,13 @@ public static class Cave
             {
                 var (x, h, lean) = spikes[k];
                 var m = new Canvas(24, 18);
-                m.Poly(P.Paper, (x - 2.5, 18), (x + 2.5, 18), (x + 1 + lean, 18 - h + 1), (x + lean, 18 - h));
+                m.Poly(Pal.Paper, (x - 2.5, 18), (x + 2.5, 18), (x + 1 + lean, 18 - h + 1), (x + lean, 18 - h));
                 var s = new Canvas(24, 18);
-                s.ShadeShape(m, P.Magic, P.MagicLight, P.AcidDark, null, 1, 1);
-                if (glint == k) s.Map(col => col == P.Magic ? P.MagicLight : col == P.MagicLight ? P.Paper : col);
+                s.ShadeShape(m, Pal.Magic, Pal.MagicLight, Pal.AcidDark, null, 1, 1);
+                if (glint == k) s.Map(col => col == Pal.Magic ? Pal.MagicLight : col == Pal.MagicLight ? Pal.Paper : col);
                 c.Blit(s, 0, 0);
             }
-            c.HLine(2, 22, 17, P.Bark);
+            c.HLine(2, 22, 17, Pal.Bark);
             frames.Add((Kit.Inked(c), ms));
         }
         return frames;
@@ -389,15 +389,15 @@ public static class Cave
         foreach (var (k, ms) in new[] { (0, 150), (1, 90), (2, 130), (1, 90) })
         {
             var c = new Canvas(12, 30);
-            for (var y = 0; y < 14; y += 2) { c[6, y] = P.StoneDark; c[6, y + 1] = P.DuskGrey; }
-            c.Fill(3, 15, 7, 2, P.Bark); c.Fill(2, 27, 9, 2, P.Bark);
-            c.Fill(3, 17, 7, 10, k == 1 ? P.PaleYellow : P.Amber);
-            c.VLine(3, 17, 26, P.Bark); c.VLine(9, 17, 26, P.Bark); c.VLine(6, 17, 26, P.Bark);
-            c[5, 21] = k == 2 ? P.Orange : P.Paper; c[7, 22] = P.PaleYellow; c[5, 23] = P.Orange; c[7, 24] = P.Orange;
-            c[6, 14] = P.Bark;
+            for (var y = 0; y < 14; y += 2) { c[6, y] = Pal.StoneDark; c[6, y + 1] = Pal.DuskGrey; }
+            c.Fill(3, 15, 7, 2, Pal.Bark); c.Fill(2, 27, 9, 2, Pal.Bark);
+            c.Fill(3, 17, 7, 10, k == 1 ? Pal.PaleYellow : Pal.Amber);
+            c.VLine(3, 17, 26, Pal.Bark); c.VLine(9, 17, 26, Pal.Bark); c.VLine(6, 17, 26, Pal.Bark);
+            c[5, 21] = k == 2 ? Pal.Orange : Pal.Paper; c[7, 22] = Pal.PaleYellow; c[5, 23] = Pal.Orange; c[7, 24] = Pal.Orange;
+            c[6, 14] = Pal.Bark;
             var o = Kit.Inked(c);
             // The chain stays thin: no ink ring round its links.
-            for (var y = 0; y < 14; y++) { o[6, y] = C.Clear; o[8, y] = C.Clear; }
+            for (var y = 0; y < 14; y++) { o[6, y] = Rgba.Clear; o[8, y] = Rgba.Clear; }
             frames.Add((o.Crop(0, 0, o.W, o.H - 1), ms));
         }
         return frames;
@@ -410,10 +410,10 @@ public static class Cave
     static Canvas CaveWall()
     {
         var c = new Canvas(160, 240) { WrapX = true };
-        RockTexture(c, 0, 0, 160, 240, new Tones(P.Bark, P.WoodDark, P.Shadow, P.Ink), 470);
+        RockTexture(c, 0, 0, 160, 240, new Tones(Pal.Bark, Pal.WoodDark, Pal.Shadow, Pal.Ink), 470);
         for (var y = 0; y < 240; y++)
             for (var x = 0; x < 160; x++)
-                if (Canvas.Dither(x, y, 0.5 + 0.5 * Math.Abs(y - 150) / 150.0)) c[x, y] = c[x, y] == P.WoodDark ? P.Bark : c[x, y] == P.Bark ? P.Shadow : c[x, y];
+                if (Canvas.Dither(x, y, 0.5 + 0.5 * Math.Abs(y - 150) / 150.0)) c[x, y] = c[x, y] == Pal.WoodDark ? Pal.Bark : c[x, y] == Pal.Bark ? Pal.Shadow : c[x, y];
         return c;
     }
 
@@ -423,19 +423,19 @@ public static class Cave
         var c = new Canvas(52, 66);
         // Rock round the portal.
         var m = new Canvas(52, 66);
-        m.Ellipse(26, 40, 26, 30, P.Paper);
-        for (var y = 60; y < 66; y++) for (var x = 0; x < 52; x++) m[x, y] = x > 2 && x < 49 ? P.Paper : C.Clear;
-        c.ShadeShape(m, P.WoodDark, P.Earth, P.Bark, P.Shadow, 2, 2);
+        m.Ellipse(26, 40, 26, 30, Pal.Paper);
+        for (var y = 60; y < 66; y++) for (var x = 0; x < 52; x++) m[x, y] = x > 2 && x < 49 ? Pal.Paper : Rgba.Clear;
+        c.ShadeShape(m, Pal.WoodDark, Pal.Earth, Pal.Bark, Pal.Shadow, 2, 2);
         // Daylight through the opening: bright, with a hint of green beyond.
-        c.Fill(12, 22, 28, 44, P.Paper);
-        for (var y = 22; y < 66; y++) for (var x = 12; x < 40; x++) c[x, y] = y > 52 ? (y > 58 ? P.GrassLight : P.Lime) : y > 40 && Canvas.Dither(x, y, (y - 40) / 12.0) ? P.Haze : P.Paper;
+        c.Fill(12, 22, 28, 44, Pal.Paper);
+        for (var y = 22; y < 66; y++) for (var x = 12; x < 40; x++) c[x, y] = y > 52 ? (y > 58 ? Pal.GrassLight : Pal.Lime) : y > 40 && Canvas.Dither(x, y, (y - 40) / 12.0) ? Pal.Haze : Pal.Paper;
         // Timbers.
-        foreach (var px in new[] { 8, 40 }) { c.Fill(px, 20, 5, 46, P.Wood); c.VLine(px, 20, 65, P.Tan); c.VLine(px + 4, 20, 65, P.WoodDark); }
-        c.Fill(5, 15, 42, 6, P.Wood); c.HLine(5, 46, 15, P.Tan); c.HLine(5, 46, 20, P.WoodDark);
+        foreach (var px in new[] { 8, 40 }) { c.Fill(px, 20, 5, 46, Pal.Wood); c.VLine(px, 20, 65, Pal.Tan); c.VLine(px + 4, 20, 65, Pal.WoodDark); }
+        c.Fill(5, 15, 42, 6, Pal.Wood); c.HLine(5, 46, 15, Pal.Tan); c.HLine(5, 46, 20, Pal.WoodDark);
         // The pennant on the beam, and the sign.
-        c.VLine(26, 3, 14, P.WoodDark); c[26, 2] = P.Amber;
-        c.Poly(P.Crimson, (27, 3), (39, 5.5), (27, 9)); c.Line(27, 3, 37, 5, P.RedLight); c.HLine(27, 34, 8, P.CrimsonDark);
-        c.HLine(19, 27, 17, P.Crimson); c.HLine(19, 27, 18, P.Crimson); c.Poly(P.Crimson, (27, 15.5), (31, 17.5), (27, 19.5));
+        c.VLine(26, 3, 14, Pal.WoodDark); c[26, 2] = Pal.Amber;
+        c.Poly(Pal.Crimson, (27, 3), (39, 5.5), (27, 9)); c.Line(27, 3, 37, 5, Pal.RedLight); c.HLine(27, 34, 8, Pal.CrimsonDark);
+        c.HLine(19, 27, 17, Pal.Crimson); c.HLine(19, 27, 18, Pal.Crimson); c.Poly(Pal.Crimson, (27, 15.5), (31, 17.5), (27, 19.5));
         return Kit.Inked(c);
     }
 }

@@ -164,7 +164,7 @@ public static class Font
     public static int Measure(string s) => s.Sum(Advance) - (s.Length > 0 ? 1 : 0);
 
     /// <summary>Draws text with its line top at y, as the game's text renderer will.</summary>
-    public static void Draw(Canvas dst, string s, int x, int y, C color)
+    public static void Draw(Canvas dst, string s, int x, int y, Rgba color)
     {
         var x0 = x;
         foreach (var ch in s)
@@ -179,7 +179,7 @@ public static class Font
     }
 
     /// <summary>Text with a one-pixel drop shadow, the way titles and HUD labels read on busy art.</summary>
-    public static void DrawShadowed(Canvas dst, string s, int x, int y, C color, C shadow)
+    public static void DrawShadowed(Canvas dst, string s, int x, int y, Rgba color, Rgba shadow)
     {
         Draw(dst, s, x + 1, y + 1, shadow);
         Draw(dst, s, x, y, color);
@@ -225,7 +225,7 @@ public static class Font
                     var g = Map[ch];
                     for (var r = 0; r < g.H; r++)
                         for (var k = 0; k < g.W; k++)
-                            if (g.Rows[r][k] == '#') img[cx + k, cy + g.Top + r] = P.Paper with { R = 255, G = 255, B = 255 };
+                            if (g.Rows[r][k] == '#') img[cx + k, cy + g.Top + r] = Pal.Paper with { R = 255, G = 255, B = 255 };
                     w.WriteNumber("x", cx); w.WriteNumber("y", cy + g.Top); w.WriteNumber("w", g.W); w.WriteNumber("h", g.H);
                     w.WriteNumber("advance", g.Advance); w.WriteNumber("oy", g.Top);
                 }

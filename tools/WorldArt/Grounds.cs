@@ -12,7 +12,7 @@ public static class Grounds
     public static Canvas Tile() => new(S, S) { WrapX = true };
 
     /// <summary>A body of speckled material from row y0 down: a base colour with two kinds of fleck.</summary>
-    public static void Body(Canvas t, int y0, C body, C fleck, double pFleck, C fleck2, double pFleck2, int seed)
+    public static void Body(Canvas t, int y0, Rgba body, Rgba fleck, double pFleck, Rgba fleck2, double pFleck2, int seed)
     {
         for (var y = y0; y < S; y++)
             for (var x = 0; x < S; x++)
@@ -23,7 +23,7 @@ public static class Grounds
     }
 
     /// <summary>Short horizontal dashes: strata in rock, packed layers in soil.</summary>
-    public static void Dashes(Canvas t, int y0, int n, C c, int seed, int minLen = 2, int maxLen = 5)
+    public static void Dashes(Canvas t, int y0, int n, Rgba c, int seed, int minLen = 2, int maxLen = 5)
     {
         for (var i = 0; i < n; i++)
         {
@@ -47,14 +47,14 @@ public static class Grounds
     /// end (the light comes from the upper left) or a shaded one on a right end. Rows above
     /// <paramref name="from"/> keep the surface's own edge.
     /// </summary>
-    public static Canvas Face(Canvas src, bool left, int from, C lit, C shade, C? lit2 = null)
+    public static Canvas Face(Canvas src, bool left, int from, Rgba lit, Rgba shade, Rgba? lit2 = null)
     {
         var t = new Canvas(S, S);
         t.Blit(src, 0, 0);
         int o = left ? 0 : S - 1, i1 = left ? 1 : S - 2, i2 = left ? 2 : S - 3;
         for (var y = from; y < S; y++)
         {
-            t[o, y] = P.Ink;
+            t[o, y] = Pal.Ink;
             t[i1, y] = left ? (lit2 is { } l2 && y % 4 == 0 ? l2 : lit) : shade;
             if (!left && Canvas.Rand(0, y, 3) < 0.5) t[i2, y] = shade;
         }
@@ -62,13 +62,13 @@ public static class Grounds
     }
 
     /// <summary>Rounds a surface band over the corner of a face: clears the outer corner and inks it.</summary>
-    public static void RoundCorner(Canvas t, bool left, int depth, C rim)
+    public static void RoundCorner(Canvas t, bool left, int depth, Rgba rim)
     {
         int o = left ? 0 : S - 1, d = left ? 1 : -1;
         for (var k = 0; k < 3; k++)
-            for (var y = 0; y < 3 - k; y++) t[o + k * d, y] = C.Clear;
-        t[o, 3] = P.Ink; t[o + d, 2] = P.Ink; t[o + 2 * d, 1] = P.Ink; t[o + 2 * d, 0] = C.Clear;
-        for (var y = 4; y < depth; y++) t[o, y] = P.Ink;
+            for (var y = 0; y < 3 - k; y++) t[o + k * d, y] = Rgba.Clear;
+        t[o, 3] = Pal.Ink; t[o + d, 2] = Pal.Ink; t[o + 2 * d, 1] = Pal.Ink; t[o + 2 * d, 0] = Rgba.Clear;
+        for (var y = 4; y < depth; y++) t[o, y] = Pal.Ink;
         t[o + d, 3] = rim;
     }
 
@@ -89,25 +89,25 @@ public static class Grounds
             t[x, surfaceRows + bump] = surface.Shade;
             for (var y = surfaceRows + bump + 1; y < bottom; y++)
                 t[x, y] = y == surfaceRows + bump + 1 ? body.Light : y >= bottom - 1 ? body.Shade : body.Body;
-            t[x, bottom] = P.Ink;
+            t[x, bottom] = Pal.Ink;
         }
-        if (seams) { t.VLine(10, surfaceRows + 2, bottom - 1, body.Shade); t[10, bottom] = P.Ink; }
+        if (seams) { t.VLine(10, surfaceRows + 2, bottom - 1, body.Shade); t[10, bottom] = Pal.Ink; }
         if (part == 0) return t;
         var e = new Canvas(S, S);
         e.Blit(t, 0, 0);
         var left = part < 0;
         for (var y = 0; y < S; y++)
             for (var k = 0; k < 3; k++)
-                e[left ? k : S - 1 - k, y] = C.Clear;
+                e[left ? k : S - 1 - k, y] = Rgba.Clear;
         int o = left ? 3 : S - 4, i = left ? 4 : S - 5;
-        for (var y = 1; y <= bottom; y++) e[o, y] = P.Ink;
-        e[o, 1] = C.Clear; e[i, 0] = C.Clear; e[i, 1] = P.Ink;
+        for (var y = 1; y <= bottom; y++) e[o, y] = Pal.Ink;
+        e[o, 1] = Rgba.Clear; e[i, 0] = Rgba.Clear; e[i, 1] = Pal.Ink;
         for (var y = surfaceRows + 2; y < bottom; y++) e[i, y] = left ? body.Light : body.Shade;
         return e;
     }
 
     /// <summary>The bed of a pit: a dark mass with sharp points standing up out of it.</summary>
-    public static Canvas Pit(Tones bed, Tones point, int[] edge, (int X, int Base, int H, double Lean)[] points, int seed, C? vein = null)
+    public static Canvas Pit(Tones bed, Tones point, int[] edge, (int X, int Base, int H, double Lean)[] points, int seed, Rgba? vein = null)
     {
         var t = Tile();
         for (var x = 0; x < S; x++)
@@ -121,24 +121,24 @@ public static class Grounds
             }
         var m = new Canvas(S, S) { WrapX = true };
         foreach (var (x, b, h, lean) in points)
-            m.Poly(P.Paper, (x - 2.5, b + 1.0), (x + 2.5, b + 1.0), (x + 0.5 + lean, b - h), (x + lean, b - h));
+            m.Poly(Pal.Paper, (x - 2.5, b + 1.0), (x + 2.5, b + 1.0), (x + 0.5 + lean, b - h), (x + lean, b - h));
         var sh = new Canvas(S, S) { WrapX = true };
         sh.ShadeShape(m, point.Body, point.Light, point.Shade, null, 1, 1);
-        sh.Outline(P.Ink);
+        sh.Outline(Pal.Ink);
         for (var y = 0; y < S; y++)
             for (var x = 0; x < S; x++)
             {
                 var c = sh[x, y];
-                if (!c.Opaque || (c == P.Ink && y > edge[x] + 1)) continue;
+                if (!c.Opaque || (c == Pal.Ink && y > edge[x] + 1)) continue;
                 t[x, y] = c;
             }
         for (var x = 0; x < S; x++)
-            if (!t[x, edge[x] - 1].Opaque) t[x, edge[x]] = P.Ink;
+            if (!t[x, edge[x] - 1].Opaque) t[x, edge[x]] = Pal.Ink;
         return t;
     }
 
     /// <summary>A step block: outlined, lit on its top and left, shaded on its bottom and right, with a crack.</summary>
-    public static Canvas Block(Tones s, int seed, C? moss = null)
+    public static Canvas Block(Tones s, int seed, Rgba? moss = null)
     {
         var t = new Canvas(S, S);
         t.Fill(0, 0, S, S, s.Body);
@@ -148,7 +148,7 @@ public static class Grounds
         t.HLine(1, 18, 1, s.Light); t.VLine(1, 1, 17, s.Light);
         t.HLine(2, 18, 17, s.Shade); t.VLine(18, 2, 17, s.Shade);
         t.HLine(1, 18, 18, s.Deep); t.VLine(18, 1, 18, s.Deep);
-        t.Rect(0, 0, S, S, P.Ink);
+        t.Rect(0, 0, S, S, Pal.Ink);
         var cx = 8 + (int)(Canvas.Rand(0, 0, seed) * 6);
         t[cx, 2] = s.Deep; t[cx, 3] = s.Deep; t[cx - 1, 4] = s.Deep; t[cx - 1, 5] = s.Deep; t[cx, 6] = s.Deep; t[cx + 1, 3] = s.Light;
         if (moss is { } m) foreach (var x in new[] { 3, 4, 5, 13, 14 }) t[x, 1] = m;
@@ -159,7 +159,7 @@ public static class Grounds
     /// Assembles a set from its tops and fills: the ends of a stretch get faces, the fill under an
     /// end gets the same face all the way down.
     /// </summary>
-    public static Dictionary<string, Canvas> Set(Canvas[] tops, Canvas[] fills, int faceFrom, C lit, C shade, Func<int, Canvas> ledge, Canvas pit, Canvas stone, C? lit2 = null, Action<Canvas, bool>? corner = null)
+    public static Dictionary<string, Canvas> Set(Canvas[] tops, Canvas[] fills, int faceFrom, Rgba lit, Rgba shade, Func<int, Canvas> ledge, Canvas pit, Canvas stone, Rgba? lit2 = null, Action<Canvas, bool>? corner = null)
     {
         var left = Face(tops[0], true, faceFrom, lit, shade, lit2);
         var right = Face(tops[1 % tops.Length], false, faceFrom, lit, shade, lit2);

@@ -6,14 +6,14 @@ namespace Parasolance.WorldArt;
 /// </summary>
 public static class Hills
 {
-    static readonly Tones Rock = new(P.Stone, P.StoneLight, P.StoneDark, P.DuskGrey);
-    static readonly Tones DryGrass = new(P.Grass, P.GrassLight, P.GreenDark, P.ForestDark);
-    static readonly Tones Pines = new(P.GreenDark, P.Grass, P.ForestDark, P.ForestDark);
+    static readonly Tones Rock = new(Pal.Stone, Pal.StoneLight, Pal.StoneDark, Pal.DuskGrey);
+    static readonly Tones DryGrass = new(Pal.Grass, Pal.GrassLight, Pal.GreenDark, Pal.ForestDark);
+    static readonly Tones Pines = new(Pal.GreenDark, Pal.Grass, Pal.ForestDark, Pal.ForestDark);
 
     public static void Build()
     {
         Out.Picture("bg/hills_sky", Sky());
-        Out.Picture("bg/hills_clouds", Meadow.CloudStrip([(70, 90, 90, 20), (300, 60, 130, 26), (520, 110, 70, 16)], P.Paper, P.Paper, P.Haze, P.PaleSky, 5));
+        Out.Picture("bg/hills_clouds", Meadow.CloudStrip([(70, 90, 90, 20), (300, 60, 130, 26), (520, 110, 70, 16)], Pal.Paper, Pal.Paper, Pal.Haze, Pal.PaleSky, 5));
         Out.Picture("bg/hills_far", Far());
         Out.Picture("bg/hills_near", Near());
         Out.Anim("life/hawk", 12, 6, ("soar", Hawk()));
@@ -23,7 +23,7 @@ public static class Hills
         Out.Single("props/boulder", Boulder(), Boulder().W / 2, Boulder().H);
         var bush = Props.Sway(DryBush()).Select(f => (f, 200)).ToList();
         Out.Anim("props/dry_bush", bush[0].f.W / 2, bush[0].f.H, ("sway", bush));
-        var banner = Banner(P.Crimson, P.CrimsonDark, P.RedLight, torn: true);
+        var banner = Banner(Pal.Crimson, Pal.CrimsonDark, Pal.RedLight, torn: true);
         Out.Anim("props/banner_torn", banner[0].Item1.W / 2, banner[0].Item1.H, ("wave", banner));
         Out.Single("props/exit_cairn", ExitCairn(), ExitCairn().W / 2, ExitCairn().H);
     }
@@ -31,7 +31,7 @@ public static class Hills
     static Canvas Sky()
     {
         var c = Kit.Strip(360);
-        Backgrounds.Bands(c, [(0, P.SkyBlue), (120, P.PaleSky), (224, P.Haze), (300, P.HillMist)], 6);
+        Backgrounds.Bands(c, [(0, Pal.SkyBlue), (120, Pal.PaleSky), (224, Pal.Haze), (300, Pal.HillMist)], 6);
         // High thin wisps, drawn as streaks that thin at their ends.
         for (var i = 0; i < 9; i++)
         {
@@ -40,8 +40,8 @@ public static class Hills
             {
                 var t = k / len;
                 var yy = (int)(y + Math.Sin(t * 3 + i) * 2);
-                if (Canvas.Dither((int)(x + k), yy, Math.Sin(t * Math.PI) * 0.9)) c[(int)(x + k), yy] = y < 90 ? P.PaleSky : P.Haze;
-                if (t > 0.2 && t < 0.7 && Canvas.Dither((int)(x + k), yy + 1, 0.4)) c[(int)(x + k + 6), yy + 1] = y < 90 ? P.PaleSky : P.Haze;
+                if (Canvas.Dither((int)(x + k), yy, Math.Sin(t * Math.PI) * 0.9)) c[(int)(x + k), yy] = y < 90 ? Pal.PaleSky : Pal.Haze;
+                if (t > 0.2 && t < 0.7 && Canvas.Dither((int)(x + k), yy + 1, 0.4)) c[(int)(x + k + 6), yy + 1] = y < 90 ? Pal.PaleSky : Pal.Haze;
             }
         }
         return c;
@@ -56,9 +56,9 @@ public static class Hills
     {
         var c = Kit.Strip(240);
         var back = Crags(78, 34, 3, 0.4, 10, 9);
-        Kit.Land(c, back, P.HillMist, P.Haze, P.HillFar);
+        Kit.Land(c, back, Pal.HillMist, Pal.Haze, Pal.HillFar);
         var mid = Crags(112, 26, 5, 1.3, 8, 13);
-        Kit.Land(c, mid, P.Stone, P.StoneLight, P.StoneDark, [(18, P.HillFar), (46, P.HillNear)], 10);
+        Kit.Land(c, mid, Pal.Stone, Pal.StoneLight, Pal.StoneDark, [(18, Pal.HillFar), (46, Pal.HillNear)], 10);
         // Watchtower stumps on three of the crags.
         foreach (var x in new[] { 96, 350, 530 })
         {
@@ -66,11 +66,11 @@ public static class Hills
             var peak = Enumerable.Range(x - 12, 25).OrderBy(xx => mid(xx)).First();
             top = (int)mid(peak);
             var h = 16 + (int)(Canvas.Rand(x, 0, 3) * 8);
-            c.Fill(peak - 4, top - h, 8, h + 3, P.StoneDark);
-            c.VLine(peak - 4, top - h, top + 2, P.Stone);
+            c.Fill(peak - 4, top - h, 8, h + 3, Pal.StoneDark);
+            c.VLine(peak - 4, top - h, top + 2, Pal.Stone);
             // Broken crown.
-            c[peak - 4, top - h - 1] = P.StoneDark; c[peak - 2, top - h - 2] = P.StoneDark; c[peak - 2, top - h - 1] = P.StoneDark; c[peak + 2, top - h - 1] = P.StoneDark;
-            c[peak, top - h + 5] = P.DuskGrey; c[peak, top - h + 6] = P.DuskGrey;
+            c[peak - 4, top - h - 1] = Pal.StoneDark; c[peak - 2, top - h - 2] = Pal.StoneDark; c[peak - 2, top - h - 1] = Pal.StoneDark; c[peak + 2, top - h - 1] = Pal.StoneDark;
+            c[peak, top - h + 5] = Pal.DuskGrey; c[peak, top - h + 6] = Pal.DuskGrey;
         }
         return c;
     }
@@ -85,16 +85,16 @@ public static class Hills
         // A rise of rock behind the bank, higher under the tower.
         var rise = Kit.Ridge(96, (14, 1, 2.2), (8, 3, 0.4), (4, 7, 1.9));
         var m = Kit.Mask(c);
-        for (var x = 0; x < c.W; x++) for (var y = (int)rise(x); y < c.H; y++) m[x, y] = P.Paper;
-        Kit.Shade(c, m, new Tones(P.HillDeep, P.HillNear, P.GreenDark, P.ForestDark), 2, 4, 2);
+        for (var x = 0; x < c.W; x++) for (var y = (int)rise(x); y < c.H; y++) m[x, y] = Pal.Paper;
+        Kit.Shade(c, m, new Tones(Pal.HillDeep, Pal.HillNear, Pal.GreenDark, Pal.ForestDark), 2, 4, 2);
         for (var x = 0; x < c.W; x++)
             for (var y = (int)rise(x) + 2; y < rise(x) + 40; y++)
-                if (Canvas.Rand(x, y, 12) < 0.06) c[x, y] = P.HillNear;
+                if (Canvas.Rand(x, y, 12) < 0.06) c[x, y] = Pal.HillNear;
         // Tower on its spur.
         Tower(c, 430, (int)rise(430) + 6, 34, 66, 5);
         // Pines on the rise.
         foreach (var (x, h) in new[] { (40, 44.0), (58, 30.0), (210, 38.0), (250, 52.0), (560, 40.0), (600, 30.0) })
-            Kit.Pine(c, x, rise(x) + 8, h, h * 0.55, x, Pines, P.WoodDark);
+            Kit.Pine(c, x, rise(x) + 8, h, h * 0.55, x, Pines, Pal.WoodDark);
         // Outcrops breaking through the slope.
         foreach (var (x, w, h) in new[] { (120, 40.0, 26.0), (320, 30.0, 20.0), (500, 46.0, 30.0), (150, 20.0, 12.0) })
             Kit.Boulder(c, x, bank(x) + 4, w, h, x, Rock);
@@ -105,14 +105,14 @@ public static class Hills
             for (var y = top; y < c.H; y++)
             {
                 var d = y - top;
-                c[x, y] = d < 2 ? P.GrassLight : d < 5 ? P.Grass : d < 14 ? (Canvas.Rand(x, y, 4) < 0.2 ? P.StoneDark : P.Stone) : Canvas.Dither(x, y, Math.Min(1, (d - 14) / 12.0)) ? P.DuskGrey : P.StoneDark;
+                c[x, y] = d < 2 ? Pal.GrassLight : d < 5 ? Pal.Grass : d < 14 ? (Canvas.Rand(x, y, 4) < 0.2 ? Pal.StoneDark : Pal.Stone) : Canvas.Dither(x, y, Math.Min(1, (d - 14) / 12.0)) ? Pal.DuskGrey : Pal.StoneDark;
             }
-            c[x, top] = Canvas.Rand(x, 0, 8) < 0.3 ? P.Tan : P.GrassLight;
-            if (Canvas.Rand(x, 1, 8) < 0.25) c[x, top - 1] = P.Grass;
+            c[x, top] = Canvas.Rand(x, 0, 8) < 0.3 ? Pal.Tan : Pal.GrassLight;
+            if (Canvas.Rand(x, 1, 8) < 0.25) c[x, top - 1] = Pal.Grass;
         }
         for (var y = 150; y < c.H; y++)
             for (var x = 0; x < c.W; x++)
-                if (Canvas.Dither(x, y, (y - 150) / 16.0)) c[x, y] = P.Shadow;
+                if (Canvas.Dither(x, y, (y - 150) / 16.0)) c[x, y] = Pal.Shadow;
         return c;
     }
 
@@ -125,42 +125,42 @@ public static class Hills
             var t = (xx - (x - w / 2)) / (double)w;
             // The crown is broken: higher on the left, a bite out of the right.
             var top = groundY - h + (int)(t * 14) + (int)(6 * Math.Abs(Math.Sin(t * 9 + seed))) + (t > 0.6 ? (int)((t - 0.6) * 40) : 0);
-            for (var y = top; y < groundY; y++) m[xx, y] = P.Paper;
+            for (var y = top; y < groundY; y++) m[xx, y] = Pal.Paper;
         }
         // Crenels still standing on the left.
-        for (var k = 0; k < 2; k++) m.Fill(x - w / 2 + k * 8, groundY - h - 5, 5, 6, P.Paper);
+        for (var k = 0; k < 2; k++) m.Fill(x - w / 2 + k * 8, groundY - h - 5, 5, 6, Pal.Paper);
         var tmp = Kit.Mask(c);
         for (var y = 0; y < c.H; y++)
             for (var xx = x - w / 2 - 1; xx <= x + w / 2 + 1; xx++)
             {
-                if (!m.In(xx, y)) continue;
+                if (!m.Opaque(xx, y)) continue;
                 var u = (xx - x) / (w / 2.0); // -1 left .. 1 right: round body, lit on the left
-                var col = u < -0.55 ? P.StoneLight : u < 0.25 ? P.Stone : u < 0.7 ? P.StoneDark : P.DuskGrey;
+                var col = u < -0.55 ? Pal.StoneLight : u < 0.25 ? Pal.Stone : u < 0.7 ? Pal.StoneDark : Pal.DuskGrey;
                 var course = (groundY - y) % 6 == 0;
                 var joint = Canvas.Mod(xx + ((groundY - y) / 6 % 2) * 4, 9) == 0;
-                if (course || joint) col = u < -0.55 ? P.Stone : u < 0.25 ? P.StoneDark : P.DuskGrey;
-                if (!m.In(xx, y - 1)) col = P.StoneLight;
+                if (course || joint) col = u < -0.55 ? Pal.Stone : u < 0.25 ? Pal.StoneDark : Pal.DuskGrey;
+                if (!m.Opaque(xx, y - 1)) col = Pal.StoneLight;
                 tmp[xx, y] = col;
             }
-        tmp.Outline(P.Ink);
+        tmp.Outline(Pal.Ink);
         c.Blit(tmp, 0, 0);
         // Arrow slits and a high window.
         foreach (var (sx, sy) in new[] { (x - 6, groundY - 28), (x + 6, groundY - 48), (x - 2, groundY - 58) })
         {
-            c.VLine(sx, sy, sy + 6, P.Ink); c.HLine(sx - 1, sx + 1, sy + 3, P.Ink);
+            c.VLine(sx, sy, sy + 6, Pal.Ink); c.HLine(sx - 1, sx + 1, sy + 3, Pal.Ink);
         }
         if (door)
         {
-            c.Fill(x - 5, groundY - 16, 10, 16, P.Ink);
-            c.Circle(x, groundY - 16, 5, P.Ink);
-            c.VLine(x - 6, groundY - 16, groundY - 1, P.StoneLight);
+            c.Fill(x - 5, groundY - 16, 10, 16, Pal.Ink);
+            c.Circle(x, groundY - 16, 5, Pal.Ink);
+            c.VLine(x - 6, groundY - 16, groundY - 1, Pal.StoneLight);
         }
         // Ivy climbing the lit side.
         for (var k = 0; k < 40; k++)
         {
             var yy = groundY - 2 - (int)(Canvas.Rand(k, 0, seed) * h * 0.6);
             var xx = x - w / 2 + (int)(Canvas.Rand(k, 1, seed) * w * 0.45);
-            if (tmp[xx, yy].Opaque && tmp[xx, yy] != P.Ink) c[xx, yy] = Canvas.Rand(k, 2, seed) < 0.5 ? P.GreenDark : P.Grass;
+            if (tmp[xx, yy].Opaque && tmp[xx, yy] != Pal.Ink) c[xx, yy] = Canvas.Rand(k, 2, seed) < 0.5 ? Pal.GreenDark : Pal.Grass;
         }
     }
 
@@ -169,11 +169,11 @@ public static class Hills
     static Canvas RockFill(int v)
     {
         var t = Grounds.Tile();
-        Grounds.Body(t, 0, P.StoneDark, P.DuskGrey, 0.1, P.Stone, 0.03, 60 + v);
-        Grounds.Dashes(t, 0, 3, P.DuskGrey, 70 + v, 3, 7);
+        Grounds.Body(t, 0, Pal.StoneDark, Pal.DuskGrey, 0.1, Pal.Stone, 0.03, 60 + v);
+        Grounds.Dashes(t, 0, 3, Pal.DuskGrey, 70 + v, 3, 7);
         // A crack running down the rock.
         var x = v == 0 ? 6 : 14;
-        for (var y = v == 0 ? 3 : 9; y < (v == 0 ? 12 : 18); y++) { t[x, y] = P.Shadow; t[x - 1, y] = y % 2 == 0 ? P.Stone : t[x - 1, y]; if (y % 3 == 0) x++; }
+        for (var y = v == 0 ? 3 : 9; y < (v == 0 ? 12 : 18); y++) { t[x, y] = Pal.Shadow; t[x - 1, y] = y % 2 == 0 ? Pal.Stone : t[x - 1, y]; if (y % 3 == 0) x++; }
         Grounds.Pebble(t, v == 0 ? 12 : 3, v == 0 ? 14 : 4, 3, 2, Rock);
         return t;
     }
@@ -192,25 +192,25 @@ public static class Hills
         {
             var d = depth[x];
             var blade = Canvas.Rand(x, v, 90) < 0.3;
-            if (blade) t[x, 0] = Canvas.Rand(x, v, 91) < 0.5 ? P.Tan : P.GreenDark;
-            t[x, 1] = blade ? P.GrassLight : P.GreenDark;
-            t[x, 2] = Canvas.Rand(x, 2, 92 + v) < 0.3 ? P.Straw : P.GrassLight;
-            for (var y = 3; y < d; y++) t[x, y] = Canvas.Rand(x, y, 93 + v) < 0.3 ? P.Tan : P.Grass;
-            t[x, d] = P.WoodDark;
-            t[x, d + 1] = Canvas.Rand(x, d, 94) < 0.5 ? P.Earth : P.DuskGrey;
-            t[x, d + 2] = Canvas.Rand(x, d, 95) < 0.6 ? P.Stone : t[x, d + 2]; // the lit lip of the rock
+            if (blade) t[x, 0] = Canvas.Rand(x, v, 91) < 0.5 ? Pal.Tan : Pal.GreenDark;
+            t[x, 1] = blade ? Pal.GrassLight : Pal.GreenDark;
+            t[x, 2] = Canvas.Rand(x, 2, 92 + v) < 0.3 ? Pal.Straw : Pal.GrassLight;
+            for (var y = 3; y < d; y++) t[x, y] = Canvas.Rand(x, y, 93 + v) < 0.3 ? Pal.Tan : Pal.Grass;
+            t[x, d] = Pal.WoodDark;
+            t[x, d + 1] = Canvas.Rand(x, d, 94) < 0.5 ? Pal.Earth : Pal.DuskGrey;
+            t[x, d + 2] = Canvas.Rand(x, d, 95) < 0.6 ? Pal.Stone : t[x, d + 2]; // the lit lip of the rock
         }
         if (v == 2) Grounds.Pebble(t, 8, 9, 4, 3, Rock);
         return t;
     }
 
     static Dictionary<string, Canvas> Tiles() => Grounds.Set(
-        [RockTop(0), RockTop(1), RockTop(2)], [RockFill(0), RockFill(1)], 6, P.Stone, P.DuskGrey,
+        [RockTop(0), RockTop(1), RockTop(2)], [RockFill(0), RockFill(1)], 6, Pal.Stone, Pal.DuskGrey,
         part => Grounds.Ledge(part, DryGrass, 3, Rock, 8, 13),
-        Grounds.Pit(new Tones(P.DuskGrey, P.StoneDark, P.Shadow, P.Ink), Rock,
+        Grounds.Pit(new Tones(Pal.DuskGrey, Pal.StoneDark, Pal.Shadow, Pal.Ink), Rock,
             [10, 9, 9, 10, 11, 10, 9, 8, 9, 10, 10, 9, 8, 8, 9, 10, 11, 10, 10, 10],
             [(3, 9, 7, 0.8), (9, 8, 9, -0.5), (15, 9, 6, 1.2), (18, 10, 4, 0)], 33),
-        Grounds.Block(Rock, 17, P.Grass), P.StoneLight, corner: (t, left) => Grounds.RoundCorner(t, left, 6, P.GrassLight));
+        Grounds.Block(Rock, 17, Pal.Grass), Pal.StoneLight, corner: (t, left) => Grounds.RoundCorner(t, left, 6, Pal.GrassLight));
 
     // ---- Props ---------------------------------------------------------------------------
 
@@ -233,25 +233,25 @@ public static class Hills
         for (var x = 0; x < 64; x++)
         {
             var h = x < 14 ? 42 - (x > 10 ? (x - 10) * 3 : 0) : x < 40 ? 14 + (int)(5 * Math.Abs(Math.Sin(x * 0.7))) : 22 + (int)(4 * Math.Abs(Math.Sin(x * 0.9))) - (x > 56 ? (x - 56) * 2 : 0);
-            for (var y = 44 - h; y < 44; y++) m[x, y] = P.Paper;
+            for (var y = 44 - h; y < 44; y++) m[x, y] = Pal.Paper;
         }
         // The arch: a round opening under the gap, its spring still on the pier.
-        for (var y = 0; y < 44; y++) for (var x = 0; x < 64; x++) { double dx = x + 0.5 - 27, dy = y + 0.5 - 44; if (dx * dx / 110 + dy * dy / 150 < 1) m[x, y] = C.Clear; }
+        for (var y = 0; y < 44; y++) for (var x = 0; x < 64; x++) { double dx = x + 0.5 - 27, dy = y + 0.5 - 44; if (dx * dx / 110 + dy * dy / 150 < 1) m[x, y] = Rgba.Clear; }
         for (var y = 0; y < 44; y++)
             for (var x = 0; x < 64; x++)
             {
-                if (!m.In(x, y)) continue;
+                if (!m.Opaque(x, y)) continue;
                 var course = y % 5 == 0;
                 var joint = Canvas.Mod(x + (y / 5 % 2) * 4, 8) == 0;
-                var col = course || joint ? P.StoneDark : Canvas.Rand(x, y, 3) < 0.08 ? P.StoneLight : P.Stone;
-                if (!m.In(x, y - 1) || !m.In(x - 1, y)) col = P.StoneLight;
-                if (!m.In(x + 1, y) || (!m.In(x, y + 1) && y < 43)) col = P.DuskGrey;
+                var col = course || joint ? Pal.StoneDark : Canvas.Rand(x, y, 3) < 0.08 ? Pal.StoneLight : Pal.Stone;
+                if (!m.Opaque(x, y - 1) || !m.Opaque(x - 1, y)) col = Pal.StoneLight;
+                if (!m.Opaque(x + 1, y) || (!m.Opaque(x, y + 1) && y < 43)) col = Pal.DuskGrey;
                 c[x, y] = col;
             }
         for (var k = 0; k < 40; k++)
         {
             int x = (int)(Canvas.Rand(k, 0, 5) * 64), y = 24 + (int)(Canvas.Rand(k, 1, 5) * 20);
-            if (c[x, y].Opaque) c[x, y] = k % 2 == 0 ? P.GreenDark : P.Grass;
+            if (c[x, y].Opaque) c[x, y] = k % 2 == 0 ? Pal.GreenDark : Pal.Grass;
         }
         return Kit.Inked(c);
     }
@@ -260,8 +260,8 @@ public static class Hills
     {
         var c = new Canvas(32, 22);
         Kit.Boulder(c, 16, 22, 30, 20, 4, Rock);
-        c[10, 4] = P.Paper; c[11, 3] = P.Paper;
-        c[14, 2] = P.Grass; c[15, 2] = P.GrassLight; c[16, 3] = P.GreenDark;
+        c[10, 4] = Pal.Paper; c[11, 3] = Pal.Paper;
+        c[14, 2] = Pal.Grass; c[15, 2] = Pal.GrassLight; c[16, 3] = Pal.GreenDark;
         return Kit.Inked(c);
     }
 
@@ -272,25 +272,25 @@ public static class Hills
         {
             var a = Math.PI * (0.15 + 0.7 * k / 8.0);
             var len = 8 + 4 * Math.Sin(k * 1.7);
-            c.Line(9, 12, (int)(9 + Math.Cos(a) * len), (int)(12 - Math.Sin(a) * len), k % 3 == 0 ? P.Wood : P.Tan);
+            c.Line(9, 12, (int)(9 + Math.Cos(a) * len), (int)(12 - Math.Sin(a) * len), k % 3 == 0 ? Pal.Wood : Pal.Tan);
         }
         for (var k = 0; k < 14; k++)
         {
             int x = 2 + (int)(Canvas.Rand(k, 0, 6) * 14), y = 1 + (int)(Canvas.Rand(k, 1, 6) * 8);
-            c[x, y] = k % 3 == 0 ? P.Straw : P.GrassLight;
+            c[x, y] = k % 3 == 0 ? Pal.Straw : Pal.GrassLight;
         }
         return c;
     }
 
     /// <summary>A banner on a pole, its cloth waving in four frames; torn ones are frayed and faded.</summary>
-    public static List<(Canvas, int)> Banner(C cloth, C shade, C light, bool torn, C? emblem = null)
+    public static List<(Canvas, int)> Banner(Rgba cloth, Rgba shade, Rgba light, bool torn, Rgba? emblem = null)
     {
         var frames = new List<(Canvas, int)>();
         for (var k = 0; k < 4; k++)
         {
             var c = new Canvas(26, 52);
-            c.Fill(3, 2, 2, 50, P.Wood); c.VLine(3, 2, 51, P.Tan); c[3, 1] = P.Amber; c[4, 1] = P.Amber;
-            c.HLine(3, 22, 4, P.WoodDark);
+            c.Fill(3, 2, 2, 50, Pal.Wood); c.VLine(3, 2, 51, Pal.Tan); c[3, 1] = Pal.Amber; c[4, 1] = Pal.Amber;
+            c.HLine(3, 22, 4, Pal.WoodDark);
             for (var x = 5; x < 22; x++)
             {
                 var t = (x - 5) / 17.0;
@@ -323,19 +323,19 @@ public static class Hills
         foreach (var (x, y, w, h) in stones)
         {
             var m = new Canvas(44, 62);
-            m.Ellipse(x, y, w / 2, h / 2, P.Paper);
+            m.Ellipse(x, y, w / 2, h / 2, Pal.Paper);
             var s = new Canvas(44, 62);
-            s.ShadeShape(m, P.Stone, P.StoneLight, P.StoneDark, P.DuskGrey, 1, 2);
-            s.Outline(P.Ink);
+            s.ShadeShape(m, Pal.Stone, Pal.StoneLight, Pal.StoneDark, Pal.DuskGrey, 1, 2);
+            s.Outline(Pal.Ink);
             c.Blit(s, 0, 0);
         }
         // Signpost through the cairn: a board pointing on, the pennant above.
-        c.Fill(31, 10, 3, 44, P.Wood); c.VLine(31, 10, 53, P.Tan); c.VLine(33, 10, 53, P.WoodDark);
-        c.Fill(24, 20, 18, 8, P.Tan); c.HLine(24, 41, 20, P.SkinLight); c.HLine(24, 41, 27, P.Wood);
-        c.HLine(27, 35, 23, P.Crimson); c.HLine(27, 35, 24, P.Crimson); c.Poly(P.Crimson, (35, 20.5), (39.5, 24), (35, 27.5));
-        c.VLine(32, 1, 9, P.WoodDark); c[32, 0] = P.Amber;
-        c.Poly(P.Crimson, (33, 1), (43, 3.5), (33, 7)); c.Line(33, 1, 41, 3, P.RedLight); c.HLine(33, 39, 6, P.CrimsonDark);
-        c[4, 61] = P.Grass; c[5, 60] = P.GrassLight; c[38, 61] = P.Grass;
+        c.Fill(31, 10, 3, 44, Pal.Wood); c.VLine(31, 10, 53, Pal.Tan); c.VLine(33, 10, 53, Pal.WoodDark);
+        c.Fill(24, 20, 18, 8, Pal.Tan); c.HLine(24, 41, 20, Pal.SkinLight); c.HLine(24, 41, 27, Pal.Wood);
+        c.HLine(27, 35, 23, Pal.Crimson); c.HLine(27, 35, 24, Pal.Crimson); c.Poly(Pal.Crimson, (35, 20.5), (39.5, 24), (35, 27.5));
+        c.VLine(32, 1, 9, Pal.WoodDark); c[32, 0] = Pal.Amber;
+        c.Poly(Pal.Crimson, (33, 1), (43, 3.5), (33, 7)); c.Line(33, 1, 41, 3, Pal.RedLight); c.HLine(33, 39, 6, Pal.CrimsonDark);
+        c[4, 61] = Pal.Grass; c[5, 60] = Pal.GrassLight; c[38, 61] = Pal.Grass;
         return Kit.Inked(c);
     }
 
@@ -352,7 +352,7 @@ public static class Hills
         foreach (var (k, ms) in new[] { (0, 500), (1, 400), (0, 500), (2, 400) })
         {
             var f = new Canvas(24, 12);
-            Life.Grid(f, 6, 3, tilt[k], P.WoodDark, P.Wood);
+            Life.Grid(f, 6, 3, tilt[k], Pal.WoodDark, Pal.Wood);
             frames.Add((f, ms));
         }
         return frames;

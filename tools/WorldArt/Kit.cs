@@ -1,7 +1,7 @@
 namespace Parasolance.WorldArt;
 
 /// <summary>Four tones of one material, lit from the upper left: body, light, shade, deepest.</summary>
-public readonly record struct Tones(C Body, C Light, C Shade, C Deep);
+public readonly record struct Tones(Rgba Body, Rgba Light, Rgba Shade, Rgba Deep);
 
 /// <summary>
 /// The painting kit the places are made with: wrapping strips, silhouettes along periodic ridge
@@ -42,7 +42,7 @@ public static class Kit
     /// Land from a ridge line down to the bottom, in flat bands of colour by depth under the ridge;
     /// the rim catches the light where the ridge climbs to the right (its face looks up-left).
     /// </summary>
-    public static void Land(Canvas c, Func<double, double> top, C body, C rim, C? flank = null, (int Depth, C Col)[]? bands = null, double dither = 0)
+    public static void Land(Canvas c, Func<double, double> top, Rgba body, Rgba rim, Rgba? flank = null, (int Depth, Rgba Col)[]? bands = null, double dither = 0)
     {
         for (var x = 0; x < c.W; x++)
         {
@@ -63,7 +63,7 @@ public static class Kit
     }
 
     /// <summary>Stars on a night sky: single pixels and a few crosses, denser toward the top.</summary>
-    public static void Stars(Canvas c, int n, int maxY, int seed, C bright, C dim)
+    public static void Stars(Canvas c, int n, int maxY, int seed, Rgba bright, Rgba dim)
     {
         for (var i = 0; i < n; i++)
         {
@@ -76,7 +76,7 @@ public static class Kit
     }
 
     /// <summary>A moon with a lit limb on the left, two craters and a dithered halo.</summary>
-    public static void Moon(Canvas c, double x, double y, double r, C body, C shade, C halo)
+    public static void Moon(Canvas c, double x, double y, double r, Rgba body, Rgba shade, Rgba halo)
     {
         for (var j = (int)(y - r * 1.7); j <= y + r * 1.7; j++)
             for (var i = (int)(x - r * 1.7); i <= x + r * 1.7; i++)
@@ -97,19 +97,19 @@ public static class Kit
     }
 
     /// <summary>A round broadleaf tree: a trunk and a crown of puffs, lit from the upper left.</summary>
-    public static void RoundTree(Canvas c, double x, double groundY, double size, int seed, Tones leaves, C trunk, C trunkLight, C? fleck = null)
+    public static void RoundTree(Canvas c, double x, double groundY, double size, int seed, Tones leaves, Rgba trunk, Rgba trunkLight, Rgba? fleck = null)
     {
         var th = size * 0.55;
         c.Fill((int)(x - 2), (int)(groundY - th), 4, (int)th + 1, trunk);
         c.VLine((int)(x - 2), (int)(groundY - th), (int)groundY, trunkLight);
         var m = Mask(c);
         var cy = groundY - th - size * 0.5;
-        m.Circle(x, cy, size * 0.62, P.Paper);
+        m.Circle(x, cy, size * 0.62, Pal.Paper);
         for (var i = 0; i < 5; i++)
         {
             var a = i / 5.0 * Math.PI * 2 + Canvas.Rand(i, seed, 9);
             var r = size * (0.36 + 0.14 * Canvas.Rand(seed, i, 8));
-            m.Circle(x + Math.Cos(a) * size * 0.45, cy + Math.Sin(a) * size * 0.32, r, P.Paper);
+            m.Circle(x + Math.Cos(a) * size * 0.45, cy + Math.Sin(a) * size * 0.32, r, Pal.Paper);
         }
         var tmp = Mask(c);
         tmp.ShadeShape(m, leaves.Body, leaves.Light, leaves.Shade, null, 3, 3);
@@ -122,19 +122,19 @@ public static class Kit
                 for (var xx = (int)(px - r - 1); xx <= px + r + 1; xx++)
                 {
                     double dx = xx + 0.5 - px, dy = yy + 0.5 - py, dd = Math.Sqrt(dx * dx + dy * dy);
-                    if (!m.In(xx, yy) || dd > r || dd < r - 1.5) continue;
+                    if (!m.Opaque(xx, yy) || dd > r || dd < r - 1.5) continue;
                     if (dx + dy > r * 0.5 && tmp[xx, yy] == leaves.Body) tmp[xx, yy] = leaves.Shade;
                 }
         }
         if (fleck is { } f)
             for (var y = (int)(cy - size); y < cy + size; y++)
                 for (var xx = (int)(x - size); xx < x + size; xx++)
-                    if (tmp[xx, y] == leaves.Light && m.In(xx - 4, y - 4) && Canvas.Rand(xx, y, seed) < 0.25) tmp[xx, y] = f;
+                    if (tmp[xx, y] == leaves.Light && m.Opaque(xx - 4, y - 4) && Canvas.Rand(xx, y, seed) < 0.25) tmp[xx, y] = f;
         c.Blit(tmp, 0, 0);
     }
 
     /// <summary>A fir: stacked tiers narrowing to a point, each tier's lower edge ragged and shaded.</summary>
-    public static void Pine(Canvas c, double x, double groundY, double h, double w, int seed, Tones t, C trunk)
+    public static void Pine(Canvas c, double x, double groundY, double h, double w, int seed, Tones t, Rgba trunk)
     {
         c.Fill((int)(x - 1), (int)(groundY - h * 0.2), 3, (int)(h * 0.2) + 1, trunk);
         var m = Mask(c);
@@ -145,17 +145,17 @@ public static class Kit
             var bottom = groundY - h * 0.12 - f * h * 0.82;
             var half = w / 2 * (1 - f * 0.78);
             var topY = bottom - h * 0.32;
-            m.Poly(P.Paper, (x - half, bottom), (x + half, bottom), (x + 0.5, topY));
+            m.Poly(Pal.Paper, (x - half, bottom), (x + half, bottom), (x + 0.5, topY));
             // Ragged lower edge: a few needle tufts hang below the tier.
             for (var i = -2; i <= 2; i++)
-                if (Canvas.Rand(k, i + 3, seed) < 0.6) m[(int)(x + i * half / 2.5), (int)bottom] = P.Paper;
+                if (Canvas.Rand(k, i + 3, seed) < 0.6) m[(int)(x + i * half / 2.5), (int)bottom] = Pal.Paper;
         }
-        m[(int)x, (int)(groundY - h)] = P.Paper;
+        m[(int)x, (int)(groundY - h)] = Pal.Paper;
         Shade(c, m, t, 2, 2, 1);
     }
 
     /// <summary>A bare tree: a trunk that forks into thinning branches, drawn as strokes.</summary>
-    public static void Bare(Canvas c, double x, double groundY, double h, int seed, C col, C? light = null, double lean = 0)
+    public static void Bare(Canvas c, double x, double groundY, double h, int seed, Rgba col, Rgba? light = null, double lean = 0)
     {
         void Branch(double x0, double y0, double ang, double len, double r, int depth)
         {
@@ -175,17 +175,17 @@ public static class Kit
     public static void Boulder(Canvas c, double x, double groundY, double w, double h, int seed, Tones t)
     {
         var m = Mask(c);
-        m.Ellipse(x, groundY - h * 0.45, w / 2, h * 0.55, P.Paper);
-        m.Ellipse(x - w * 0.18, groundY - h * 0.6, w * 0.3, h * 0.42, P.Paper);
-        for (var xx = (int)(x - w); xx < x + w; xx++) m[xx, (int)groundY] = C.Clear;
-        for (var yy = (int)groundY + 1; yy < groundY + 4; yy++) for (var xx = (int)(x - w); xx < x + w; xx++) m[xx, yy] = C.Clear;
+        m.Ellipse(x, groundY - h * 0.45, w / 2, h * 0.55, Pal.Paper);
+        m.Ellipse(x - w * 0.18, groundY - h * 0.6, w * 0.3, h * 0.42, Pal.Paper);
+        for (var xx = (int)(x - w); xx < x + w; xx++) m[xx, (int)groundY] = Rgba.Clear;
+        for (var yy = (int)groundY + 1; yy < groundY + 4; yy++) for (var xx = (int)(x - w); xx < x + w; xx++) m[xx, yy] = Rgba.Clear;
         Shade(c, m, t, 2, 2, 1);
         var cx = x + w * 0.1 + Canvas.Rand(0, 0, seed) * w * 0.2;
         c.Line((int)cx, (int)(groundY - h * 0.8), (int)(cx + 2), (int)(groundY - h * 0.4), t.Shade);
     }
 
     /// <summary>A copy with colours swapped by the map; colours not in it stay.</summary>
-    public static Canvas Recolour(Canvas src, Dictionary<C, C> map)
+    public static Canvas Recolour(Canvas src, Dictionary<Rgba, Rgba> map)
     {
         var c = src.Clone();
         c.Map(x => map.TryGetValue(x, out var y) ? y : x);

@@ -4,7 +4,7 @@ namespace Parasolance.WorldArt;
 public static class Life
 {
     /// <summary>Draws a character grid: '#' main colour, 'o' second colour, anything else clear.</summary>
-    public static void Grid(Canvas c, int x, int y, string rows, C main, C second, C? third = null)
+    public static void Grid(Canvas c, int x, int y, string rows, Rgba main, Rgba second, Rgba? third = null)
     {
         var lines = rows.Split('\n');
         for (var j = 0; j < lines.Length; j++)
@@ -26,7 +26,7 @@ public static class Life
     ];
 
     /// <summary>Three birds in a loose line, each flapping out of step with the others: 32 x 16, four frames.</summary>
-    public static List<(Canvas, int)> Birds(C wing, C body)
+    public static List<(Canvas, int)> Birds(Rgba wing, Rgba body)
     {
         (int X, int Y, int Phase)[] birds = [(2, 6, 0), (13, 2, 1), (23, 8, 3)];
         var frames = new List<(Canvas, int)>();
@@ -48,7 +48,7 @@ public static class Life
     ];
 
     /// <summary>Two crows flapping slowly, out of step: 32 x 16, four frames.</summary>
-    public static List<(Canvas, int)> Crows(C wing, C body)
+    public static List<(Canvas, int)> Crows(Rgba wing, Rgba body)
     {
         (int X, int Y, int Phase)[] crows = [(2, 7, 0), (18, 2, 2)];
         var frames = new List<(Canvas, int)>();
@@ -65,7 +65,7 @@ public static class Life
     /// Smoke rising from a chimney and leaning with the wind: puffs that grow and pale as they
     /// climb, in eight frames; the pivot is the chimney top at (6, 46) of a 24 x 48 frame.
     /// </summary>
-    public static List<(Canvas, int)> Smoke(C young, C mid, C old, int lean = 10, int ms = 150)
+    public static List<(Canvas, int)> Smoke(Rgba young, Rgba mid, Rgba old, int lean = 10, int ms = 150)
     {
         var frames = new List<(Canvas, int)>();
         const int n = 8, puffs = 4;
@@ -110,9 +110,9 @@ public static class Life
             for (var y = 0; y < hx + 3; y++)
             {
                 var f = y / Math.Max(1, hx);
-                C? col = f < 0.3 ? (hot ? P.PaleYellow : P.Amber) : f < 0.55 ? P.Amber : f < 0.8 ? P.Orange : f <= 1 ? P.Crimson : null;
+                Rgba? col = f < 0.3 ? (hot ? Pal.PaleYellow : Pal.Amber) : f < 0.55 ? Pal.Amber : f < 0.8 ? Pal.Orange : f <= 1 ? Pal.Crimson : null;
                 // A tongue's tip breaks off now and then and floats a little above it.
-                if (f > 1 && Canvas.Rand(i, frame, seed) < 0.22 && y < hx + 2) col = P.Orange;
+                if (f > 1 && Canvas.Rand(i, frame, seed) < 0.22 && y < hx + 2) col = Pal.Orange;
                 if (col is { } cc) c[x0 + i, baseY - y] = cc;
             }
         }

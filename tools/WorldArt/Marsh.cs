@@ -7,7 +7,7 @@ namespace Parasolance.WorldArt;
 /// </summary>
 public static class Marsh
 {
-    static readonly Tones Peat = new(P.Bark, P.WoodDark, P.Shadow, P.Ink);
+    static readonly Tones Peat = new(Pal.Bark, Pal.WoodDark, Pal.Shadow, Pal.Ink);
 
     public static void Build()
     {
@@ -30,10 +30,10 @@ public static class Marsh
     static Canvas Sky()
     {
         var c = new Canvas(Kit.W, 360);
-        Backgrounds.Bands(c, [(0, P.Shadow), (70, P.DuskGrey), (150, P.HillDeep), (220, P.HillNear), (270, P.HillFar)], 8);
+        Backgrounds.Bands(c, [(0, Pal.Shadow), (70, Pal.DuskGrey), (150, Pal.HillDeep), (220, Pal.HillNear), (270, Pal.HillFar)], 8);
         Overcast.CloudBanks(c, [
-            (40, 40, 4, new Tones(P.Shadow, P.DuskGrey, P.Ink, P.Ink)),
-            (110, 28, 5, new Tones(P.DuskGrey, P.StoneDark, P.Shadow, P.Shadow)),
+            (40, 40, 4, new Tones(Pal.Shadow, Pal.DuskGrey, Pal.Ink, Pal.Ink)),
+            (110, 28, 5, new Tones(Pal.DuskGrey, Pal.StoneDark, Pal.Shadow, Pal.Shadow)),
         ], 31);
         return c;
     }
@@ -46,21 +46,21 @@ public static class Marsh
     {
         var c = Kit.Strip(360);
         var hill = Kit.Ridge(216, (30, 1, 1.2), (8, 3, 0.4), (3, 9, 2.0));
-        Kit.Land(c, hill, P.DuskGrey, P.StoneDark, P.Shadow, [(40, P.Shadow)], 12);
+        Kit.Land(c, hill, Pal.DuskGrey, Pal.StoneDark, Pal.Shadow, [(40, Pal.Shadow)], 12);
         var top = Enumerable.Range(0, Kit.W).OrderBy(x => hill(x)).First();
-        Castle.Silhouette(c, top, (int)hill(top) + 4, 1.3, new Tones(P.Shadow, P.DuskGrey, P.Ink, P.Ink), P.Amber);
+        Castle.Silhouette(c, top, (int)hill(top) + 4, 1.3, new Tones(Pal.Shadow, Pal.DuskGrey, Pal.Ink, Pal.Ink), Pal.Amber);
         var flat = Kit.Ridge(260, (2, 3, 0.3), (1, 11, 1.1));
-        Kit.Land(c, flat, P.HillDeep, P.HillNear, null, [(8, P.GreenDark), (30, P.ForestDark)], 8);
+        Kit.Land(c, flat, Pal.HillDeep, Pal.HillNear, null, [(8, Pal.GreenDark), (30, Pal.ForestDark)], 8);
         for (var i = 0; i < 18; i++)
         {
             var x = (int)(Canvas.Rand(i, 0, 701) * c.W); var y = (int)flat(x) + 2;
-            Kit.Bare(c, x, y, 30 + Canvas.Rand(i, 1, 701) * 20, i, P.GreenDark);
+            Kit.Bare(c, x, y, 30 + Canvas.Rand(i, 1, 701) * 20, i, Pal.GreenDark);
         }
         // Pools catching the last light.
         for (var i = 0; i < 8; i++)
         {
             var x = (int)(Canvas.Rand(i, 0, 702) * c.W); var y = (int)flat(x) + 6 + (int)(Canvas.Rand(i, 1, 702) * 20);
-            c.HLine(x, x + 10 + (int)(Canvas.Rand(i, 2, 702) * 20), y, P.HillFar);
+            c.HLine(x, x + 10 + (int)(Canvas.Rand(i, 2, 702) * 20), y, Pal.HillFar);
         }
         return c;
     }
@@ -75,7 +75,7 @@ public static class Marsh
                 var band = Math.Sin(x * Math.PI * 2 * 3 / Kit.W + Math.Sin(x * Math.PI * 2 * 7 / Kit.W) * 0.6) * 0.5 + 0.5;
                 var v = Math.Sin((y - 40) / 80.0 * Math.PI);
                 var d = v * (0.3 + 0.5 * band);
-                if (d > 0 && Canvas.Dither(x, y, d * 0.7)) c[x, y] = y < 60 ? P.HillFar : P.HillMist;
+                if (d > 0 && Canvas.Dither(x, y, d * 0.7)) c[x, y] = y < 60 ? Pal.HillFar : Pal.HillMist;
             }
         return c;
     }
@@ -87,12 +87,12 @@ public static class Marsh
         var c = Kit.Strip(240);
         var bank = NearBank;
         foreach (var (x, h) in new[] { (80, 110.0), (330, 80.0), (520, 120.0) })
-            Kit.Bare(c, x, bank(x) + 2, h, (int)x, P.DuskGrey, P.StoneDark, x == 330 ? 0.3 : -0.1);
+            Kit.Bare(c, x, bank(x) + 2, h, (int)x, Pal.DuskGrey, Pal.StoneDark, x == 330 ? 0.3 : -0.1);
         // Moss hanging from the branches.
         for (var y = 30; y < 110; y++)
             for (var x = 0; x < c.W; x++)
-                if (c[x, y] == P.DuskGrey && !c[x, y + 1].Opaque && Canvas.Rand(x, y, 711) < 0.25)
-                    for (var k = 1; k < 4 + (int)(Canvas.Rand(x, y, 712) * 6); k++) c[x, y + k] = P.HillDeep;
+                if (c[x, y] == Pal.DuskGrey && !c[x, y + 1].Opaque && Canvas.Rand(x, y, 711) < 0.25)
+                    for (var k = 1; k < 4 + (int)(Canvas.Rand(x, y, 712) * 6); k++) c[x, y + k] = Pal.HillDeep;
         // Reeds in clumps along the water.
         for (var i = 0; i < 22; i++)
         {
@@ -100,15 +100,15 @@ public static class Marsh
             for (var k = -3; k <= 3; k++)
             {
                 var h = 10 + (int)(Canvas.Rand(i, k + 5, 713) * 12);
-                c.Line(x + k * 2, y, x + k * 2 + k / 2, y - h, k < 0 ? P.HillNear : P.HillDeep);
-                if (k % 2 == 0) { c[x + k * 2 + k / 2, y - h - 1] = P.Wood; c[x + k * 2 + k / 2, y - h - 2] = P.Wood; } // bulrush heads
+                c.Line(x + k * 2, y, x + k * 2 + k / 2, y - h, k < 0 ? Pal.HillNear : Pal.HillDeep);
+                if (k % 2 == 0) { c[x + k * 2 + k / 2, y - h - 1] = Pal.Wood; c[x + k * 2 + k / 2, y - h - 2] = Pal.Wood; } // bulrush heads
             }
         }
         // Old boardwalk posts standing in the water.
         foreach (var x in new[] { 160, 200, 240, 420, 460 })
         {
             var y = (int)bank(x) + 4;
-            c.Fill(x, y - 16, 4, 16, P.WoodDark); c.VLine(x, y - 16, y - 1, P.Wood);
+            c.Fill(x, y - 16, 4, 16, Pal.WoodDark); c.VLine(x, y - 16, y - 1, Pal.Wood);
         }
         for (var x = 0; x < c.W; x++)
         {
@@ -117,12 +117,12 @@ public static class Marsh
             {
                 var d = y - top;
                 // Black water with the sky's pale light lying on it in streaks.
-                c[x, y] = d < 1 ? P.HillFar : d < 10 ? (Canvas.Rand(x, y, 714) < 0.12 ? P.HillDeep : P.NightBlue) : Canvas.Dither(x, y, Math.Min(1, (d - 10) / 12.0)) ? P.Ink : P.Shadow;
+                c[x, y] = d < 1 ? Pal.HillFar : d < 10 ? (Canvas.Rand(x, y, 714) < 0.12 ? Pal.HillDeep : Pal.NightBlue) : Canvas.Dither(x, y, Math.Min(1, (d - 10) / 12.0)) ? Pal.Ink : Pal.Shadow;
             }
         }
         for (var y = 150; y < c.H; y++)
             for (var x = 0; x < c.W; x++)
-                if (Canvas.Dither(x, y, (y - 150) / 16.0)) c[x, y] = P.Ink;
+                if (Canvas.Dither(x, y, (y - 150) / 16.0)) c[x, y] = Pal.Ink;
         return c;
     }
 
@@ -131,8 +131,8 @@ public static class Marsh
     static Canvas PeatFill(int v)
     {
         var t = Grounds.Tile();
-        Grounds.Body(t, 0, P.Bark, P.Shadow, 0.12, P.WoodDark, 0.08, 720 + v);
-        Grounds.Dashes(t, 0, 3, P.WoodDark, 730 + v, 2, 5);
+        Grounds.Body(t, 0, Pal.Bark, Pal.Shadow, 0.12, Pal.WoodDark, 0.08, 720 + v);
+        Grounds.Dashes(t, 0, 3, Pal.WoodDark, 730 + v, 2, 5);
         return t;
     }
 
@@ -143,25 +143,25 @@ public static class Marsh
         for (var x = 0; x < Grounds.S; x++)
         {
             var tuft = Canvas.Rand(x, v, 740) < 0.3;
-            t[x, 0] = tuft ? P.HillNear : C.Clear;
-            t[x, 1] = tuft ? P.HillDeep : P.GreenDark;
-            t[x, 2] = Canvas.Rand(x, 2, 741 + v) < 0.3 ? P.HillDeep : P.GreenDark;
-            t[x, 3] = P.GreenDark; t[x, 4] = Canvas.Rand(x, 4, 742 + v) < 0.5 ? P.ForestDark : P.GreenDark;
-            t[x, 5] = P.ForestDark; t[x, 6] = P.Shadow;
+            t[x, 0] = tuft ? Pal.HillNear : Rgba.Clear;
+            t[x, 1] = tuft ? Pal.HillDeep : Pal.GreenDark;
+            t[x, 2] = Canvas.Rand(x, 2, 741 + v) < 0.3 ? Pal.HillDeep : Pal.GreenDark;
+            t[x, 3] = Pal.GreenDark; t[x, 4] = Canvas.Rand(x, 4, 742 + v) < 0.5 ? Pal.ForestDark : Pal.GreenDark;
+            t[x, 5] = Pal.ForestDark; t[x, 6] = Pal.Shadow;
         }
         var (w0, w1) = v switch { 0 => (4, 9), 1 => (12, 17), _ => (1, 4) };
-        for (var x = w0; x <= w1; x++) { t[x, 1] = P.HillFar; t[x, 2] = P.HillDeep; t[x, 0] = C.Clear; }
-        t[w0 + 1, 1] = P.HillMist;
+        for (var x = w0; x <= w1; x++) { t[x, 1] = Pal.HillFar; t[x, 2] = Pal.HillDeep; t[x, 0] = Rgba.Clear; }
+        t[w0 + 1, 1] = Pal.HillMist;
         return t;
     }
 
     static Dictionary<string, Canvas> Tiles() => Grounds.Set(
-        [MossTop(0), MossTop(1), MossTop(2)], [PeatFill(0), PeatFill(1)], 4, P.WoodDark, P.Shadow,
-        part => Grounds.Ledge(part, new Tones(P.Wood, P.Tan, P.WoodDark, P.Bark), 3, new Tones(P.WoodDark, P.Wood, P.Bark, P.Ink), 6, 751),
-        Grounds.Pit(new Tones(P.NightBlue, P.HillDeep, P.Shadow, P.Ink), new Tones(P.WoodDark, P.Wood, P.Bark, P.Ink),
+        [MossTop(0), MossTop(1), MossTop(2)], [PeatFill(0), PeatFill(1)], 4, Pal.WoodDark, Pal.Shadow,
+        part => Grounds.Ledge(part, new Tones(Pal.Wood, Pal.Tan, Pal.WoodDark, Pal.Bark), 3, new Tones(Pal.WoodDark, Pal.Wood, Pal.Bark, Pal.Ink), 6, 751),
+        Grounds.Pit(new Tones(Pal.NightBlue, Pal.HillDeep, Pal.Shadow, Pal.Ink), new Tones(Pal.WoodDark, Pal.Wood, Pal.Bark, Pal.Ink),
             [12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12],
-            [(3, 12, 9, 1.3), (10, 12, 10, -1.0), (16, 12, 8, 1.5)], 752, P.HillDeep),
-        Grounds.Block(new Tones(P.StoneDark, P.Stone, P.DuskGrey, P.Shadow), 753, P.HillDeep), P.Wood);
+            [(3, 12, 9, 1.3), (10, 12, 10, -1.0), (16, 12, 8, 1.5)], 752, Pal.HillDeep),
+        Grounds.Block(new Tones(Pal.StoneDark, Pal.Stone, Pal.DuskGrey, Pal.Shadow), 753, Pal.HillDeep), Pal.Wood);
 
     // ---- Props ---------------------------------------------------------------------------
 
@@ -172,42 +172,42 @@ public static class Marsh
         {
             var x = 2 + k * 2; var h = 14 + (int)(8 * Math.Abs(Math.Sin(k * 2.3)));
             var lean = (k - 4) * 0.4;
-            c.Line(x, 25, (int)(x + lean), 25 - h, k % 2 == 0 ? P.HillNear : P.HillDeep);
-            if (k % 3 == 1) { c.VLine((int)(x + lean), 25 - h - 3, 25 - h, P.Wood); c[(int)(x + lean), 25 - h - 4] = P.Tan; }
+            c.Line(x, 25, (int)(x + lean), 25 - h, k % 2 == 0 ? Pal.HillNear : Pal.HillDeep);
+            if (k % 3 == 1) { c.VLine((int)(x + lean), 25 - h - 3, 25 - h, Pal.Wood); c[(int)(x + lean), 25 - h - 4] = Pal.Tan; }
         }
-        c.HLine(1, 16, 25, P.GreenDark);
+        c.HLine(1, 16, 25, Pal.GreenDark);
         return c;
     }
 
     static Canvas DeadTree()
     {
         var c = new Canvas(60, 100);
-        Kit.Bare(c, 28, 99, 130, 9, P.DuskGrey, P.StoneDark, 0.15);
+        Kit.Bare(c, 28, 99, 130, 9, Pal.DuskGrey, Pal.StoneDark, 0.15);
         for (var y = 20; y < 95; y++)
             for (var x = 0; x < 60; x++)
-                if (c[x, y] == P.DuskGrey && !c[x, y + 1].Opaque && Canvas.Rand(x, y, 761) < 0.3)
-                    for (var k = 1; k < 3 + (int)(Canvas.Rand(x, y, 762) * 5) && y + k < 100; k++) c[x, y + k] = P.HillDeep;
+                if (c[x, y] == Pal.DuskGrey && !c[x, y + 1].Opaque && Canvas.Rand(x, y, 761) < 0.3)
+                    for (var k = 1; k < 3 + (int)(Canvas.Rand(x, y, 762) * 5) && y + k < 100; k++) c[x, y + k] = Pal.HillDeep;
         return Kit.Inked(c);
     }
 
     static Canvas Post()
     {
         var c = new Canvas(8, 30);
-        c.Fill(1, 2, 6, 28, P.WoodDark); c.VLine(1, 2, 29, P.Wood); c.VLine(6, 2, 29, P.Bark);
-        c.HLine(1, 6, 2, P.Wood); c[3, 1] = P.WoodDark;
-        for (var y = 20; y < 30; y++) c[3 + (y % 2), y] = P.HillDeep; // weed on the wet foot
-        c.HLine(0, 7, 10, P.StoneDark); // a rope
+        c.Fill(1, 2, 6, 28, Pal.WoodDark); c.VLine(1, 2, 29, Pal.Wood); c.VLine(6, 2, 29, Pal.Bark);
+        c.HLine(1, 6, 2, Pal.Wood); c[3, 1] = Pal.WoodDark;
+        for (var y = 20; y < 30; y++) c[3 + (y % 2), y] = Pal.HillDeep; // weed on the wet foot
+        c.HLine(0, 7, 10, Pal.StoneDark); // a rope
         return Kit.Inked(c);
     }
 
     static Canvas SkullStake()
     {
         var c = new Canvas(14, 36);
-        c.Fill(6, 10, 2, 26, P.WoodDark); c.VLine(6, 10, 35, P.Wood);
-        c.Circle(7, 6, 4.5, P.SkinLight); c.Fill(5, 8, 5, 4, P.SkinLight);
-        c[5, 6] = P.Ink; c[6, 6] = P.Ink; c[8, 6] = P.Ink; c[9, 6] = P.Ink; c[7, 8] = P.Bark;
-        c.HLine(5, 9, 11, P.Stone); c[6, 11] = P.Ink; c[8, 11] = P.Ink;
-        c[4, 4] = P.Paper;
+        c.Fill(6, 10, 2, 26, Pal.WoodDark); c.VLine(6, 10, 35, Pal.Wood);
+        c.Circle(7, 6, 4.5, Pal.SkinLight); c.Fill(5, 8, 5, 4, Pal.SkinLight);
+        c[5, 6] = Pal.Ink; c[6, 6] = Pal.Ink; c[8, 6] = Pal.Ink; c[9, 6] = Pal.Ink; c[7, 8] = Pal.Bark;
+        c.HLine(5, 9, 11, Pal.Stone); c[6, 11] = Pal.Ink; c[8, 11] = Pal.Ink;
+        c[4, 4] = Pal.Paper;
         return Kit.Inked(c);
     }
 
@@ -215,18 +215,18 @@ public static class Marsh
     static Canvas WispLantern(int k)
     {
         var c = new Canvas(20, 56);
-        c.Line(9, 55, 10, 14, P.WoodDark); c.Line(10, 55, 11, 14, P.Bark);
-        c.Line(10, 14, 16, 10, P.WoodDark);
-        c.VLine(16, 11, 13, P.StoneDark);
-        var glass = k % 2 == 0 ? P.Water : P.Haze;
-        c.Fill(14, 14, 5, 7, glass); c.HLine(13, 19, 14, P.Shadow); c.HLine(13, 19, 21, P.Shadow);
-        c[16, 17] = k == 1 ? P.Paper : P.HillMist;
+        c.Line(9, 55, 10, 14, Pal.WoodDark); c.Line(10, 55, 11, 14, Pal.Bark);
+        c.Line(10, 14, 16, 10, Pal.WoodDark);
+        c.VLine(16, 11, 13, Pal.StoneDark);
+        var glass = k % 2 == 0 ? Pal.Water : Pal.Haze;
+        c.Fill(14, 14, 5, 7, glass); c.HLine(13, 19, 14, Pal.Shadow); c.HLine(13, 19, 21, Pal.Shadow);
+        c[16, 17] = k == 1 ? Pal.Paper : Pal.HillMist;
         var o = Kit.Inked(c);
         for (var y = 8; y < 30; y++)
             for (var x = 8; x < 21; x++)
             {
                 double dx = x - 17.5, dy = y - 18.5, d = Math.Sqrt(dx * dx + dy * dy);
-                if (!o[x, y].Opaque && d > 4 && d < 7 + k % 2 && Canvas.Dither(x, y, 0.3)) o[x, y] = P.HillDeep;
+                if (!o[x, y].Opaque && d > 4 && d < 7 + k % 2 && Canvas.Dither(x, y, 0.3)) o[x, y] = Pal.HillDeep;
             }
         return o;
     }
@@ -235,22 +235,22 @@ public static class Marsh
     static Canvas ExitMarsh(int k)
     {
         var c = new Canvas(50, 66);
-        foreach (var px in new[] { 4, 40 }) { c.Fill(px, 12, 5, 54, P.WoodDark); c.VLine(px, 12, 65, P.Wood); c.VLine(px + 4, 12, 65, P.Bark); }
-        c.Fill(1, 12, 48, 5, P.Wood); c.HLine(1, 48, 12, P.Tan); c.HLine(1, 48, 16, P.Bark);
+        foreach (var px in new[] { 4, 40 }) { c.Fill(px, 12, 5, 54, Pal.WoodDark); c.VLine(px, 12, 65, Pal.Wood); c.VLine(px + 4, 12, 65, Pal.Bark); }
+        c.Fill(1, 12, 48, 5, Pal.Wood); c.HLine(1, 48, 12, Pal.Tan); c.HLine(1, 48, 16, Pal.Bark);
         // Boards of the walk at its foot.
-        c.Fill(0, 62, 50, 4, P.Wood); c.HLine(0, 49, 62, P.Tan); for (var x = 6; x < 50; x += 8) c.VLine(x, 62, 65, P.Bark);
-        c.Fill(14, 20, 22, 8, P.Tan); c.HLine(14, 35, 20, P.SkinLight); c.HLine(14, 35, 27, P.Wood);
-        c.HLine(18, 26, 23, P.Crimson); c.HLine(18, 26, 24, P.Crimson); c.Poly(P.Crimson, (26, 20.5), (30.5, 24), (26, 27.5));
+        c.Fill(0, 62, 50, 4, Pal.Wood); c.HLine(0, 49, 62, Pal.Tan); for (var x = 6; x < 50; x += 8) c.VLine(x, 62, 65, Pal.Bark);
+        c.Fill(14, 20, 22, 8, Pal.Tan); c.HLine(14, 35, 20, Pal.SkinLight); c.HLine(14, 35, 27, Pal.Wood);
+        c.HLine(18, 26, 23, Pal.Crimson); c.HLine(18, 26, 24, Pal.Crimson); c.Poly(Pal.Crimson, (26, 20.5), (30.5, 24), (26, 27.5));
         foreach (var (lx, ph) in new[] { (6, 0), (42, 1) })
         {
-            c.VLine(lx, 17, 19, P.StoneDark);
-            var glass = (k + ph) % 2 == 0 ? P.Amber : P.PaleYellow;
-            c.Fill(lx - 2, 20, 5, 6, glass); c.HLine(lx - 3, lx + 3, 20, P.Shadow); c.HLine(lx - 3, lx + 3, 26, P.Shadow);
-            c[lx, 22] = (k + ph) % 4 == 1 ? P.Paper : P.Orange;
+            c.VLine(lx, 17, 19, Pal.StoneDark);
+            var glass = (k + ph) % 2 == 0 ? Pal.Amber : Pal.PaleYellow;
+            c.Fill(lx - 2, 20, 5, 6, glass); c.HLine(lx - 3, lx + 3, 20, Pal.Shadow); c.HLine(lx - 3, lx + 3, 26, Pal.Shadow);
+            c[lx, 22] = (k + ph) % 4 == 1 ? Pal.Paper : Pal.Orange;
         }
-        c.VLine(25, 0, 11, P.WoodDark); c[25, 0] = P.Amber;
-        c.Poly(P.Crimson, (26, 1), (38, 3.5), (26, 7)); c.Line(26, 1, 36, 3, P.RedLight); c.HLine(26, 33, 6, P.CrimsonDark);
-        c[2, 61] = P.HillDeep; c[47, 61] = P.HillNear;
+        c.VLine(25, 0, 11, Pal.WoodDark); c[25, 0] = Pal.Amber;
+        c.Poly(Pal.Crimson, (26, 1), (38, 3.5), (26, 7)); c.Line(26, 1, 36, 3, Pal.RedLight); c.HLine(26, 33, 6, Pal.CrimsonDark);
+        c[2, 61] = Pal.HillDeep; c[47, 61] = Pal.HillNear;
         return Kit.Inked(c);
     }
 }

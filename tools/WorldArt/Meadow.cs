@@ -10,12 +10,12 @@ public static class Meadow
     public static void Build()
     {
         Out.Picture("bg/morning_sky", MorningSky());
-        Out.Picture("bg/morning_clouds", CloudStrip(CloudsNear, P.Paper, P.Paper, P.Haze, P.PaleSky, 1));
-        Out.Picture("bg/morning_clouds_far", CloudStrip(CloudsFar, P.Haze, P.Paper, P.PaleSky, null, 2));
+        Out.Picture("bg/morning_clouds", CloudStrip(CloudsNear, Pal.Paper, Pal.Paper, Pal.Haze, Pal.PaleSky, 1));
+        Out.Picture("bg/morning_clouds_far", CloudStrip(CloudsFar, Pal.Haze, Pal.Paper, Pal.PaleSky, null, 2));
         Out.Picture("bg/meadow_near", Near(Backgrounds.MeadowTrees(sails: false)));
         Out.Anim("life/windmill_sails", SailsR, SailsR, ("turn", SailFrames(Backgrounds.Sails, 6, 110)));
         Kit.Anchor("life/windmill_sails", "bg/meadow_near", 240, Backgrounds.MillX, (int)Backgrounds.MeadowBank(Backgrounds.MillX) + 2 - Backgrounds.HubHeight);
-        Out.Anim("life/birds", 16, 8, ("fly", Life.Birds(P.DuskGrey, P.Shadow)));
+        Out.Anim("life/birds", 16, 8, ("fly", Life.Birds(Pal.DuskGrey, Pal.Shadow)));
     }
 
     /// <summary>Rows of the near layer above its bank line: the bank sits on this row of the picture.</summary>
@@ -39,7 +39,7 @@ public static class Meadow
     public static Canvas MorningSky()
     {
         var c = new Canvas(Backgrounds.W, 360) { WrapX = true };
-        Backgrounds.Bands(c, [(0, P.SkyBlue), (96, P.PaleSky), (200, P.Haze), (300, P.SkinLight)], 6);
+        Backgrounds.Bands(c, [(0, Pal.SkyBlue), (96, Pal.PaleSky), (200, Pal.Haze), (300, Pal.SkinLight)], 6);
         var full = Backgrounds.MeadowSky();
         // The sun as the still sky has it; the clouds move on their own layers now.
         for (var y = 40; y < 120; y++)
@@ -52,7 +52,7 @@ public static class Meadow
             var (x, y, w, h) = low[i];
             var m = new Canvas(Backgrounds.W, 360) { WrapX = true };
             Backgrounds.CloudMask(m, x, y, w, h, i + 11);
-            Backgrounds.ShadeInto(c, m, P.Haze, P.Paper, P.PaleSky, null, 2, 4, 2);
+            Backgrounds.ShadeInto(c, m, Pal.Haze, Pal.Paper, Pal.PaleSky, null, 2, 4, 2);
         }
         return c;
     }
@@ -61,7 +61,7 @@ public static class Meadow
     static readonly (double X, double Y, double W, double H)[] CloudsFar = [(40, 120, 60, 14), (210, 104, 50, 12), (380, 130, 70, 16), (560, 112, 46, 12)];
 
     /// <summary>A 640 x 160 strip of clouds on clear sky, wrapping sideways, for a drifting layer.</summary>
-    public static Canvas CloudStrip((double X, double Y, double W, double H)[] clouds, C body, C light, C shade, C? deep, int seed)
+    public static Canvas CloudStrip((double X, double Y, double W, double H)[] clouds, Rgba body, Rgba light, Rgba shade, Rgba? deep, int seed)
     {
         var c = new Canvas(Backgrounds.W, 160) { WrapX = true };
         for (var i = 0; i < clouds.Length; i++)

@@ -16,8 +16,8 @@ public static class Preview
         Show("bg_meadow_trees", Backgrounds.MeadowTrees(), 2);
         Show("bg_clouds_sky", Backgrounds.CloudsSky(), 2);
         var props = new Canvas(200, 80);
-        props.Fill(0, 0, 200, 80, P.PaleSky);
-        props.Fill(0, 70, 200, 10, P.Grass);
+        props.Fill(0, 0, 200, 80, Pal.PaleSky);
+        props.Fill(0, 70, 200, 10, Pal.Grass);
         var px = 4;
         foreach (var (_, img) in Props.All()) { props.Blit(img, px, 70 - img.H); px += img.W + 8; }
         Show("props", props, 6);
@@ -29,12 +29,12 @@ public static class Preview
         Show("mock_level_rain", LevelMock(Backgrounds.CloudsSky(), 200), 2);
         // Every tile set as a stretch of ground, and every prop and life sheet enlarged.
         foreach (var (name, set) in Tiles.Sets)
-            if (name is not ("meadow" or "castle")) TileScene(name, set, P.StoneLight);
+            if (name is not ("meadow" or "castle")) TileScene(name, set, Pal.StoneLight);
         foreach (var (id, img) in Out.Written)
             if (id.StartsWith("props/") || id.StartsWith("life/"))
             {
                 var back = new Canvas(img.W + 4, img.H + 4);
-                back.Fill(0, 0, back.W, back.H, P.Haze);
+                back.Fill(0, 0, back.W, back.H, Pal.Haze);
                 back.Blit(img, 2, 2);
                 Show(id.Replace('/', '_'), back, Math.Clamp(640 / Math.Max(back.W, back.H / 2), 2, 8));
             }
@@ -54,22 +54,22 @@ public static class Preview
     static void FontSheet()
     {
         var img = new Canvas(320, 150);
-        img.Fill(0, 0, img.W, img.H, P.NightBlue);
+        img.Fill(0, 0, img.W, img.H, Pal.NightBlue);
         var x = 4; var y = 4;
         foreach (var ch in Font.Charset())
         {
             if (x + Font.Advance(ch) > img.W - 4) { x = 4; y += Font.LineHeight + 2; }
-            Font.Draw(img, ch.ToString(), x, y, P.Paper);
+            Font.Draw(img, ch.ToString(), x, y, Pal.Paper);
             x += Font.Advance(ch) + 3;
         }
         y += 18;
-        Font.Draw(img, "Nivel 1: Nuestra historia comienza con Dorvenak dando un", 4, y, P.Paper); y += 12;
-        Font.Draw(img, "paseo... ¿Jugar? ¡Sí!", 4, y, P.Paper); y += 14;
-        Font.Draw(img, "Parasolance wins!!! 0150 Jump (A) Open [O] Shield/Shot S", 4, y, P.PaleYellow); y += 14;
-        Font.Draw(img, "ÁÉÍÓÚÑÜ áéíóúñü ¿Qué? ¡Vamos, niño! Pingüino Ñandú", 4, y, P.Paper); y += 14;
-        Font.Draw(img, "0123456789 1111 8888 0150 0149 0111", 4, y, P.Amber); y += 14;
-        Font.Draw(img, "Águila gyp ÉÑ qjy", 4, y, P.Lime); y += Font.LineHeight;
-        Font.Draw(img, "ÍÓ pqgy Úlj ¿¡", 4, y, P.Lime);
+        Font.Draw(img, "Nivel 1: Nuestra historia comienza con Dorvenak dando un", 4, y, Pal.Paper); y += 12;
+        Font.Draw(img, "paseo... ¿Jugar? ¡Sí!", 4, y, Pal.Paper); y += 14;
+        Font.Draw(img, "Parasolance wins!!! 0150 Jump (A) Open [O] Shield/Shot S", 4, y, Pal.PaleYellow); y += 14;
+        Font.Draw(img, "ÁÉÍÓÚÑÜ áéíóúñü ¿Qué? ¡Vamos, niño! Pingüino Ñandú", 4, y, Pal.Paper); y += 14;
+        Font.Draw(img, "0123456789 1111 8888 0150 0149 0111", 4, y, Pal.Amber); y += 14;
+        Font.Draw(img, "Águila gyp ÉÑ qjy", 4, y, Pal.Lime); y += Font.LineHeight;
+        Font.Draw(img, "ÍÓ pqgy Úlj ¿¡", 4, y, Pal.Lime);
         Show("font", img, 4);
         Show("font_zoom", img.Crop(0, 0, 160, 60), 8);
     }
@@ -79,7 +79,7 @@ public static class Preview
         var ui = Ui.All().ToDictionary(p => p.Name, p => p.Img);
         Show("ui_title", ui["title"], 4);
         var small = new Canvas(320, 180);
-        small.Fill(0, 0, 320, 180, P.DuskGrey);
+        small.Fill(0, 0, 320, 180, Pal.DuskGrey);
         int x = 4, y = 4, rowH = 0;
         foreach (var (name, img) in ui)
         {
@@ -94,7 +94,7 @@ public static class Preview
         Menus(ui);
     }
 
-    static void Label(Canvas img, Canvas plate, int x, int y, string text, C col)
+    static void Label(Canvas img, Canvas plate, int x, int y, string text, Rgba col)
     {
         img.Blit(plate, x, y);
         Font.Draw(img, text, x + (plate.W - Font.Measure(text)) / 2, y + (plate.H - 12) / 2 + 1, col);
@@ -107,22 +107,22 @@ public static class Preview
         m.Blit(ui["title"], 170, 40);
         string[] items = ["Jugar", "Niveles", "Opciones", "Logros"];
         for (var i = 0; i < 4; i++)
-            Label(m, ui[i == 0 ? "button_focus" : "button"], 260, 136 + i * 32, items[i], P.Ink);
+            Label(m, ui[i == 0 ? "button_focus" : "button"], 260, 136 + i * 32, items[i], Pal.Ink);
         m.Blit(ui["sound_on"], 596, 12);
         m.Blit(ui["help"], 12, 12);
-        Font.Draw(m, "?", 12 + 12, 12 + 7, P.Ink);
+        Font.Draw(m, "?", 12 + 12, 12 + 7, Pal.Ink);
         Show("mock_menu", m, 2);
 
         // Level select.
         var l = ui["panel_bg"].Clone();
         l.Blit(ui["frame"].Crop(0, 0, 300, 140), 170, 10);
-        Font.DrawShadowed(l, "Elige un nivel", 320 - Font.Measure("Elige un nivel") / 2, 22, P.Paper, P.Ink);
+        Font.DrawShadowed(l, "Elige un nivel", 320 - Font.Measure("Elige un nivel") / 2, 22, Pal.Paper, Pal.Ink);
         for (var i = 0; i < 15; i++)
         {
             int x = 150 + i % 5 * 72, y = 70 + i / 5 * 64;
             l.Blit(ui[i == 3 ? "level_focus" : "level"], x, y);
             var n = (i + 1).ToString();
-            if (i < 6) Font.Draw(l, n, x + 20 - Font.Measure(n) / 2, y + 15, P.Ink);
+            if (i < 6) Font.Draw(l, n, x + 20 - Font.Measure(n) / 2, y + 15, Pal.Ink);
             else l.Blit(ui["lock"], x + 10, y + 10);
         }
         l.Blit(ui["button_small"], 12, 322); l.Blit(ui["arrow_left"], 18, 327);
@@ -134,8 +134,8 @@ public static class Preview
         for (var i = 1; i <= 5; i++) b.Blit(ui[i <= 2 ? $"badge{i}" : $"badge{i}_off"], 110 + (i - 1) * 90, 60);
         b.Blit(ui["frame"], 170, 150);
         string[] lines = ["Cazador de lobos", "", "Vence a diez lobos sin perder", "la vida. ¡Parasolance te protege!"];
-        for (var i = 0; i < lines.Length; i++) Font.Draw(b, lines[i], 186, 166 + i * 13, i == 0 ? P.Crimson : P.Ink);
-        Label(b, ui["button_focus"], 260, 312, "Volver", P.Ink);
+        for (var i = 0; i < lines.Length; i++) Font.Draw(b, lines[i], 186, 166 + i * 13, i == 0 ? Pal.Crimson : Pal.Ink);
+        Label(b, ui["button_focus"], 260, 312, "Volver", Pal.Ink);
         Show("mock_badges", b, 2);
 
         // Story.
@@ -151,22 +151,22 @@ public static class Preview
             "y echa a andar. ¿Llegará al castillo antes de que acabe",
             "el tiempo? ¡Corre, Dorvenak, corre!",
         ];
-        for (var i = 0; i < story.Length; i++) Font.Draw(s, story[i], 110, 56 + i * 14, i == 0 ? P.Crimson : P.Ink);
-        Label(s, ui["button"], 180, 316, "Saltar", P.Ink);
-        Label(s, ui["button_focus"], 340, 316, "Seguir", P.Ink);
+        for (var i = 0; i < story.Length; i++) Font.Draw(s, story[i], 110, 56 + i * 14, i == 0 ? Pal.Crimson : Pal.Ink);
+        Label(s, ui["button"], 180, 316, "Saltar", Pal.Ink);
+        Label(s, ui["button_focus"], 340, 316, "Seguir", Pal.Ink);
         Show("mock_story", s, 2);
 
         // Options.
         var o = ui["panel_bg"].Clone();
         o.Blit(ui["frame"], 170, 40);
-        Font.Draw(o, "Opciones", 320 - Font.Measure("Opciones") / 2, 52, P.Crimson);
-        Font.Draw(o, "Dificultad:\tNormal", 200, 80, P.Ink);
-        Font.Draw(o, "Idioma:\tEspañol", 200, 96, P.Ink);
-        Font.Draw(o, "Sonido:", 200, 112, P.Ink);
+        Font.Draw(o, "Opciones", 320 - Font.Measure("Opciones") / 2, 52, Pal.Crimson);
+        Font.Draw(o, "Dificultad:\tNormal", 200, 80, Pal.Ink);
+        Font.Draw(o, "Idioma:\tEspañol", 200, 96, Pal.Ink);
+        Font.Draw(o, "Sonido:", 200, 112, Pal.Ink);
         o.Blit(ui["sound_on"], 270, 104); o.Blit(ui["sound_off"], 310, 104);
-        Label(o, ui["button"], 200, 220, "Fácil", P.Ink);
-        Label(o, ui["button_focus"], 330, 220, "Difícil", P.Ink);
-        Label(o, ui["button"], 260, 300, "Volver", P.Ink);
+        Label(o, ui["button"], 200, 220, "Fácil", Pal.Ink);
+        Label(o, ui["button_focus"], 330, 220, "Difícil", Pal.Ink);
+        Label(o, ui["button"], 260, 300, "Volver", Pal.Ink);
         Show("mock_options", o, 2);
     }
 
@@ -203,19 +203,19 @@ public static class Preview
         void Prop(string n, int x, int groundY) => img.Blit(all[n], x - all[n].W / 2, groundY - all[n].H);
         Prop("exit", 600, 300); Prop("flowers", 60, 300); Prop("grass_tuft", 150, 300); Prop("rock", 350, 300);
         Prop("fence", 460, 300); Prop("flowers", 400, 220);
-        Font.DrawShadowed(img, "0150", 300, 6, P.Paper, P.Ink);
-        Font.DrawShadowed(img, "Nivel 1", 8, 6, P.Paper, P.Ink);
+        Font.DrawShadowed(img, "0150", 300, 6, Pal.Paper, Pal.Ink);
+        Font.DrawShadowed(img, "Nivel 1", 8, 6, Pal.Paper, Pal.Ink);
         return img;
     }
 
     /// <summary>Ground laid out as a level would: runs of turf, a pit, a ledge and steps.</summary>
     static void TileScene()
     {
-        TileScene("meadow", Tiles.MeadowTiles(), P.PaleSky);
-        TileScene("castle", Tiles.CastleTiles(), P.DuskGrey);
+        TileScene("meadow", Tiles.MeadowTiles(), Pal.PaleSky);
+        TileScene("castle", Walls.CastleTiles(), Pal.DuskGrey);
     }
 
-    static void TileScene(string name, Dictionary<string, Canvas> t, C sky)
+    static void TileScene(string name, Dictionary<string, Canvas> t, Rgba sky)
     {
         var img = new Canvas(320, 160);
         img.Fill(0, 0, img.W, img.H, sky);
@@ -230,7 +230,7 @@ public static class Preview
         Show($"tiles_{name}_scene", img, 4);
         // The sheet itself.
         var sheet = new Canvas(7 * 22, 2 * 22);
-        sheet.Fill(0, 0, sheet.W, sheet.H, P.Haze);
+        sheet.Fill(0, 0, sheet.W, sheet.H, Pal.Haze);
         for (var i = 0; i < Tiles.Order.Length; i++) sheet.Blit(t[Tiles.Order[i]], i % 7 * 22 + 1, i / 7 * 22 + 1);
         Show($"tiles_{name}_sheet", sheet, 8);
     }

@@ -6,8 +6,7 @@ string? preview = null;
 for (var i = 0; i < args.Length; i++)
     if (args[i] == "--preview" && i + 1 < args.Length) preview = args[++i];
 
-Out.Root = FindRoot(Directory.GetCurrentDirectory()) ?? FindRoot(AppContext.BaseDirectory)
-    ?? throw new InvalidOperationException("run inside the Parasolance repository");
+Out.Root = Repository.Root();
 
 Font.Build();
 Console.WriteLine("fonts/pixel");
@@ -26,6 +25,7 @@ Console.WriteLine("the rocky hills");
 Farm.Build();
 Console.WriteLine("the burning farmland");
 Forest.Build();
+Nightwood.Build();
 Console.WriteLine("the forest by day and by night");
 Cave.Build();
 Console.WriteLine("the cave");
@@ -38,21 +38,18 @@ Console.WriteLine("the road in the storm");
 Marsh.Build();
 Console.WriteLine("the marsh");
 Castle.Build();
+Outskirts.Build();
+Walls.Build();
+ThroneHall.Build();
 Console.WriteLine("the castle's outskirts, its walls and the throne hall");
 Ui.Build();
 Console.WriteLine("sprites/ui");
-Console.WriteLine($"checked {Check.All()} JSON files against their PNGs");
+Console.WriteLine("where the life sits on its layers:");
 foreach (var a in Kit.Anchors) Console.WriteLine("  " + a);
+Console.WriteLine($"checked {Check.All()} JSON files against their PNGs");
 
 if (preview != null)
 {
     Preview.All(preview);
     Console.WriteLine($"previews in {preview}");
-}
-
-static string? FindRoot(string dir)
-{
-    for (var d = new DirectoryInfo(dir); d != null; d = d.Parent)
-        if (File.Exists(Path.Combine(d.FullName, "Parasolance.slnx"))) return d.FullName;
-    return null;
 }

@@ -60,7 +60,7 @@ public static class Props
         yield return ("fence", Fence());
     }
 
-    static void Flower(Canvas c, int x, int y, C petal, C centre)
+    static void Flower(Canvas c, int x, int y, Rgba petal, Rgba centre)
     {
         c[x, y] = centre;
         c[x - 1, y] = petal; c[x + 1, y] = petal; c[x, y - 1] = petal; c[x, y + 1] = petal;
@@ -74,55 +74,55 @@ public static class Props
         // Posts, lit on the left.
         foreach (var px in new[] { 5, 33 })
         {
-            c.Fill(px, 22, 4, h - 22, P.Wood);
-            c.VLine(px, 22, h - 1, P.Tan);
-            c.VLine(px + 3, 22, h - 1, P.WoodDark);
-            for (var y = 28; y < h; y += 7) c[px + 2, y] = P.WoodDark; // grain
+            c.Fill(px, 22, 4, h - 22, Pal.Wood);
+            c.VLine(px, 22, h - 1, Pal.Tan);
+            c.VLine(px + 3, 22, h - 1, Pal.WoodDark);
+            for (var y = 28; y < h; y += 7) c[px + 2, y] = Pal.WoodDark; // grain
         }
         // The arch: a band of leaves over the two posts.
         var arch = new Canvas(w, h);
-        arch.Ring(21, 26, 11, 18, P.Paper);
-        for (var y = 26; y < h; y++) for (var x = 0; x < w; x++) arch[x, y] = C.Clear;
-        arch.Fill(3, 24, 8, 6, P.Paper); arch.Fill(31, 24, 8, 6, P.Paper);
+        arch.Ring(21, 26, 11, 18, Pal.Paper);
+        for (var y = 26; y < h; y++) for (var x = 0; x < w; x++) arch[x, y] = Rgba.Clear;
+        arch.Fill(3, 24, 8, 6, Pal.Paper); arch.Fill(31, 24, 8, 6, Pal.Paper);
         // Leafy bumps along the outside of the band.
         for (var k = 0; k <= 10; k++)
         {
             var a = Math.PI + k * Math.PI / 10;
-            arch.Circle(21 + Math.Cos(a) * 17, 26 + Math.Sin(a) * 17, 2.6, P.Paper);
+            arch.Circle(21 + Math.Cos(a) * 17, 26 + Math.Sin(a) * 17, 2.6, Pal.Paper);
         }
         var leaves = new Canvas(w, h);
-        leaves.ShadeShape(arch, P.Grass, P.GrassLight, P.GreenDark, P.ForestDark, 1, 2, 1);
+        leaves.ShadeShape(arch, Pal.Grass, Pal.GrassLight, Pal.GreenDark, Pal.ForestDark, 1, 2, 1);
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)
-                if (leaves[x, y] == P.Grass && Canvas.Rand(x, y, 12) < 0.18) leaves[x, y] = P.GreenDark;
+                if (leaves[x, y] == Pal.Grass && Canvas.Rand(x, y, 12) < 0.18) leaves[x, y] = Pal.GreenDark;
         c.Blit(leaves, 0, 0);
         // Flowers woven into the arch.
-        (int X, int Y, C Petal, C Centre)[] flowers =
+        (int X, int Y, Rgba Petal, Rgba Centre)[] flowers =
         [
-            (6, 21, P.RedLight, P.PaleYellow), (9, 14, P.Paper, P.Amber), (14, 10, P.PaleYellow, P.Orange),
-            (21, 9, P.RedLight, P.PaleYellow), (28, 10, P.Paper, P.Amber), (33, 14, P.PaleYellow, P.Orange),
-            (36, 21, P.RedLight, P.PaleYellow), (5, 27, P.Paper, P.Amber), (37, 27, P.Paper, P.Amber),
-            (17, 13, P.MagicLight, P.Paper), (25, 13, P.MagicLight, P.Paper),
+            (6, 21, Pal.RedLight, Pal.PaleYellow), (9, 14, Pal.Paper, Pal.Amber), (14, 10, Pal.PaleYellow, Pal.Orange),
+            (21, 9, Pal.RedLight, Pal.PaleYellow), (28, 10, Pal.Paper, Pal.Amber), (33, 14, Pal.PaleYellow, Pal.Orange),
+            (36, 21, Pal.RedLight, Pal.PaleYellow), (5, 27, Pal.Paper, Pal.Amber), (37, 27, Pal.Paper, Pal.Amber),
+            (17, 13, Pal.MagicLight, Pal.Paper), (25, 13, Pal.MagicLight, Pal.Paper),
         ];
         foreach (var f in flowers) Flower(c, f.X, f.Y, f.Petal, f.Centre);
         // Pennant pole and the crimson pennant, flying to the right.
-        c.VLine(21, 1, 9, P.WoodDark); c.VLine(20, 2, 8, P.Tan);
-        c[20, 0] = P.Amber; c[21, 0] = P.Amber;
-        c.Poly(P.Crimson, (22, 1), (35, 3.5), (22, 7));
-        c.Line(22, 1, 33, 3, P.RedLight);
-        c.HLine(22, 30, 6, P.CrimsonDark); c.HLine(26, 33, 5, P.CrimsonDark);
+        c.VLine(21, 1, 9, Pal.WoodDark); c.VLine(20, 2, 8, Pal.Tan);
+        c[20, 0] = Pal.Amber; c[21, 0] = Pal.Amber;
+        c.Poly(Pal.Crimson, (22, 1), (35, 3.5), (22, 7));
+        c.Line(22, 1, 33, 3, Pal.RedLight);
+        c.HLine(22, 30, 6, Pal.CrimsonDark); c.HLine(26, 33, 5, Pal.CrimsonDark);
         // Hanging sign under the arch: a board with a painted arrow pointing on.
-        c[15, 18] = P.StoneDark; c[15, 19] = P.StoneDark; c[27, 18] = P.StoneDark; c[27, 19] = P.StoneDark;
-        c.Fill(12, 20, 19, 9, P.Tan);
-        c.HLine(12, 30, 20, P.SkinLight);
-        c.HLine(12, 30, 28, P.Wood); c.VLine(30, 20, 28, P.Wood);
-        c.HLine(16, 23, 24, P.Crimson); c.HLine(16, 23, 23, P.Crimson);
-        c.Poly(P.Crimson, (23, 20.5), (27.5, 24), (23, 27.5));
-        c[16, 23] = P.RedLight; c[17, 23] = P.RedLight;
+        c[15, 18] = Pal.StoneDark; c[15, 19] = Pal.StoneDark; c[27, 18] = Pal.StoneDark; c[27, 19] = Pal.StoneDark;
+        c.Fill(12, 20, 19, 9, Pal.Tan);
+        c.HLine(12, 30, 20, Pal.SkinLight);
+        c.HLine(12, 30, 28, Pal.Wood); c.VLine(30, 20, 28, Pal.Wood);
+        c.HLine(16, 23, 24, Pal.Crimson); c.HLine(16, 23, 23, Pal.Crimson);
+        c.Poly(Pal.Crimson, (23, 20.5), (27.5, 24), (23, 27.5));
+        c[16, 23] = Pal.RedLight; c[17, 23] = Pal.RedLight;
         // Grass at the foot of the posts.
         foreach (var px in new[] { 4, 32 })
         {
-            c[px, h - 1] = P.Grass; c[px + 5, h - 1] = P.Grass; c[px + 5, h - 2] = P.GrassLight; c[px, h - 2] = P.GrassLight; c[px - 1, h - 1] = P.GreenDark;
+            c[px, h - 1] = Pal.Grass; c[px + 5, h - 1] = Pal.Grass; c[px + 5, h - 2] = Pal.GrassLight; c[px, h - 2] = Pal.GrassLight; c[px - 1, h - 1] = Pal.GreenDark;
         }
         return Outlined(c);
     }
@@ -132,7 +132,7 @@ public static class Props
     {
         var o = new Canvas(c.W + 2, c.H + 1);
         o.Blit(c, 1, 1);
-        o.Outline(P.Ink);
+        o.Outline(Pal.Ink);
         return o; // the outline's lowest row is cut by the frame: the figure stands on its base
     }
 
@@ -142,12 +142,12 @@ public static class Props
     {
         var c = new Canvas(15, 10);
         // Stems and leaves.
-        c.VLine(3, 4, 9, P.GreenDark); c.VLine(8, 2, 9, P.GreenDark); c.VLine(12, 5, 9, P.GreenDark);
-        c[2, 7] = P.Grass; c[1, 6] = P.GrassLight; c[9, 6] = P.Grass; c[10, 5] = P.GrassLight; c[11, 8] = P.Grass;
-        c[7, 8] = P.Grass; c[6, 7] = P.GrassLight; c[13, 7] = P.Grass;
-        Flower(c, 3, 3, P.RedLight, P.PaleYellow);
-        Flower(c, 8, 1, P.Paper, P.Amber);
-        Flower(c, 12, 4, P.PaleYellow, P.Orange);
+        c.VLine(3, 4, 9, Pal.GreenDark); c.VLine(8, 2, 9, Pal.GreenDark); c.VLine(12, 5, 9, Pal.GreenDark);
+        c[2, 7] = Pal.Grass; c[1, 6] = Pal.GrassLight; c[9, 6] = Pal.Grass; c[10, 5] = Pal.GrassLight; c[11, 8] = Pal.Grass;
+        c[7, 8] = Pal.Grass; c[6, 7] = Pal.GrassLight; c[13, 7] = Pal.Grass;
+        Flower(c, 3, 3, Pal.RedLight, Pal.PaleYellow);
+        Flower(c, 8, 1, Pal.Paper, Pal.Amber);
+        Flower(c, 12, 4, Pal.PaleYellow, Pal.Orange);
         return c;
     }
 
@@ -158,9 +158,9 @@ public static class Props
         var c = new Canvas(12, 8);
         // Blades fanning out, the lit ones on the left.
         int[][] blades = [[1, 7, 0, 3], [3, 7, 2, 1], [5, 7, 5, 0], [6, 7, 7, 2], [8, 7, 10, 3], [10, 7, 11, 5], [4, 7, 3, 4]];
-        foreach (var b in blades) c.Line(b[0], b[1], b[2], b[3], b[2] < 5 ? P.GrassLight : P.Grass);
-        c.HLine(1, 10, 7, P.GreenDark); c.HLine(2, 9, 6, P.Grass);
-        c[5, 0] = P.Lime;
+        foreach (var b in blades) c.Line(b[0], b[1], b[2], b[3], b[2] < 5 ? Pal.GrassLight : Pal.Grass);
+        c.HLine(1, 10, 7, Pal.GreenDark); c.HLine(2, 9, 6, Pal.Grass);
+        c[5, 0] = Pal.Lime;
         return c;
     }
 
@@ -168,14 +168,14 @@ public static class Props
     {
         var c = new Canvas(16, 10);
         var m = new Canvas(16, 10);
-        m.Ellipse(8, 7, 7.6, 6.2, P.Paper);
-        m.Fill(0, 9, 16, 1, C.Clear);
-        m.Ellipse(8, 8.5, 7.6, 1.6, P.Paper);
-        c.ShadeShape(m, P.Stone, P.StoneLight, P.StoneDark, P.DuskGrey, 2, 2, 1);
-        c[4, 3] = P.Paper; c[5, 2] = P.Paper;
-        c[9, 4] = P.StoneDark; c[10, 5] = P.StoneDark; c[10, 6] = P.StoneDark; c[11, 4] = P.StoneLight;
+        m.Ellipse(8, 7, 7.6, 6.2, Pal.Paper);
+        m.Fill(0, 9, 16, 1, Rgba.Clear);
+        m.Ellipse(8, 8.5, 7.6, 1.6, Pal.Paper);
+        c.ShadeShape(m, Pal.Stone, Pal.StoneLight, Pal.StoneDark, Pal.DuskGrey, 2, 2, 1);
+        c[4, 3] = Pal.Paper; c[5, 2] = Pal.Paper;
+        c[9, 4] = Pal.StoneDark; c[10, 5] = Pal.StoneDark; c[10, 6] = Pal.StoneDark; c[11, 4] = Pal.StoneLight;
         // Moss on the top.
-        c[7, 1] = P.Grass; c[8, 1] = P.GrassLight; c[9, 1] = P.Grass; c[8, 2] = P.GreenDark; c[10, 2] = P.Grass;
+        c[7, 1] = Pal.Grass; c[8, 1] = Pal.GrassLight; c[9, 1] = Pal.Grass; c[8, 2] = Pal.GreenDark; c[10, 2] = Pal.Grass;
         return Outlined(c);
     }
 
@@ -185,18 +185,18 @@ public static class Props
         // Two rails between three posts, nailed on.
         for (var x = 0; x < 40; x++)
         {
-            c[x, 5] = P.Tan; c[x, 6] = P.Wood; c[x, 7] = P.WoodDark;
-            c[x, 11] = P.Tan; c[x, 12] = P.Wood; c[x, 13] = P.WoodDark;
+            c[x, 5] = Pal.Tan; c[x, 6] = Pal.Wood; c[x, 7] = Pal.WoodDark;
+            c[x, 11] = Pal.Tan; c[x, 12] = Pal.Wood; c[x, 13] = Pal.WoodDark;
         }
         foreach (var px in new[] { 1, 18, 35 })
         {
-            c.Fill(px, 2, 4, 16, P.Wood);
-            c.VLine(px, 2, 17, P.Tan); c.VLine(px + 3, 2, 17, P.WoodDark);
-            c[px + 1, 1] = P.Tan; c[px + 2, 1] = P.Wood; // pointed top
-            c[px + 1, 6] = P.StoneLight; c[px + 1, 12] = P.StoneLight;
-            c[px + 2, 9] = P.WoodDark;
+            c.Fill(px, 2, 4, 16, Pal.Wood);
+            c.VLine(px, 2, 17, Pal.Tan); c.VLine(px + 3, 2, 17, Pal.WoodDark);
+            c[px + 1, 1] = Pal.Tan; c[px + 2, 1] = Pal.Wood; // pointed top
+            c[px + 1, 6] = Pal.StoneLight; c[px + 1, 12] = Pal.StoneLight;
+            c[px + 2, 9] = Pal.WoodDark;
         }
-        c[3, 17] = P.Grass; c[0, 17] = P.GrassLight; c[20, 17] = P.Grass; c[22, 16] = P.GrassLight; c[37, 17] = P.Grass; c[39, 16] = P.GrassLight;
+        c[3, 17] = Pal.Grass; c[0, 17] = Pal.GrassLight; c[20, 17] = Pal.Grass; c[22, 16] = Pal.GrassLight; c[37, 17] = Pal.Grass; c[39, 16] = Pal.GrassLight;
         return Outlined(c);
     }
 }

@@ -6,8 +6,8 @@ namespace Parasolance.WorldArt;
 /// </summary>
 public static class Road
 {
-    static readonly Tones Mud = new(P.Earth, P.Wood, P.WoodDark, P.Bark);
-    static readonly Tones Stone = new(P.StoneDark, P.Stone, P.DuskGrey, P.Shadow);
+    static readonly Tones Mud = new(Pal.Earth, Pal.Wood, Pal.WoodDark, Pal.Bark);
+    static readonly Tones Stone = new(Pal.StoneDark, Pal.Stone, Pal.DuskGrey, Pal.Shadow);
 
     public static void Build()
     {
@@ -28,12 +28,12 @@ public static class Road
     static Canvas Sky()
     {
         var c = new Canvas(Kit.W, 360);
-        Backgrounds.Bands(c, [(0, P.Ink), (50, P.Shadow), (140, P.DuskGrey), (230, P.StoneDark), (280, P.CloudGrey)], 8);
+        Backgrounds.Bands(c, [(0, Pal.Ink), (50, Pal.Shadow), (140, Pal.DuskGrey), (230, Pal.StoneDark), (280, Pal.CloudGrey)], 8);
         Overcast.CloudBanks(c, [
-            (30, 50, 4, new Tones(P.Shadow, P.DuskGrey, P.Ink, P.Ink)),
-            (96, 38, 5, new Tones(P.DuskGrey, P.StoneDark, P.Shadow, P.Ink)),
-            (160, 28, 6, new Tones(P.Shadow, P.DuskGrey, P.Ink, P.Ink)),
-            (214, 20, 8, new Tones(P.DuskGrey, P.StoneDark, P.Shadow, P.Shadow)),
+            (30, 50, 4, new Tones(Pal.Shadow, Pal.DuskGrey, Pal.Ink, Pal.Ink)),
+            (96, 38, 5, new Tones(Pal.DuskGrey, Pal.StoneDark, Pal.Shadow, Pal.Ink)),
+            (160, 28, 6, new Tones(Pal.Shadow, Pal.DuskGrey, Pal.Ink, Pal.Ink)),
+            (214, 20, 8, new Tones(Pal.DuskGrey, Pal.StoneDark, Pal.Shadow, Pal.Shadow)),
         ], 11);
         return c;
     }
@@ -51,8 +51,8 @@ public static class Road
             // Torn trailing edges on the left, the way the wind drags them.
             for (var yy = 0; yy < c.H; yy++)
                 for (var xx = (int)(x - w); xx < x - w * 0.3; xx++)
-                    if (m.In(xx, yy) && !Canvas.Dither(xx, yy, (xx - (x - w * 0.75)) / (w * 0.45))) m[xx, yy] = C.Clear;
-            Kit.Shade(c, m, new Tones(P.DuskGrey, P.StoneDark, P.Shadow, P.Ink), 2, 4, 2);
+                    if (m.Opaque(xx, yy) && !Canvas.Dither(xx, yy, (xx - (x - w * 0.75)) / (w * 0.45))) m[xx, yy] = Rgba.Clear;
+            Kit.Shade(c, m, new Tones(Pal.DuskGrey, Pal.StoneDark, Pal.Shadow, Pal.Ink), 2, 4, 2);
         }
         return c;
     }
@@ -71,7 +71,7 @@ public static class Road
                 var a = (byte)(strength == 2 ? 110 : 60);
                 for (var y = 0; y < 300; y++)
                     for (var x = 0; x < Kit.W; x++)
-                        if (Canvas.Dither(x, y, 1 - y / 420.0)) c.Px[y * Kit.W + x] = P.Haze with { A = a };
+                        if (Canvas.Dither(x, y, 1 - y / 420.0)) c.Px[y * Kit.W + x] = Pal.Haze with { A = a };
             }
             if (bolt is { } b)
             {
@@ -80,12 +80,12 @@ public static class Road
                 while (y < 250)
                 {
                     var nx = x + (Canvas.Rand((int)y, rng, 7) - 0.5) * 26; var ny = y + 8 + Canvas.Rand((int)y, rng, 8) * 12;
-                    c.Stroke([(x, y), (nx, ny)], 1.1, P.Paper);
-                    c.Line((int)x + 1, (int)y, (int)nx + 1, (int)ny, P.PaleSky);
+                    c.Stroke([(x, y), (nx, ny)], 1.1, Pal.Paper);
+                    c.Line((int)x + 1, (int)y, (int)nx + 1, (int)ny, Pal.PaleSky);
                     if (Canvas.Rand((int)y, rng, 9) < 0.18)
                     {
                         var bx = nx + (Canvas.Rand((int)y, rng, 10) < 0.5 ? -1 : 1) * 20;
-                        c.Line((int)nx, (int)ny, (int)bx, (int)(ny + 22), P.Haze);
+                        c.Line((int)nx, (int)ny, (int)bx, (int)(ny + 22), Pal.Haze);
                     }
                     x = nx; y = ny;
                 }
@@ -104,16 +104,16 @@ public static class Road
     {
         var c = Kit.Strip(240);
         var hills = Kit.Ridge(96, (12, 2, 0.9), (6, 5, 2.3), (3, 11, 0.4));
-        Kit.Land(c, hills, P.DuskGrey, P.StoneDark, P.Shadow, [(30, P.Shadow)], 10);
+        Kit.Land(c, hills, Pal.DuskGrey, Pal.StoneDark, Pal.Shadow, [(30, Pal.Shadow)], 10);
         // The castle on its crag, dark against the storm, a few windows lit.
-        Castle.Silhouette(c, 420, (int)hills(420) - 6, 1.0, new Tones(P.Shadow, P.DuskGrey, P.Ink, P.Ink), P.Amber);
+        Castle.Silhouette(c, 420, (int)hills(420) - 6, 1.0, new Tones(Pal.Shadow, Pal.DuskGrey, Pal.Ink, Pal.Ink), Pal.Amber);
         // Trees on the hills, bent the same way by the wind.
         for (var i = 0; i < 14; i++)
         {
             var x = (int)(Canvas.Rand(i, 0, 521) * c.W); var y = (int)hills(x) + 4;
             if (Math.Abs(x - 420) < 60) continue;
-            c.Line(x, y, x + 3, y - 10, P.Ink);
-            c.Ellipse(x + 5, y - 11, 4, 2.5, P.Ink);
+            c.Line(x, y, x + 3, y - 10, Pal.Ink);
+            c.Ellipse(x + 5, y - 11, 4, 2.5, Pal.Ink);
         }
         return c;
     }
@@ -125,13 +125,13 @@ public static class Road
         var c = Kit.Strip(240);
         var bank = NearBank;
         foreach (var (x, h) in new[] { (60, 70.0), (250, 90.0), (470, 60.0), (590, 80.0) })
-            Kit.Bare(c, x, bank(x) + 2, h, (int)x, P.Shadow, P.DuskGrey, -0.35);
+            Kit.Bare(c, x, bank(x) + 2, h, (int)x, Pal.Shadow, Pal.DuskGrey, -0.35);
         // A broken fence along the road's verge.
         for (var x = 120; x < 220; x += 14)
         {
             var y = (int)bank(x) + 2; var tilt = (int)(Canvas.Rand(x, 0, 531) * 4) - 2;
-            c.Line(x, y, x + tilt, y - 14, P.WoodDark); c.Line(x + 1, y, x + 1 + tilt, y - 14, P.Bark);
-            if (x + 14 < 220 && Canvas.Rand(x, 1, 531) < 0.7) c.Line(x, y - 10, x + 14, y - 9 + tilt, P.WoodDark);
+            c.Line(x, y, x + tilt, y - 14, Pal.WoodDark); c.Line(x + 1, y, x + 1 + tilt, y - 14, Pal.Bark);
+            if (x + 14 < 220 && Canvas.Rand(x, 1, 531) < 0.7) c.Line(x, y - 10, x + 14, y - 9 + tilt, Pal.WoodDark);
         }
         foreach (var (x, w, h) in new[] { (330, 26.0, 14.0), (400, 16.0, 9.0) }) Kit.Boulder(c, x, bank(x) + 3, w, h, x, Stone);
         for (var x = 0; x < c.W; x++)
@@ -140,15 +140,15 @@ public static class Road
             for (var y = top; y < c.H; y++)
             {
                 var d = y - top;
-                c[x, y] = d < 2 ? P.HillDeep : d < 8 ? P.GreenDark : Canvas.Dither(x, y, Math.Min(1, (d - 8) / 10.0)) ? P.Ink : P.ForestDark;
+                c[x, y] = d < 2 ? Pal.HillDeep : d < 8 ? Pal.GreenDark : Canvas.Dither(x, y, Math.Min(1, (d - 8) / 10.0)) ? Pal.Ink : Pal.ForestDark;
             }
-            c[x, top] = P.HillNear;
+            c[x, top] = Pal.HillNear;
             // Grass flattened by the wind, leaning right.
-            if (Canvas.Rand(x, 0, 532) < 0.3) c[x + 1, top - 1] = P.HillDeep;
+            if (Canvas.Rand(x, 0, 532) < 0.3) c[x + 1, top - 1] = Pal.HillDeep;
         }
         for (var y = 150; y < c.H; y++)
             for (var x = 0; x < c.W; x++)
-                if (Canvas.Dither(x, y, (y - 150) / 16.0)) c[x, y] = P.Ink;
+                if (Canvas.Dither(x, y, (y - 150) / 16.0)) c[x, y] = Pal.Ink;
         return c;
     }
 
@@ -157,9 +157,9 @@ public static class Road
     static Canvas MudFill(int v)
     {
         var t = Grounds.Tile();
-        Grounds.Body(t, 0, P.WoodDark, P.Bark, 0.14, P.Earth, 0.07, 540 + v);
-        Grounds.Dashes(t, 0, 3, P.Bark, 550 + v, 3, 6);
-        Grounds.Pebble(t, v == 0 ? 5 : 13, v == 0 ? 12 : 6, 3, 2, new Tones(P.DuskGrey, P.StoneDark, P.Shadow, P.Ink));
+        Grounds.Body(t, 0, Pal.WoodDark, Pal.Bark, 0.14, Pal.Earth, 0.07, 540 + v);
+        Grounds.Dashes(t, 0, 3, Pal.Bark, 550 + v, 3, 6);
+        Grounds.Pebble(t, v == 0 ? 5 : 13, v == 0 ? 12 : 6, 3, 2, new Tones(Pal.DuskGrey, Pal.StoneDark, Pal.Shadow, Pal.Ink));
         return t;
     }
 
@@ -170,38 +170,38 @@ public static class Road
         for (var x = 0; x < Grounds.S; x++)
         {
             var lump = Canvas.Rand(x, v, 560) < 0.3 ? 1 : 0;
-            t[x, 0] = lump == 1 ? P.Earth : C.Clear;
-            t[x, 1] = P.Wood;
-            t[x, 2] = Canvas.Rand(x, 2, 561 + v) < 0.3 ? P.Wood : P.Earth;
-            t[x, 3] = P.Earth; t[x, 4] = Canvas.Rand(x, 4, 562 + v) < 0.4 ? P.WoodDark : P.Earth;
-            t[x, 5] = P.WoodDark; t[x, 6] = P.Bark;
+            t[x, 0] = lump == 1 ? Pal.Earth : Rgba.Clear;
+            t[x, 1] = Pal.Wood;
+            t[x, 2] = Canvas.Rand(x, 2, 561 + v) < 0.3 ? Pal.Wood : Pal.Earth;
+            t[x, 3] = Pal.Earth; t[x, 4] = Canvas.Rand(x, 4, 562 + v) < 0.4 ? Pal.WoodDark : Pal.Earth;
+            t[x, 5] = Pal.WoodDark; t[x, 6] = Pal.Bark;
         }
         // A rut full of water.
         var (r0, r1) = v switch { 0 => (3, 10), 1 => (11, 18), _ => (6, 12) };
         for (var x = r0; x <= r1; x++)
         {
-            t[x, 1] = x == r0 || x == r1 ? P.WoodDark : P.CloudGrey; t[x, 2] = x == r0 || x == r1 ? P.Earth : P.StoneDark;
-            t[x, 0] = C.Clear;
+            t[x, 1] = x == r0 || x == r1 ? Pal.WoodDark : Pal.CloudGrey; t[x, 2] = x == r0 || x == r1 ? Pal.Earth : Pal.StoneDark;
+            t[x, 0] = Rgba.Clear;
         }
-        t[r0 + 1, 1] = P.Stone; t[r0 + 2, 1] = P.StoneLight;
-        if (v == 2) { t[16, 0] = P.GreenDark; t[17, 0] = P.HillDeep; t[16, 1] = P.GreenDark; } // a tuft on the verge
+        t[r0 + 1, 1] = Pal.Stone; t[r0 + 2, 1] = Pal.StoneLight;
+        if (v == 2) { t[16, 0] = Pal.GreenDark; t[17, 0] = Pal.HillDeep; t[16, 1] = Pal.GreenDark; } // a tuft on the verge
         return t;
     }
 
     static Dictionary<string, Canvas> Tiles() => Grounds.Set(
-        [RoadTop(0), RoadTop(1), RoadTop(2)], [MudFill(0), MudFill(1)], 4, P.Earth, P.Bark,
-        part => Grounds.Ledge(part, new Tones(P.Wood, P.Tan, P.WoodDark, P.Bark), 3, new Tones(P.WoodDark, P.Wood, P.Bark, P.Ink), 7, 571),
-        Grounds.Pit(new Tones(P.NightBlue, P.Blue, P.Shadow, P.Ink), new Tones(P.Wood, P.Tan, P.WoodDark, P.Bark),
+        [RoadTop(0), RoadTop(1), RoadTop(2)], [MudFill(0), MudFill(1)], 4, Pal.Earth, Pal.Bark,
+        part => Grounds.Ledge(part, new Tones(Pal.Wood, Pal.Tan, Pal.WoodDark, Pal.Bark), 3, new Tones(Pal.WoodDark, Pal.Wood, Pal.Bark, Pal.Ink), 7, 571),
+        Grounds.Pit(new Tones(Pal.NightBlue, Pal.Blue, Pal.Shadow, Pal.Ink), new Tones(Pal.Wood, Pal.Tan, Pal.WoodDark, Pal.Bark),
             [12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12, 12],
-            [(3, 12, 9, 1.0), (10, 12, 10, 1.0), (16, 12, 8, 1.0)], 572, P.StoneDark),
-        Grounds.Block(Stone, 573, P.HillDeep), P.Wood);
+            [(3, 12, 9, 1.0), (10, 12, 10, 1.0), (16, 12, 8, 1.0)], 572, Pal.StoneDark),
+        Grounds.Block(Stone, 573, Pal.HillDeep), Pal.Wood);
 
     // ---- Props ---------------------------------------------------------------------------
 
     static Canvas BentTree()
     {
         var c = new Canvas(50, 70);
-        Kit.Bare(c, 20, 69, 90, 5, P.WoodDark, P.Wood, -0.45);
+        Kit.Bare(c, 20, 69, 90, 5, Pal.WoodDark, Pal.Wood, -0.45);
         return c;
     }
 
@@ -209,25 +209,25 @@ public static class Road
     {
         var c = new Canvas(18, 26);
         var m = new Canvas(18, 26);
-        m.Fill(2, 8, 14, 18, P.Paper); m.Ellipse(9, 8, 7, 7, P.Paper);
-        c.ShadeShape(m, P.Stone, P.StoneLight, P.StoneDark, P.DuskGrey, 1, 2);
+        m.Fill(2, 8, 14, 18, Pal.Paper); m.Ellipse(9, 8, 7, 7, Pal.Paper);
+        c.ShadeShape(m, Pal.Stone, Pal.StoneLight, Pal.StoneDark, Pal.DuskGrey, 1, 2);
         // The mileage to the castle cut in the stone: a tower sign and notches.
-        c.VLine(7, 6, 11, P.DuskGrey); c.VLine(10, 6, 11, P.DuskGrey); c.HLine(7, 10, 6, P.DuskGrey); c[8, 5] = P.DuskGrey;
-        for (var k = 0; k < 3; k++) c.VLine(6 + k * 3, 15, 18, P.DuskGrey);
-        c[3, 25] = P.GreenDark; c[14, 24] = P.GreenDark; c[4, 14] = P.GreenDark; c[5, 15] = P.Grass;
+        c.VLine(7, 6, 11, Pal.DuskGrey); c.VLine(10, 6, 11, Pal.DuskGrey); c.HLine(7, 10, 6, Pal.DuskGrey); c[8, 5] = Pal.DuskGrey;
+        for (var k = 0; k < 3; k++) c.VLine(6 + k * 3, 15, 18, Pal.DuskGrey);
+        c[3, 25] = Pal.GreenDark; c[14, 24] = Pal.GreenDark; c[4, 14] = Pal.GreenDark; c[5, 15] = Pal.Grass;
         return Kit.Inked(c);
     }
 
     static Canvas BrokenCart()
     {
         var c = new Canvas(50, 28);
-        c.Poly(P.Wood, (2, 10), (44, 16), (42, 24), (2, 20));
-        c.Line(2, 10, 44, 16, P.Tan); c.Line(2, 20, 42, 24, P.WoodDark);
-        for (var x = 10; x < 42; x += 8) c.Line(x, 11 + (x / 8), x, 21 + (x / 16), P.WoodDark);
+        c.Poly(Pal.Wood, (2, 10), (44, 16), (42, 24), (2, 20));
+        c.Line(2, 10, 44, 16, Pal.Tan); c.Line(2, 20, 42, 24, Pal.WoodDark);
+        for (var x = 10; x < 42; x += 8) c.Line(x, 11 + (x / 8), x, 21 + (x / 16), Pal.WoodDark);
         // One wheel on, one fallen flat beside it.
-        c.Ring(12, 21, 4.5, 7, P.WoodDark); c.Ring(12, 21, 5.5, 6.5, P.Wood); c.Line(7, 21, 17, 21, P.Wood); c.Line(12, 16, 12, 26, P.Wood);
-        c.Ellipse(38, 26, 9, 2, P.WoodDark); c.Ellipse(38, 26, 7, 1, P.Wood);
-        c.Line(44, 16, 49, 10, P.Wood); // the broken shaft
+        c.Ring(12, 21, 4.5, 7, Pal.WoodDark); c.Ring(12, 21, 5.5, 6.5, Pal.Wood); c.Line(7, 21, 17, 21, Pal.Wood); c.Line(12, 16, 12, 26, Pal.Wood);
+        c.Ellipse(38, 26, 9, 2, Pal.WoodDark); c.Ellipse(38, 26, 7, 1, Pal.Wood);
+        c.Line(44, 16, 49, 10, Pal.Wood); // the broken shaft
         return Kit.Inked(c);
     }
 
@@ -236,11 +236,11 @@ public static class Road
         var c = new Canvas(40, 18);
         foreach (var (x, lean) in new[] { (2, 0), (18, 2), (34, -3) })
         {
-            c.Line(x, 17, x + lean, 2, P.Wood); c.Line(x + 1, 17, x + 1 + lean, 2, P.WoodDark); c[x + lean, 1] = P.Tan;
+            c.Line(x, 17, x + lean, 2, Pal.Wood); c.Line(x + 1, 17, x + 1 + lean, 2, Pal.WoodDark); c[x + lean, 1] = Pal.Tan;
         }
-        c.Line(2, 6, 19, 8, P.Tan); c.Line(2, 7, 19, 9, P.Wood);
-        c.Line(19, 12, 30, 17, P.Wood); c.Line(20, 12, 31, 17, P.WoodDark); // a rail fallen down
-        c[6, 17] = P.GreenDark; c[26, 16] = P.HillDeep;
+        c.Line(2, 6, 19, 8, Pal.Tan); c.Line(2, 7, 19, 9, Pal.Wood);
+        c.Line(19, 12, 30, 17, Pal.Wood); c.Line(20, 12, 31, 17, Pal.WoodDark); // a rail fallen down
+        c[6, 17] = Pal.GreenDark; c[26, 16] = Pal.HillDeep;
         return Kit.Inked(c);
     }
 
@@ -248,16 +248,16 @@ public static class Road
     static Canvas ExitRoadSign()
     {
         var c = new Canvas(44, 62);
-        c.Fill(12, 6, 4, 56, P.Wood); c.VLine(12, 6, 61, P.Tan); c.VLine(15, 6, 61, P.WoodDark);
-        c.Poly(P.Tan, (16, 14), (36, 14), (42, 20), (36, 26), (16, 26));
-        c.HLine(16, 36, 14, P.SkinLight); c.HLine(16, 36, 26, P.Wood);
+        c.Fill(12, 6, 4, 56, Pal.Wood); c.VLine(12, 6, 61, Pal.Tan); c.VLine(15, 6, 61, Pal.WoodDark);
+        c.Poly(Pal.Tan, (16, 14), (36, 14), (42, 20), (36, 26), (16, 26));
+        c.HLine(16, 36, 14, Pal.SkinLight); c.HLine(16, 36, 26, Pal.Wood);
         // A little castle painted on the board, and the arrow.
-        c.Fill(19, 17, 6, 6, P.DuskGrey); c[19, 16] = P.DuskGrey; c[21, 16] = P.DuskGrey; c[23, 16] = P.DuskGrey; c.Fill(21, 20, 2, 3, P.Shadow);
-        c.HLine(27, 34, 19, P.Crimson); c.HLine(27, 34, 20, P.Crimson); c.Poly(P.Crimson, (34, 17), (38, 20), (34, 23));
-        c.Poly(P.Wood, (12, 32), (2, 32), (0, 35), (2, 38), (12, 38)); c.HLine(2, 11, 32, P.Tan);
-        c.VLine(14, 0, 5, P.WoodDark); c[13, 0] = P.Amber;
-        c.Poly(P.Crimson, (16, 0), (30, 1.5), (16, 5)); c.Line(16, 0, 28, 1, P.RedLight); c.HLine(16, 24, 4, P.CrimsonDark);
-        c[10, 61] = P.GreenDark; c[18, 61] = P.HillDeep;
+        c.Fill(19, 17, 6, 6, Pal.DuskGrey); c[19, 16] = Pal.DuskGrey; c[21, 16] = Pal.DuskGrey; c[23, 16] = Pal.DuskGrey; c.Fill(21, 20, 2, 3, Pal.Shadow);
+        c.HLine(27, 34, 19, Pal.Crimson); c.HLine(27, 34, 20, Pal.Crimson); c.Poly(Pal.Crimson, (34, 17), (38, 20), (34, 23));
+        c.Poly(Pal.Wood, (12, 32), (2, 32), (0, 35), (2, 38), (12, 38)); c.HLine(2, 11, 32, Pal.Tan);
+        c.VLine(14, 0, 5, Pal.WoodDark); c[13, 0] = Pal.Amber;
+        c.Poly(Pal.Crimson, (16, 0), (30, 1.5), (16, 5)); c.Line(16, 0, 28, 1, Pal.RedLight); c.HLine(16, 24, 4, Pal.CrimsonDark);
+        c[10, 61] = Pal.GreenDark; c[18, 61] = Pal.HillDeep;
         return Kit.Inked(c);
     }
 }

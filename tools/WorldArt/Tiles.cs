@@ -1,9 +1,9 @@
 namespace Parasolance.WorldArt;
 
 /// <summary>
-/// Ground tiles, 20 x 20 (one world unit). Every tile that repeats sideways is drawn on a
-/// wrapping canvas, so its left and right edges always meet; the grass band meets its
-/// neighbours at the same depth on both edges.
+/// Ground tiles, 20 x 20 (one world unit), and the meadow's set; every other place draws its own.
+/// Every tile that repeats sideways is drawn on a wrapping canvas, so its left and right edges
+/// always meet; the grass band meets its neighbours at the same depth on both edges.
 /// </summary>
 public static class Tiles
 {
@@ -12,19 +12,16 @@ public static class Tiles
     public static readonly string[] Order =
         ["top", "top2", "top3", "fill", "fill2", "left", "right", "ledge", "ledge_left", "ledge_right", "pit", "stone", "fill_left", "fill_right"];
 
-    public static void Build()
-    {
-        foreach (var (name, set) in new[] { ("meadow", MeadowTiles()), ("castle", CastleTiles()) })
-            Write(name, set);
-    }
+    /// <summary>The meadow's set, the first: the other places take its pit, its stone or its ledge to make theirs.</summary>
+    public static void Build() => Write("meadow", MeadowTiles());
+
+    /// <summary>The sets written this run, for the previews.</summary>
+    public static readonly Dictionary<string, Dictionary<string, Canvas>> Sets = [];
 
     /// <summary>
     /// Writes a tile set as one sheet: the tags of <see cref="Order"/> first, in that order, then
     /// any extra tiles the set has (a cave's ceiling), each a one-frame clip.
     /// </summary>
-    /// <summary>The sets written this run, for the previews.</summary>
-    public static readonly Dictionary<string, Dictionary<string, Canvas>> Sets = [];
-
     public static void Write(string name, Dictionary<string, Canvas> set)
     {
         Sets[name] = set;
@@ -36,7 +33,7 @@ public static class Tiles
         Out.Sheet("tiles/" + name, [.. tags.Select(t => (t, set[t]))], S, S, S / 2, S / 2, 7);
     }
 
-    public static Dictionary<string, Canvas> Recolour(Dictionary<string, Canvas> set, Dictionary<C, C> map)
+    public static Dictionary<string, Canvas> Recolour(Dictionary<string, Canvas> set, Dictionary<Rgba, Rgba> map)
     {
         var r = new Dictionary<string, Canvas>();
         foreach (var (k, v) in set)
@@ -46,78 +43,6 @@ public static class Tiles
             r[k] = c;
         }
         return r;
-    }
-
-    /// <summary>The castle: dressed brick courses, a capstone edge on top, iron spikes in its pits.</summary>
-    public static Dictionary<string, Canvas> CastleTiles()
-    {
-        var set = new Dictionary<string, Canvas>();
-        set["fill"] = Bricks(0);
-        set["fill2"] = Bricks(1);
-        for (var v = 0; v < 3; v++)
-        {
-            var t = Bricks(v % 2);
-            // Capstone course: a lit lip on top with a dark seam under it.
-            for (var x = 0; x < S; x++)
-            {
-                t[x, 0] = P.Ink; t[x, 1] = P.StoneLight; t[x, 2] = P.Stone; t[x, 3] = P.Stone; t[x, 4] = P.StoneDark; t[x, 5] = P.Ink;
-            }
-            for (var x = 0; x < S; x += 10) { t[x + (v * 3) % 10, 2] = P.StoneLight; t[(x + 7 + v) % S, 3] = P.StoneDark; }
-            if (v == 1) { t[6, 7] = P.Grass; t[7, 7] = P.GreenDark; t[6, 8] = P.GreenDark; }
-            if (v == 2) { t[13, 9] = P.Ink; t[14, 10] = P.Ink; t[14, 11] = P.Shadow; }
-            set[v == 0 ? "top" : $"top{v + 1}"] = t;
-        }
-        set["left"] = CastleEdge(set["top"], true); set["right"] = CastleEdge(set["top2"], false);
-        set["fill_left"] = CastleEdge(set["fill"], true); set["fill_right"] = CastleEdge(set["fill2"], false);
-        var ledge = Recolour(MeadowTiles(), new() { [P.Lime] = P.StoneLight, [P.GrassLight] = P.Stone, [P.Grass] = P.StoneDark, [P.GreenDark] = P.Shadow });
-        set["ledge"] = ledge["ledge"]; set["ledge_left"] = ledge["ledge_left"]; set["ledge_right"] = ledge["ledge_right"];
-        var pit = Pit();
-        pit.Map(x => x == P.CrimsonDark ? P.NightBlue : x == P.ForestDark ? P.Shadow : x == P.GreenDark ? P.DuskGrey : x);
-        set["pit"] = pit;
-        var stone = StoneBlock();
-        stone.Map(x => x == P.Grass || x == P.GrassLight ? P.Stone : x == P.GreenDark ? P.StoneDark : x);
-        set["stone"] = stone;
-        return set;
-    }
-
-    static Canvas Bricks(int v)
-    {
-        var t = Tile();
-        for (var row = 0; row < 4; row++)
-        {
-            var off = (row % 2) * 5;
-            var y0 = row * 5;
-            for (var x = 0; x < S; x++)
-                for (var j = 0; j < 5; j++)
-                {
-                    var bx = Canvas.Mod(x - off, 10);
-                    C c;
-                    if (j == 4 || bx == 9) c = P.Shadow;                      // mortar
-                    else if (j == 0 || bx == 0) c = P.Stone;                  // lit top-left of each brick
-                    else if (j == 3 || bx == 8) c = P.DuskGrey;               // shaded bottom-right
-                    else c = P.StoneDark;
-                    t[x, y0 + j] = c;
-                }
-        }
-        // A few worn bricks and chips.
-        var k = v == 0 ? new[] { (3, 2), (14, 12), (8, 17) } : new[] { (12, 7), (4, 16), (17, 1) };
-        foreach (var (x, y) in k) { t[x, y] = P.DuskGrey; t[x + 1, y] = P.Shadow; }
-        if (v == 1) { t[6, 11] = P.Stone; t[7, 11] = P.StoneLight; }
-        return t;
-    }
-
-    static Canvas CastleEdge(Canvas src, bool left)
-    {
-        var t = new Canvas(S, S);
-        t.Blit(src, 0, 0);
-        var o = left ? 0 : S - 1; var i = left ? 1 : S - 2;
-        for (var y = 0; y < S; y++)
-        {
-            t[o, y] = P.Ink;
-            t[i, y] = left ? P.Stone : P.Shadow;
-        }
-        t[o, 0] = C.Clear; t[i, 0] = P.Ink; t[i, 1] = left ? P.StoneLight : P.StoneDark;
-        return t;
     }
 
     public static Dictionary<string, Canvas> MeadowTiles() => new()
@@ -138,7 +63,7 @@ public static class Tiles
         ["stone"] = StoneBlock(),
     };
 
-    static Canvas Tile() => new(S, S) { WrapX = true };
+    internal static Canvas Tile() => new(S, S) { WrapX = true };
 
     /// <summary>Earth: a warm brown with dark grains; pebbles sit inside the tile so none is cut.</summary>
     static void Earth(Canvas t, int y0, int seed)
@@ -147,33 +72,33 @@ public static class Tiles
             for (var x = 0; x < S; x++)
             {
                 var r = Canvas.Rand(x, y, seed + 7);
-                t[x, y] = r < 0.10 ? P.WoodDark : r < 0.13 ? P.Wood : P.Earth;
+                t[x, y] = r < 0.10 ? Pal.WoodDark : r < 0.13 ? Pal.Wood : Pal.Earth;
             }
         // Short dark strata dashes make the earth read as packed soil rather than noise.
         for (var i = 0; i < 5; i++)
         {
             var x = (int)(Canvas.Rand(i, 1, seed) * S); var y = y0 + 1 + (int)(Canvas.Rand(i, 2, seed) * (S - y0 - 2));
             var len = 2 + (int)(Canvas.Rand(i, 3, seed) * 3);
-            t.HLine(x, x + len - 1, y, P.WoodDark);
+            t.HLine(x, x + len - 1, y, Pal.WoodDark);
         }
     }
 
     static void Pebble(Canvas t, int x, int y, int w, int h)
     {
-        t.Fill(x, y, w, h, P.Wood);
-        t.HLine(x, x + w - 2, y, P.Tan);
+        t.Fill(x, y, w, h, Pal.Wood);
+        t.HLine(x, x + w - 2, y, Pal.Tan);
         t[x, y + 1 < y + h ? y + 1 : y] = t[x, y];
-        t.HLine(x + 1, x + w - 1, y + h, P.WoodDark);
-        t.VLine(x + w, y + 1, y + h - 1, P.WoodDark);
-        t[x, y] = P.Tan;
+        t.HLine(x + 1, x + w - 1, y + h, Pal.WoodDark);
+        t.VLine(x + w, y + 1, y + h - 1, Pal.WoodDark);
+        t[x, y] = Pal.Tan;
     }
 
     static void Root(Canvas t, int x, int y, int len)
     {
         for (var i = 0; i < len; i++)
         {
-            t[x + i, y + (i / 3) % 2] = P.WoodDark;
-            if (i % 4 == 1) t[x + i, y + 1 + (i / 3) % 2] = P.Wood;
+            t[x + i, y + (i / 3) % 2] = Pal.WoodDark;
+            if (i % 4 == 1) t[x + i, y + 1 + (i / 3) % 2] = Pal.Wood;
         }
     }
 
@@ -185,7 +110,7 @@ public static class Tiles
         {
             Pebble(t, 3, 4, 3, 2);
             Pebble(t, 13, 12, 2, 2);
-            t[8, 16] = P.Tan; t[9, 16] = P.Wood;
+            t[8, 16] = Pal.Tan; t[9, 16] = Pal.Wood;
         }
         else
         {
@@ -221,18 +146,18 @@ public static class Tiles
         {
             var d = depth[x];
             var blade = Blades[v].Contains(x);
-            if (blade) t[x, 0] = P.GreenDark;
-            t[x, 1] = blade ? P.GrassLight : P.GreenDark;
-            t[x, 2] = (x + v) % 5 == 0 ? P.Lime : P.GrassLight;
+            if (blade) t[x, 0] = Pal.GreenDark;
+            t[x, 1] = blade ? Pal.GrassLight : Pal.GreenDark;
+            t[x, 2] = (x + v) % 5 == 0 ? Pal.Lime : Pal.GrassLight;
             for (var y = 3; y < d; y++)
-                t[x, y] = Canvas.Rand(x, y, 90 + v) < 0.12 ? P.GrassLight : P.Grass;
-            t[x, d] = P.GreenDark;
-            t[x, d + 1] = P.WoodDark; // the grass casts a thin shadow on the earth below
+                t[x, y] = Canvas.Rand(x, y, 90 + v) < 0.12 ? Pal.GrassLight : Pal.Grass;
+            t[x, d] = Pal.GreenDark;
+            t[x, d + 1] = Pal.WoodDark; // the grass casts a thin shadow on the earth below
         }
         // Darker grass along the lower rim, so the band reads as rounded turf.
         for (var x = 0; x < S; x++)
             for (var y = 4; y < depth[x]; y++)
-                if (y == depth[x] - 1 && Canvas.Rand(x, y, 5) < 0.5) t[x, y] = P.GreenDark;
+                if (y == depth[x] - 1 && Canvas.Rand(x, y, 5) < 0.5) t[x, y] = Pal.GreenDark;
 
         switch (v)
         {
@@ -248,7 +173,7 @@ public static class Tiles
             default:
                 Root(t, 3, 10, 7);
                 Pebble(t, 13, 11, 4, 3);
-                t[7, 3] = P.PaleYellow; t[8, 4] = P.PaleYellow;
+                t[7, 3] = Pal.PaleYellow; t[8, 4] = Pal.PaleYellow;
                 break;
         }
         return t;
@@ -256,8 +181,8 @@ public static class Tiles
 
     static void Daisy(Canvas t, int x, int y)
     {
-        t[x, y] = P.Amber;
-        t[x - 1, y] = P.Paper; t[x + 1, y] = P.Paper; t[x, y - 1] = P.Paper; t[x, y + 1] = P.Paper;
+        t[x, y] = Pal.Amber;
+        t[x - 1, y] = Pal.Paper; t[x + 1, y] = Pal.Paper; t[x, y - 1] = Pal.Paper; t[x, y + 1] = Pal.Paper;
     }
 
     /// <summary>
@@ -274,32 +199,32 @@ public static class Tiles
         for (var y = top; y < S; y++)
         {
             const int w = 0;
-            t[o + w * dir, y] = P.Ink;
-            t[i1 + w * dir, y] = left ? (y % 4 == 0 ? P.Tan : P.Wood) : P.WoodDark;
-            if (!left) t[i2 + w * dir, y] = Canvas.Rand(0, y, 3) < 0.5 ? P.WoodDark : t[i2 + w * dir, y];
+            t[o + w * dir, y] = Pal.Ink;
+            t[i1 + w * dir, y] = left ? (y % 4 == 0 ? Pal.Tan : Pal.Wood) : Pal.WoodDark;
+            if (!left) t[i2 + w * dir, y] = Canvas.Rand(0, y, 3) < 0.5 ? Pal.WoodDark : t[i2 + w * dir, y];
         }
         if (withGrass)
         {
             // The turf rolls over the corner and hangs a little down the face.
             for (var y = 0; y <= 8; y++)
                 for (var k = 0; k < 4; k++)
-                    t[o + k * dir, y] = C.Clear;
+                    t[o + k * dir, y] = Rgba.Clear;
             var hang = left ? new[] { 3, 2, 1, 1 } : new[] { 3, 2, 1, 1 };
             for (var k = 0; k < 4; k++)
             {
                 var x = o + k * dir;
                 var y0 = hang[k];
                 var d = 7 + (k == 0 ? 2 : k == 1 ? 2 : 1);
-                t[x, y0] = P.GreenDark;
-                t[x, y0 + 1] = left ? P.GrassLight : P.Grass;
-                for (var y = y0 + 2; y < d; y++) t[x, y] = left && k < 2 ? P.GrassLight : P.Grass;
-                if (k == 0) for (var y = y0; y <= d; y++) t[x, y] = P.GreenDark;
-                t[x, d] = P.GreenDark;
-                t[x, d + 1] = k == 0 ? C.Clear : t[x, d + 1];
+                t[x, y0] = Pal.GreenDark;
+                t[x, y0 + 1] = left ? Pal.GrassLight : Pal.Grass;
+                for (var y = y0 + 2; y < d; y++) t[x, y] = left && k < 2 ? Pal.GrassLight : Pal.Grass;
+                if (k == 0) for (var y = y0; y <= d; y++) t[x, y] = Pal.GreenDark;
+                t[x, d] = Pal.GreenDark;
+                t[x, d + 1] = k == 0 ? Rgba.Clear : t[x, d + 1];
             }
             // Grass highlight on the lit rim.
-            if (left) { t[1, 4] = P.Lime; t[2, 2] = P.GrassLight; t[3, 1] = P.GreenDark; }
-            t[o, 10] = P.Ink; t[o, 9] = P.GreenDark;
+            if (left) { t[1, 4] = Pal.Lime; t[2, 2] = Pal.GrassLight; t[3, 1] = Pal.GreenDark; }
+            t[o, 10] = Pal.Ink; t[o, 9] = Pal.GreenDark;
         }
         return t;
     }
@@ -313,31 +238,31 @@ public static class Tiles
         int[] blades = [3, 8, 13, 17];
         for (var x = 0; x < S; x++)
         {
-            if (blades.Contains(x)) t[x, 0] = P.GreenDark;
-            t[x, 1] = blades.Contains(x) ? P.GrassLight : P.GreenDark;
-            t[x, 2] = x % 6 == 2 ? P.Lime : P.GrassLight;
-            for (var y = 3; y < depth[x]; y++) t[x, y] = P.Grass;
-            t[x, depth[x]] = P.GreenDark;
+            if (blades.Contains(x)) t[x, 0] = Pal.GreenDark;
+            t[x, 1] = blades.Contains(x) ? Pal.GrassLight : Pal.GreenDark;
+            t[x, 2] = x % 6 == 2 ? Pal.Lime : Pal.GrassLight;
+            for (var y = 3; y < depth[x]; y++) t[x, y] = Pal.Grass;
+            t[x, depth[x]] = Pal.GreenDark;
         }
         // Plank under the turf.
         for (var x = 0; x < S; x++)
         {
-            for (var y = depth[x] + 1; y <= 6; y++) t[x, y] = P.Tan;
-            for (var y = 7; y <= 10; y++) t[x, y] = P.Wood;
-            t[x, 9] = (x + 3) % 7 == 0 ? P.WoodDark : P.Wood; // grain
-            t[x, 11] = P.WoodDark;
-            t[x, 12] = P.Ink;
+            for (var y = depth[x] + 1; y <= 6; y++) t[x, y] = Pal.Tan;
+            for (var y = 7; y <= 10; y++) t[x, y] = Pal.Wood;
+            t[x, 9] = (x + 3) % 7 == 0 ? Pal.WoodDark : Pal.Wood; // grain
+            t[x, 11] = Pal.WoodDark;
+            t[x, 12] = Pal.Ink;
         }
-        t.HLine(2, 5, 8, P.Tan);
-        t.HLine(12, 14, 10, P.WoodDark);
+        t.HLine(2, 5, 8, Pal.Tan);
+        t.HLine(12, 14, 10, Pal.WoodDark);
         if (part == 0)
         {
             // Board seam and a nail.
-            t.VLine(10, 6, 11, P.WoodDark); t[10, 12] = P.Ink;
-            t[11, 8] = P.StoneLight; t[11, 9] = P.StoneDark;
+            t.VLine(10, 6, 11, Pal.WoodDark); t[10, 12] = Pal.Ink;
+            t[11, 8] = Pal.StoneLight; t[11, 9] = Pal.StoneDark;
         }
         // Hanging grass strands under the board.
-        t[6, 13] = P.GreenDark; t[16, 13] = P.GreenDark; t[16, 14] = P.GreenDark;
+        t[6, 13] = Pal.GreenDark; t[16, 13] = Pal.GreenDark; t[16, 14] = Pal.GreenDark;
         if (part != 0)
         {
             var e = new Canvas(S, S);
@@ -346,39 +271,39 @@ public static class Tiles
             var left = part < 0;
             for (var y = 0; y < S; y++)
                 for (var k = 0; k < 3; k++)
-                    e[left ? k : S - 1 - k, y] = C.Clear;
+                    e[left ? k : S - 1 - k, y] = Rgba.Clear;
             int o = left ? 3 : S - 4, i = left ? 4 : S - 5;
-            for (var y = 6; y <= 11; y++) e[o, y] = P.Ink;
-            e[o, 6] = C.Clear; e[o, 12] = C.Clear;
-            e[i, 6] = P.Ink; e[i, 12] = P.Ink;
-            for (var y = 7; y <= 11; y++) e[i, y] = left ? (y < 10 ? P.Tan : P.Wood) : P.WoodDark;
+            for (var y = 6; y <= 11; y++) e[o, y] = Pal.Ink;
+            e[o, 6] = Rgba.Clear; e[o, 12] = Rgba.Clear;
+            e[i, 6] = Pal.Ink; e[i, 12] = Pal.Ink;
+            for (var y = 7; y <= 11; y++) e[i, y] = left ? (y < 10 ? Pal.Tan : Pal.Wood) : Pal.WoodDark;
             // Nail near the end.
-            e[left ? 6 : S - 7, 8] = P.StoneLight; e[left ? 6 : S - 7, 9] = P.StoneDark;
+            e[left ? 6 : S - 7, 8] = Pal.StoneLight; e[left ? 6 : S - 7, 9] = Pal.StoneDark;
             // Turf rolls over the end.
-            for (var y = 0; y <= 5; y++) { e[o, y] = C.Clear; e[i, y] = C.Clear; }
-            e[o, 3] = P.GreenDark; e[o, 4] = P.GreenDark; e[o, 5] = P.GreenDark;
-            e[i, 2] = P.GreenDark; e[i, 3] = left ? P.GrassLight : P.Grass; e[i, 4] = P.Grass; e[i, 5] = P.GreenDark;
-            e[left ? 5 : S - 6, 1] = P.GreenDark; e[left ? 5 : S - 6, 0] = C.Clear;
-            e[o, 6] = P.GreenDark; e[o + (left ? -0 : 0), 7] = P.Ink;
+            for (var y = 0; y <= 5; y++) { e[o, y] = Rgba.Clear; e[i, y] = Rgba.Clear; }
+            e[o, 3] = Pal.GreenDark; e[o, 4] = Pal.GreenDark; e[o, 5] = Pal.GreenDark;
+            e[i, 2] = Pal.GreenDark; e[i, 3] = left ? Pal.GrassLight : Pal.Grass; e[i, 4] = Pal.Grass; e[i, 5] = Pal.GreenDark;
+            e[left ? 5 : S - 6, 1] = Pal.GreenDark; e[left ? 5 : S - 6, 0] = Rgba.Clear;
+            e[o, 6] = Pal.GreenDark; e[o + (left ? -0 : 0), 7] = Pal.Ink;
             // A tuft hanging from the end.
-            e[o, 6] = P.GreenDark; e[o, 7] = P.GreenDark; e[o, 8] = P.Ink;
-            e[left ? o + 1 : o - 1, 13] = P.GreenDark;
+            e[o, 6] = Pal.GreenDark; e[o, 7] = Pal.GreenDark; e[o, 8] = Pal.Ink;
+            e[left ? o + 1 : o - 1, 13] = Pal.GreenDark;
             return e;
         }
         return t;
     }
 
     /// <summary>The floor of a pit: a dark bramble tangle bristling with big pale thorns.</summary>
-    static Canvas Pit()
+    internal static Canvas Pit()
     {
         var t = Tile();
         // The tangle: a bumpy dark mass, deepest at the bottom.
         int[] edge = [9, 8, 8, 9, 10, 9, 8, 7, 8, 9, 9, 8, 7, 7, 8, 9, 10, 9, 9, 9];
         for (var x = 0; x < S; x++)
             for (var y = edge[x]; y < S; y++)
-                t[x, y] = y > 15 && Canvas.Dither(x, y, (y - 15) / 5.0) ? P.Ink : P.Shadow;
+                t[x, y] = y > 15 && Canvas.Dither(x, y, (y - 15) / 5.0) ? Pal.Ink : Pal.Shadow;
         // Leaves and stems woven through it.
-        void Vine(double phase, int y0, double amp, C c)
+        void Vine(double phase, int y0, double amp, Rgba c)
         {
             for (var x = 0; x < S; x++)
             {
@@ -386,67 +311,67 @@ public static class Tiles
                 if (y >= edge[x]) t[x, y] = c;
             }
         }
-        Vine(0, 12, 2.5, P.CrimsonDark);
-        Vine(9, 15, 2.2, P.CrimsonDark);
-        Vine(4, 11, 1.5, P.ForestDark);
-        Vine(14, 17, 1.5, P.ForestDark);
+        Vine(0, 12, 2.5, Pal.CrimsonDark);
+        Vine(9, 15, 2.2, Pal.CrimsonDark);
+        Vine(4, 11, 1.5, Pal.ForestDark);
+        Vine(14, 17, 1.5, Pal.ForestDark);
         foreach (var (x, y) in new[] { (3, 10), (12, 9), (16, 12), (7, 14), (1, 16) })
         {
-            t[x, y] = P.GreenDark; t[x + 1, y] = P.ForestDark; t[x, y + 1] = P.ForestDark;
+            t[x, y] = Pal.GreenDark; t[x + 1, y] = Pal.ForestDark; t[x, y + 1] = Pal.ForestDark;
         }
         // Thorns: hooked spikes standing out of the tangle, lit on the left.
         var thorns = new Canvas(S, S) { WrapX = true };
         void Thorn(int x, int baseY, int h, int lean)
         {
-            thorns.Poly(P.Stone, (x - 2.5, baseY + 1.0), (x + 2.5, baseY + 1.0), (x + 0.5 + lean, baseY - h + 0.0), (x + lean, baseY - h + 0.0));
+            thorns.Poly(Pal.Stone, (x - 2.5, baseY + 1.0), (x + 2.5, baseY + 1.0), (x + 0.5 + lean, baseY - h + 0.0), (x + lean, baseY - h + 0.0));
         }
         Thorn(3, 8, 7, 1);
         Thorn(10, 7, 5, 1);
         Thorn(16, 9, 8, 2);
         var shaded = new Canvas(S, S) { WrapX = true };
-        shaded.ShadeShape(thorns, P.Stone, P.Paper, P.StoneDark, null, 1, 1);
-        shaded.Outline(P.Ink);
+        shaded.ShadeShape(thorns, Pal.Stone, Pal.Paper, Pal.StoneDark, null, 1, 1);
+        shaded.Outline(Pal.Ink);
         // Keep the outline off the tangle's body, where it would only muddy the dark.
         for (var y = 0; y < S; y++)
             for (var x = 0; x < S; x++)
             {
                 var c = shaded[x, y];
                 if (!c.Opaque) continue;
-                if (c == P.Ink && y > edge[x] + 1) continue;
+                if (c == Pal.Ink && y > edge[x] + 1) continue;
                 t[x, y] = c;
             }
         // Small thorns along the stems.
         foreach (var (x, y) in new[] { (6, 11), (13, 11), (18, 13), (0, 13), (9, 16), (15, 16), (4, 17) })
         {
-            t[x, y] = P.StoneLight; t[x, y + 1] = P.StoneDark;
+            t[x, y] = Pal.StoneLight; t[x, y + 1] = Pal.StoneDark;
         }
         // Outline along the top of the tangle so it reads against any backdrop.
         for (var x = 0; x < S; x++)
-            if (!t[x, edge[x] - 1].Opaque) t[x, edge[x]] = P.Ink;
+            if (!t[x, edge[x] - 1].Opaque) t[x, edge[x]] = Pal.Ink;
         return t;
     }
 
     /// <summary>A dressed stone block for steps: outlined, lit top-left, cracked, a touch of moss.</summary>
-    static Canvas StoneBlock()
+    internal static Canvas StoneBlock()
     {
         var t = new Canvas(S, S);
-        t.Fill(0, 0, S, S, P.Stone);
+        t.Fill(0, 0, S, S, Pal.Stone);
         for (var y = 0; y < S; y++)
             for (var x = 0; x < S; x++)
-                if (Canvas.Rand(x, y, 55) < 0.07) t[x, y] = P.StoneDark;
-        t.HLine(1, 18, 1, P.StoneLight); t.VLine(1, 1, 17, P.StoneLight);
-        t.HLine(2, 18, 17, P.StoneDark); t.VLine(18, 2, 17, P.StoneDark);
-        t.HLine(1, 18, 18, P.DuskGrey); t.VLine(18, 1, 18, P.DuskGrey);
-        t.Rect(0, 0, S, S, P.Ink);
-        t[2, 2] = P.Paper; t[3, 2] = P.StoneLight;
+                if (Canvas.Rand(x, y, 55) < 0.07) t[x, y] = Pal.StoneDark;
+        t.HLine(1, 18, 1, Pal.StoneLight); t.VLine(1, 1, 17, Pal.StoneLight);
+        t.HLine(2, 18, 17, Pal.StoneDark); t.VLine(18, 2, 17, Pal.StoneDark);
+        t.HLine(1, 18, 18, Pal.DuskGrey); t.VLine(18, 1, 18, Pal.DuskGrey);
+        t.Rect(0, 0, S, S, Pal.Ink);
+        t[2, 2] = Pal.Paper; t[3, 2] = Pal.StoneLight;
         // Crack.
-        t[12, 2] = P.DuskGrey; t[12, 3] = P.DuskGrey; t[11, 4] = P.DuskGrey; t[11, 5] = P.DuskGrey; t[12, 6] = P.DuskGrey;
-        t[13, 3] = P.StoneLight; t[12, 5] = P.StoneLight;
+        t[12, 2] = Pal.DuskGrey; t[12, 3] = Pal.DuskGrey; t[11, 4] = Pal.DuskGrey; t[11, 5] = Pal.DuskGrey; t[12, 6] = Pal.DuskGrey;
+        t[13, 3] = Pal.StoneLight; t[12, 5] = Pal.StoneLight;
         // Chip in the lower left.
-        t[4, 14] = P.StoneDark; t[5, 14] = P.StoneDark; t[4, 13] = P.StoneLight;
+        t[4, 14] = Pal.StoneDark; t[5, 14] = Pal.StoneDark; t[4, 13] = Pal.StoneLight;
         // Moss along the top.
-        foreach (var x in new[] { 3, 4, 5, 6, 14, 15 }) t[x, 1] = P.Grass;
-        t[4, 2] = P.GreenDark; t[5, 2] = P.Grass; t[15, 2] = P.GreenDark; t[4, 1] = P.GrassLight;
+        foreach (var x in new[] { 3, 4, 5, 6, 14, 15 }) t[x, 1] = Pal.Grass;
+        t[4, 2] = Pal.GreenDark; t[5, 2] = Pal.Grass; t[15, 2] = Pal.GreenDark; t[4, 1] = Pal.GrassLight;
         return t;
     }
 }

@@ -97,24 +97,24 @@ public static class Title
         {
             var (paths, w) = Letter(word[i]);
             foreach (var p in paths)
-                mask.Stroke([.. p.Select(q => (q.Item1 + x, q.Item2 + Base))], R, P.Paper);
+                mask.Stroke([.. p.Select(q => (q.Item1 + x, q.Item2 + Base))], R, Pal.Paper);
             if (i == 1) aCentre = x + w - R;
             x += w + gap;
         }
 
         // Fill: cream lit from the upper left, warmer toward the foot of each letter.
         var fill = new Canvas(W, H);
-        fill.ShadeShape(mask, P.SkinLight, P.Paper, P.Skin, P.Tan, 2, 2, 1);
+        fill.ShadeShape(mask, Pal.SkinLight, Pal.Paper, Pal.Skin, Pal.Tan, 2, 2, 1);
         for (var y = 0; y < H; y++)
             for (var xx = 0; xx < W; xx++)
-                if (mask.In(xx, y) && y >= Base - 7 && fill[xx, y] == P.SkinLight) fill[xx, y] = P.Skin;
+                if (mask.Opaque(xx, y) && y >= Base - 7 && fill[xx, y] == Pal.SkinLight) fill[xx, y] = Pal.Skin;
         // Ink outline two pixels thick.
         var ink = fill.Clone();
-        ink.Outline(P.Ink, true);
-        ink.Outline(P.Ink, false);
+        ink.Outline(Pal.Ink, true);
+        ink.Outline(Pal.Ink, false);
         // Drop shadow down and to the right.
         var shadow = ink.Clone();
-        shadow.Tint(P.CrimsonDark);
+        shadow.Tint(Pal.CrimsonDark);
         var img = new Canvas(W, H);
         img.Blit(shadow, 2, 3);
         img.Blit(ink, 0, 0);
@@ -131,35 +131,35 @@ public static class Title
         var canopy = new Canvas(img.W, img.H);
         const double rw = 16, rh = 13;
         double cy = top + rh;
-        canopy.Ellipse(cx + 0.5, cy, rw, rh, P.Paper);
-        for (var y = (int)cy; y < img.H; y++) for (var x = 0; x < img.W; x++) canopy[x, y] = C.Clear;
+        canopy.Ellipse(cx + 0.5, cy, rw, rh, Pal.Paper);
+        for (var y = (int)cy; y < img.H; y++) for (var x = 0; x < img.W; x++) canopy[x, y] = Rgba.Clear;
         // Scalloped hem: three bites out of the lower edge.
         for (var k = 0; k < 4; k++)
         {
             var sx = cx + 0.5 - rw + rw / 2 * k + rw / 4;
-            canopy.Ellipse(sx, cy + 0.6, rw / 4 - 0.4, 2.6, C.Clear);
+            canopy.Ellipse(sx, cy + 0.6, rw / 4 - 0.4, 2.6, Rgba.Clear);
         }
         var shaded = new Canvas(img.W, img.H);
-        shaded.ShadeShape(canopy, P.Crimson, P.RedLight, P.CrimsonDark, null, 3, 3);
+        shaded.ShadeShape(canopy, Pal.Crimson, Pal.RedLight, Pal.CrimsonDark, null, 3, 3);
         // Ribs.
         foreach (var dx in new[] { -rw / 2, 0.0, rw / 2 })
             for (var y = top + 2; y < cy; y++)
             {
                 var t = (y - top) / rh;
                 var x = (int)Math.Round(cx + 0.5 + dx * t - 0.5);
-                if (canopy.In(x, y)) shaded[x, y] = dx < 0 ? P.Crimson : P.CrimsonDark;
+                if (canopy.Opaque(x, y)) shaded[x, y] = dx < 0 ? Pal.Crimson : Pal.CrimsonDark;
             }
         // Shaft and finial; the handle hides in the letter.
         var stick = new Canvas(img.W, img.H);
-        stick.VLine(cx, (int)cy - 2, Base - (int)X + 2, P.WoodDark);
-        stick.VLine(cx + 1, (int)cy - 2, Base - (int)X + 2, P.Wood);
-        stick.Fill(cx, top - 3, 2, 3, P.Amber);
-        stick[cx, top - 3] = P.PaleYellow;
+        stick.VLine(cx, (int)cy - 2, Base - (int)X + 2, Pal.WoodDark);
+        stick.VLine(cx + 1, (int)cy - 2, Base - (int)X + 2, Pal.Wood);
+        stick.Fill(cx, top - 3, 2, 3, Pal.Amber);
+        stick[cx, top - 3] = Pal.PaleYellow;
         var all = new Canvas(img.W, img.H);
         all.Blit(stick, 0, 0);
         all.Blit(shaded, 0, 0);
         var inked = all.Clone();
-        inked.Outline(P.Ink);
+        inked.Outline(Pal.Ink);
         img.Blit(inked, 0, 0);
     }
 }

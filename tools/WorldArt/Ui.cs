@@ -33,17 +33,17 @@ public static class Ui
         yield return ("chosen", Chosen());
         for (var i = 0; i <= 10; i++) yield return ($"volume{i}", Volume(i));
         yield return ("pad_right", PadCross());
-        yield return ("pad_a", PadButton("A", P.GrassLight, P.GreenDark));
-        yield return ("pad_b", PadButton("B", P.RedLight, P.Crimson));
-        yield return ("pad_x", PadButton("X", P.PaleSky, P.Blue));
-        yield return ("pad_y", PadButton("Y", P.PaleYellow, P.Orange));
+        yield return ("pad_a", PadButton("A", Pal.GrassLight, Pal.GreenDark));
+        yield return ("pad_b", PadButton("B", Pal.RedLight, Pal.Crimson));
+        yield return ("pad_x", PadButton("X", Pal.PaleSky, Pal.Blue));
+        yield return ("pad_y", PadButton("Y", Pal.PaleYellow, Pal.Orange));
         yield return ("pad_rb", PadShoulder("RB"));
         yield return ("pad_start", PadShoulder("Start"));
         yield return ("instructions_bg", InstructionsBg());
         yield return ("keycap", KeyCap());
         yield return ("star", Star());
         var white = new Canvas(20, 20);
-        white.Fill(0, 0, 20, 20, P.Paper with { R = 255, G = 255, B = 255 });
+        white.Fill(0, 0, 20, 20, Pal.Paper with { R = 255, G = 255, B = 255 });
         yield return ("white", white);
     }
 
@@ -78,16 +78,16 @@ public static class Ui
             for (var y = top; y < 360; y++)
             {
                 var d = y - top;
-                img[x, y] = d == 0 ? P.GreenDark : d == 1 ? (slope < 0 ? P.Lime : P.GrassLight) : d < 4 ? P.GrassLight : d > 18 && Canvas.Dither(x, y, Math.Min(0.5, (d - 18) / 16.0)) ? P.GreenDark : Canvas.Rand(x, y, 8) < 0.08 ? P.GrassLight : P.Grass;
+                img[x, y] = d == 0 ? Pal.GreenDark : d == 1 ? (slope < 0 ? Pal.Lime : Pal.GrassLight) : d < 4 ? Pal.GrassLight : d > 18 && Canvas.Dither(x, y, Math.Min(0.5, (d - 18) / 16.0)) ? Pal.GreenDark : Canvas.Rand(x, y, 8) < 0.08 ? Pal.GrassLight : Pal.Grass;
             }
-            if (Canvas.Rand(x, 0, 5) < 0.3) img[x, top - 1] = P.GreenDark;
+            if (Canvas.Rand(x, 0, 5) < 0.3) img[x, top - 1] = Pal.GreenDark;
         }
         for (var i = 0; i < 40; i++)
         {
             var x = (int)(Canvas.Rand(i, 1, 33) * 640); var y = (int)bank(x) + 6 + (int)(Canvas.Rand(i, 2, 33) * 18);
-            var petal = (i % 3) switch { 0 => P.Paper, 1 => P.PaleYellow, _ => P.RedLight };
-            img[x, y] = i % 3 == 0 ? P.Amber : P.Paper;
-            img[x - 1, y] = petal; img[x + 1, y] = petal; img[x, y - 1] = petal; img[x, y + 1] = Canvas.Rand(i, 3, 33) < 0.5 ? P.GreenDark : petal;
+            var petal = (i % 3) switch { 0 => Pal.Paper, 1 => Pal.PaleYellow, _ => Pal.RedLight };
+            img[x, y] = i % 3 == 0 ? Pal.Amber : Pal.Paper;
+            img[x - 1, y] = petal; img[x + 1, y] = petal; img[x, y - 1] = petal; img[x, y + 1] = Canvas.Rand(i, 3, 33) < 0.5 ? Pal.GreenDark : petal;
         }
         return img;
     }
@@ -96,15 +96,15 @@ public static class Ui
     /// Each colour's softer, darker partner: the menu meadow seen at dusk, so panels and text
     /// on top of it stand out.
     /// </summary>
-    static readonly Dictionary<C, C> Dim = new()
+    static readonly Dictionary<Rgba, Rgba> Dim = new()
     {
-        [P.Haze] = P.StoneDark, [P.PaleSky] = P.DuskGrey, [P.SkyBlue] = P.NightBlue, [P.SkinLight] = P.StoneDark,
-        [P.Paper] = P.Stone, [P.PaleYellow] = P.StoneDark, [P.Amber] = P.Wood, [P.StoneLight] = P.StoneDark, [P.Stone] = P.DuskGrey,
-        [P.StoneDark] = P.Shadow, [P.DuskGrey] = P.Shadow, [P.HillMist] = P.DuskGrey, [P.HillFar] = P.HillDeep, [P.HillNear] = P.ForestDark,
-        [P.HillDeep] = P.ForestDark, [P.Lime] = P.GreenDark, [P.GrassLight] = P.GreenDark, [P.Grass] = P.ForestDark,
-        [P.GreenDark] = P.ForestDark, [P.ForestDark] = P.Ink, [P.Tan] = P.WoodDark, [P.Wood] = P.WoodDark, [P.WoodDark] = P.Shadow,
-        [P.Crimson] = P.CrimsonDark, [P.RedLight] = P.Crimson, [P.CrimsonDark] = P.Shadow, [P.Orange] = P.Wood, [P.Shadow] = P.Ink,
-        [P.Blue] = P.NightBlue, [P.NightBlue] = P.Ink,
+        [Pal.Haze] = Pal.StoneDark, [Pal.PaleSky] = Pal.DuskGrey, [Pal.SkyBlue] = Pal.NightBlue, [Pal.SkinLight] = Pal.StoneDark,
+        [Pal.Paper] = Pal.Stone, [Pal.PaleYellow] = Pal.StoneDark, [Pal.Amber] = Pal.Wood, [Pal.StoneLight] = Pal.StoneDark, [Pal.Stone] = Pal.DuskGrey,
+        [Pal.StoneDark] = Pal.Shadow, [Pal.DuskGrey] = Pal.Shadow, [Pal.HillMist] = Pal.DuskGrey, [Pal.HillFar] = Pal.HillDeep, [Pal.HillNear] = Pal.ForestDark,
+        [Pal.HillDeep] = Pal.ForestDark, [Pal.Lime] = Pal.GreenDark, [Pal.GrassLight] = Pal.GreenDark, [Pal.Grass] = Pal.ForestDark,
+        [Pal.GreenDark] = Pal.ForestDark, [Pal.ForestDark] = Pal.Ink, [Pal.Tan] = Pal.WoodDark, [Pal.Wood] = Pal.WoodDark, [Pal.WoodDark] = Pal.Shadow,
+        [Pal.Crimson] = Pal.CrimsonDark, [Pal.RedLight] = Pal.Crimson, [Pal.CrimsonDark] = Pal.Shadow, [Pal.Orange] = Pal.Wood, [Pal.Shadow] = Pal.Ink,
+        [Pal.Blue] = Pal.NightBlue, [Pal.NightBlue] = Pal.Ink,
     };
 
     public static Canvas Darken(Canvas src)
@@ -123,7 +123,7 @@ public static class Ui
             {
                 double dx = (x - 320) / 320.0, dy = (y - 180) / 180.0;
                 var v = Math.Max(Math.Abs(dx), Math.Abs(dy));
-                if (v > 0.9 && Canvas.Dither(x, y, (v - 0.9) / 0.1)) img[x, y] = Dim.GetValueOrDefault(img[x, y], P.Ink);
+                if (v > 0.9 && Canvas.Dither(x, y, (v - 0.9) / 0.1)) img[x, y] = Dim.GetValueOrDefault(img[x, y], Pal.Ink);
             }
         return img;
     }
@@ -136,44 +136,44 @@ public static class Ui
         var sheet = Parchment(w, h, 3, 5);
         img.Blit(sheet, x0, y0);
         // The sheet curls round the rollers: a shaded band along each.
-        img.HLine(x0 + 1, x0 + w - 2, y0 + 5, P.Skin); img.HLine(x0 + 1, x0 + w - 2, y0 + 6, P.Skin);
-        for (var x = x0 + 1; x < x0 + w - 1; x++) if (Canvas.Dither(x, y0 + 7, 0.5)) img[x, y0 + 7] = P.Skin;
-        img.HLine(x0 + 1, x0 + w - 2, y0 + h - 7, P.Skin);
+        img.HLine(x0 + 1, x0 + w - 2, y0 + 5, Pal.Skin); img.HLine(x0 + 1, x0 + w - 2, y0 + 6, Pal.Skin);
+        for (var x = x0 + 1; x < x0 + w - 1; x++) if (Canvas.Dither(x, y0 + 7, 0.5)) img[x, y0 + 7] = Pal.Skin;
+        img.HLine(x0 + 1, x0 + w - 2, y0 + h - 7, Pal.Skin);
         // A thin ruled border inside the sheet.
-        img.Rect(x0 + 8, y0 + 11, w - 16, h - 22, P.Tan);
+        img.Rect(x0 + 8, y0 + 11, w - 16, h - 22, Pal.Tan);
         foreach (var (cx, cy) in new[] { (x0 + 8, y0 + 11), (x0 + w - 9, y0 + 11), (x0 + 8, y0 + h - 12), (x0 + w - 9, y0 + h - 12) })
         {
-            img[cx, cy] = P.Crimson; img[cx - 1, cy] = P.Crimson; img[cx + 1, cy] = P.Crimson; img[cx, cy - 1] = P.Crimson; img[cx, cy + 1] = P.Crimson;
+            img[cx, cy] = Pal.Crimson; img[cx - 1, cy] = Pal.Crimson; img[cx + 1, cy] = Pal.Crimson; img[cx, cy - 1] = Pal.Crimson; img[cx, cy + 1] = Pal.Crimson;
         }
         // Rollers at the top and bottom.
         foreach (var ry in new[] { y0 - 6, y0 + h - 5 })
             Roller(img, x0 - 12, ry, w + 24);
         // A crimson ribbon bookmark hanging from the lower roller.
-        img.Fill(x0 + w - 40, y0 + h + 5, 7, 16, P.Crimson);
-        img.VLine(x0 + w - 40, y0 + h + 5, y0 + h + 20, P.RedLight);
-        img.VLine(x0 + w - 34, y0 + h + 5, y0 + h + 20, P.CrimsonDark);
-        img.Rect(x0 + w - 41, y0 + h + 5, 9, 17, P.Ink);
+        img.Fill(x0 + w - 40, y0 + h + 5, 7, 16, Pal.Crimson);
+        img.VLine(x0 + w - 40, y0 + h + 5, y0 + h + 20, Pal.RedLight);
+        img.VLine(x0 + w - 34, y0 + h + 5, y0 + h + 20, Pal.CrimsonDark);
+        img.Rect(x0 + w - 41, y0 + h + 5, 9, 17, Pal.Ink);
         // Swallow-tail notch at the ribbon's end.
         var under = img[x0 + w - 37, y0 + h + 24];
         img[x0 + w - 37, y0 + h + 21] = under; img[x0 + w - 37, y0 + h + 20] = under; img[x0 + w - 38, y0 + h + 21] = under; img[x0 + w - 36, y0 + h + 21] = under;
-        img[x0 + w - 37, y0 + h + 19] = P.Ink; img[x0 + w - 38, y0 + h + 20] = P.Ink; img[x0 + w - 36, y0 + h + 20] = P.Ink;
+        img[x0 + w - 37, y0 + h + 19] = Pal.Ink; img[x0 + w - 38, y0 + h + 20] = Pal.Ink; img[x0 + w - 36, y0 + h + 20] = Pal.Ink;
         return img;
     }
 
     /// <summary>A wooden roller lying across the scroll, lit along its top, with crimson end knobs.</summary>
     static void Roller(Canvas img, int x, int y, int w)
     {
-        C[] bands = [P.Ink, P.SkinLight, P.Skin, P.Tan, P.Tan, P.Tan, P.Wood, P.Wood, P.WoodDark, P.WoodDark, P.Ink];
+        Rgba[] bands = [Pal.Ink, Pal.SkinLight, Pal.Skin, Pal.Tan, Pal.Tan, Pal.Tan, Pal.Wood, Pal.Wood, Pal.WoodDark, Pal.WoodDark, Pal.Ink];
         for (var j = 0; j < bands.Length; j++) img.HLine(x + 6, x + w - 7, y + j, bands[j]);
         foreach (var kx in new[] { x, x + w - 8 })
         {
             var m = new Canvas(8, 15);
-            m.Ellipse(4, 7.5, 4, 7.5, P.Paper);
+            m.Ellipse(4, 7.5, 4, 7.5, Pal.Paper);
             var k = new Canvas(8, 15);
-            k.ShadeShape(m, P.Crimson, P.RedLight, P.CrimsonDark, null, 1, 1);
+            k.ShadeShape(m, Pal.Crimson, Pal.RedLight, Pal.CrimsonDark, null, 1, 1);
             var o = new Canvas(10, 17);
             o.Blit(k, 1, 1);
-            o.Outline(P.Ink);
+            o.Outline(Pal.Ink);
             img.Blit(o, kx - 1, y - 3);
         }
     }
@@ -187,16 +187,16 @@ public static class Ui
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)
             {
-                var col = P.SkinLight;
-                if (y >= h - shade) col = P.Skin;
-                if (y == h - shade - 1 && Canvas.Dither(x, y, 0.5)) col = P.Skin;
-                if (Canvas.Rand(x, y, 17) < 0.015) col = P.Skin;
+                var col = Pal.SkinLight;
+                if (y >= h - shade) col = Pal.Skin;
+                if (y == h - shade - 1 && Canvas.Dither(x, y, 0.5)) col = Pal.Skin;
+                if (Canvas.Rand(x, y, 17) < 0.015) col = Pal.Skin;
                 c[x, y] = col;
             }
         // Edge toning: a warmer rim inside the border.
-        for (var x = 1; x < w - 1; x++) { c[x, 1] = P.Paper; c[x, h - 2] = P.Tan; }
-        for (var y = 1; y < h - 1; y++) { c[1, y] = P.Paper; c[w - 2, y] = P.Tan; }
-        c.Rect(0, 0, w, h, P.Ink);
+        for (var x = 1; x < w - 1; x++) { c[x, 1] = Pal.Paper; c[x, h - 2] = Pal.Tan; }
+        for (var y = 1; y < h - 1; y++) { c[1, y] = Pal.Paper; c[w - 2, y] = Pal.Tan; }
+        c.Rect(0, 0, w, h, Pal.Ink);
         Corners(c, corner);
         return c;
     }
@@ -207,13 +207,13 @@ public static class Ui
         for (var k = 0; k < r; k++)
             for (var j = 0; j < r - k; j++)
             {
-                c[k, j] = C.Clear; c[c.W - 1 - k, j] = C.Clear;
-                c[k, c.H - 1 - j] = C.Clear; c[c.W - 1 - k, c.H - 1 - j] = C.Clear;
+                c[k, j] = Rgba.Clear; c[c.W - 1 - k, j] = Rgba.Clear;
+                c[k, c.H - 1 - j] = Rgba.Clear; c[c.W - 1 - k, c.H - 1 - j] = Rgba.Clear;
             }
         for (var k = 0; k <= r; k++)
         {
             var j = r - k;
-            c[k, j] = P.Ink; c[c.W - 1 - k, j] = P.Ink; c[k, c.H - 1 - j] = P.Ink; c[c.W - 1 - k, c.H - 1 - j] = P.Ink;
+            c[k, j] = Pal.Ink; c[c.W - 1 - k, j] = Pal.Ink; c[k, c.H - 1 - j] = Pal.Ink; c[c.W - 1 - k, c.H - 1 - j] = Pal.Ink;
         }
     }
 
@@ -227,13 +227,13 @@ public static class Ui
         var c = new Canvas(w, h);
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)
-                c[x, y] = y < 3 ? P.Paper : y >= h - 5 ? (y >= h - 3 ? P.Tan : P.Skin) : P.SkinLight;
-        c.Rect(0, 0, w, h, P.Ink);
-        c.HLine(1, w - 2, h - 2, P.Wood);
+                c[x, y] = y < 3 ? Pal.Paper : y >= h - 5 ? (y >= h - 3 ? Pal.Tan : Pal.Skin) : Pal.SkinLight;
+        c.Rect(0, 0, w, h, Pal.Ink);
+        c.HLine(1, w - 2, h - 2, Pal.Wood);
         if (focus)
         {
-            c.Rect(1, 1, w - 2, h - 2, P.Amber);
-            c.Rect(2, 2, w - 4, h - 4, P.PaleYellow);
+            c.Rect(1, 1, w - 2, h - 2, Pal.Amber);
+            c.Rect(2, 2, w - 4, h - 4, Pal.PaleYellow);
         }
         Corners(c, 2);
         if (w >= 60)
@@ -248,9 +248,9 @@ public static class Ui
                 foreach (var sx in new[] { 7, w - 8 })
                 {
                     var sy = h / 2;
-                    c[sx, sy - 2] = P.Ink; c[sx - 1, sy - 1] = P.Ink; c[sx + 1, sy - 1] = P.Ink; c[sx - 2, sy] = P.Ink; c[sx + 2, sy] = P.Ink;
-                    c[sx - 1, sy + 1] = P.Ink; c[sx + 1, sy + 1] = P.Ink; c[sx, sy + 2] = P.Ink;
-                    c[sx, sy - 1] = P.RedLight; c[sx - 1, sy] = P.Crimson; c[sx, sy] = P.Crimson; c[sx + 1, sy] = P.CrimsonDark; c[sx, sy + 1] = P.CrimsonDark;
+                    c[sx, sy - 2] = Pal.Ink; c[sx - 1, sy - 1] = Pal.Ink; c[sx + 1, sy - 1] = Pal.Ink; c[sx - 2, sy] = Pal.Ink; c[sx + 2, sy] = Pal.Ink;
+                    c[sx - 1, sy + 1] = Pal.Ink; c[sx + 1, sy + 1] = Pal.Ink; c[sx, sy + 2] = Pal.Ink;
+                    c[sx, sy - 1] = Pal.RedLight; c[sx - 1, sy] = Pal.Crimson; c[sx, sy] = Pal.Crimson; c[sx + 1, sy] = Pal.CrimsonDark; c[sx, sy + 1] = Pal.CrimsonDark;
                 }
         }
         return c;
@@ -260,15 +260,15 @@ public static class Ui
     static Canvas Chosen()
     {
         var m = new Canvas(18, 18);
-        m.Circle(9, 9, 8.2, P.Paper);
+        m.Circle(9, 9, 8.2, Pal.Paper);
         var c = new Canvas(18, 18);
-        c.ShadeShape(m, P.Crimson, P.RedLight, P.CrimsonDark, null, 1, 1);
+        c.ShadeShape(m, Pal.Crimson, Pal.RedLight, Pal.CrimsonDark, null, 1, 1);
         // The seal's wavy rim.
         for (var k = 0; k < 12; k++)
         {
             var a = k * Math.PI / 6;
             int x = (int)Math.Round(9 + 8 * Math.Cos(a) - 0.5), y = (int)Math.Round(9 + 8 * Math.Sin(a) - 0.5);
-            if (c.In(x, y)) c[x, y] = P.CrimsonDark;
+            if (c.Opaque(x, y)) c[x, y] = Pal.CrimsonDark;
         }
         Stamp(c, 4, 5,
         [
@@ -279,7 +279,7 @@ public static class Ui
             ".pppp....",
             "..pp.....",
         ]);
-        c.Outline(P.Ink);
+        c.Outline(Pal.Ink);
         return c;
     }
 
@@ -292,10 +292,10 @@ public static class Ui
             int x = 2 + i * 10, h = 6 + i;   // rising like a ramp
             int y = 14 - h;
             bool on = i < level;
-            c.Fill(x, y, 8, h, on ? P.Amber : P.Shadow);
-            c.HLine(x, x + 7, y, on ? P.PaleYellow : P.DuskGrey);
-            if (on) c.HLine(x, x + 7, y + h - 1, P.Orange);
-            c.Rect(x - 1, y - 1, 10, h + 2, P.Ink);
+            c.Fill(x, y, 8, h, on ? Pal.Amber : Pal.Shadow);
+            c.HLine(x, x + 7, y, on ? Pal.PaleYellow : Pal.DuskGrey);
+            if (on) c.HLine(x, x + 7, y + h - 1, Pal.Orange);
+            c.Rect(x - 1, y - 1, 10, h + 2, Pal.Ink);
         }
         return c;
     }
@@ -311,10 +311,10 @@ public static class Ui
             var r = i % 2 == 0 ? 7.0 : 3.0;
             pts[i] = (7.5 + r * Math.Cos(a), 7.8 + r * Math.Sin(a));
         }
-        m.Poly(P.Paper, pts);
+        m.Poly(Pal.Paper, pts);
         var c = new Canvas(15, 15);
-        c.ShadeShape(m, P.Amber, P.PaleYellow, P.Orange, null, 1, 1);
-        c.Outline(P.Ink);
+        c.ShadeShape(m, Pal.Amber, Pal.PaleYellow, Pal.Orange, null, 1, 1);
+        c.Outline(Pal.Ink);
         return c;
     }
 
@@ -328,9 +328,9 @@ public static class Ui
     static Canvas PadDisc()
     {
         var c = new Canvas(PadSize, PadSize);
-        c.Circle(PadMid, PadMid, PadMid - 0.5, P.Ink);
-        c.Circle(PadMid, PadMid, PadMid - 1.5, P.DuskGrey);
-        c.Circle(PadMid, PadMid + 0.5, PadMid - 2.5, P.Shadow);
+        c.Circle(PadMid, PadMid, PadMid - 0.5, Pal.Ink);
+        c.Circle(PadMid, PadMid, PadMid - 1.5, Pal.DuskGrey);
+        c.Circle(PadMid, PadMid + 0.5, PadMid - 2.5, Pal.Shadow);
         return c;
     }
 
@@ -338,30 +338,30 @@ public static class Ui
     static Canvas PadCross()
     {
         var c = PadDisc();
-        c.Fill(9, 3, 6, 18, P.Ink);
-        c.Fill(3, 9, 18, 6, P.Ink);
-        c.Fill(10, 4, 4, 16, P.Stone);
-        c.Fill(4, 10, 16, 4, P.Stone);
-        c.HLine(10, 13, 4, P.StoneLight);
-        c.VLine(4, 10, 13, P.StoneLight);
-        c.Fill(15, 10, 5, 4, P.Amber);
-        c.HLine(15, 19, 10, P.PaleYellow);
-        c[16, 11] = P.Ink; c[16, 12] = P.Ink; c[17, 11] = P.Ink; c[17, 12] = P.Ink;
+        c.Fill(9, 3, 6, 18, Pal.Ink);
+        c.Fill(3, 9, 18, 6, Pal.Ink);
+        c.Fill(10, 4, 4, 16, Pal.Stone);
+        c.Fill(4, 10, 16, 4, Pal.Stone);
+        c.HLine(10, 13, 4, Pal.StoneLight);
+        c.VLine(4, 10, 13, Pal.StoneLight);
+        c.Fill(15, 10, 5, 4, Pal.Amber);
+        c.HLine(15, 19, 10, Pal.PaleYellow);
+        c[16, 11] = Pal.Ink; c[16, 12] = Pal.Ink; c[17, 11] = Pal.Ink; c[17, 12] = Pal.Ink;
         return c;
     }
 
     /// <summary>A round face button in its colour with its letter.</summary>
-    static Canvas PadButton(string letter, C light, C dark)
+    static Canvas PadButton(string letter, Rgba light, Rgba dark)
     {
         var c = PadDisc();
         var m = new Canvas(PadSize, PadSize);
-        m.Circle(PadMid, PadMid, 8.5, P.Paper);
+        m.Circle(PadMid, PadMid, 8.5, Pal.Paper);
         var b = new Canvas(PadSize, PadSize);
-        b.ShadeShape(m, dark, light, P.Ink, null, 2, 1);
-        b.Outline(P.Ink);
+        b.ShadeShape(m, dark, light, Pal.Ink, null, 2, 1);
+        b.Outline(Pal.Ink);
         c.Blit(b, 0, 0);
         var w = Font.Measure(letter);
-        Font.DrawShadowed(c, letter, PadSize / 2 - (w + 1) / 2 + 1, PadSize / 2 - 7, P.Paper, P.Ink);
+        Font.DrawShadowed(c, letter, PadSize / 2 - (w + 1) / 2 + 1, PadSize / 2 - 7, Pal.Paper, Pal.Ink);
         return c;
     }
 
@@ -371,12 +371,12 @@ public static class Ui
         var w = Math.Max(16, Font.Measure(name) + 6);
         var c = new Canvas(Math.Max(PadSize, w + 2), PadSize);
         int x0 = (c.W - w) / 2;
-        c.Fill(x0, 6, w, 12, P.Ink);
-        c.Fill(x0 + 1, 7, w - 2, 10, P.Stone);
-        c.HLine(x0 + 1, x0 + w - 2, 7, P.StoneLight);
-        c.HLine(x0 + 1, x0 + w - 2, 16, P.StoneDark);
-        c[x0, 6] = C.Clear; c[x0 + w - 1, 6] = C.Clear; c[x0, 17] = C.Clear; c[x0 + w - 1, 17] = C.Clear;
-        Font.Draw(c, name, (c.W - Font.Measure(name)) / 2, 2, P.Ink);
+        c.Fill(x0, 6, w, 12, Pal.Ink);
+        c.Fill(x0 + 1, 7, w - 2, 10, Pal.Stone);
+        c.HLine(x0 + 1, x0 + w - 2, 7, Pal.StoneLight);
+        c.HLine(x0 + 1, x0 + w - 2, 16, Pal.StoneDark);
+        c[x0, 6] = Rgba.Clear; c[x0 + w - 1, 6] = Rgba.Clear; c[x0, 17] = Rgba.Clear; c[x0 + w - 1, 17] = Rgba.Clear;
+        Font.Draw(c, name, (c.W - Font.Measure(name)) / 2, 2, Pal.Ink);
         return c;
     }
 
@@ -386,9 +386,9 @@ public static class Ui
         var c = new Canvas(24, 22);
         for (var y = 0; y < 22; y++)
             for (var x = 0; x < 24; x++)
-                c[x, y] = y < 2 ? P.Paper : y >= 18 ? (y >= 20 ? P.Tan : P.Skin) : P.SkinLight;
-        c.Rect(0, 0, 24, 22, P.Ink);
-        c.HLine(1, 22, 20, P.Wood);
+                c[x, y] = y < 2 ? Pal.Paper : y >= 18 ? (y >= 20 ? Pal.Tan : Pal.Skin) : Pal.SkinLight;
+        c.Rect(0, 0, 24, 22, Pal.Ink);
+        c.HLine(1, 22, 20, Pal.Wood);
         Corners(c, 2);
         return c;
     }
@@ -402,7 +402,7 @@ public static class Ui
     static Canvas InstructionsBg()
     {
         var img = new Canvas(640, 360);
-        C[] bands = [P.Ink, P.Shadow, P.NightBlue, P.DuskGrey];
+        Rgba[] bands = [Pal.Ink, Pal.Shadow, Pal.NightBlue, Pal.DuskGrey];
         for (var y = 0; y < 360; y++)
         {
             var t = y / 360.0 * (bands.Length - 1);
@@ -415,10 +415,10 @@ public static class Ui
         for (var k = 0; k < 50; k++)
         {
             int x = (int)(Canvas.Rand(k, 7, 91) * 640), y = (int)(Canvas.Rand(k, 8, 91) * 130);
-            img[x, y] = k % 5 == 0 ? P.PaleYellow : P.StoneDark;
+            img[x, y] = k % 5 == 0 ? Pal.PaleYellow : Pal.StoneDark;
         }
         // Cloud banks from far (high, dark) to near (low, lighter), each a row of overlapping puffs.
-        (int Y, C Body, C Top, double Size)[] banks = [(120, P.Shadow, P.DuskGrey, 14), (215, P.DuskGrey, P.StoneDark, 20), (320, P.StoneDark, P.Stone, 28)];
+        (int Y, Rgba Body, Rgba Top, double Size)[] banks = [(120, Pal.Shadow, Pal.DuskGrey, 14), (215, Pal.DuskGrey, Pal.StoneDark, 20), (320, Pal.StoneDark, Pal.Stone, 28)];
         for (var b = 0; b < banks.Length; b++)
         {
             var (by, body, top, size) = banks[b];
@@ -427,15 +427,15 @@ public static class Ui
             {
                 var r = size * (0.75 + 0.5 * Canvas.Rand(x, b, 13));
                 var cy = by + (Canvas.Rand(x, b + 4, 13) - 0.5) * size * 0.8;
-                mask.Circle(x, cy, r, P.Paper);
+                mask.Circle(x, cy, r, Pal.Paper);
             }
             for (var y = 0; y < 360; y++)
                 for (var x = 0; x < 640; x++)
                 {
-                    if (!mask.In(x, y) && !(y > by && y < 360)) continue;
-                    if (!mask.In(x, y) && y <= by + size * 0.4) continue;
+                    if (!mask.Opaque(x, y) && !(y > by && y < 360)) continue;
+                    if (!mask.Opaque(x, y) && y <= by + size * 0.4) continue;
                     // Lit along the top edge, a dithered rim between light and body.
-                    var lit = !mask.In(x, y - 2) ? top : !mask.In(x, y - 4) && Canvas.Dither(x, y, 0.5) ? top : body;
+                    var lit = !mask.Opaque(x, y - 2) ? top : !mask.Opaque(x, y - 4) && Canvas.Dither(x, y, 0.5) ? top : body;
                     img[x, y] = lit;
                 }
         }
@@ -466,11 +466,11 @@ public static class Ui
         for (var j = 0; j < rows.Length; j++)
             for (var i = 0; i < rows[j].Length; i++)
             {
-                C? col = rows[j][i] switch
+                Rgba? col = rows[j][i] switch
                 {
-                    'k' => P.Ink, 'r' => P.Crimson, 'c' => P.CrimsonDark, 'd' => P.CrimsonDark, 'l' => P.RedLight,
-                    'a' => P.Amber, 'w' => P.WoodDark, 't' => P.Tan, 'p' => P.Paper, 'y' => P.PaleYellow,
-                    's' => P.Stone, 'S' => P.StoneLight, 'D' => P.StoneDark, 'g' => P.DuskGrey, 'o' => P.Orange,
+                    'k' => Pal.Ink, 'r' => Pal.Crimson, 'c' => Pal.CrimsonDark, 'd' => Pal.CrimsonDark, 'l' => Pal.RedLight,
+                    'a' => Pal.Amber, 'w' => Pal.WoodDark, 't' => Pal.Tan, 'p' => Pal.Paper, 'y' => Pal.PaleYellow,
+                    's' => Pal.Stone, 'S' => Pal.StoneLight, 'D' => Pal.StoneDark, 'g' => Pal.DuskGrey, 'o' => Pal.Orange,
                     _ => null,
                 };
                 if (col is { } cc) c[x + i, y + j] = cc;
@@ -481,9 +481,9 @@ public static class Ui
     {
         var c = new Canvas(16, 16);
         var m = new Canvas(16, 16);
-        m.Poly(P.Paper, (2, 6), (8, 6), (8, 2), (14, 8), (8, 14), (8, 10), (2, 10));
-        c.ShadeShape(m, P.Crimson, P.RedLight, P.CrimsonDark, null, 1, 1);
-        c.Outline(P.Ink);
+        m.Poly(Pal.Paper, (2, 6), (8, 6), (8, 2), (14, 8), (8, 14), (8, 10), (2, 10));
+        c.ShadeShape(m, Pal.Crimson, Pal.RedLight, Pal.CrimsonDark, null, 1, 1);
+        c.Outline(Pal.Ink);
         return c;
     }
 
@@ -505,8 +505,8 @@ public static class Ui
             "...rr..",
         ]);
         // Thicken: every stroke two wide already; give it the lit left edge.
-        for (var y = 0; y < 26; y++) for (var x = 0; x < 28; x++) if (q[x, y].Opaque && !q.In(x - 1, y)) q[x, y] = P.RedLight;
-        var o = q.Clone(); o.Outline(P.Ink);
+        for (var y = 0; y < 26; y++) for (var x = 0; x < 28; x++) if (q[x, y].Opaque && !q.Opaque(x - 1, y)) q[x, y] = Pal.RedLight;
+        var o = q.Clone(); o.Outline(Pal.Ink);
         c.Blit(o, 0, 0);
         return c;
     }
@@ -518,22 +518,22 @@ public static class Ui
     {
         var c = new Canvas(40, 40);
         var m = new Canvas(40, 40);
-        m.Circle(20, 20, 19.5, P.Paper);
-        c.ShadeShape(m, P.Wood, P.Tan, P.WoodDark, null, 2, 2);
+        m.Circle(20, 20, 19.5, Pal.Paper);
+        c.ShadeShape(m, Pal.Wood, Pal.Tan, Pal.WoodDark, null, 2, 2);
         // Face: a lighter disc with growth rings, sunk a little (dark lip above, light lip below).
-        c.Circle(20, 20, 14.5, P.WoodDark);
-        c.Circle(20, 21, 14.5, focus ? P.PaleYellow : P.SkinLight);
-        c.Circle(20, 21, 13.5, focus ? P.Paper : P.Skin);
-        c.Ring(20, 21, 11, 12, focus ? P.SkinLight : P.SkinLight);
-        c.Ring(20, 21, 8, 8.9, focus ? P.SkinLight : P.Tan);
-        c.Circle(20, 21, 8, focus ? P.Paper : P.Skin);
+        c.Circle(20, 20, 14.5, Pal.WoodDark);
+        c.Circle(20, 21, 14.5, focus ? Pal.PaleYellow : Pal.SkinLight);
+        c.Circle(20, 21, 13.5, focus ? Pal.Paper : Pal.Skin);
+        c.Ring(20, 21, 11, 12, focus ? Pal.SkinLight : Pal.SkinLight);
+        c.Ring(20, 21, 8, 8.9, focus ? Pal.SkinLight : Pal.Tan);
+        c.Circle(20, 21, 8, focus ? Pal.Paper : Pal.Skin);
         var o = new Canvas(40, 40);
         o.Blit(c, 0, 0);
-        o.Ring(20, 20, 18.5, 19.6, P.Ink);
+        o.Ring(20, 20, 18.5, 19.6, Pal.Ink);
         if (focus)
         {
-            o.Ring(20, 20, 17.2, 18.5, P.Amber);
-            o.Ring(20, 20, 16.2, 17.2, P.PaleYellow);
+            o.Ring(20, 20, 17.2, 18.5, Pal.Amber);
+            o.Ring(20, 20, 16.2, 17.2, Pal.PaleYellow);
         }
         return o;
     }
@@ -574,34 +574,34 @@ public static class Ui
     {
         var c = new Canvas(32, 32);
         var m = new Canvas(32, 32);
-        m.Fill(4, 12, 6, 9, P.Paper);
-        m.Poly(P.Paper, (9, 12), (17, 5), (17, 27), (9, 21));
-        c.ShadeShape(m, P.Stone, P.StoneLight, P.StoneDark, null, 1, 1);
-        c.VLine(10, 12, 20, P.StoneDark);
-        c.HLine(5, 8, 13, P.Paper);
+        m.Fill(4, 12, 6, 9, Pal.Paper);
+        m.Poly(Pal.Paper, (9, 12), (17, 5), (17, 27), (9, 21));
+        c.ShadeShape(m, Pal.Stone, Pal.StoneLight, Pal.StoneDark, null, 1, 1);
+        c.VLine(10, 12, 20, Pal.StoneDark);
+        c.HLine(5, 8, 13, Pal.Paper);
         if (on)
         {
-            c.Ring(17, 16, 4, 5.6, P.Paper);
-            c.Ring(17, 16, 8, 9.6, P.Paper);
-            c.Ring(17, 16, 12, 13.6, P.Paper);
+            c.Ring(17, 16, 4, 5.6, Pal.Paper);
+            c.Ring(17, 16, 8, 9.6, Pal.Paper);
+            c.Ring(17, 16, 12, 13.6, Pal.Paper);
             // Keep only the arcs on the right of the cone.
             for (var y = 0; y < 32; y++)
                 for (var x = 0; x < 32; x++)
                 {
                     var dy = Math.Abs(y + 0.5 - 16); var dx = x + 0.5 - 17;
-                    if (c[x, y] == P.Paper && (x < 20 || dy > dx * 1.1)) c[x, y] = m.In(x, y) ? P.StoneLight : C.Clear;
+                    if (c[x, y] == Pal.Paper && (x < 20 || dy > dx * 1.1)) c[x, y] = m.Opaque(x, y) ? Pal.StoneLight : Rgba.Clear;
                 }
-            c.HLine(5, 8, 13, P.Paper);
+            c.HLine(5, 8, 13, Pal.Paper);
         }
         else
         {
             foreach (var (a, b) in new[] { (0, 0), (1, 0), (0, 1) })
             {
-                c.Line(20 + a, 11 + b, 28 + a, 19 + b, P.RedLight);
-                c.Line(28 + a, 11 + b, 20 + a, 19 + b, P.Crimson);
+                c.Line(20 + a, 11 + b, 28 + a, 19 + b, Pal.RedLight);
+                c.Line(28 + a, 11 + b, 20 + a, 19 + b, Pal.Crimson);
             }
         }
-        c.Outline(P.Ink);
+        c.Outline(Pal.Ink);
         return c;
     }
 
@@ -611,13 +611,13 @@ public static class Ui
     {
         var c = Parchment(w, h, 3, 4);
         // A crimson rule under the top edge and small ink flourishes in the corners.
-        c.HLine(8, w - 9, 4, P.Crimson); c.HLine(8, w - 9, 5, P.CrimsonDark);
+        c.HLine(8, w - 9, 4, Pal.Crimson); c.HLine(8, w - 9, 5, Pal.CrimsonDark);
         foreach (var x in new[] { 6, w - 7 })
         {
-            c[x, 3] = P.Crimson; c[x - 1, 4] = P.Crimson; c[x, 4] = P.RedLight; c[x + 1, 4] = P.Crimson;
-            c[x - 1, 5] = P.CrimsonDark; c[x, 5] = P.Crimson; c[x + 1, 5] = P.CrimsonDark; c[x, 6] = P.CrimsonDark;
+            c[x, 3] = Pal.Crimson; c[x - 1, 4] = Pal.Crimson; c[x, 4] = Pal.RedLight; c[x + 1, 4] = Pal.Crimson;
+            c[x - 1, 5] = Pal.CrimsonDark; c[x, 5] = Pal.Crimson; c[x + 1, 5] = Pal.CrimsonDark; c[x, 6] = Pal.CrimsonDark;
         }
-        c.HLine(8, w - 9, h - 6, P.Tan);
+        c.HLine(8, w - 9, h - 6, Pal.Tan);
         return c;
     }
 }

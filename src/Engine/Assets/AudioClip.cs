@@ -20,11 +20,18 @@ public sealed class AudioClip
     /// <summary>Filled by the window host with its playable sound; the engine never looks inside.</summary>
     public object? DeviceSound { get; set; }
 
+    /// <summary>The longest sound file read: minutes of stereo music.</summary>
+    public const int MaxFileBytes = 64 << 20;
+
     /// <summary>Reads a PCM 16-bit WAV file.</summary>
     public static AudioClip Load(string name, string path)
     {
-        var bytes = File.ReadAllBytes(path);
         string Fail(string why) => throw new ContentException($"{path}: {why}");
+        long length = new FileInfo(path).Length;
+        // A FIFO or a device shows no length: never opened.
+        if (length == 0) Fail("empty, or not a regular file");
+        if (length > MaxFileBytes) Fail($"{length} bytes is longer than a sound may be ({MaxFileBytes})");
+        var bytes = File.ReadAllBytes(path);
         if (bytes.Length < 12 || bytes[0] != 'R' || bytes[1] != 'I' || bytes[2] != 'F' || bytes[3] != 'F' || bytes[8] != 'W' || bytes[9] != 'A' || bytes[10] != 'V' || bytes[11] != 'E')
             Fail("not a WAV file");
         int pos = 12, channels = 0, rate = 0, bits = 0;
@@ -34,15 +41,17 @@ public sealed class AudioClip
             string id = System.Text.Encoding.ASCII.GetString(bytes, pos, 4);
             int size = BitConverter.ToInt32(bytes, pos + 4);
             int body = pos + 8;
-            if (size < 0 || body + size > bytes.Length) size = bytes.Length - body;
+            if (size < 0 || (long)body + size > bytes.Length) size = bytes.Length - body;
             if (id == "fmt ")
             {
+                if (size < 16) Fail("its fmt chunk is cut short");
                 int format = BitConverter.ToInt16(bytes, body);
                 channels = BitConverter.ToInt16(bytes, body + 2);
                 rate = BitConverter.ToInt32(bytes, body + 4);
                 bits = BitConverter.ToInt16(bytes, body + 14);
                 if (format != 1 || bits != 16) Fail("only 16-bit PCM is played");
                 if (channels is < 1 or > 2) Fail("only mono or stereo is played");
+                if (rate is < 1000 or > 192_000) Fail($"a rate of {rate} samples a second is not played");
             }
             else if (id == "data")
             {

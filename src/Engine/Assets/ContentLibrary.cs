@@ -6,8 +6,67 @@ using System.Text.RegularExpressions;
 
 namespace Parasolance.Engine;
 
-/// <summary>Bad or missing content: the message names the file and, where known, the object and field.</summary>
-public sealed class ContentException(string message) : Exception(message);
+/// <summary>
+/// Bad or missing content: the message names the file and, where known, the object and field.
+/// It is one line: whatever a file put into it (a name with a line break) is shown escaped.
+/// </summary>
+public sealed class ContentException(string message) : Exception(ContentReader.OneLine(message, ContentReader.MaxMessageLength));
+
+/// <summary>Where a JSON file stops parsing, told in one short line.</summary>
+static class JsonFault
+{
+    /// <summary>"line L, column C (WHY): near "EXCERPT"", the excerpt a few characters either side of the place.</summary>
+    public static string Describe(string text, JsonException e)
+    {
+        // The reader's own message ends with its zero-based position, given here counted from one.
+        string why = e.Message;
+        int cut = why.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (cut >= 0) why = why[..cut];
+        // A broken literal is quoted with all that follows it, to the end of the file: its first few characters do.
+        int quoted = why.StartsWith('\'') ? why.LastIndexOf("' is ", StringComparison.Ordinal) : -1;
+        if (quoted > 0)
+        {
+            string literal = why[1..quoted];
+            int end = literal.IndexOfAny(['\n', '\r']);
+            if (end >= 0) literal = literal[..end] + "…";
+            why = $"'{ContentReader.OneLine(literal.TrimEnd(), 20)}'{why[(quoted + 1)..]}";
+        }
+        why = ContentReader.OneLine(why.TrimEnd(), 100);
+        if (e.LineNumber is not long line || e.BytePositionInLine is not long bytes) return $"an unknown place ({why})";
+        string lineText = LineAt(text, line);
+        int column = ColumnOf(lineText, bytes);
+        int from = Math.Max(0, column - 20), to = Math.Min(lineText.Length, column + 20);
+        string excerpt = (from > 0 ? "…" : "") + lineText[from..to].Trim() + (to < lineText.Length ? "…" : "");
+        return $"line {line + 1}, column {column + 1} ({why}), near \"{ContentReader.OneLine(excerpt, 60)}\"";
+    }
+
+    static string LineAt(string text, long line)
+    {
+        int start = 0;
+        for (long l = 0; l < line; l++)
+        {
+            int next = text.IndexOf('\n', start);
+            if (next < 0) return "";
+            start = next + 1;
+        }
+        int end = text.IndexOf('\n', start);
+        return text[start..(end < 0 ? text.Length : end)].TrimEnd('\r');
+    }
+
+    /// <summary>The character index of a UTF-8 byte offset within the line.</summary>
+    static int ColumnOf(string line, long bytes)
+    {
+        long counted = 0;
+        int i = 0;
+        while (i < line.Length && counted < bytes)
+        {
+            int n = char.IsSurrogatePair(line, i) ? 2 : 1;
+            counted += System.Text.Encoding.UTF8.GetByteCount(line.AsSpan(i, n));
+            i += n;
+        }
+        return i;
+    }
+}
 
 /// <summary>
 /// The game's data folder: scenes, templates, sprites, sounds and fonts, loaded on first use and
@@ -64,17 +123,17 @@ public sealed partial class ContentLibrary
     /// <summary>The scene file's path; the name must be an identifier and the file must exist.</summary>
     public string ScenePath(string name)
     {
-        if (!IsIdentifier(name)) throw new ContentException($"'{name}' is not a scene name (letters, digits and underscores only)");
+        if (!IsIdentifier(name)) throw new ContentException($"'{ContentReader.Shown(name)}' is not a scene name (letters, digits and underscores only)");
         var path = FileFor("scenes", name, ".json");
-        if (!File.Exists(path)) throw new ContentException($"scene '{name}' does not exist ({path})");
+        if (!File.Exists(path)) throw new ContentException($"scene '{ContentReader.Shown(name)}' does not exist ({path})");
         return path;
     }
 
     public string TemplatePath(string name)
     {
-        if (!IsIdentifier(name)) throw new ContentException($"'{name}' is not a template name (letters, digits and underscores only)");
+        if (!IsIdentifier(name)) throw new ContentException($"'{ContentReader.Shown(name)}' is not a template name (letters, digits and underscores only)");
         var path = FileFor("templates", name, ".json");
-        if (!File.Exists(path)) throw new ContentException($"template '{name}' does not exist ({path})");
+        if (!File.Exists(path)) throw new ContentException($"template '{ContentReader.Shown(name)}' does not exist ({path})");
         return path;
     }
 
@@ -91,27 +150,66 @@ public sealed partial class ContentLibrary
         return rel.StartsWith("..", StringComparison.Ordinal) ? path : rel.Replace(Path.DirectorySeparatorChar, '/');
     }
 
-    /// <summary>A parsed JSON file, kept; the element stays valid for the life of the library.</summary>
+    /// <summary>The largest content JSON file read: far above any scene, and a bound on what a broken one can take.</summary>
+    public const int MaxJsonBytes = 8 << 20;
+
+    /// <summary>
+    /// A parsed JSON file, kept; the element stays valid for the life of the library. Every text
+    /// and key in it is whole UTF-16 and at most <see cref="ContentReader.MaxTextLength"/> long,
+    /// so the readers never meet one that cannot be read.
+    /// </summary>
     public JsonElement Document(string path) => _documents.GetOrAdd(path, p => new Lazy<JsonElement>(() =>
     {
+        string file = Display(p);
+        string text = ReadText(p, file);
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(p), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            return doc.RootElement.Clone();
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var root = doc.RootElement.Clone();
+            ContentReader.CheckTexts(root, file);
+            return root;
         }
         catch (JsonException e)
         {
-            throw new ContentException($"{Display(p)}: not valid JSON (line {e.LineNumber + 1}: {e.Message})");
+            throw new ContentException($"{file}: not valid JSON at {JsonFault.Describe(text, e)}");
         }
     })).Value;
 
+    /// <summary>
+    /// The text of a content file: a regular file of at most <see cref="MaxJsonBytes"/> (a FIFO
+    /// or a device never opened), its byte-order mark honoured as <see cref="File.ReadAllText(string)"/> does.
+    /// </summary>
+    static string ReadText(string path, string file)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) throw new ContentException($"{file}: does not exist");
+            if (info.Length > MaxJsonBytes) throw new ContentException($"{file}: {info.Length} bytes is too long for a content file (at most {MaxJsonBytes})");
+            // A FIFO or a device shows no length, like an empty file: neither is opened (a FIFO would wait for ever).
+            if (info.Length == 0) throw new ContentException($"{file}: empty, or not a regular file");
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
+            if (!stream.CanSeek) throw new ContentException($"{file}: not a regular file");
+            var bytes = new byte[Math.Min(MaxJsonBytes, stream.Length) + 1];
+            int n = 0, got;
+            while (n < bytes.Length && (got = stream.Read(bytes, n, bytes.Length - n)) > 0) n += got;
+            if (n > MaxJsonBytes) throw new ContentException($"{file}: too long for a content file (at most {MaxJsonBytes} bytes)");
+            using var reader = new StreamReader(new MemoryStream(bytes, 0, n), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return reader.ReadToEnd();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"{file}: cannot be read ({e.Message})");
+        }
+    }
+
     public Image GetImage(string path)
     {
-        if (!IsAssetPath(path)) throw new ContentException($"'{path}' is not a picture path");
+        if (!IsAssetPath(path)) throw new ContentException($"'{ContentReader.Shown(path)}' is not a picture path");
         return _images.GetOrAdd(path, p => new Lazy<Image>(() =>
         {
             var file = FileFor("sprites", p, ".png");
-            if (!File.Exists(file)) throw new ContentException($"picture '{p}' does not exist ({file})");
+            if (!File.Exists(file)) throw new ContentException($"picture '{ContentReader.Shown(p)}' does not exist ({file})");
             try { return Image.Decode(file); }
             catch (Exception e) when (e is not ContentException) { throw new ContentException($"{file}: not a readable PNG ({e.Message})"); }
         })).Value;
@@ -120,7 +218,7 @@ public sealed partial class ContentLibrary
     /// <summary>The sheet at the path, or null when the picture has no sheet JSON beside it.</summary>
     public SpriteSheet? GetSheet(string path)
     {
-        if (!IsAssetPath(path)) throw new ContentException($"'{path}' is not a picture path");
+        if (!IsAssetPath(path)) throw new ContentException($"'{ContentReader.Shown(path)}' is not a picture path");
         return _sheets.GetOrAdd(path, p => new Lazy<SpriteSheet?>(() =>
         {
             var json = FileFor("sprites", p, ".json");
@@ -136,6 +234,7 @@ public sealed partial class ContentLibrary
     /// </summary>
     SpriteSheet LoadSheet(string path, string jsonFile)
     {
+        const int MaxFrames = 10_000, MaxFrameMs = 600_000;
         var sheet = new ContentReader(Document(jsonFile), Display(jsonFile), "sheet");
         var image = GetImage(path);
         var meta = sheet.OptionalObject("meta", "meta");
@@ -151,14 +250,15 @@ public sealed partial class ContentLibrary
         }
         var frameReaders = sheet.Objects("frames", "frames");
         if (frameReaders.Count == 0) throw sheet.Fault("frames", "the sheet has no frames");
+        if (frameReaders.Count > MaxFrames) throw sheet.Fault("frames", $"{frameReaders.Count} frames is more than a sheet may have ({MaxFrames})");
         var rects = new List<(PixelRect Rect, int Duration)>();
         foreach (var f in frameReaders)
         {
             var r = f.Object("frame", f.Where + ".frame");
             var rect = new PixelRect(r.Int("x"), r.Int("y"), r.Int("w"), r.Int("h"));
-            if (rect.W <= 0 || rect.H <= 0 || rect.X < 0 || rect.Y < 0 || rect.X + rect.W > image.Width || rect.Y + rect.H > image.Height)
+            if (rect.W <= 0 || rect.H <= 0 || rect.X < 0 || rect.Y < 0 || (long)rect.X + rect.W > image.Width || (long)rect.Y + rect.H > image.Height)
                 throw f.Fault("frame", $"lies outside the {image.Width} x {image.Height} picture");
-            rects.Add((rect, f.Int("duration", Sprite.DefaultDurationMs)));
+            rects.Add((rect, f.Int("duration", Sprite.DefaultDurationMs, 0, MaxFrameMs)));
         }
         var pivot = pivotGiven ?? new Vector2(rects[0].Rect.W / 2f, rects[0].Rect.H / 2f);
         var tags = new List<(string Name, int From, int To, bool Loop)>();
@@ -166,7 +266,7 @@ public sealed partial class ContentLibrary
         {
             string name = t.String("name");
             int from = t.Int("from"), to = t.Int("to");
-            if (from < 0 || to >= rects.Count || from > to) throw t.Fault("to", $"frame tag \"{name}\" spans frames {from} to {to} of {rects.Count}");
+            if (from < 0 || to >= rects.Count || from > to) throw t.Fault("to", $"frame tag \"{ContentReader.Shown(name)}\" spans frames {from} to {to} of {rects.Count}");
             // Editors write "repeat": "1" for a clip that plays once.
             tags.Add((name, from, to, t.String("repeat", "") != "1"));
         }
@@ -186,7 +286,7 @@ public sealed partial class ContentLibrary
             var clipFrames = new Sprite[to - from + 1];
             for (int i = from; i <= to; i++)
                 clipFrames[i - from] = tagOfFrame[i] is { } t && t.Tag == name ? frames[i] : new Sprite($"{path}/{name}#{i - from}", image, rects[i].Rect, pivot, ppu, rects[i].Duration);
-            if (!clips.TryAdd(name, new Clip(name, clipFrames, loop))) throw tagReaders[k].Fault("name", $"frame tag \"{name}\" appears twice");
+            if (!clips.TryAdd(name, new Clip(name, clipFrames, loop))) throw tagReaders[k].Fault("name", $"frame tag \"{ContentReader.Shown(name)}\" appears twice");
         }
         return new SpriteSheet(path, image, frames, clips);
     }
@@ -209,42 +309,42 @@ public sealed partial class ContentLibrary
         }
         string before = id[..hash];
         if (!int.TryParse(id.AsSpan(hash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var index))
-            throw new ContentException($"picture '{id}': the part after '#' must be a frame number");
+            throw new ContentException($"picture '{ContentReader.Shown(id)}': the part after '#' must be a frame number");
         // "PATH/TAG#N" when PATH/TAG is not itself a sheet.
         if (IsAssetPath(before) && File.Exists(FileFor("sprites", before, ".json")))
         {
             var sheet = GetSheet(before)!;
-            if (index >= sheet.Frames.Length) throw new ContentException($"picture '{id}': sheet '{before}' has {sheet.Frames.Length} frames");
+            if (index >= sheet.Frames.Length) throw new ContentException($"picture '{ContentReader.Shown(id)}': sheet '{ContentReader.Shown(before)}' has {sheet.Frames.Length} frames");
             return sheet.Frames[index];
         }
         int slash = before.LastIndexOf('/');
-        if (slash < 0) throw new ContentException($"picture '{id}': no sheet '{before}'");
+        if (slash < 0) throw new ContentException($"picture '{ContentReader.Shown(id)}': no sheet '{ContentReader.Shown(before)}'");
         string sheetPath = before[..slash], tagName = before[(slash + 1)..];
-        var s = GetSheet(sheetPath) ?? throw new ContentException($"picture '{id}': no sheet '{sheetPath}' (no {sheetPath}.json)");
-        if (!s.Clips.TryGetValue(tagName, out var clip)) throw new ContentException($"picture '{id}': sheet '{sheetPath}' has no clip '{tagName}'");
-        if (index >= clip.Frames.Length) throw new ContentException($"picture '{id}': clip '{tagName}' has {clip.Frames.Length} frames");
+        var s = GetSheet(sheetPath) ?? throw new ContentException($"picture '{ContentReader.Shown(id)}': no sheet '{ContentReader.Shown(sheetPath)}' (no {sheetPath}.json)");
+        if (!s.Clips.TryGetValue(tagName, out var clip)) throw new ContentException($"picture '{ContentReader.Shown(id)}': sheet '{ContentReader.Shown(sheetPath)}' has no clip '{ContentReader.Shown(tagName)}'");
+        if (index >= clip.Frames.Length) throw new ContentException($"picture '{ContentReader.Shown(id)}': clip '{ContentReader.Shown(tagName)}' has {clip.Frames.Length} frames");
         return clip.Frames[index];
     }
 
     public AudioClip GetSound(string name)
     {
-        if (!IsAssetPath(name)) throw new ContentException($"'{name}' is not a sound name");
+        if (!IsAssetPath(name)) throw new ContentException($"'{ContentReader.Shown(name)}' is not a sound name");
         return _sounds.GetOrAdd(name, n => new Lazy<AudioClip>(() =>
         {
             var file = FileFor("sounds", n, ".wav");
-            if (!File.Exists(file)) throw new ContentException($"sound '{n}' does not exist ({file})");
+            if (!File.Exists(file)) throw new ContentException($"sound '{ContentReader.Shown(n)}' does not exist ({file})");
             return AudioClip.Load(n, file);
         })).Value;
     }
 
     public PixelFont GetFont(string name)
     {
-        if (!IsAssetPath(name)) throw new ContentException($"'{name}' is not a font name");
+        if (!IsAssetPath(name)) throw new ContentException($"'{ContentReader.Shown(name)}' is not a font name");
         return _fonts.GetOrAdd(name, n => new Lazy<PixelFont>(() =>
         {
             var json = FileFor("fonts", n, ".json");
             var png = FileFor("fonts", n, ".png");
-            if (!File.Exists(json) || !File.Exists(png)) throw new ContentException($"font '{n}' does not exist ({json})");
+            if (!File.Exists(json) || !File.Exists(png)) throw new ContentException($"font '{ContentReader.Shown(n)}' does not exist ({json})");
             Image image;
             try { image = Image.Decode(png); }
             catch (Exception e) { throw new ContentException($"{Display(png)}: not a readable PNG ({e.Message})"); }

@@ -18,6 +18,18 @@ namespace Parasolance.Engine;
 /// </remarks>
 public class ContentReader
 {
+    /// <summary>The longest text or key a content file may hold (a terrain row, a page of instructions).</summary>
+    public const int MaxTextLength = 10_000;
+
+    /// <summary>
+    /// The largest number a content file may give, either sign: far beyond any place, speed or
+    /// time of the game, and small enough that sums and products of a few stay finite.
+    /// </summary>
+    public const float MaxNumber = 1_000_000f;
+
+    /// <summary>The longest content error line.</summary>
+    public const int MaxMessageLength = 1_000;
+
     readonly HashSet<string> _read;
 
     public ContentReader(JsonElement element, string file, string where)
@@ -69,7 +81,7 @@ public class ContentReader
     public void Done()
     {
         foreach (var p in Element.EnumerateObject())
-            if (!_read.Contains(p.Name)) throw Fault($"unknown key \"{p.Name}\"");
+            if (!_read.Contains(p.Name)) throw Fault($"unknown key \"{Shown(p.Name)}\"");
     }
 
     /// <summary>Fails at once on any key but these (which are then taken as read).</summary>
@@ -89,7 +101,13 @@ public class ContentReader
     public int Int(string key, int fallback) => TryGet(key, out var v) ? IntOf(v, Field(key)) : fallback;
     public int Int(string key) => IntOf(Required(key), Field(key));
 
+    /// <summary>A whole number within bounds, for a count that sizes work or memory.</summary>
+    public int Int(string key, int fallback, int min, int max) => TryGet(key, out var v) ? IntOf(v, Field(key), min, max) : fallback;
+    public int Int(string key, int min, int max) => IntOf(Required(key), Field(key), min, max);
+
     public float Float(string key, float fallback) => TryGet(key, out var v) ? FloatOf(v, Field(key)) : fallback;
+
+    public float Float(string key, float fallback, float min, float max) => TryGet(key, out var v) ? FloatOf(v, Field(key), min, max) : fallback;
     public float Float(string key) => FloatOf(Required(key), Field(key));
 
     public Vector2 Vec2(string key, Vector2 fallback) => TryGet(key, out var v) ? Vector2Of(v, Field(key)) : fallback;
@@ -99,12 +117,12 @@ public class ContentReader
 
     public Color Color(string key, Color fallback) => TryGet(key, out var v) ? ColorOf(v, Field(key)) : fallback;
 
-    /// <summary>[a, b] of whole numbers.</summary>
-    public (int, int) IntPair(string key, (int, int) fallback)
+    /// <summary>[a, b] of whole numbers, each from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public (int, int) IntPair(string key, (int, int) fallback, int min = int.MinValue, int max = int.MaxValue)
     {
         if (!TryGet(key, out var v)) return fallback;
         var items = List(v, Field(key), 2, 2);
-        return (IntOf(items[0], Field(key)), IntOf(items[1], Field(key)));
+        return (IntOf(items[0], Field(key), min, max), IntOf(items[1], Field(key), min, max));
     }
 
     /// <summary>A number (both ends the same) or [min, max].</summary>
@@ -143,7 +161,7 @@ public class ContentReader
         if (!TryGet(key, out var v)) return list;
         if (v.ValueKind != JsonValueKind.Object) throw Fault(key, "expected {\"Flag\": true}");
         foreach (var p in v.EnumerateObject())
-            list.Add((p.Name, BoolOf(p.Value, $"{Field(key)}, flag \"{p.Name}\"")));
+            list.Add((p.Name, BoolOf(p.Value, $"{Field(key)}, flag \"{Shown(p.Name)}\"")));
         return list;
     }
 
@@ -167,7 +185,7 @@ public class ContentReader
             foreach (var item in v.EnumerateArray()) list.Add(Item(key, item, $"{where}[{i++}]"));
         }
         else if (v.ValueKind == JsonValueKind.Object)
-            foreach (var p in v.EnumerateObject()) list.Add(Item(key, p.Value, $"{where} \"{p.Name}\""));
+            foreach (var p in v.EnumerateObject()) list.Add(Item(key, p.Value, $"{where} \"{Shown(p.Name)}\""));
         else throw Fault(key, "expected a list of JSON objects");
         return list;
     }
@@ -191,14 +209,41 @@ public class ContentReader
     public static bool BoolOf(JsonElement v, string at) =>
         v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw new ContentException($"{at}: expected true or false");
 
-    public static int IntOf(JsonElement v, string at) =>
-        v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : throw new ContentException($"{at}: expected a whole number");
+    public static int IntOf(JsonElement v, string at) => IntOf(v, at, int.MinValue, int.MaxValue);
 
-    public static float FloatOf(JsonElement v, string at) =>
-        v.ValueKind == JsonValueKind.Number && float.IsFinite(v.GetSingle()) ? v.GetSingle() : throw new ContentException($"{at}: expected a number");
+    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>: a count that sizes work or memory.</summary>
+    public static int IntOf(JsonElement v, string at, int min, int max)
+    {
+        bool any = min == int.MinValue && max == int.MaxValue;
+        string range = any ? "a 32-bit whole number" : $"from {min} to {max}";
+        if (v.ValueKind == JsonValueKind.Number)
+        {
+            if (v.TryGetInt32(out var i) && i >= min && i <= max) return i;
+            string raw = v.GetRawText();
+            if (raw.IndexOfAny(['.', 'e', 'E']) < 0) throw new ContentException($"{at}: {Shown(raw)} is out of range ({range})");
+        }
+        throw new ContentException(any ? $"{at}: expected a whole number" : $"{at}: expected a whole number {range}");
+    }
 
-    public static double DoubleOf(JsonElement v, string at) =>
-        v.ValueKind == JsonValueKind.Number && double.IsFinite(v.GetDouble()) ? v.GetDouble() : throw new ContentException($"{at}: expected a number");
+    public static float FloatOf(JsonElement v, string at) => (float)DoubleOf(v, at);
+
+    /// <summary>A number from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public static float FloatOf(JsonElement v, string at, float min, float max)
+    {
+        if (v.ValueKind != JsonValueKind.Number) throw new ContentException($"{at}: expected a number from {min} to {max}");
+        return v.TryGetDouble(out var d) && d >= min && d <= max && Math.Abs(d) <= MaxNumber
+            ? (float)d
+            : throw new ContentException($"{at}: {Shown(v.GetRawText())} is out of range (from {min} to {max})");
+    }
+
+    public static double DoubleOf(JsonElement v, string at)
+    {
+        if (v.ValueKind != JsonValueKind.Number) throw new ContentException($"{at}: expected a number");
+        // A number too large for a double reads as not one at all; either way it is out of range.
+        if (!v.TryGetDouble(out var d) || !double.IsFinite(d) || Math.Abs(d) > MaxNumber)
+            throw new ContentException($"{at}: {Shown(v.GetRawText())} is out of range (numbers go from {-MaxNumber} to {MaxNumber})");
+        return d;
+    }
 
     public static Vector2 Vector2Of(JsonElement v, string at)
     {
@@ -219,6 +264,108 @@ public class ContentReader
             return Engine.Color.TryParseHex(v.GetString()!, out var c) ? c : throw new ContentException($"{at}: expected a colour \"#rrggbb\" or [r, g, b, a]");
         var f = Numbers(v, at, 3, 4);
         return new Color(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f);
+    }
+
+    // ---- Texts shown in messages ---------------------------------------------------------------
+
+    /// <summary>
+    /// A text from a file as a message shows it: line breaks, other control characters and
+    /// halves of UTF-16 pairs escaped, and cut to <paramref name="max"/> characters.
+    /// </summary>
+    public static string Shown(string text, int max = 60) => OneLine(text, max);
+
+    /// <summary>The text on one line (escaped as <see cref="Shown"/>), at most <paramref name="max"/> characters and the mark of a cut.</summary>
+    public static string OneLine(string text, int max)
+    {
+        var sb = new System.Text.StringBuilder(Math.Min(text.Length, max) + 1);
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            string piece = char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]) ? text.Substring(i++, 2)
+                : c switch
+                {
+                    '\n' => "\\n",
+                    '\r' => "\\r",
+                    '\t' => "\\t",
+                    _ when char.IsControl(c) || char.IsSurrogate(c) || c is '\u2028' or '\u2029' => $"\\u{(int)c:x4}",
+                    _ => c.ToString(),
+                };
+            // Cut where the next piece would pass the end: at most max characters and the mark.
+            if (sb.Length + piece.Length > max) { sb.Append('…'); break; }
+            sb.Append(piece);
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// Fails on the first text or key of a parsed file that is not whole UTF-16 (a lone
+    /// surrogate written as an escape) or is longer than <see cref="MaxTextLength"/>, and on a
+    /// key given twice in one object, naming the object (by its "name" where it has one) and the field.
+    /// </summary>
+    public static void CheckTexts(JsonElement root, string file) => CheckTexts(root, file, "");
+
+    static void CheckTexts(JsonElement e, string file, string where)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Object:
+            {
+                // Keys first: looking one up by name reads them all, and a broken one would throw.
+                var props = new List<(string? Key, JsonElement Value)>();
+                foreach (var p in e.EnumerateObject())
+                {
+                    string? key;
+                    try { key = p.Name; }
+                    catch (InvalidOperationException) { key = null; }
+                    props.Add((key, p.Value));
+                }
+                foreach (var (key, value) in props)
+                    if (key == "name" && value.ValueKind == JsonValueKind.String && Readable(value, out var name) && name.Length <= MaxTextLength)
+                        where = $"{where} '{Shown(name)}'".TrimStart();
+                var keys = new HashSet<string>(StringComparer.Ordinal);
+                for (int k = 0; k < props.Count; k++)
+                {
+                    var (key, value) = props[k];
+                    if (key == null) throw TextFault(file, where, $"key {k}", "the key is not whole text (half of a UTF-16 pair)");
+                    if (key.Length > MaxTextLength) throw TextFault(file, where, $"key {k}", $"a key of {key.Length} characters (at most {MaxTextLength})");
+                    // Which of two values would count is not clear; JSON readers differ on it.
+                    if (!keys.Add(key)) throw TextFault(file, where, $"field \"{Shown(key)}\"", "given twice");
+                    CheckValue(value, file, where, key);
+                }
+                break;
+            }
+            case JsonValueKind.Array:
+            {
+                int i = 0;
+                foreach (var item in e.EnumerateArray()) CheckTexts(item, file, $"{where}[{i++}]");
+                break;
+            }
+            case JsonValueKind.String:
+                CheckValue(e, file, where, null);
+                break;
+        }
+    }
+
+    static void CheckValue(JsonElement v, string file, string where, string? key)
+    {
+        if (v.ValueKind == JsonValueKind.String)
+        {
+            string field = key == null ? "a text" : $"field \"{Shown(key)}\"";
+            if (!Readable(v, out var text)) throw TextFault(file, where, field, $"{Shown(v.GetRawText())} is not whole text (half of a UTF-16 pair)");
+            if (text.Length > MaxTextLength) throw TextFault(file, where, field, $"a text of {text.Length} characters (at most {MaxTextLength})");
+            return;
+        }
+        string inner = key == null ? where : where.Length == 0 ? Shown(key) : $"{where}, {Shown(key)}";
+        CheckTexts(v, file, inner);
+    }
+
+    static ContentException TextFault(string file, string where, string field, string why) =>
+        new(where.Length == 0 ? $"{file}: {field}: {why}" : $"{file}: {where}, {field}: {why}");
+
+    static bool Readable(JsonElement v, out string text)
+    {
+        try { text = v.GetString()!; return true; }
+        catch (InvalidOperationException) { text = ""; return false; }
     }
 
     static List<JsonElement> List(JsonElement v, string at, int min, int max)

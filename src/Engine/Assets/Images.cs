@@ -24,9 +24,19 @@ public sealed class Image
 
     public byte AlphaAt(int x, int y) => Rgba[(y * Width + x) * 4 + 3];
 
+    /// <summary>The widest or tallest picture read: a whole background is 1920 pixels.</summary>
+    public const int MaxSide = 8192;
+
+    /// <summary>The picture in a PNG file; one that says it is larger than <see cref="MaxSide"/> either way is refused before it is unpacked.</summary>
     public static Image Decode(string path)
     {
+        // A FIFO or a device shows no length: never opened.
+        if (new FileInfo(path).Length == 0) throw new InvalidDataException("empty, or not a regular file");
         using var stream = File.OpenRead(path);
+        var info = ImageInfo.FromStream(stream) ?? throw new InvalidDataException("not a picture");
+        if (info.Width <= 0 || info.Height <= 0 || info.Width > MaxSide || info.Height > MaxSide)
+            throw new InvalidDataException($"{info.Width} x {info.Height} pixels (a picture is at most {MaxSide} x {MaxSide})");
+        stream.Position = 0;
         var result = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
         return new Image(path, result.Width, result.Height, result.Data);
     }

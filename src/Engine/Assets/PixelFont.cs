@@ -68,6 +68,9 @@ public sealed class PixelFont
     /// "h"), its "advance" and an optional drop "oy". Every key is required as listed and none other
     /// is allowed.
     /// </summary>
+    // A font measure beyond this many pixels is a broken file: lines of text would overflow their widths.
+    const int MaxPixels = 1000;
+
     public static PixelFont Read(ContentReader font, Image image, string imageName)
     {
         var glyphs = new Dictionary<int, Glyph>();
@@ -76,18 +79,19 @@ public sealed class PixelFont
         foreach (var g in map.Element.EnumerateObject())
         {
             var runes = g.Name.EnumerateRunes().ToArray();
-            if (runes.Length != 1) throw map.Fault(g.Name, "a glyph is named by one character");
+            if (runes.Length != 1) throw map.Fault(ContentReader.Shown(g.Name), "a glyph is named by one character");
             map.Skip(g.Name);
-            var r = map.Object(g.Name, $"glyph \"{g.Name}\"");
+            var r = map.Object(g.Name, $"glyph \"{ContentReader.Shown(g.Name)}\"");
             var rect = new PixelRect(r.Int("x"), r.Int("y"), r.Int("w"), r.Int("h"));
-            if (rect.X < 0 || rect.Y < 0 || rect.W < 0 || rect.H < 0 || rect.X + rect.W > image.Width || rect.Y + rect.H > image.Height)
+            if (rect.X < 0 || rect.Y < 0 || rect.W < 0 || rect.H < 0 || (long)rect.X + rect.W > image.Width || (long)rect.Y + rect.H > image.Height)
                 throw r.Fault("x", $"the glyph lies outside {imageName}");
-            glyphs[runes[0].Value] = new Glyph(rect, r.Int("advance"), r.Int("oy", 0));
+            glyphs[runes[0].Value] = new Glyph(rect, r.Int("advance", -MaxPixels, MaxPixels), r.Int("oy", 0, -MaxPixels, MaxPixels));
             r.Done();
         }
         // The font tool writes the baseline for other readers; glyphs are placed by their own drop.
         font.Int("baseline", 0);
-        var result = new PixelFont(image, glyphs, font.Int("lineHeight"), font.Int("spaceAdvance"), Math.Max(1, font.Int("tabStop", 16)));
+        var result = new PixelFont(image, glyphs, font.Int("lineHeight", 1, MaxPixels), font.Int("spaceAdvance", -MaxPixels, MaxPixels),
+            Math.Max(1, font.Int("tabStop", 16, -MaxPixels, MaxPixels)));
         font.Done();
         return result;
     }

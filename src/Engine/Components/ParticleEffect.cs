@@ -36,7 +36,17 @@ public sealed class ParticleEffect : Component
     public float Rate { get; set; } = 20f;
     /// <summary>Particles emitted at once when the effect starts playing.</summary>
     public int Burst { get; set; }
-    public int MaxParticles { get; set; } = 500;
+    /// <summary>Particles alive at once, from 1 to <see cref="Limit"/> whatever is asked: no setting fills the memory.</summary>
+    public int MaxParticles
+    {
+        get => _maxParticles;
+        set => _maxParticles = Math.Clamp(value, 1, Limit);
+    }
+
+    int _maxParticles = 500;
+
+    /// <summary>The most particles one effect keeps: rain is a few hundred.</summary>
+    public const int Limit = 10_000;
     public float LifetimeMin { get; set; } = 1f;
     public float LifetimeMax { get; set; } = 1f;
     public float SpeedMin { get; set; } = 1f;
@@ -159,6 +169,7 @@ public sealed class ParticleSystem
     readonly List<ParticleEffect> _effects = new();
     readonly List<(GameObject Hit, GameObject Effect)> _hits = new();
     readonly HashSet<(long, long)> _seen = new();
+    readonly List<PhysicsSystem.NearPiece> _near = new();
 
     internal ParticleSystem(World world) => _world = world;
 
@@ -175,6 +186,8 @@ public sealed class ParticleSystem
     internal void EmitBurst(ParticleEffect e, int count)
     {
         var pose = e.GameObject.Pose;
+        // Past the effect's room each one would be turned away: the loop stops there.
+        count = Math.Min(count, e.MaxParticles - e.Count);
         for (int i = 0; i < count; i++) Emit(e, pose);
     }
 
@@ -184,6 +197,7 @@ public sealed class ParticleSystem
         if (!e.IsActive) return;
         var pose = e.GameObject.Pose;
         var shift = at - pose.Position;
+        count = Math.Min(count, e.MaxParticles - e.Count);
         for (int i = 0; i < count; i++) Emit(e, pose, shift);
     }
 
@@ -224,6 +238,8 @@ public sealed class ParticleSystem
                 e.EmitCarry += emitFor * e.Rate;
                 int n = (int)e.EmitCarry;
                 e.EmitCarry -= n;
+                // However high a rate code sets, a frame emits no more than there is room for.
+                n = Math.Min(n, e.MaxParticles - e.Count);
                 if (n > 0)
                 {
                     var pose = e.GameObject.Pose;
@@ -236,6 +252,8 @@ public sealed class ParticleSystem
             if (e.Collide && !physicsSynced) { _world.Physics.SyncToBodies(); physicsSynced = true; }
             float keep = e.Drag >= 1f ? 1f : MathF.Pow(Math.Max(0f, e.Drag), dt);
             int write = 0;
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
             for (int i = 0; i < e.Count; i++)
             {
                 ref var p = ref e.Particles[i];
@@ -244,17 +262,27 @@ public sealed class ParticleSystem
                 p.Velocity += gravity * e.Gravity * dt;
                 p.Velocity *= keep;
                 p.Position += p.Velocity * dt;
-                if (e.Collide)
+                min = Vector2.Min(min, p.Position);
+                max = Vector2.Max(max, p.Position);
+                e.Particles[write++] = p;
+            }
+            e.Count = write;
+            if (!e.Collide || e.Count == 0) continue;
+            // The shapes near the effect's particles, found once; each particle is tested against those alone.
+            _world.Physics.SolidPiecesIn(min, max, e.GameObject, _near);
+            if (_near.Count == 0) continue;
+            write = 0;
+            for (int i = 0; i < e.Count; i++)
+            {
+                ref var p = ref e.Particles[i];
+                var hit = PhysicsSystem.FirstHolding(_near, p.Position);
+                if (hit != null)
                 {
-                    var hit = _world.Physics.ColliderAt(p.Position, e.GameObject);
-                    if (hit != null)
-                    {
-                        var target = hit.GameObject;
-                        if (_seen.Add((target.Id, e.GameObject.Id))) _hits.Add((target, e.GameObject));
-                        // Thrown from half a step back, about where the particle met the surface.
-                        if (e.SplashTarget() is { } splash) EmitAt(splash, p.Position - p.Velocity * (dt * 0.5f), e.SplashCount);
-                        if (e.KillOnHit) continue;
-                    }
+                    var target = hit.GameObject;
+                    if (_seen.Add((target.Id, e.GameObject.Id))) _hits.Add((target, e.GameObject));
+                    // Thrown from half a step back, about where the particle met the surface.
+                    if (e.SplashTarget() is { } splash) EmitAt(splash, p.Position - p.Velocity * (dt * 0.5f), e.SplashCount);
+                    if (e.KillOnHit) continue;
                 }
                 e.Particles[write++] = p;
             }

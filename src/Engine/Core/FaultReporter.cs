@@ -35,7 +35,9 @@ internal sealed class FaultReporter
 
     public void Report(Behaviour b, string what, Exception e)
     {
-        string who = $"{b.GetType().Name} on '{b.GameObject.Path}' failed in {what}";
+        // The object's name came from a file and may hold a line break: shown escaped, so each report starts one line.
+        string path = ContentReader.OneLine(b.GameObject.Path, 200);
+        string who = $"{b.GetType().Name} on '{path}' failed in {what}";
         if (_world.ThrowOnFault) throw new InvalidOperationException($"{who}: {e.Message}", e);
         if (Count < int.MaxValue) Count++;
         string key = $"{b.GetType().FullName}\n{what}\n{e.GetType().FullName}\n{e.StackTrace}";
@@ -56,7 +58,7 @@ internal sealed class FaultReporter
         }
         seen.Times++;
         if (seen.Times == 1 || IsPowerOfTen(seen.Times))
-            Say($"{seen.Line}: {seen.Times} times so far, the last on '{b.GameObject.Path}': {e.Message}");
+            Say($"{seen.Line}: {seen.Times} times so far, the last on '{path}': {ContentReader.OneLine(e.Message, 200)}");
     }
 
     /// <summary>The totals of the faults that came back, for the end of the run.</summary>

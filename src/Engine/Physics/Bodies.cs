@@ -270,8 +270,14 @@ public sealed class OutlineCollider : Collider
         FittedTo = renderer != null && !renderer.IsRemovePending && renderer.Sprite != null
             ? renderer.Sprite
             : replaced?.FittedTo ?? renderer?.Sprite;
+        // The first fit to a picture of an animation: the rest of its sheet is traced meanwhile, off the frame.
+        if (FittedTo != null && GameObject.GetComponent<Animator>()?.Sheet is { } sheet && _tracedAhead.TryAdd(sheet, sheet))
+            Outline.TraceAhead(sheet.Frames);
         _parts = FittedTo == null ? Array.Empty<Vector2[]>() : Outline.For(FittedTo);
     }
+
+    // Animation sheets handed to the tracer.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SpriteSheet, SpriteSheet> _tracedAhead = new();
 
     internal override IReadOnlyList<Vector2[]> LocalPolygons() => _parts;
 

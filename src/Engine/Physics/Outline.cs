@@ -27,9 +27,48 @@ public static class Outline
     // Shapes smaller than this many square pixels are specks, not collision.
     const float MinArea = 2f;
 
-    static readonly ConcurrentDictionary<Sprite, IReadOnlyList<Vector2[]>> Cache = new();
+    // One trace per picture, whichever thread asks first; a caller that finds it under way waits for it.
+    static readonly ConcurrentDictionary<Sprite, Lazy<IReadOnlyList<Vector2[]>>> Cache = new();
 
-    public static IReadOnlyList<Vector2[]> For(Sprite sprite) => Cache.GetOrAdd(sprite, Trace);
+    public static IReadOnlyList<Vector2[]> For(Sprite sprite) => Entry(sprite).Value;
+
+    static Lazy<IReadOnlyList<Vector2[]>> Entry(Sprite sprite) =>
+        Cache.GetOrAdd(sprite, static s => new Lazy<IReadOnlyList<Vector2[]>>(() => Trace(s), LazyThreadSafetyMode.ExecutionAndPublication));
+
+    /// <summary>
+    /// Traces the pictures not traced yet on worker threads, so an animation's outlines are
+    /// ready before play asks for them (the same outlines as traced on demand).
+    /// </summary>
+    public static void TraceAhead(IEnumerable<Sprite> sprites)
+    {
+        foreach (var sprite in sprites)
+        {
+            var entry = Entry(sprite);
+            if (!entry.IsValueCreated) Ahead.Enqueue(entry);
+        }
+        // One worker at a time, one picture after another: a little of one core, not a burst over all of them.
+        if (!Ahead.IsEmpty && Interlocked.CompareExchange(ref _tracing, 1, 0) == 0)
+            ThreadPool.UnsafeQueueUserWorkItem(static _ => TraceQueued(), null);
+    }
+
+    static readonly ConcurrentQueue<Lazy<IReadOnlyList<Vector2[]>>> Ahead = new();
+    static int _tracing;
+
+    static void TraceQueued()
+    {
+        while (true)
+        {
+            while (Ahead.TryDequeue(out var entry))
+            {
+                // A picture that cannot be traced fails again, in the frame that asks for it.
+                try { _ = entry.Value; }
+                catch (Exception) { }
+            }
+            Volatile.Write(ref _tracing, 0);
+            // Something queued after the last look and before the flag went down is taken up here.
+            if (Ahead.IsEmpty || Interlocked.CompareExchange(ref _tracing, 1, 0) != 0) return;
+        }
+    }
 
     static IReadOnlyList<Vector2[]> Trace(Sprite sprite)
     {

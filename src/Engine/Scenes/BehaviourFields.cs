@@ -16,6 +16,36 @@ internal static class BehaviourFields
     public static FieldInfo? Settable(Type behaviour, string name) =>
         behaviour.GetField(name, BindingFlags.Public | BindingFlags.Instance) is { IsInitOnly: false } f ? f : null;
 
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> RequiredFields = new();
+
+    /// <summary>The fields of the class marked <see cref="RequiredAttribute"/>: what every scene must set.</summary>
+    public static FieldInfo[] Required(Type behaviour) => RequiredFields.GetOrAdd(behaviour, t =>
+        t.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => f.IsDefined(typeof(RequiredAttribute), true)).ToArray());
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Type[]> NeededComponents = new();
+
+    /// <summary>The components the class marks <see cref="NeedsAttribute"/>: what its object must carry.</summary>
+    public static Type[] Needed(Type behaviour) => NeededComponents.GetOrAdd(behaviour, t =>
+        t.GetCustomAttributes<NeedsAttribute>(true).SelectMany(a => a.Components).Distinct().ToArray());
+
+    /// <summary>Fails when a number is outside the field's <see cref="BetweenAttribute"/>.</summary>
+    public static void CheckBounds(FieldInfo field, object? value, JsonElement given, string at)
+    {
+        if (field.GetCustomAttribute<BetweenAttribute>() is not { } between || value is not (int or float or double)) return;
+        double x = System.Convert.ToDouble(value, System.Globalization.CultureInfo.InvariantCulture);
+        if (x < between.Min || x > between.Max)
+            throw new ContentException($"{at}: {ContentReader.Shown(given.GetRawText())} is out of range (from {between.Min} to {between.Max})");
+    }
+
+    /// <summary>What a field of the type names, for a message: "an object with a SoundSource".</summary>
+    public static string Names(Type type) =>
+        type == typeof(GameObject) ? "an object"
+        : type == typeof(Template) ? "a template"
+        : type == typeof(Sprite) ? "a picture"
+        : type == typeof(AudioClip) ? "a sound"
+        : typeof(Component).IsAssignableFrom(type) ? $"an object with a {type.Name}"
+        : $"a {type.Name}";
+
     /// <summary>A text the scene leaves unset is empty, as a scene editor stores it, never null.</summary>
     public static void EmptyTexts(Behaviour b)
     {
@@ -37,9 +67,10 @@ internal static class BehaviourFields
         if (type == typeof(int)) return ContentReader.IntOf(v, at);
         if (type == typeof(float)) return ContentReader.FloatOf(v, at);
         if (type == typeof(double)) return ContentReader.DoubleOf(v, at);
+        // By name only: Enum.TryParse would also take "7" or "A, B" and make a value no name has.
         if (type.IsEnum)
-            return v.ValueKind == JsonValueKind.String && Enum.TryParse(type, v.GetString(), false, out var e)
-                ? e
+            return v.ValueKind == JsonValueKind.String && Enum.GetNames(type).Contains(v.GetString(), StringComparer.Ordinal)
+                ? Enum.Parse(type, v.GetString()!)
                 : throw new ContentException($"{at}: expected one of {string.Join(", ", Enum.GetNames(type))}");
         if (type == typeof(Color)) return ContentReader.ColorOf(v, at);
         if (type == typeof(Vector2)) return ContentReader.Vector2Of(v, at);
@@ -57,7 +88,7 @@ internal static class BehaviourFields
         if (typeof(Component).IsAssignableFrom(type))
         {
             var target = findObject(text);
-            return target.GetComponent(type) ?? throw new ContentException($"{at}: object '{target.Path}' has no {type.Name}");
+            return target.GetComponent(type) ?? throw new ContentException($"{at}: object '{ContentReader.Shown(target.Path)}' has no {type.Name}");
         }
         throw new ContentException($"{at}: a field of type {type.Name} cannot be set from a scene");
     }

@@ -18,13 +18,20 @@ public sealed class BehaviourRegistry
     public void Register(Assembly assembly)
     {
         foreach (var t in assembly.GetTypes())
-            if (!t.IsAbstract && typeof(Behaviour).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null)
+            if (IsConcrete(t))
             {
                 if (_types.TryGetValue(t.Name, out var other) && other != t)
                     throw new InvalidOperationException($"Two behaviour classes are named {t.Name}: {other.FullName} and {t.FullName}");
                 _types[t.Name] = t;
             }
     }
+
+    /// <summary>
+    /// A class a scene can make: a behaviour, not abstract, not an open generic (such as
+    /// <c>Singleton`1</c>), with a constructor that takes nothing.
+    /// </summary>
+    static bool IsConcrete(Type t) =>
+        t.IsClass && !t.IsAbstract && !t.ContainsGenericParameters && typeof(Behaviour).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null;
 
     public bool TryGet(string name, out Type type) => _types.TryGetValue(name, out type!);
 

@@ -30,6 +30,13 @@ internal sealed class SceneLoader
     // A template that names itself, or a ring of them, ends here instead of in a stack overflow.
     const int MaxTemplateDepth = 16;
 
+    /// <summary>
+    /// The most objects one file may make, its template copies and terrain included: a level is
+    /// a few thousand. Templates copying templates, or a terrain of placed things, stop here
+    /// instead of filling the memory.
+    /// </summary>
+    public const int MaxObjects = 50_000;
+
     readonly World _world;
     readonly TerrainBuilder _terrain;
 
@@ -49,6 +56,23 @@ internal sealed class SceneLoader
         public readonly List<PendingField> Fields = new();
         public readonly Dictionary<GameObject, GameObject> ScopeOf = new();
         public int Depth;
+
+        /// <summary>The whole load (the file loaded and its template copies): how many objects it made so far.</summary>
+        public Tally Load = null!;
+
+        /// <summary>Keeps an object the file made, for references and for the discard on a fault.</summary>
+        public void Track(GameObject o)
+        {
+            Made.Add(o);
+            if (++Load.Objects > MaxObjects)
+                throw new ContentException($"{Load.File}: makes more than {MaxObjects} objects (with its template copies and terrain)");
+        }
+    }
+
+    internal sealed class Tally(string file)
+    {
+        public readonly string File = file;
+        public int Objects;
     }
 
     internal sealed record PendingField(Behaviour Target, FieldInfo Field, JsonElement Value, GameObject Owner, string File);
@@ -57,7 +81,7 @@ internal sealed class SceneLoader
 
     public List<GameObject> LoadScene(string name, string path)
     {
-        var build = new Build { File = Content.Display(path) };
+        var build = NewLoad(Content.Display(path));
         var roots = new List<GameObject>();
         _world.Life.Building++;
         try
@@ -71,6 +95,7 @@ internal sealed class SceneLoader
             foreach (var t in scene.Items("terrain"))
                 roots.AddRange(_terrain.Make(Reader(t, build, $"terrain[{i++}]"), build));
             ResolveFields(build);
+            CheckRequired(build);
         }
         catch (ContentException)
         {
@@ -83,7 +108,7 @@ internal sealed class SceneLoader
 
     public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation)
     {
-        var build = new Build { File = Content.Display(template.Path) };
+        var build = NewLoad(Content.Display(template.Path));
         _world.Life.Building++;
         try
         {
@@ -91,6 +116,7 @@ internal sealed class SceneLoader
             o.Position = position;
             o.Rotation = rotation;
             ResolveFields(build);
+            CheckRequired(build);
             return o;
         }
         catch (ContentException)
@@ -100,6 +126,8 @@ internal sealed class SceneLoader
         }
         finally { _world.Life.Building--; }
     }
+
+    static Build NewLoad(string file) => new() { File = file, Load = new Tally(file) };
 
     void Discard(Build build)
     {
@@ -122,8 +150,15 @@ internal sealed class SceneLoader
         string path;
         try { path = Content.GetTemplate(name).Path; }
         catch (ContentException e) { throw new ContentException($"{build.File}: {where}: {e.Message}"); }
-        var inner = new Build { File = Content.Display(path), Depth = build.Depth };
-        var o = MakeObject(Reader(Content.Document(path), inner, "template"), parent, inner, null);
+        var inner = new Build { File = Content.Display(path), Depth = build.Depth, Load = build.Load };
+        GameObject o;
+        try { o = MakeObject(Reader(Content.Document(path), inner, "template"), parent, inner, null); }
+        catch (ContentException)
+        {
+            // What the copy made so far goes with the rest of the file.
+            build.Made.AddRange(inner.Made);
+            throw;
+        }
         // The copy is its own reference scope; its pending fields resolve with the outer file.
         foreach (var m in inner.Made) { build.Made.Add(m); build.ScopeOf[m] = inner.ScopeOf.GetValueOrDefault(m, o); }
         build.Fields.AddRange(inner.Fields);
@@ -143,14 +178,14 @@ internal sealed class SceneLoader
         {
             o = MakeFromTemplate(r.String("template"), build, parent, r.Where);
             if (r.Has("name")) o.Name = r.String("name");
-            named = r.Named($"object '{o.Name}'");
+            named = r.Named($"object '{ContentReader.Shown(o.Name)}'");
         }
         else
         {
             if (!r.Has("name")) throw r.Fault("an object needs a \"name\"");
             o = _world.CreateObject(r.String("name"), parent);
-            build.Made.Add(o);
-            named = r.Named($"object '{o.Path}'");
+            build.Track(o);
+            named = r.Named($"object '{ContentReader.Shown(o.Path, 120)}'");
         }
         if (scope != null) build.ScopeOf[o] = scope;
 
@@ -181,8 +216,8 @@ internal sealed class SceneLoader
         if (def.ValueKind != JsonValueKind.Object || !def.TryGetProperty("type", out var t) || t.ValueKind != JsonValueKind.String)
             throw new ContentException($"{build.File}: {label}: components[{index}] needs a \"type\"");
         string type = t.GetString()!;
-        var kind = ComponentReader.For(type) ?? throw new ContentException($"{build.File}: {label}: unknown component type \"{type}\"");
-        var r = Reader(def, build, $"{label}, {type} component");
+        var kind = ComponentReader.For(type) ?? throw new ContentException($"{build.File}: {label}: unknown component type \"{ContentReader.Shown(type)}\"");
+        var r = Reader(def, build, $"{label}, {ContentReader.Shown(type)} component");
         r.Skip("type");
         var same = inherited?.Where(c => c.GetType() == kind.Makes).ToList();
         if (same is { Count: > 1 })
@@ -205,10 +240,10 @@ internal sealed class SceneLoader
         if (def.ValueKind != JsonValueKind.Object || !def.TryGetProperty("class", out var cls) || cls.ValueKind != JsonValueKind.String)
             throw new ContentException($"{build.File}: {label}: each behaviour needs a \"class\"");
         string className = cls.GetString()!;
-        var r = Reader(def, build, $"{label}, behaviour {className}");
+        var r = Reader(def, build, $"{label}, behaviour {ContentReader.Shown(className)}");
         r.Only(["class", "fields"]);
         if (!Content.Behaviours.TryGet(className, out var type))
-            throw new ContentException($"{build.File}: {label}: unknown behaviour \"{className}\"");
+            throw new ContentException($"{build.File}: {label}: unknown behaviour \"{ContentReader.Shown(className)}\"");
         // Over a template, a behaviour the copy already has takes the new values; otherwise it is added.
         var b = (Behaviour?)o.Components.FirstOrDefault(c => c.GetType() == type);
         if (b == null)
@@ -221,7 +256,7 @@ internal sealed class SceneLoader
         if (fields.ValueKind != JsonValueKind.Object) throw r.Fault("\"fields\" must be an object");
         foreach (var f in fields.EnumerateObject())
         {
-            var field = BehaviourFields.Settable(type, f.Name) ?? throw r.Fault($"unknown field \"{f.Name}\"");
+            var field = BehaviourFields.Settable(type, f.Name) ?? throw r.Fault($"unknown field \"{ContentReader.Shown(f.Name)}\"");
             build.Fields.RemoveAll(p => p.Target == b && p.Field == field);
             build.Fields.Add(new PendingField(b, field, f.Value.Clone(), o, build.File));
         }
@@ -231,16 +266,38 @@ internal sealed class SceneLoader
     {
         foreach (var pf in build.Fields)
         {
-            string at = $"{pf.File}: object '{pf.Owner.Path}', behaviour {pf.Target.GetType().Name}, field \"{pf.Field.Name}\"";
+            string at = $"{pf.File}: object '{ContentReader.Shown(pf.Owner.Path, 120)}', behaviour {pf.Target.GetType().Name}, field \"{pf.Field.Name}\"";
             var value = BehaviourFields.Convert(pf.Value, pf.Field.FieldType, at, Content, name => FindReference(name, build, pf.Owner, at));
+            BehaviourFields.CheckBounds(pf.Field, value, pf.Value, at);
             pf.Field.SetValue(pf.Target, value);
         }
+    }
+
+    /// <summary>
+    /// Every field a behaviour of the file marks <see cref="RequiredAttribute"/> is set (by the
+    /// file or its templates), and its object carries every component the class <see cref="NeedsAttribute"/>.
+    /// </summary>
+    static void CheckRequired(Build build)
+    {
+        foreach (var o in build.Made)
+            foreach (var c in o.Components)
+                if (c is Behaviour b)
+                {
+                    var type = b.GetType();
+                    string at = $"{build.File}: object '{ContentReader.Shown(o.Path, 120)}', behaviour {type.Name}";
+                    foreach (var field in BehaviourFields.Required(type))
+                        if (field.GetValue(b) == null)
+                            throw new ContentException($"{at}, field \"{field.Name}\": must be set to {BehaviourFields.Names(field.FieldType)}");
+                    foreach (var needed in BehaviourFields.Needed(type))
+                        if (o.GetComponent(needed) == null)
+                            throw new ContentException($"{at}: its object needs a{(("AEIOU".Contains(needed.Name[0])) ? "n" : "")} {needed.Name} component");
+                }
     }
 
     GameObject FindReference(string path, Build build, GameObject owner, string at)
     {
         var parts = path.Split('/');
-        if (parts.Any(p => p.Length == 0)) throw new ContentException($"{at}: '{path}' is not an object name or path");
+        if (parts.Any(p => p.Length == 0)) throw new ContentException($"{at}: '{ContentReader.Shown(path)}' is not an object name or path");
         IEnumerable<GameObject>? scopeObjects = null;
         if (build.ScopeOf.TryGetValue(owner, out var scope))
             scopeObjects = scope.SelfAndDescendants();
@@ -255,8 +312,8 @@ internal sealed class SceneLoader
                 if (hit != null && !found.Contains(hit)) found.Add(hit);
             }
             if (found.Count == 1) return found[0];
-            if (found.Count > 1) throw new ContentException($"{at}: '{path}' names {found.Count} objects; give a path (Parent/Child) that names one");
+            if (found.Count > 1) throw new ContentException($"{at}: '{ContentReader.Shown(path)}' names {found.Count} objects; give a path (Parent/Child) that names one");
         }
-        throw new ContentException($"{at}: no object named '{path}'");
+        throw new ContentException($"{at}: no object named '{ContentReader.Shown(path)}'");
     }
 }

@@ -59,6 +59,6 @@ internal sealed class SceneReader : ContentReader
     {
         if (!TryGet(key, out var v)) return fallback;
         var name = TextOf(v, Field(key));
-        return Asset(key, v, Content.GetSheet) ?? throw Fault(key, $"'{name}' has no sheet JSON");
+        return Asset(key, v, Content.GetSheet) ?? throw Fault(key, $"'{ContentReader.Shown(name)}' has no sheet JSON");
     }
 }

@@ -23,6 +23,12 @@ internal sealed class TerrainBuilder
 {
     static readonly string[] TerrainKeys = ["name", "origin", "cell", "rows", "legend"];
 
+    /// <summary>The most cells a terrain may span (rows x its longest row): a long level is a few thousand.</summary>
+    public const int MaxCells = 1_000_000;
+
+    /// <summary>The largest cell, in units.</summary>
+    public const float MaxCell = 1000f;
+
     readonly SceneLoader _loader;
     readonly World _world;
 
@@ -37,23 +43,26 @@ internal sealed class TerrainBuilder
     {
         def.Only(TerrainKeys);
         string name = def.String("name", "Terrain");
-        var r = def.Named($"terrain '{name}'");
+        var r = def.Named($"terrain '{ContentReader.Shown(name)}'");
         var origin = r.Vec3("origin", Vector3.Zero);
         float cell = r.Float("cell", 1f);
+        if (!(cell > 0 && cell <= MaxCell)) throw r.Fault("cell", $"must be above 0 and at most {MaxCell}");
         var rows = r.Items("rows").Select((row, i) => row.ValueKind == JsonValueKind.String ? row.GetString()! : throw r.Fault("rows", $"rows[{i}] is not a text")).ToList();
         if (rows.Count == 0 && !r.Has("rows")) throw r.Fault("rows", "must be a list of texts");
+        long span = (long)rows.Count * (rows.Count == 0 ? 0 : rows.Max(x => x.Length));
+        if (span > MaxCells) throw r.Fault("rows", $"{rows.Count} rows of up to {rows.Max(x => x.Length)} cells is more than {MaxCells} cells");
         if (!r.TryGet("legend", out var legendEl) || legendEl.ValueKind != JsonValueKind.Object)
             throw r.Fault("legend", "must map characters to cell kinds");
 
         var root = _world.CreateObject(name);
-        build.Made.Add(root);
+        build.Track(root);
         root.LocalPosition = origin;
         var made = new List<GameObject> { root };
 
         var legend = new Dictionary<char, JsonElement>();
         foreach (var entry in legendEl.EnumerateObject())
         {
-            if (entry.Name.Length != 1) throw r.Fault("legend", $"\"{entry.Name}\" is not one character");
+            if (entry.Name.Length != 1) throw r.Fault("legend", $"\"{ContentReader.Shown(entry.Name)}\" is not one character");
             legend[entry.Name[0]] = entry.Value;
         }
         for (int row = 0; row < rows.Count; row++)
@@ -61,14 +70,14 @@ internal sealed class TerrainBuilder
             {
                 char ch = rows[row][col];
                 if (ch is ' ' or '.') continue;
-                if (!legend.ContainsKey(ch)) throw r.Fault($"row {row}, column {col}: '{ch}' is not in the legend");
+                if (!legend.ContainsKey(ch)) throw r.Fault($"row {row}, column {col}: '{ContentReader.Shown(ch.ToString())}' is not in the legend");
             }
 
         int kindIndex = 0;
         var things = new Dictionary<char, (JsonElement Entry, string Where, Vector3 Offset)>();
         foreach (var (ch, entry) in legend)
         {
-            string where = $"{r.Where}, legend '{ch}'";
+            string where = $"{r.Where}, legend '{ContentReader.Shown(ch.ToString())}'";
             if (entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("template", out _))
             {
                 var thing = _loader.Reader(entry, build, where);
@@ -78,6 +87,10 @@ internal sealed class TerrainBuilder
             else MakeCells(ch, _loader.Reader(entry, build, where), rows, root, name + "_" + kindIndex, cell, build);
             kindIndex++;
         }
+
+        // Counted first: a terrain of thousands of placed copies stops before the first is made.
+        long placed = rows.Sum(row => (long)row.Count(things.ContainsKey));
+        if (placed > SceneLoader.MaxObjects) throw r.Fault("rows", $"places {placed} things (at most {SceneLoader.MaxObjects} objects a file)");
 
         // Things stand on the bottom middle of their cells, placed in reading order.
         for (int row = 0; row < rows.Count; row++)
@@ -108,6 +121,7 @@ internal sealed class TerrainBuilder
         var fillLeft = rd.Sprite("fillLeft", null);
         var fillRight = rd.Sprite("fillRight", null);
         float colliderInset = rd.Float("inset", 0f);
+        if (!(colliderInset >= 0 && colliderInset < cell / 2)) throw rd.Fault("inset", $"must be at least 0 and less than half the cell ({cell / 2})");
         var behaviours = rd.Items("behaviours");
         rd.Done();
         if (single == null && tops.Count == 0 && fills.Count == 0 && !solid)
@@ -115,7 +129,7 @@ internal sealed class TerrainBuilder
 
         char At(int c, int r) => r >= 0 && r < rows.Count && c >= 0 && c < rows[r].Length ? rows[r][c] : ' ';
         var layerObj = _world.CreateObject(partName + "_tiles", root);
-        build.Made.Add(layerObj);
+        build.Track(layerObj);
         var cells = new bool[rows.Count, rows.Count == 0 ? 0 : rows.Max(x => x.Length)];
         for (int r = 0; r < rows.Count; r++)
             for (int c = 0; c < rows[r].Length; c++)
@@ -141,7 +155,7 @@ internal sealed class TerrainBuilder
         foreach (var (c0, r0, w, h) in Rectangles(cells))
         {
             var o = _world.CreateObject(partName, root);
-            build.Made.Add(o);
+            build.Track(o);
             if (tag != null) o.Tag = tag;
             o.LocalPosition = new Vector3((c0 + (w - 1) / 2f) * cell, -(r0 + (h - 1) / 2f) * cell, 0);
             o.AddComponent(new BoxCollider { Size = new Vector2(w * cell - 2 * colliderInset, h * cell - 2 * colliderInset), IsTrigger = trigger });
@@ -152,8 +166,31 @@ internal sealed class TerrainBuilder
         static Sprite? Pick(List<Sprite> list, int hash) => list.Count == 0 ? null : list[(hash & int.MaxValue) % list.Count];
     }
 
-    /// <summary>Covers the marked cells with few rectangles: row runs, merged downwards while they match.</summary>
+    /// <summary>
+    /// The widest a piece of ground is made, in cells. Wider runs are cut into equal pieces: every
+    /// touch of a piece is looked through when another begins, so a field of figures standing on
+    /// one endless piece would cost more with each of them.
+    /// </summary>
+    internal const int MaxPieceWidth = 128;
+
+    /// <summary>Covers the marked cells with few rectangles: row runs, merged downwards while they match, none wider than <see cref="MaxPieceWidth"/>.</summary>
     static List<(int C, int R, int W, int H)> Rectangles(bool[,] cells)
+    {
+        var result = new List<(int, int, int, int)>();
+        foreach (var (c, r, w, h) in Merged(cells))
+        {
+            int pieces = (w + MaxPieceWidth - 1) / MaxPieceWidth;
+            for (int i = 0, at = c; i < pieces; i++)
+            {
+                int width = w / pieces + (i < w % pieces ? 1 : 0);
+                result.Add((at, r, width, h));
+                at += width;
+            }
+        }
+        return result;
+    }
+
+    static List<(int C, int R, int W, int H)> Merged(bool[,] cells)
     {
         int rows = cells.GetLength(0), cols = cells.GetLength(1);
         var used = new bool[rows, cols];

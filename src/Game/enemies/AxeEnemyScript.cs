@@ -13,10 +13,11 @@ namespace Parasolance.Game;
 /// His tests do not depend on his facing: placed facing away from a hero on his left, he walks
 /// away from him.
 /// </remarks>
+[Needs(typeof(Animator))]
 public sealed class AxeEnemyScript : Behaviour
 {
     /// <summary>The hero's object; its world x is read every frame.</summary>
-    public GameObject player;
+    [Required] public GameObject player;
 
     Animator animator;
     bool attacking;

@@ -10,10 +10,11 @@ namespace Parasolance.Game;
 /// not striking. Once he has started to run he keeps the "Run" flag for good.
 /// </summary>
 /// <remarks>Starts facing towards smaller x, so the template gives him a half turn.</remarks>
+[Needs(typeof(Animator))]
 public sealed class KnifeScript : Behaviour
 {
     /// <summary>The hero's object; its world x is read every frame.</summary>
-    public GameObject player;
+    [Required] public GameObject player;
 
     Animator animator;
     bool attacking;

@@ -13,10 +13,11 @@ namespace Parasolance.Game;
 /// Starts facing towards smaller x, so the template gives him a half turn. A hero just right of
 /// him (more than 1 and at most 1.5 units) is out of range on both sides.
 /// </remarks>
+[Needs(typeof(Animator))]
 public sealed class ScytheScript : Behaviour
 {
     /// <summary>The hero's object; its world x is read every frame.</summary>
-    public GameObject player;
+    [Required] public GameObject player;
 
     Animator animator;
     bool attacking;
@@ -24,12 +25,12 @@ public sealed class ScytheScript : Behaviour
     bool inRotation;
 
     /// <summary>Played when the two weapons clash.</summary>
-    public SoundSource crash;
+    [Required] public SoundSource crash;
 
     int lifes;
 
     /// <summary>Copied where he is struck, its particle effect set off.</summary>
-    public Template hurtExplosion;
+    [Required] public Template hurtExplosion;
 
     float distanceToWalk;
     float distanceToAttack;

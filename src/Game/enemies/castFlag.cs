@@ -8,10 +8,11 @@ namespace Parasolance.Game;
 /// <see cref="marker"/>, the animator flag "Cast" is set for <see cref="time"/> seconds. The
 /// magician's own rules set no flag for a shot; this gives his picture one.
 /// </summary>
+[Needs(typeof(Animator))]
 public sealed class castFlag : Behaviour
 {
     /// <summary>Where this figure's shots leave from.</summary>
-    public GameObject marker;
+    [Required] public GameObject marker;
 
     /// <summary>Seconds the cast pose is held.</summary>
     public float time = 0.45f;

@@ -15,10 +15,11 @@ namespace Parasolance.Game;
 /// Its own x axis must point towards smaller x at start (the template's half turn). The launch
 /// marker is turned to face right before the first shot to the right, and nothing turns it back.
 /// </remarks>
+[Needs(typeof(Animator))]
 public sealed class magicianEnemy : Behaviour
 {
     /// <summary>The hero's object; its world x is read every frame.</summary>
-    public GameObject player;
+    [Required] public GameObject player;
 
     Animator animator;
     bool attacking;
@@ -26,12 +27,12 @@ public sealed class magicianEnemy : Behaviour
     bool inRotation;
 
     /// <summary>Played when the staff and the umbrella clash.</summary>
-    public SoundSource crash;
+    [Required] public SoundSource crash;
 
     int lifes;
 
     /// <summary>Copied where he is struck, its particle effect set off.</summary>
-    public Template hurtExplosion;
+    [Required] public Template hurtExplosion;
 
     float distanceToWalk;
     float distanceToAttack;
@@ -44,10 +45,10 @@ public sealed class magicianEnemy : Behaviour
     public float speed;
 
     /// <summary>What each shot copies; its own behaviour makes it fly.</summary>
-    public Template proyectile;
+    [Required] public Template proyectile;
 
     /// <summary>The launch marker: each shot takes its world position and rotation.</summary>
-    public GameObject proyectileStart;
+    [Required] public GameObject proyectileStart;
 
     bool waitForNextShot;
 

@@ -15,10 +15,11 @@ namespace Parasolance.Game;
 /// the lunge, the 2-unit move of a turn and the step back all go along it. The picture's origin
 /// sits 1 unit ahead of the figure's middle, so a turn leaves the figure where it stands.
 /// </remarks>
+[Needs(typeof(Animator))]
 public sealed class scytheEnemy : Behaviour
 {
     /// <summary>The hero's object; its world x is read every frame.</summary>
-    public GameObject player;
+    [Required] public GameObject player;
 
     Animator animator;
     bool attacking;
@@ -26,12 +27,12 @@ public sealed class scytheEnemy : Behaviour
     bool inRotation;
 
     /// <summary>Played when the two weapons clash.</summary>
-    public SoundSource crash;
+    [Required] public SoundSource crash;
 
     int lifes;
 
     /// <summary>Copied where he is struck, its particle effect set off.</summary>
-    public Template hurtExplosion;
+    [Required] public Template hurtExplosion;
 
     float distanceToWalk;
     float distanceToAttack;

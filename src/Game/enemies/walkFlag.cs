@@ -7,6 +7,7 @@ namespace Parasolance.Game;
 /// <see cref="flag"/> while the object moved along x since the last frame, clears it otherwise.
 /// For figures whose behaviour walks them without a flag of its own (the wolf's slow approach).
 /// </summary>
+[Needs(typeof(Animator))]
 public sealed class walkFlag : Behaviour
 {
     /// <summary>The animator flag to keep.</summary>

@@ -13,13 +13,14 @@ namespace Parasolance.Game;
 /// Its facing is the scene's: placed with a half turn it walks towards smaller x. Once it has
 /// run it keeps "Run" until it has killed the hero. The wolf never removes its own object.
 /// </remarks>
+[Needs(typeof(Animator))]
 public sealed class wolfScript : Behaviour
 {
     /// <summary>The hero's object; its world x drives the approach.</summary>
-    public GameObject player;
+    [Required] public GameObject player;
 
     /// <summary>Copied where the wolf dies, its particle effect set off; removed 3 s later.</summary>
-    public Template explosion;
+    [Required] public Template explosion;
 
     Animator animator;
     bool endGame;

@@ -6,7 +6,7 @@ namespace Parasolance.Game;
 public sealed class FallOrKill : Behaviour
 {
     /// <summary>The effect left where the trap stands at each touch; set off by the trap.</summary>
-    public Template explosion;
+    [Required] public Template explosion;
 
     public override void OnContactBegin(Contact contact)
     {

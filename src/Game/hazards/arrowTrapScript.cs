@@ -11,7 +11,7 @@ namespace Parasolance.Game;
 public sealed class arrowTrapScript : Behaviour
 {
     /// <summary>The arrow to copy; it carries <see cref="arrowScript"/> and the tag "Arrow".</summary>
-    public Template arrow;
+    [Required] public Template arrow;
 
     /// <summary>Seconds of game time before each arrow; 0 or less shoots one a frame.</summary>
     public float frequency;
@@ -20,10 +20,10 @@ public sealed class arrowTrapScript : Behaviour
     public float distanceToStart;
 
     /// <summary>The hero's object, whose world x is watched.</summary>
-    public GameObject player;
+    [Required] public GameObject player;
 
     /// <summary>Where each arrow appears, and which way it flies (its own x axis, reversed).</summary>
-    public GameObject arrowExit;
+    [Required] public GameObject arrowExit;
 
     public override void OnSetUp()
     {

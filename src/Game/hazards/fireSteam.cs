@@ -15,7 +15,7 @@ public sealed class fireSteam : Behaviour
     public ParticleEffect puff;
 
     /// <summary>The points text and its shadow, shown when the fire goes out.</summary>
-    public GameObject points;
+    [Required] public GameObject points;
 
     /// <summary>How far the points rise, in units, over <see cref="showFor"/> seconds.</summary>
     public float rise = 1.6f;

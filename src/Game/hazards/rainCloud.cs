@@ -8,18 +8,19 @@ namespace Parasolance.Game;
 /// units under a bank of cloud drawn as wide, and its loop is heard while the hero is near.
 /// The effect's object keeps the name the hero knows the rain by ("normalRain", "acidRain").
 /// </summary>
+[Needs(typeof(ParticleEffect))]
 public sealed class rainCloud : Behaviour
 {
     /// <summary>Units of ground the rain falls on, centred on the object.</summary>
-    public float width = 8f;
+    [Between(0, 200)] public float width = 8f;
 
     /// <summary>Drops a second for each unit of width, so a wide stretch rains as hard as a narrow one.</summary>
     public float density = 18f;
 
     /// <summary>The cloud's ends and two middles that take turns, so a long bank does not repeat.</summary>
-    public Sprite cloudLeft;
-    public Sprite cloudRight;
-    public Sprite cloudMiddle;
+    [Required] public Sprite cloudLeft;
+    [Required] public Sprite cloudRight;
+    [Required] public Sprite cloudMiddle;
     public Sprite cloudMiddle2;
 
     /// <summary>

@@ -8,13 +8,14 @@ namespace Parasolance.Game;
 /// they let go, they creak, shake and shed grit until they drop. Sits beside
 /// <see cref="spikesFallTrapScript"/> and only reads it; the drop itself is that trap's alone.
 /// </summary>
+[Needs(typeof(spikesFallTrapScript))]
 public sealed class spikesCreak : Behaviour
 {
     /// <summary>Units before the spikes' own trigger distance at which the tell begins.</summary>
     public float warning = 5f;
 
     /// <summary>The hanging picture, shaken; a child, so the trap's own motion is left alone.</summary>
-    public GameObject picture;
+    [Required] public GameObject picture;
 
     /// <summary>Grit trickling from the mount while they shake.</summary>
     public ParticleEffect grit;

@@ -10,7 +10,7 @@ namespace Parasolance.Game;
 public sealed class spikesFallTrapScript : Behaviour
 {
     /// <summary>The effect left where the spikes are at each touch; set off by the trap.</summary>
-    public Template explosion;
+    [Required] public Template explosion;
 
     /// <summary>They start when trap x &lt; hero x + this; 0 waits until the hero passes under them.</summary>
     public int distanceToFall;

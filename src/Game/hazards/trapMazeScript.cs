@@ -20,7 +20,7 @@ public sealed class trapMazeScript : Behaviour
     /// Copied where the trap is at each touch but never set off here: the template must play
     /// by itself on creation to be seen.
     /// </summary>
-    public Template explosion;
+    [Required] public Template explosion;
 
     public override void OnSetUp()
     {

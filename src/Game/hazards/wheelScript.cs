@@ -15,7 +15,7 @@ public sealed class wheelScript : Behaviour
     int total;
 
     /// <summary>The effect left where the wheel is at each touch; set off by the wheel.</summary>
-    public Template explosion;
+    [Required] public Template explosion;
 
     public override void OnSetUp() => total = distance;
 

@@ -8,7 +8,7 @@ namespace Parasolance.Game;
 /// </summary>
 public sealed class CompleteCameraController : Behaviour
 {
-    public GameObject player;
+    [Required] public GameObject player;
 
     public override void OnFrame()
     {

@@ -10,18 +10,19 @@ namespace Parasolance.Game;
 /// flags: "Umbrella", "Open", "Walk", "Run", "Jump", "Grounded", "Attack", "Shot", "Shield".
 /// Everyone else reaches him through <c>Singleton&lt;DorvenakController&gt;.Instance</c>.
 /// </summary>
+[Needs(typeof(RigidBody), typeof(OutlineCollider), typeof(SpriteRenderer), typeof(Animator))]
 public sealed partial class DorvenakController : Singleton<DorvenakController>
 {
     /// <summary>The water spray; must be named "shotRain", since fires know its particles by that name.</summary>
-    public GameObject shotRain;
+    [Required] public GameObject shotRain;
 
     /// <summary>Its particle effect plays when the hero dies.</summary>
-    public GameObject deadExplosion;
+    [Required] public GameObject deadExplosion;
 
     float timeLeft;
 
     /// <summary>Copied to the hero's place each time he is hurt.</summary>
-    public Template hurtExplosion;
+    [Required] public Template hurtExplosion;
 
     Animator animator;
 
@@ -35,8 +36,8 @@ public sealed partial class DorvenakController : Singleton<DorvenakController>
     bool openingOrClosing;
     bool umbrellaWet;
 
-    public SoundSource hit;
-    public SoundSource open;
+    [Required] public SoundSource hit;
+    [Required] public SoundSource open;
 
     bool isLookingRightBoolean = true;
     bool openUmbrella;

@@ -5,7 +5,7 @@ namespace Parasolance.Game;
 /// <summary>The level's exit: the level ends once the hero's origin is within 8 units to its left, or past it.</summary>
 public sealed class passedLevel : Behaviour
 {
-    public GameObject player;
+    [Required] public GameObject player;
 
     public override void OnFrame()
     {

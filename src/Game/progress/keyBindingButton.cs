@@ -11,7 +11,7 @@ public sealed class keyBindingButton : Behaviour
     public GameAction action;
 
     /// <summary>A child with a text mesh for the key's name.</summary>
-    public GameObject label;
+    [Required] public GameObject label;
 
     public override void OnFrame()
     {

@@ -12,7 +12,7 @@ public sealed class lockedLevelRefusal : Behaviour
     const float Shake = 0.4f;
 
     /// <summary>The lock mark over this level.</summary>
-    public GameObject lockMark;
+    [Required] public GameObject lockMark;
 
     float left;
     Vector3 rest;

@@ -15,7 +15,7 @@ public sealed class choiceMark : Behaviour
     public string value;
 
     /// <summary>The object shown while the option is chosen.</summary>
-    public GameObject mark;
+    [Required] public GameObject mark;
 
     public override void OnFrame() => mark.SetActive(Prefs.GetString(key) == value);
 }

@@ -44,4 +44,22 @@ public class ParticleTests : IDisposable
         Assert.Equal(0, fx.ParticleCount);
         Assert.False(fx.IsPlaying);
     }
+
+    [Fact]
+    public void However_much_code_asks_for_an_effect_keeps_at_most_its_limit()
+    {
+        _fx.Scene("Flood", """{"objects": [{"name": "Flood", "components": [{"type": "particles", "loop": true, "lifetime": 100}]}]}""");
+        using var w = _fx.Load("Flood");
+        var fx = w.Find("Flood")!.GetComponent<ParticleEffect>()!;
+        fx.MaxParticles = int.MaxValue;
+        fx.Burst = int.MaxValue;
+        fx.Rate = 3e38f;
+        Assert.Equal(ParticleEffect.Limit, fx.MaxParticles);
+        w.Run(1);
+        fx.Play();
+        w.Run(3);
+        Assert.Equal(ParticleEffect.Limit, fx.ParticleCount);
+        fx.MaxParticles = 0;
+        Assert.Equal(1, fx.MaxParticles);
+    }
 }

@@ -54,6 +54,23 @@ public class FaultReportTests : IDisposable
         System.Text.RegularExpressions.Regex.Match(line, @"\d+ times (so far|in all)").Value;
 
     [Fact]
+    public void A_fault_of_an_object_whose_name_breaks_the_line_is_reported_on_lines_of_its_own()
+    {
+        _fx.Scene("BrokenName", """{"objects": [{"name": "Two\nLines", "behaviours": [{"class": "Breaker"}]}]}""");
+        var log = new DebugLog();
+        var w = new World(new WorldOptions { Content = _fx.Content, Log = log, ThrowOnFault = false });
+        w.LoadScene("BrokenName");
+        w.Run(10);
+        w.Dispose();
+        var faults = log.Lines.Where(l => l.StartsWith("Fault", StringComparison.Ordinal)).ToList();
+        Assert.Equal(3, faults.Count);
+        // The trace keeps its own lines; the line that starts each report is one line.
+        Assert.StartsWith("Fault: Breaker on 'Two\\nLines' failed in its frame step: System.InvalidOperationException: broke in frame 1", faults[0]);
+        Assert.All(faults.Skip(1), l => Assert.DoesNotContain('\n', l));
+        Assert.Contains("the last on 'Two\\nLines'", faults[1]);
+    }
+
+    [Fact]
     public void In_tests_a_fault_stops_the_test()
     {
         _fx.Scene("Broken1", """{"objects": [{"name": "A", "behaviours": [{"class": "Breaker"}]}]}""");

@@ -43,6 +43,9 @@ public class SceneLoaderTests : IDisposable
     [InlineData("font", """{"lineHeight": 8, "baseline": 6, "glyphs": {}}""", "font, field \"spaceAdvance\": missing")]
     [InlineData("font", """{"lineHeight": 8, "baseline": 6, "spaceAdvance": 3, "glyphs": {}, "linespacing": 2}""", "font: unknown key \"linespacing\"")]
     [InlineData("font", """{"lineHeight": 8,""", "not valid JSON")]
+    [InlineData("sheet", """{"frames": [{"frame": {"x": 0, "y": 0, "w": 20, "h": 20}, "duration": 1000000000}]}""", "frames[0], field \"duration\": 1000000000 is out of range (from 0 to 600000)")]
+    [InlineData("sheet", """{"frames": [{"frame": {"x": 2147483647, "y": 0, "w": 20, "h": 20}}]}""", "frames[0], field \"frame\": lies outside the 20 x 20 picture")]
+    [InlineData("font", """{"lineHeight": 0, "spaceAdvance": 3, "glyphs": {}}""", "font, field \"lineHeight\": 0 is out of range (from 1 to 1000)")]
     public void A_bad_sheet_or_font_stops_the_run_with_one_line_naming_the_file_the_object_and_the_field(string kind, string json, string says)
     {
         string file = kind == "sheet" ? "sprites/bad.json" : "fonts/broken.json";
@@ -123,4 +126,73 @@ public sealed class Holder : Behaviour
     public string? label;
     public string named = "kept";
     public string cleared = "set";
+}
+
+/// <summary>Reads references it cannot do without.</summary>
+public sealed class Needy : Behaviour
+{
+    [Required] public GameObject? target;
+    [Required] public Template? spawn;
+    public GameObject? optional;
+}
+
+/// <summary>Plays its object's sound without looking for it first.</summary>
+[Needs(typeof(SoundSource))]
+public sealed class Noisy : Behaviour
+{
+}
+
+public class RequiredFieldTests : IDisposable
+{
+    readonly Fixture _fx = new();
+    public void Dispose() => _fx.Dispose();
+
+    const string Both = """{"class": "Needy", "fields": {"target": "Mark", "spawn": "Bare"}}""";
+
+    [Theory]
+    [InlineData("""{"name": "P", "behaviours": [{"class": "Needy", "fields": {"spawn": "Bare"}}]}""", "object 'P', behaviour Needy, field \"target\": must be set to an object")]
+    [InlineData("""{"name": "P", "behaviours": [{"class": "Needy", "fields": {"target": "Mark"}}]}""", "object 'P', behaviour Needy, field \"spawn\": must be set to a template")]
+    [InlineData("""{"name": "P", "behaviours": [{"class": "Needy", "fields": {"target": null, "spawn": "Bare"}}]}""", "field \"target\": must be set")]
+    [InlineData("""{"name": "P", "template": "Half"}""", "object 'P', behaviour Needy, field \"spawn\": must be set")]
+    [InlineData("""{"name": "P", "template": "Whole", "behaviours": [{"class": "Needy", "fields": {"target": null}}]}""", "object 'P', behaviour Needy, field \"target\": must be set")]
+    [InlineData("""{"name": "P", "children": [{"name": "Deep", "behaviours": [{"class": "Needy"}]}]}""", "object 'P/Deep', behaviour Needy, field \"target\"")]
+    [InlineData("""{"name": "P", "behaviours": [{"class": "Noisy"}]}""", "object 'P', behaviour Noisy: its object needs a SoundSource component")]
+    public void A_scene_that_leaves_a_required_reference_unset_is_refused_naming_the_object_behaviour_and_field(string obj, string says)
+    {
+        WriteTemplates();
+        _fx.Scene("Unset", $$"""{"objects": [{"name": "Mark"}, {{obj}}]}""");
+        using var w = _fx.World();
+        var e = Assert.Throws<ContentException>(() => w.LoadScene("Unset"));
+        Assert.Contains("scenes/Unset.json: ", e.Message);
+        Assert.Contains(says, e.Message);
+        Assert.DoesNotContain(w.Objects, o => !o.IsDestroyPending && o.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_required_reference_may_come_from_the_template_or_from_the_copy()
+    {
+        WriteTemplates();
+        _fx.Scene("Set", $$$"""
+            {"objects": [{"name": "Mark"},
+              {"name": "A", "behaviours": [{{{Both}}}]},
+              {"name": "B", "template": "Whole"},
+              {"name": "C", "template": "Half", "behaviours": [{"class": "Needy", "fields": {"spawn": "Whole"}}]},
+              {"name": "D", "components": [{"type": "sound", "clip": "beep"}], "behaviours": [{"class": "Noisy"}]}
+            ]}
+            """);
+        using var w = _fx.Load("Set");
+        Assert.All(new[] { "A", "B", "C" }, n => Assert.Same(w.Find("Mark"), w.Find(n)!.GetComponent<Needy>()!.target));
+        Assert.Null(w.Find("A")!.GetComponent<Needy>()!.optional);
+        Assert.NotNull(w.Instantiate(_fx.Content.GetTemplate("Whole"), default, System.Numerics.Quaternion.Identity));
+        // A copy made in play is held to the same rule, by its template's file.
+        var e = Assert.Throws<ContentException>(() => w.Instantiate(_fx.Content.GetTemplate("Half"), default, System.Numerics.Quaternion.Identity));
+        Assert.Contains("templates/Half.json: object 'Half', behaviour Needy, field \"spawn\": must be set to a template", e.Message);
+    }
+
+    void WriteTemplates()
+    {
+        _fx.Template("Bare", """{"name": "Bare"}""");
+        _fx.Template("Half", """{"name": "Half", "behaviours": [{"class": "Needy", "fields": {"target": "Mark"}}]}""");
+        _fx.Template("Whole", $$"""{"name": "Whole", "behaviours": [{{Both}}]}""");
+    }
 }

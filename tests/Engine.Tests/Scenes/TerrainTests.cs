@@ -29,6 +29,29 @@ public class TerrainTests : IDisposable
         Assert.Equal(6, tiles.Count(t => t.Sprite.Id == "square")); // grass on every cell open above
     }
 
+    [Theory]
+    [InlineData(128, new[] { 128 })]
+    [InlineData(129, new[] { 65, 64 })]
+    [InlineData(301, new[] { 101, 100, 100 })]
+    public void Ground_wider_than_a_piece_is_cut_into_equal_pieces_that_meet_edge_to_edge(int width, int[] pieces)
+    {
+        var row = new string('#', width);
+        _fx.Scene("Wide" + width, """{"objects": [], "terrain": [{"name": "Land", "origin": [0, 0], "rows": [""" +
+            $"\"{row}\", \"{row}\"" + """], "legend": {"#": {"name": "Ground", "tag": "Ground"}}}]}""");
+        using var w = _fx.Load("Wide" + width);
+        var boxes = w.Objects.Where(o => o.Name == "Ground").Select(o => (o.Position, o.GetComponent<BoxCollider>()!.Size)).OrderBy(b => b.Position.X).ToList();
+        Assert.Equal(pieces.Select(p => new Vector2(p, 2)), boxes.Select(b => b.Size));
+        // Side by side from the first cell's left edge to the last cell's right edge, no gap, no overlap.
+        float edge = -0.5f;
+        foreach (var (at, size) in boxes)
+        {
+            Assert.Equal(edge, at.X - size.X / 2, 3);
+            edge = at.X + size.X / 2;
+        }
+        Assert.Equal(width - 0.5f, edge, 3);
+        for (float x = -0.4f; x < width - 0.5f; x += 0.5f) Assert.NotNull(w.Physics.ColliderAt(new Vector2(x, 0.45f)));
+    }
+
     [Fact]
     public void A_legend_character_places_a_template_copy_standing_on_each_of_its_cells_in_reading_order()
     {

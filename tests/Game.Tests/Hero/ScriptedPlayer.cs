@@ -18,21 +18,28 @@ public sealed class ScriptedPlayer
 {
     // What a player knows of the hero: his steps a frame, his jump, his size (with a margin).
     const float WalkStep = 0.07f, RunStep = 0.105f, Gravity = 9.81f, JumpSpeed = 7.92f;
+    // The open umbrella makes him lighter (0.85 for 1): the same push throws him faster.
+    const float OpenMass = 0.85f;
     // The ground sensor reaches below his feet, and it dies on a trap as his body does.
     const float HalfWidth = 0.6f, Height = 2.4f, Below = 0.25f, Margin = 0.1f;
+    // The top of his head, for the roofs he may jump up to.
+    const float Head = 2.35f;
 
     /// <summary>
     /// How far his picture reaches behind and ahead of the figure's middle and how high, over
     /// every frame of his walking, running and jumping, with the umbrella in hand or not: what
     /// his outline can touch. Read once from the sheet.
     /// </summary>
-    static (float Behind, float Ahead, float Height) Reach(Animator animator)
+    static (float Behind, float Ahead, float Height) Reach(Animator animator, bool canopy)
     {
         bool umbrella = animator.GetBool("Umbrella");
-        string key = animator.Sheet!.Path + umbrella;
+        canopy &= umbrella && animator.GetBool("Open");
+        string key = animator.Sheet!.Path + umbrella + canopy;
         if (Reaches.TryGetValue(key, out var known)) return known;
         float behind = HalfWidth, ahead = HalfWidth, height = Height;
-        foreach (var clip in umbrella ? new[] { "idle", "walk", "run", "jump" } : ["idle_bare", "walk_bare", "run_bare", "jump_bare"])
+        string[] clips = umbrella ? ["idle", "walk", "run", "jump"] : ["idle_bare", "walk_bare", "run_bare", "jump_bare"];
+        if (canopy) clips = ["open_idle", "open_walk", "open_jump"];
+        foreach (var clip in clips)
         {
             if (!animator.Sheet.Clips.TryGetValue(clip, out var c)) continue;
             foreach (var f in c.Frames)
@@ -54,6 +61,7 @@ public sealed class ScriptedPlayer
 
     /// <summary>His reach for the frame being weighed.</summary>
     [ThreadStatic] static (float Behind, float Ahead, float Height) _reach;
+    [ThreadStatic] static float _room;
     const int Horizon = 150, Frame60 = 60;
     // Traps this far ahead of the figure (or this far behind it) are watched.
     const float WatchAhead = 18f, WatchBehind = 5f;
@@ -63,12 +71,38 @@ public sealed class ScriptedPlayer
 
     static FieldInfo Field(Type t, string name) => t.GetField(name, BindingFlags.NonPublic | BindingFlags.Instance)!;
 
+    /// <summary>Things that kill at a touch which the player who drives him deals with himself
+    /// (a fire he is about to put out): not looked ahead at.</summary>
+    public Func<GameObject, bool>? Ignore { get; set; }
+
+    /// <summary>The room he leaves between himself and a trap as he plans.</summary>
+    public float Room { get; set; } = Margin;
+
+    /// <summary>Whether he holds the umbrella sideways against oncoming arrows himself.</summary>
+    public bool Shields { get; set; } = true;
+
+    /// <summary>
+    /// Whether he waits until his feet are down before he jumps (the sensor re-arms the jump a
+    /// frame before, and a push then goes into his fall), and, with the umbrella open, counts its
+    /// canopy in his reach.
+    /// </summary>
+    public bool Careful { get; set; }
+
     readonly InputFrame _frame = new();
     int _holdJump;
     long _jumpFrame = -1000;
     float _jumpY;
     World? _groundOf;
     readonly List<(float X0, float X1, float Bottom, float Top)> _ground = new();
+
+    /// <summary>
+    /// He lands from a jump only where the back of his outline comes down on the floor too, not
+    /// on the corner of a pit's far wall, which throws him back for as long as he slides.
+    /// </summary>
+    public bool CarefulLandings { get; init; }
+
+    /// <summary>His jumps stop rising where his head meets the underside of rock or a ledge above.</summary>
+    public bool HeedsRoofs { get; init; }
 
     /// <summary>
     /// The ways forward he weighs: run on (jumping as he goes); jump now and run on; run a while,
@@ -99,12 +133,13 @@ public sealed class ScriptedPlayer
             world.Physics.CollidersAt(new Vector2(fx + d, y - 0.3f)).Any(c => !mine(c) && c.GameObject.Tag == "Ground" && !c.IsTrigger);
         // Only a player on his feet decides to jump; in the air every gap looks like a pit.
         bool standing = groundAt(0f) || groundAt(0.4f) || groundAt(-0.4f);
+        bool landed = !Careful || hero.GetComponent<RigidBody>()!.Velocity.Y > -0.5f;
 
         var plan = Plan.RunOn;
-        var dangers = Dangers(world, fx);
+        var dangers = Dangers(world, fx, Ignore);
         // Arrows flying at him from ahead he meets with the umbrella held sideways, which takes
         // them away while he faces right; only the others are dodged.
-        bool shield = dangers.Any(d => d is Arrow a && a.Oncoming(fx));
+        bool shield = Shields && dangers.Any(d => d is Arrow a && a.Oncoming(fx));
         if (shield) dangers.RemoveAll(d => d is Arrow a && a.Oncoming(fx));
         if (dangers.Count > 0) plan = Choose(world, hero, dangers, standing);
         if (shield) _frame.Held.Add(Key.S);
@@ -121,7 +156,7 @@ public sealed class ScriptedPlayer
             bool trap = ahead(c => c.GameObject.Tag == "Trap", 1.0f, 2.0f, 0.3f);
             bool pit = !groundAt(0.9f) || !groundAt(1.4f);
             bool wall = ahead(c => c.GameObject.Tag == "Ground" && !c.IsTrigger, 0.5f, 1.1f, 0.6f);
-            if (standing && (trap || pit || wall) && DorvenakController.grounded)
+            if (standing && landed && (trap || pit || wall) && DorvenakController.grounded)
             {
                 _holdJump = 6;
                 _jumpFrame = world.Time.Frame + 1;
@@ -143,13 +178,15 @@ public sealed class ScriptedPlayer
         float timer = (float)TimeToRun.GetValue(controller)!;
         // In a jump until the ground re-arms it, or off the ground at all.
         bool air = !standing || !DorvenakController.grounded;
-        bool canJump = !air && (bool)WaitedForNextJump.GetValue(controller)!;
+        var v = hero.GetComponent<RigidBody>()!.Velocity;
+        bool canJump = !air && (bool)WaitedForNextJump.GetValue(controller)! && (!Careful || v.Y > -0.5f);
         long now = world.Time.Frame;
         bool jumping = air && now + 1 - _jumpFrame < 2 * Frame60;
-        _reach = Reach(hero.GetComponent<Animator>()!);
-        var v = hero.GetComponent<RigidBody>()!.Velocity;
+        _reach = Reach(hero.GetComponent<Animator>()!, Careful);
+        _room = Room;
+        float jumpSpeed = hero.GetComponent<Animator>()!.GetBool("Open") ? JumpSpeed / OpenMass : JumpSpeed;
         var start = new HeroState(hero.Position.X, hero.Position.Y, v.X, v.Y, air, canJump, timer,
-            jumping ? _jumpFrame - now : long.MinValue, jumping ? _jumpY : hero.Position.Y);
+            jumping ? _jumpFrame - now : long.MinValue, jumping ? _jumpY : hero.Position.Y, jumpSpeed);
         ReadGround(world);
         var plans = new List<(Plan, int)> { (Plan.RunOn, 0) };
         if (canJump) plans.Add((Plan.JumpRun, 0));
@@ -179,7 +216,8 @@ public sealed class ScriptedPlayer
 
     /// <param name="Vx">What the physics left him of sideways speed: his shape has no friction, so it lasts.</param>
     /// <param name="JumpAt">The frame of the jump press, counted from now (0 is the coming frame, less is past).</param>
-    readonly record struct HeroState(float X, float Y, float Vx, float Vy, bool Airborne, bool Armed, float Timer, long JumpAt, float JumpY);
+    /// <param name="JumpSpeed">How fast a jump leaves the ground: faster under the open umbrella.</param>
+    readonly record struct HeroState(float X, float Y, float Vx, float Vy, bool Airborne, bool Armed, float Timer, long JumpAt, float JumpY, float JumpSpeed);
 
     /// <summary>
     /// The frame in which a trap first meets the hero on this plan, or int.MaxValue. Frame k = 1
@@ -239,14 +277,19 @@ public sealed class ScriptedPlayer
                 if (sinceJump >= 1)
                 {
                     float t = (sinceJump + 0.5f) / Frame60;
-                    y = jumpY + JumpSpeed * t - Gravity / 2 * t * t;
-                    vy = JumpSpeed - Gravity * t;
+                    y = jumpY + s.JumpSpeed * t - Gravity / 2 * t * t;
+                    vy = s.JumpSpeed - Gravity * t;
                 }
             }
             else if (air)
             {
                 vy -= Gravity * dt;
                 y += vy * dt;
+            }
+            // A low roof stops the jump's rise: he falls from where his head meets it.
+            if (HeedsRoofs && air && vy > 0 && Roof(x - 1, yPrev + Head, y + Head) is float roof)
+            {
+                y = roof - Head; vy = 0; jumpAt = long.MinValue;
             }
             if (air && vy < 0 && Floor(x - 1, yPrev, landing: true) is float f && y <= f)
             {
@@ -300,10 +343,20 @@ public sealed class ScriptedPlayer
     /// </summary>
     float? Floor(float fx, float from, bool landing)
     {
-        float margin = landing ? 0.2f : -0.3f;
+        // Landing, a careful player wants the back of his outline over it too: a corner throws him back.
+        float ahead = landing ? 0.2f : -0.3f, behind = !landing ? -0.3f : CarefulLandings ? MathF.Max(0.2f, _reach.Behind) : 0.2f;
         float? best = null;
         foreach (var (x0, x1, _, top) in _ground)
-            if (x1 > fx + margin && x0 < fx - margin && top <= from + 0.05f && (best == null || top > best)) best = top;
+            if (x1 > fx + ahead && x0 < fx - behind && top <= from + 0.05f && (best == null || top > best)) best = top;
+        return best;
+    }
+
+    /// <summary>The lowest underside of solid ground over the figure that his head comes up to in this step.</summary>
+    float? Roof(float fx, float headBefore, float headNow)
+    {
+        float? best = null;
+        foreach (var (x0, x1, bottom, _) in _ground)
+            if (x1 > fx - HalfWidth && x0 < fx + HalfWidth && bottom >= headBefore - 0.05f && bottom <= headNow && (best == null || bottom < best)) best = bottom;
         return best;
     }
 
@@ -326,12 +379,13 @@ public sealed class ScriptedPlayer
     // ---- The moving traps, as the hero expects them to move ------------------------------------
 
     /// <summary>Everything near that kills at a touch: moving traps as they move, the rest where they are.</summary>
-    static List<Danger> Dangers(World world, float fx)
+    static List<Danger> Dangers(World world, float fx, Func<GameObject, bool>? ignore)
     {
         var list = new List<Danger>();
         foreach (var o in world.Objects)
         {
             if (!o.ActiveInHierarchy || o.IsDestroyed || o.Tag is not ("Trap" or "Arrow")) continue;
+            if (ignore != null && ignore(o)) continue;
             float dx = o.Position.X - fx;
             // A swinging trap reaches out from its pivot, a long pit floor from its middle: watch them from further off.
             if (dx < -WatchBehind - 8 || dx > WatchAhead + 8) continue;
@@ -421,7 +475,7 @@ public sealed class ScriptedPlayer
                 {
                     var centre = Position + Vector3.Transform(new Vector3(circle.Offset, 0), spin);
                     float nx = Math.Clamp(centre.X, fx - _reach.Behind, fx + _reach.Ahead), ny = Math.Clamp(centre.Y, y - Below, y + _reach.Height);
-                    float r = circle.Radius + Margin;
+                    float r = circle.Radius + _room;
                     if ((centre.X - nx) * (centre.X - nx) + (centre.Y - ny) * (centre.Y - ny) < r * r) return true;
                 }
                 else if (c is BoxCollider box)
@@ -433,7 +487,7 @@ public sealed class ScriptedPlayer
                         var w = Position + Vector3.Transform(corner, spin);
                         x0 = MathF.Min(x0, w.X); x1 = MathF.Max(x1, w.X); y0 = MathF.Min(y0, w.Y); y1 = MathF.Max(y1, w.Y);
                     }
-                    if (x1 + Margin > fx - _reach.Behind && x0 - Margin < fx + _reach.Ahead && y1 + Margin > y - Below && y0 - Margin < y + _reach.Height) return true;
+                    if (x1 + _room > fx - _reach.Behind && x0 - _room < fx + _reach.Ahead && y1 + _room > y - Below && y0 - _room < y + _reach.Height) return true;
                 }
             }
             return false;

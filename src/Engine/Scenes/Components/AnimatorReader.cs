@@ -24,7 +24,7 @@ internal sealed class AnimatorReader : ComponentReader<Animator>
             string clip = rule.String("clip");
             rule.Done();
             if (!a.Sheet.Clips.ContainsKey(clip))
-                throw r.Fault("rules", $"sheet '{a.Sheet.Path}' has no clip '{clip}'");
+                throw r.Fault("rules", $"sheet '{ContentReader.Shown(a.Sheet.Path)}' has no clip '{ContentReader.Shown(clip)}'");
             rules.Add(new AnimatorRule(when, clip));
         }
         a.Rules.Clear();

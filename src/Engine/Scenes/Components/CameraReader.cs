@@ -7,7 +7,8 @@ internal sealed class CameraReader : ComponentReader<Camera>
 
     protected override void Read(SceneReader r, Camera c)
     {
-        c.HalfHeight = r.Float("halfHeight", c.HalfHeight);
+        // The view is 2 x halfHeight units tall: 0 would show no world at all, and a whole level fits well below the top.
+        c.HalfHeight = r.Float("halfHeight", c.HalfHeight, 0.1f, 10_000f);
         c.Background = r.Color("background", c.Background);
         c.ViewOffset = r.Vec2("viewOffset", c.ViewOffset);
     }

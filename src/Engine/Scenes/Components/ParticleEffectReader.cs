@@ -11,14 +11,20 @@ internal sealed class ParticleEffectReader : ComponentReader<ParticleEffect>
 {
     public override string Type => "particles";
 
+    /// <summary>The most particles an effect keeps alive, starts at once or emits a second.</summary>
+    public const int MaxParticles = ParticleEffect.Limit;
+
+    /// <summary>The most splash particles one hit throws.</summary>
+    public const int MaxSplash = 100;
+
     protected override void Read(SceneReader r, ParticleEffect p)
     {
         p.PlayOnCreate = r.Bool("playOnCreate", p.PlayOnCreate);
         p.Loop = r.Bool("loop", p.Loop);
         p.Duration = r.Float("duration", p.Duration);
-        p.Rate = r.Float("rate", p.Rate);
-        p.Burst = r.Int("burst", p.Burst);
-        p.MaxParticles = Math.Max(1, r.Int("maxParticles", p.MaxParticles));
+        p.Rate = r.Float("rate", p.Rate, 0, MaxParticles);
+        p.Burst = r.Int("burst", p.Burst, 0, MaxParticles);
+        p.MaxParticles = r.Int("maxParticles", p.MaxParticles, 1, MaxParticles);
         p.Gravity = r.Float("gravity", p.Gravity);
         p.Drag = r.Float("drag", p.Drag);
         p.Direction = r.Float("direction", p.Direction);
@@ -34,7 +40,7 @@ internal sealed class ParticleEffectReader : ComponentReader<ParticleEffect>
         p.WithSound = r.Bool("withSound", p.WithSound);
         p.Streak = r.Float("streak", p.Streak);
         p.SplashEffect = r.String("splash", p.SplashEffect ?? "") is { Length: > 0 } splash ? splash : null;
-        p.SplashCount = Math.Max(0, r.Int("splashCount", p.SplashCount));
+        p.SplashCount = r.Int("splashCount", p.SplashCount, 0, MaxSplash);
         (p.LifetimeMin, p.LifetimeMax) = r.Range("lifetime", (p.LifetimeMin, p.LifetimeMax));
         (p.SpeedMin, p.SpeedMax) = r.Range("speed", (p.SpeedMin, p.SpeedMax));
         (p.SizeStart, p.SizeEnd) = r.Range("size", (p.SizeStart, p.SizeEnd));

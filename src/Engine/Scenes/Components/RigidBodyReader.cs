@@ -13,7 +13,7 @@ internal sealed class RigidBodyReader : ComponentReader<RigidBody>
                 "dynamic" => BodyKind.Dynamic,
                 "kinematic" => BodyKind.Kinematic,
                 "static" => BodyKind.Static,
-                var other => throw r.Fault("kind", $"\"{other}\" is not dynamic, kinematic or static"),
+                var other => throw r.Fault("kind", $"\"{ContentReader.Shown(other)}\" is not dynamic, kinematic or static"),
             };
         b.Mass = r.Float("mass", b.Mass);
         b.FixedRotation = r.Bool("fixedRotation", b.FixedRotation);

@@ -5,12 +5,15 @@ internal sealed class TextMeshReader : ComponentReader<TextMesh>
 {
     public override string Type => "text";
 
+    /// <summary>The largest pixel scale: 64 makes a letter taller than the screen.</summary>
+    public const int MaxScale = 64;
+
     protected override void Read(SceneReader r, TextMesh m)
     {
         m.Text = r.String("text", m.Text);
         m.Color = r.Color("color", m.Color);
         m.Font = r.Font("font", m.Font) ?? r.FontNamed("font", TextMesh.DefaultFont);
-        m.Scale = Math.Max(1, r.Int("scale", m.Scale));
+        m.Scale = r.Int("scale", m.Scale, 1, MaxScale);
         m.Anchor = r.Vec2("anchor", m.Anchor);
         m.Align = r.Float("align", m.Align);
         m.Order = r.Int("order", m.Order);

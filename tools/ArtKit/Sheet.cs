@@ -2,13 +2,18 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace Parasolance.CharacterArt;
+namespace Parasolance.ArtKit;
 
 public sealed record Frame(string Tag, int Index, Canvas Picture, int Duration);
 
-/// <summary>Frames on one grid in one PNG, with the sheet JSON beside it.</summary>
+/// <summary>
+/// Frames on one grid in one PNG, with the sheet JSON beside it (the layout docs/assets.md
+/// shows: one frame and one clip a line). Frames are named "TAG N"; a clip loops unless it is
+/// played once, and then it holds its last frame.
+/// </summary>
 public sealed class Sheet(string path, int frameW, int frameH, int pivotX, int pivotY, int columns = 10)
 {
+    /// <summary>The sprite's id: its path under content/sprites without the extension.</summary>
     public string Path => path;
     public int FrameW => frameW;
     public int FrameH => frameH;
@@ -30,7 +35,7 @@ public sealed class Sheet(string path, int frameW, int frameH, int pivotX, int p
         int i = 0;
         foreach (var (pic, ms) in frames)
         {
-            if (pic.W != frameW || pic.H != frameH) throw new ArgumentException($"{path} {tag}: frame is {pic.W}x{pic.H}");
+            if (pic.W != frameW || pic.H != frameH) throw new ArgumentException($"{path} {tag}: frame is {pic.W}x{pic.H}, not {frameW}x{frameH}");
             Frames.Add(new Frame(tag, i++, pic, ms));
         }
         if (i == 0) throw new ArgumentException($"{path} {tag}: no frames");
@@ -61,17 +66,17 @@ public sealed class Sheet(string path, int frameW, int frameH, int pivotX, int p
         {
             var f = Frames[i];
             var (x, y) = Cell(i);
-            s.Append(ic, $"    {{\"filename\": \"{f.Tag} {f.Index}\", \"frame\": {{\"x\": {x}, \"y\": {y}, \"w\": {frameW}, \"h\": {frameH}}}, \"duration\": {f.Duration}}}");
+            s.Append(ic, $"    {{\"filename\": {Quote($"{f.Tag} {f.Index}")}, \"frame\": {{\"x\": {x}, \"y\": {y}, \"w\": {frameW}, \"h\": {frameH}}}, \"duration\": {f.Duration}}}");
             s.Append(i + 1 < Frames.Count ? ",\n" : "\n");
         }
         s.Append("  ],\n  \"meta\": {\n");
-        s.Append(ic, $"    \"image\": \"{System.IO.Path.GetFileName(path)}.png\",\n");
+        s.Append(ic, $"    \"image\": {Quote(System.IO.Path.GetFileName(path) + ".png")},\n");
         s.Append(ic, $"    \"size\": {{\"w\": {Columns * frameW}, \"h\": {Rows * frameH}}},\n");
         s.Append("    \"frameTags\": [\n");
         for (int i = 0; i < Tags.Count; i++)
         {
             var t = Tags[i];
-            s.Append(ic, $"      {{\"name\": \"{t.Name}\", \"from\": {t.From}, \"to\": {t.To}, \"direction\": \"forward\"{(t.Once ? ", \"repeat\": \"1\"" : "")}}}");
+            s.Append(ic, $"      {{\"name\": {Quote(t.Name)}, \"from\": {t.From}, \"to\": {t.To}, \"direction\": \"forward\"{(t.Once ? ", \"repeat\": \"1\"" : "")}}}");
             s.Append(i + 1 < Tags.Count ? ",\n" : "\n");
         }
         s.Append("    ],\n");
@@ -79,5 +84,18 @@ public sealed class Sheet(string path, int frameW, int frameH, int pivotX, int p
         s.Append("    \"ppu\": 20\n  }\n}\n");
         JsonDocument.Parse(s.ToString()).Dispose();
         return s.ToString();
+    }
+
+    static string Quote(string text) => "\"" + JsonEncodedText.Encode(text) + "\"";
+
+    /// <summary>Writes PATH.png and PATH.json under the sprites folder.</summary>
+    public void Save(string spritesDir) => Save(spritesDir, Atlas());
+
+    /// <summary>Writes the sheet with an atlas already made from it.</summary>
+    public void Save(string spritesDir, Canvas atlas)
+    {
+        var file = System.IO.Path.Combine(spritesDir, path);
+        Png.Write(file + ".png", atlas);
+        File.WriteAllBytes(file + ".json", Encoding.UTF8.GetBytes(Json()));
     }
 }

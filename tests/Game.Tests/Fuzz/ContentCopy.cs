@@ -1,0 +1,41 @@
+using Parasolance.Engine;
+
+namespace Parasolance.Game.Tests;
+
+/// <summary>
+/// A throwaway copy of the game's scenes and templates over its real pictures, sounds and fonts
+/// (linked, not copied), where a test may write scenes and templates of its own.
+/// </summary>
+public sealed class ContentCopy : IDisposable
+{
+    public ContentCopy(string source)
+    {
+        Root = Path.Combine(Path.GetTempPath(), "parasolance-content-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Root);
+        foreach (var linked in new[] { "sprites", "sounds", "fonts" })
+            Directory.CreateSymbolicLink(Path.Combine(Root, linked), Path.Combine(source, linked));
+        foreach (var copied in new[] { "scenes", "templates" })
+        {
+            Directory.CreateDirectory(Path.Combine(Root, copied));
+            foreach (var f in Directory.GetFiles(Path.Combine(source, copied), "*.json"))
+                File.Copy(f, Path.Combine(Root, copied, Path.GetFileName(f)));
+        }
+    }
+
+    public string Root { get; }
+
+    public void Scene(string name, string json) => File.WriteAllText(Path.Combine(Root, "scenes", name + ".json"), json, Utf8);
+
+    public void Template(string name, string json) => File.WriteAllText(Path.Combine(Root, "templates", name + ".json"), json, Utf8);
+
+    // Half of a UTF-16 pair is written as the replacement character, as an editor saving it would.
+    static readonly System.Text.Encoding Utf8 = new System.Text.UTF8Encoding(false, false);
+
+    /// <summary>A library of its own: what it has read stays read, so a file rewritten needs a new one.</summary>
+    public ContentLibrary Library() => new(Root, new BehaviourRegistry(typeof(Singleton<>).Assembly));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Root, true); } catch (IOException) { }
+    }
+}

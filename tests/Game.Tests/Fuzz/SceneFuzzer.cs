@@ -1,0 +1,579 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Parasolance.Engine;
+
+namespace Parasolance.Game.Tests;
+
+/// <summary>
+/// Breaks the shipped scenes and templates on purpose and plays what still loads: each case is
+/// one file changed by a few mutations (a value swapped for an extreme or odd one, a key dropped
+/// or added, an item repeated or removed, a piece moved elsewhere, or the text itself cut or
+/// garbled), loaded as a scene (a template is copied into a scene beside the hero), then played
+/// for a few frames with keys held and a report written. Every case must end in a content error
+/// of one line, or in frames played and a report without a figure that is not finite; anything
+/// else (an exception of another kind, a report that cannot be written, objects of a refused
+/// file left in play) is a failure, kept with the file that caused it. Case N of a seed is the
+/// same file every time, so a failure found in a long run can be played again alone.
+/// </summary>
+public sealed class SceneFuzzer : IDisposable
+{
+    /// <summary>Cases played by one library before a fresh one (each file read is kept by the library).</summary>
+    const int CasesPerLibrary = 200;
+
+    /// <summary>A case still running after this long is taken for a hang: its file is written out and the process stops.</summary>
+    public static readonly TimeSpan HangAfter = TimeSpan.FromSeconds(60);
+
+    readonly ContentCopy _copy;
+    readonly int _seed;
+    readonly List<(string Kind, string Name, string Text)> _sources = new();
+    readonly string[] _names;
+    readonly string[] _classes;
+    ContentLibrary? _library;
+    readonly List<string> _written = new();
+
+    public SceneFuzzer(string contentRoot, int seed, int frames = 12)
+    {
+        _copy = new ContentCopy(contentRoot);
+        _seed = seed;
+        Frames = frames;
+        foreach (var kind in new[] { "scenes", "templates" })
+            foreach (var f in Directory.GetFiles(Path.Combine(_copy.Root, kind), "*.json").Order(StringComparer.Ordinal))
+                _sources.Add((kind, Path.GetFileNameWithoutExtension(f), File.ReadAllText(f)));
+        // Names worth swapping in: what the files themselves name (objects, templates, pictures, classes...).
+        var names = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var s in _sources)
+        {
+            names.Add(s.Name);
+            CollectTexts(JsonNode.Parse(s.Text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }), names);
+        }
+        _names = names.Where(n => n.Length is > 0 and <= 40).ToArray();
+        _classes = new BehaviourRegistry(typeof(Singleton<>).Assembly).Names.Order(StringComparer.Ordinal).ToArray();
+    }
+
+    public int Frames { get; }
+
+    /// <summary>The scenes and templates the cases start from.</summary>
+    public int Sources => _sources.Count;
+
+    public string ContentRoot => _copy.Root;
+
+    public void Dispose() => _copy.Dispose();
+
+    // ---- Outcomes ---------------------------------------------------------------------------
+
+    public enum Kind { Refused, Played, RefusedInPlay, Failed }
+
+    public sealed record Outcome(int Case, string Source, string Mutations, Kind Kind, string Detail, string Text, int Faults, TimeSpan Took);
+
+    public sealed class Tally
+    {
+        public int Cases, Refused, Played, RefusedInPlay, PlayedWithFaults;
+        public long FramesPlayed;
+        public TimeSpan Slowest;
+        public string SlowestCase = "";
+        public readonly List<Outcome> Failures = new();
+        public readonly SortedDictionary<string, int> Refusals = new(StringComparer.Ordinal);
+        public readonly SortedDictionary<string, int> FaultKinds = new(StringComparer.Ordinal);
+
+        public override string ToString() =>
+            $"{Cases} cases: {Refused} refused at load, {RefusedInPlay} refused in play, {Played} played ({PlayedWithFaults} with behaviour faults, {FramesPlayed} frames), " +
+            $"{Failures.Count} failed; slowest {Slowest.TotalMilliseconds:0} ms ({SlowestCase})";
+    }
+
+    /// <summary>Plays cases <paramref name="from"/> to <paramref name="from"/> + <paramref name="count"/> − 1.</summary>
+    public Tally Run(int count, int from = 0, Action<Outcome>? each = null)
+    {
+        var tally = new Tally();
+        for (int i = from; i < from + count; i++)
+        {
+            var o = Play(i);
+            tally.Cases++;
+            if (o.Took > tally.Slowest) { tally.Slowest = o.Took; tally.SlowestCase = $"case {o.Case}, {o.Source}"; }
+            switch (o.Kind)
+            {
+                case Kind.Refused: tally.Refused++; Count(tally.Refusals, Reason(o.Detail)); break;
+                case Kind.RefusedInPlay: tally.RefusedInPlay++; Count(tally.Refusals, Reason(o.Detail)); break;
+                case Kind.Played:
+                    tally.Played++;
+                    tally.FramesPlayed += Frames;
+                    if (o.Faults > 0)
+                    {
+                        tally.PlayedWithFaults++;
+                        foreach (var k in o.Detail.Split('\n', StringSplitOptions.RemoveEmptyEntries)) Count(tally.FaultKinds, k);
+                    }
+                    break;
+                default: tally.Failures.Add(o); break;
+            }
+            each?.Invoke(o);
+        }
+        return tally;
+    }
+
+    static void Count(SortedDictionary<string, int> d, string key) => d[key] = d.GetValueOrDefault(key) + 1;
+
+    /// <summary>A refusal without its file and object: "field "rate": … is out of range (from 0 to 10000)" and the like.</summary>
+    static string Reason(string message)
+    {
+        int field = message.LastIndexOf(", field \"", StringComparison.Ordinal);
+        int colon = field >= 0 ? message.IndexOf("\": ", field, StringComparison.Ordinal) : -1;
+        string tail = colon >= 0 ? message[(colon + 2)..] : message[(message.LastIndexOf(": ", StringComparison.Ordinal) + 1)..];
+        tail = System.Text.RegularExpressions.Regex.Replace(tail.Trim(), "(\"[^\"]*\"|'[^']*'|-?[0-9][0-9.e+-]*)", "_");
+        return tail.Length > 70 ? tail[..70] : tail;
+    }
+
+    // ---- One case ---------------------------------------------------------------------------
+
+    /// <summary>The file of case <paramref name="i"/>: its source, what was done to it, and the text.</summary>
+    public (string Kind, string Source, string Mutations, string Text) Make(int i)
+    {
+        var rng = new Random(unchecked(_seed * 1_000_003 + i));
+        var (kind, name, text) = _sources[rng.Next(_sources.Count)];
+        var done = new List<string>();
+        int n = rng.NextDouble() < 0.7 ? 1 : rng.Next(2, 5);
+        for (int k = 0; k < n; k++)
+            text = Mutate(text, rng, done);
+        return (kind, name, string.Join("; ", done), text);
+    }
+
+    public Outcome Play(int i)
+    {
+        if (i % CasesPerLibrary == 0 || _library == null) FreshLibrary();
+        var (kind, source, mutations, text) = Make(i);
+        string file = $"Fuzz{i}";
+        if (kind == "scenes") _copy.Scene(file, text);
+        else
+        {
+            _copy.Template(file, text);
+            // The template copied into a scene beside the hero, as a level places one.
+            _copy.Scene(file, $$"""{"objects": [{"template": "Dorvenak", "position": [0, 2]}, {"template": "{{file}}", "position": [4, 2]}]}""");
+            _written.Add(Path.Combine(_copy.Root, "templates", file + ".json"));
+        }
+        _written.Add(Path.Combine(_copy.Root, "scenes", file + ".json"));
+
+        var watch = Stopwatch.StartNew();
+        using var dog = new Watchdog(() => Hang(i, source, mutations, text, watch.Elapsed));
+        var (k, detail, faults) = Try(file);
+        return new Outcome(i, $"{kind}/{source}", mutations, k, detail, text, faults, watch.Elapsed);
+    }
+
+    (Kind, string, int) Try(string scene)
+    {
+        var prefs = Prefs.InMemory();
+        prefs.SetFloat(Saved.TimeLeft, 150);
+        prefs.SetString(Saved.LevelSelected, "1");
+        var log = new DebugLog();
+        var errors = new StringWriter();
+        World? w = null;
+        try
+        {
+            w = new World(new WorldOptions { Content = _library!, Prefs = prefs, Log = log, ThrowOnFault = false, Errors = errors });
+            try { w.LoadScene(scene); }
+            catch (ContentException e)
+            {
+                if (Misshapen(e.Message) is { } bad) return (Kind.Failed, $"content error {bad}: {e.Message}", 0);
+                var left = w.Objects.Where(o => !o.IsDestroyPending && !o.IsDestroyed && o.ActiveInHierarchy).Select(o => o.Path).Take(3).ToList();
+                if (left.Count > 0) return (Kind.Failed, $"refused but left in play: {string.Join(", ", left)}: {e.Message}", 0);
+                return (Kind.Refused, e.Message, 0);
+            }
+            var input = new InputFrame();
+            var keys = new[] { Key.Right, Key.Left, Key.Space, Key.Up, Key.X, Key.Z, Key.C, Key.Enter, Key.Escape };
+            var rng = new Random(scene.GetHashCode(StringComparison.Ordinal));
+            for (int f = 0; f < Frames; f++)
+            {
+                input.Clear();
+                foreach (var key in keys) if (rng.Next(3) == 0) input.Held.Add(key);
+                if (rng.Next(4) == 0) input.Pointer.Add(new PointerEvent(rng.Next(2) == 0 ? PointerAction.Down : PointerAction.Up, new System.Numerics.Vector2(rng.Next(640), rng.Next(360))));
+                try { w.Frame(input, 1f / 60f); }
+                catch (ContentException e)
+                {
+                    // A template or scene loaded in play was broken: the launcher stops the run with this line.
+                    if (Misshapen(e.Message) is { } bad) return (Kind.Failed, $"content error in play {bad}: {e.Message}", 0);
+                    return (Kind.RefusedInPlay, e.Message, 0);
+                }
+            }
+            string report = Path.Combine(_copy.Root, "report.json");
+            Report.Write(w, Frames, report);
+            using (var doc = JsonDocument.Parse(File.ReadAllText(report)))
+                if (NotFinite(doc.RootElement) is { } where) return (Kind.Failed, $"the report holds {where}", 0);
+            w.Dispose();
+            var kinds = log.Lines.Where(l => l.StartsWith("Fault: ", StringComparison.Ordinal) && l.Contains("   at ", StringComparison.Ordinal))
+                .Select(FaultKind).Distinct();
+            return (Kind.Played, string.Join("\n", kinds), w.FaultCount);
+        }
+        catch (Exception e)
+        {
+            return (Kind.Failed, e.ToString(), 0);
+        }
+        finally
+        {
+            try { w?.Dispose(); } catch (Exception) { }
+        }
+    }
+
+    /// <summary>"CLASS failed in STEP (EXCEPTION) at FIRST FRAME OF THE GAME'S CODE".</summary>
+    static string FaultKind(string line)
+    {
+        var head = line.Split('\n')[0];
+        int on = head.IndexOf(" on '", StringComparison.Ordinal), step = head.IndexOf("' failed in ", StringComparison.Ordinal);
+        string cls = on > 7 ? head[7..on] : "?";
+        string rest = step >= 0 ? head[(step + 12)..] : head;
+        string where = line.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("at Parasolance.Game.", StringComparison.Ordinal)) ?? "";
+        int paren = where.IndexOf('(');
+        return $"{cls} in {(rest.Contains(':') ? rest[..rest.IndexOf(':')] : rest)}: {rest[(rest.IndexOf(": ", StringComparison.Ordinal) + 2)..].Split(':')[0]} {(paren > 0 ? where[..paren] : where)}".Trim();
+    }
+
+    /// <summary>What is wrong with a content error as a line for the player, or null.</summary>
+    static string? Misshapen(string message)
+    {
+        if (message.Contains('\n') || message.Contains('\r')) return "of more than one line";
+        if (message.Length > ContentReader.MaxMessageLength + 1) return $"of {message.Length} characters";
+        if (message.Length == 0) return "saying nothing";
+        return null;
+    }
+
+    /// <summary>The first number in a report that is not finite (a writer that let one through), or null.</summary>
+    static string? NotFinite(JsonElement e)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Number:
+                return double.IsFinite(e.GetDouble()) ? null : e.GetRawText();
+            case JsonValueKind.Array:
+                foreach (var x in e.EnumerateArray()) if (NotFinite(x) is { } a) return a;
+                return null;
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject()) if (NotFinite(p.Value) is { } b) return $"{p.Name}: {b}";
+                return null;
+            default: return null;
+        }
+    }
+
+    void FreshLibrary()
+    {
+        foreach (var f in _written) File.Delete(f);
+        _written.Clear();
+        _library = _copy.Library();
+    }
+
+    void Hang(int i, string source, string mutations, string text, TimeSpan after)
+    {
+        string file = Path.Combine(Path.GetTempPath(), $"parasolance-hang-{_seed}-{i}.json");
+        File.WriteAllText(file, text);
+        Environment.FailFast($"scene fuzzing, seed {_seed}, case {i} ({source}: {mutations}) still runs after {after.TotalSeconds:0} s: a hang; its file is {file}");
+    }
+
+    /// <summary>Calls back once if it is not disposed within <see cref="HangAfter"/>.</summary>
+    sealed class Watchdog : IDisposable
+    {
+        readonly Timer _timer;
+        public Watchdog(Action bark) => _timer = new Timer(_ => bark(), null, HangAfter, Timeout.InfiniteTimeSpan);
+        public void Dispose() => _timer.Dispose();
+    }
+
+    // ---- Mutations --------------------------------------------------------------------------
+
+    static readonly string[] Numbers =
+    [
+        "0", "-0", "1", "-1", "0.5", "-0.5", "2", "10", "60", "100", "1000", "10000", "10001", "100000",
+        "999999", "1000000", "-1000000", "1000001", "3e7", "1e38", "3e38", "-3e38", "1e39", "-1e39", "1e400", "-1e400",
+        "2147483647", "-2147483648", "2147483648", "4294967296", "99999999999", "1e-45", "1e-400", "4.5", "1.0", "7e2",
+    ];
+
+    static readonly string[] Texts =
+    [
+        "\"\"", "\" \"", "\"\\ud800\"", "\"\\udfff\"", "\"x\\ud800y\"", "\"\\udc00\\ud800\"", "\"a\\nb\"", "\"\\r\\n\\t\"", "\"\\u0000\"",
+        "\"\\u001b[31m\"", "\"\\u2028\"", "\"Singleton`1\"", "\"Behaviour\"", "\"Component\"", "\"World\"", "\"Kept`1\"", "\"../secret\"", "\"/etc/passwd\"",
+        "\"a/b/c\"", "\"a//b\"", "\"/\"", "\"#ff00ff\"", "\"#12\"", "\"NaN\"", "\"Infinity\"", "\"-Infinity\"", "\"1e39\"", "\"Menu\"", "\"Level1\"",
+        "\"hero#99999\"", "\"hero#-1\"", "\"hero#\"", "\"hero/idle#2147483647\"", "\"con\"", "\"aux.json\"", "\"😀\"",
+    ];
+
+    static readonly string[] Shapes =
+    [
+        "null", "true", "false", "[]", "{}", "[null]", "[[]]", "[{}]", "{\"\": 1}", "[1e39, 0]", "[0, 1e39, 0]", "[2147483647, 1]",
+        "[2147483647, 2147483647]", "[0, 0]", "[-1, -1]", "[1, 2, 3, 4, 5]", "[[0, 0], [1, 0]]", "[[0, 0], [0, 0], [0, 0]]",
+        "[[0, 0], [1, 0], [1, 1], [0, 1], [0.5, 2], [-1, 1], [-1, 0.5], [-0.5, 0], [0.2, -1]]", "[1, 1]", "{\"x\": 1}", "[\"a\", 1, null]",
+    ];
+
+    static readonly string[] Keys =
+    [
+        "name", "tag", "active", "layer", "position", "rotation", "template", "components", "behaviours", "children", "type", "class",
+        "fields", "picture", "tile", "rate", "burst", "maxParticles", "text", "scale", "cell", "rows", "legend", "offset", "origin",
+        "player", "explosion", "sheet", "rules", "flags", "size", "radius", "points", "mass", "kind", "halfHeight", "splash", "comment", "noSuchKey",
+    ];
+
+    string Mutate(string text, Random rng, List<string> done)
+    {
+        double roll = rng.NextDouble();
+        if (roll < 0.12) return Garble(text, rng, done);
+        JsonNode? root;
+        var nodes = new List<JsonNode>();
+        try
+        {
+            root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (root != null) Walk(root, nodes);
+        }
+        // Garbled already (a key twice reads only when walked): garbled further.
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException) { root = null; }
+        if (root == null) return Garble(text, rng, done);
+        var raws = new Dictionary<string, string>();
+        string Raw(string raw)
+        {
+            string mark = $"\u0001{raws.Count}\u0001";
+            raws[mark] = raw;
+            return mark;
+        }
+        var target = nodes[rng.Next(nodes.Count)];
+        string at = target.GetPath();
+        switch (rng.Next(12))
+        {
+            case 0: // an extreme or odd number
+                Replace(root, target, JsonValue.Create(Raw(Numbers[rng.Next(Numbers.Length)])), done, $"{at} = {raws.Values.Last()}");
+                break;
+            case 1: // an odd text
+            {
+                string t = rng.Next(8) switch
+                {
+                    0 => "\"" + new string('W', rng.Next(2) == 0 ? 300 : 12_000) + "\"",
+                    1 or 2 => JsonSerializer.Serialize(_names[rng.Next(_names.Length)]),
+                    _ => Texts[rng.Next(Texts.Length)],
+                };
+                Replace(root, target, JsonValue.Create(Raw(t)), done, $"{at} = {Short(t)}");
+                break;
+            }
+            case 2: // a value of another shape
+            {
+                string s = Shapes[rng.Next(Shapes.Length)];
+                Replace(root, target, JsonValue.Create(Raw(s)), done, $"{at} = {s}");
+                break;
+            }
+            case 3: // a piece of the file put somewhere else
+            {
+                var piece = nodes[rng.Next(nodes.Count)];
+                Replace(root, target, piece.DeepClone(), done, $"{at} = copy of {piece.GetPath()}");
+                break;
+            }
+            case 4: // a key left out
+            {
+                var objects = nodes.OfType<JsonObject>().Where(o => o.Count > 0).ToList();
+                if (objects.Count == 0) goto case 0;
+                var obj = objects[rng.Next(objects.Count)];
+                var key = obj.ElementAt(rng.Next(obj.Count)).Key;
+                obj.Remove(key);
+                done.Add($"{obj.GetPath()}: without \"{key}\"");
+                break;
+            }
+            case 5: // a key added, known somewhere or not at all
+            {
+                var objects = nodes.OfType<JsonObject>().ToList();
+                var obj = objects[rng.Next(objects.Count)];
+                string key = Keys[rng.Next(Keys.Length)];
+                string value = rng.Next(3) switch { 0 => Numbers[rng.Next(Numbers.Length)], 1 => Texts[rng.Next(Texts.Length)], _ => Shapes[rng.Next(Shapes.Length)] };
+                obj[key] = JsonValue.Create(Raw(value));
+                done.Add($"{obj.GetPath()}: \"{key}\": {Short(value)}");
+                break;
+            }
+            case 6: // an item repeated
+            {
+                var arrays = nodes.OfType<JsonArray>().Where(a => a.Count > 0).ToList();
+                if (arrays.Count == 0) goto case 5;
+                var arr = arrays[rng.Next(arrays.Count)];
+                int which = rng.Next(arr.Count), times = rng.Next(1, 4);
+                for (int t = 0; t < times; t++) arr.Insert(which, arr[which]?.DeepClone());
+                done.Add($"{arr.GetPath()}[{which}] repeated {times}x");
+                break;
+            }
+            case 7: // an item removed
+            {
+                var arrays = nodes.OfType<JsonArray>().Where(a => a.Count > 0).ToList();
+                if (arrays.Count == 0) goto case 4;
+                var arr = arrays[rng.Next(arrays.Count)];
+                int which = rng.Next(arr.Count);
+                arr.RemoveAt(which);
+                done.Add($"{arr.GetPath()}[{which}] removed");
+                break;
+            }
+            case 8: // a key renamed to another the format knows
+            {
+                var objects = nodes.OfType<JsonObject>().Where(o => o.Count > 0).ToList();
+                if (objects.Count == 0) goto case 5;
+                var obj = objects[rng.Next(objects.Count)];
+                var (key, value) = obj.ElementAt(rng.Next(obj.Count));
+                string to = Keys[rng.Next(Keys.Length)];
+                if (obj.ContainsKey(to)) goto case 4;
+                obj.Remove(key);
+                obj[to] = value;
+                done.Add($"{obj.GetPath()}: \"{key}\" renamed \"{to}\"");
+                break;
+            }
+            case 10: // a component added to some object, of any kind, with odd settings
+            {
+                var objects = nodes.OfType<JsonObject>().Where(o => o.ContainsKey("name") || o.ContainsKey("template")).ToList();
+                if (objects.Count == 0) goto case 5;
+                var obj = objects[rng.Next(objects.Count)];
+                string c = AnyComponent(rng);
+                if (obj["components"] is not JsonArray list) obj["components"] = list = new JsonArray();
+                list.Add(JsonValue.Create(Raw(c)));
+                done.Add($"{obj.GetPath()}: component {Short(c)}");
+                break;
+            }
+            case 11: // a behaviour of any class added to some object, with a field or two set oddly
+            {
+                var objects = nodes.OfType<JsonObject>().Where(o => o.ContainsKey("name") || o.ContainsKey("template")).ToList();
+                if (objects.Count == 0) goto case 5;
+                var obj = objects[rng.Next(objects.Count)];
+                string cls = _classes[rng.Next(_classes.Length)];
+                var fields = new JsonObject();
+                for (int f = rng.Next(3); f > 0; f--)
+                    fields[Keys[rng.Next(Keys.Length)]] = JsonValue.Create(Raw(rng.Next(2) == 0 ? Numbers[rng.Next(Numbers.Length)] : JsonSerializer.Serialize(_names[rng.Next(_names.Length)])));
+                if (obj["behaviours"] is not JsonArray list) obj["behaviours"] = list = new JsonArray();
+                list.Add(new JsonObject { ["class"] = cls, ["fields"] = fields });
+                done.Add($"{obj.GetPath()}: behaviour {cls} {Short(fields.ToJsonString())}");
+                break;
+            }
+            default: // a number nudged: the figures the file has, a little off or far off
+            {
+                var numbers = nodes.OfType<JsonValue>().Where(v => v.GetValueKind() == JsonValueKind.Number).ToList();
+                if (numbers.Count == 0) goto case 0;
+                var num = numbers[rng.Next(numbers.Count)];
+                double x = num.GetValue<double>();
+                double y = rng.Next(4) switch { 0 => -x, 1 => x * 1000, 2 => x + 1, _ => x / 1000 };
+                string raw = y.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+                Replace(root, num, JsonValue.Create(Raw(raw)), done, $"{num.GetPath()} = {raw}");
+                break;
+            }
+        }
+        var options = new JsonSerializerOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+        string result;
+        // A text broken by an earlier change cannot be written back as a tree: garbled instead.
+        try { result = root.ToJsonString(options); }
+        catch (InvalidOperationException) { return Garble(text, rng, done); }
+        foreach (var (mark, raw) in raws)
+            result = result.Replace(JsonSerializer.Serialize(mark, options), raw, StringComparison.Ordinal);
+        return result;
+    }
+
+    /// <summary>A component entry of any kind the format has, with settings from the odd ends of each range.</summary>
+    string AnyComponent(Random rng)
+    {
+        string N() => Numbers[rng.Next(Numbers.Length)];
+        string Name() => JsonSerializer.Serialize(_names[rng.Next(_names.Length)]);
+        string Points()
+        {
+            int n = rng.Next(3, 9);
+            // Points anywhere in a few units, most outlines crossing themselves.
+            string P() => (rng.NextDouble() * 8 - 4).ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+            return "[" + string.Join(", ", Enumerable.Range(0, n).Select(_ => $"[{P()}, {P()}]")) + "]";
+        }
+        return rng.Next(15) switch
+        {
+            0 or 13 or 14 => $$"""{"type": "polygon", "points": {{Points()}}}""",
+            1 => $$"""{"type": "particles", "playOnCreate": true, "loop": true, "rate": {{N()}}, "burst": {{N()}}, "maxParticles": {{N()}}, "lifetime": {{N()}}, "collide": true, "splash": {{Name()}}, "splashCount": {{N()}}}""",
+            2 => $$"""{"type": "sprite", "picture": {{Name()}}, "tile": [{{N()}}, {{N()}}]}""",
+            3 => $$"""{"type": "text", "text": {{Name()}}, "scale": {{N()}}, "font": {{Name()}}}""",
+            4 => $$"""{"type": "body", "kind": "dynamic", "mass": {{N()}}, "gravityScale": {{N()}}}""",
+            5 => $$"""{"type": "box", "size": [{{N()}}, {{N()}}], "offset": [{{N()}}, 0], "restitution": {{N()}}, "friction": {{N()}}}""",
+            6 => $$"""{"type": "circle", "radius": {{N()}}}""",
+            7 => """{"type": "outline"}""",
+            8 => $$"""{"type": "animator", "sheet": {{Name()}}, "speed": {{N()}}}""",
+            9 => $$"""{"type": "camera", "halfHeight": {{N()}}, "viewOffset": [{{N()}}, {{N()}}]}""",
+            10 => $$"""{"type": "parallax", "factor": {{N()}}, "spacing": {{N()}}, "drift": {{N()}}}""",
+            11 => $$"""{"type": "sound", "clip": {{Name()}}, "playOnCreate": true, "loop": true, "volume": {{N()}}}""",
+            _ => $$"""{"type": "focus", "order": {{N()}}, "marker": {{Name()}}}""",
+        };
+    }
+
+    static void Replace(JsonNode root, JsonNode target, JsonNode with, List<string> done, string what)
+    {
+        done.Add(what);
+        if (target == root || target.Parent == null)
+        {
+            // The whole file: keep it an object so the change is inside.
+            if (root is JsonObject o) { o["objects"] = with; return; }
+            return;
+        }
+        switch (target.Parent)
+        {
+            case JsonObject obj:
+                var key = obj.First(p => ReferenceEquals(p.Value, target)).Key;
+                obj[key] = with;
+                break;
+            case JsonArray arr:
+                int i = arr.IndexOf(target);
+                arr[i] = with;
+                break;
+        }
+    }
+
+    /// <summary>A change to the text itself: cut short, a piece dropped or repeated, a character that does not belong.</summary>
+    static string Garble(string text, Random rng, List<string> done)
+    {
+        if (text.Length == 0) { done.Add("text: \"{\""); return "{"; }
+        int at = rng.Next(text.Length);
+        int len = Math.Min(text.Length - at, rng.Next(1, 12));
+        switch (rng.Next(5))
+        {
+            case 0:
+                done.Add($"text cut at {at}");
+                return text[..at];
+            case 1:
+                done.Add($"text: {len} characters dropped at {at}");
+                return text.Remove(at, len);
+            case 2:
+                done.Add($"text: {len} characters repeated at {at}");
+                return text.Insert(at, text.Substring(at, len));
+            case 3:
+            {
+                const string odd = "{}[],:\"\\0e-.#/\n\u0000\ud800x";
+                string c = odd[rng.Next(odd.Length)].ToString();
+                done.Add($"text: {Short(JsonSerializer.Serialize(c))} put at {at}");
+                return text.Insert(at, c);
+            }
+            default:
+            {
+                // A key given twice: the first key of some object repeated with another value.
+                int brace = text.IndexOf("{\"", at, StringComparison.Ordinal);
+                if (brace < 0) goto case 0;
+                int end = text.IndexOf('"', brace + 2);
+                if (end < 0) goto case 0;
+                string key = text[(brace + 1)..(end + 1)];
+                done.Add($"text: {key} given twice at {brace}");
+                return text.Insert(brace + 1, $"{key}: 1, ");
+            }
+        }
+    }
+
+    static string Short(string s) => s.Length > 40 ? s[..37] + "…" : s;
+
+    static void Walk(JsonNode node, List<JsonNode> into)
+    {
+        into.Add(node);
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var (_, v) in o) if (v != null) Walk(v, into);
+                break;
+            case JsonArray a:
+                foreach (var v in a) if (v != null) Walk(v, into);
+                break;
+        }
+    }
+
+    static void CollectTexts(JsonNode? node, SortedSet<string> into)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var (_, v) in o) CollectTexts(v, into);
+                break;
+            case JsonArray a:
+                foreach (var v in a) CollectTexts(v, into);
+                break;
+            case JsonValue v when v.GetValueKind() == JsonValueKind.String:
+                into.Add(v.GetValue<string>());
+                break;
+        }
+    }
+}

@@ -1,0 +1,116 @@
+using Parasolance.Engine;
+
+namespace Parasolance.Game.Tests;
+
+/// <summary>
+/// The whole game as a player meets it from a first run: the main menu, the options, the level
+/// menu, then every level in turn with its story screen before it, each played with its proof,
+/// and the progress the run leaves behind.
+/// </summary>
+public class WholeRunTests
+{
+    static readonly string Root = Directory.GetParent(GameContent.Content.Root)!.FullName;
+
+    /// <summary>Level1, Level2, ... as long as the scenes follow on from each other.</summary>
+    static List<int> LevelsInARow()
+    {
+        var levels = new List<int>();
+        while (File.Exists(Path.Combine(GameContent.Content.Root, "scenes", $"Level{levels.Count + 1}.json"))) levels.Add(levels.Count + 1);
+        return levels;
+    }
+
+    [Fact]
+    public void From_a_fresh_data_folder_the_menus_and_story_screens_lead_through_every_level_and_the_progress_is_kept()
+    {
+        DorvenakController.grounded = true; // as in a fresh run
+        var levels = LevelsInARow();
+        Assert.NotEmpty(levels);
+        var prefs = Prefs.InMemory();
+        using var s = MenuStage.Over(GameContent.World(prefs), "Menu");
+        var w = s.World;
+
+        // The proofs are played on "hard", chosen as a player chooses it.
+        s.Click("Options");
+        Assert.Equal("Options", w.SceneName);
+        s.Click("Hard");
+        s.Click("Back");
+        Assert.Equal("hard", prefs.GetString(Saved.Difficulty));
+        s.Click("Play");
+        Assert.Equal("LevelsMenu", w.SceneName);
+        s.Click("Level1");
+
+        foreach (int n in levels)
+        {
+            string level = "Level" + n;
+            Assert.Equal("Message", w.SceneName);
+            w.Run(30);
+            Assert.StartsWith($"Nivel {n}:\n", s.Text("Story").Text);
+            Assert.Equal(n == 15 ? 300f : 100f, prefs.GetFloat(Saved.TimeLeft));
+
+            s.Down("GoOn");
+            Assert.Equal(level, w.SceneName);
+            string proof = Path.Combine(Root, "tests", "proofs", level + ".txt");
+            Assert.True(File.Exists(proof), $"{level} ships no proof");
+            float x = float.NaN;
+            foreach (var frame in InputScript.Load(proof).Frames())
+            {
+                if (w.SceneName != level) break;
+                w.Frame(frame, 1f / 60f);
+                if (w.Find("Dorvenak") is { } hero) x = hero.Position.X;
+            }
+            // A proof is recorded in a world of its own; played after other levels in one world it
+            // may come out a step short of the exit (the physics carries state across scenes), so
+            // the player walks on for a second.
+            for (int i = 0; i < 60 && w.SceneName == level; i++)
+            {
+                w.Frame(Frames.Keys(Key.Right), 1f / 60f);
+                if (w.Find("Dorvenak") is { } hero) x = hero.Position.X;
+            }
+            w.Run(1);
+            Assert.True(w.SceneName == "Message", $"{level} did not end with its proof: the hero stopped at x {x:F1}");
+            Assert.True(prefs.GetString(Saved.DorvenakDead) != "Dead", $"the hero died in {level}");
+            Assert.Equal((n + 1).ToString(), prefs.GetString(Saved.LevelSelected));
+            Assert.Equal(n + 1, prefs.GetInt(Saved.MaxLevel));
+        }
+
+        int last = levels[^1];
+        w.Run(30);
+        if (last == 15)
+        {
+            // The end text, and the go-on button leads home.
+            Assert.Equal("Enhorabuena\nHas ganado", s.Text("Story").Text);
+            s.Click("GoOn");
+            Assert.Equal("Menu", w.SceneName);
+            Assert.Equal(16, prefs.GetInt(Saved.MaxLevel));
+        }
+        else
+        {
+            // The story of the next level waits; the level menu has it open, and goes home.
+            Assert.StartsWith($"Nivel {last + 1}:\n", s.Text("Story").Text);
+            s.Click("ReturnToLevels");
+            Assert.Equal("LevelsMenu", w.SceneName);
+            w.Run(2);
+            Assert.False(s.Shown($"Lock{last + 1}"), $"level {last + 1} is still locked");
+            Assert.True(s.Shown($"Lock{last + 2}") || last + 2 > 15);
+            s.Click("Back");
+            Assert.Equal("Menu", w.SceneName);
+        }
+        Assert.NotEqual("Dead", prefs.GetString(Saved.DorvenakDead));
+        Assert.Equal((last + 1).ToString(), prefs.GetString(Saved.LevelSelected));
+
+        // Every badge the run's counters earn is shown as earned, and no other.
+        s.Click("Badges");
+        Assert.Equal("Badges", w.SceneName);
+        w.Run(2);
+        bool[] earned =
+        [
+            prefs.GetInt(Saved.MaxLevel) > 5, prefs.GetInt(Saved.WolfsKilled) > 4, prefs.GetInt(Saved.FiresKilled) > 10,
+            prefs.GetInt(Saved.EnemiesKilled) > 10, prefs.GetInt(Saved.MaxLevel) > 15,
+        ];
+        for (int b = 1; b <= 5; b++)
+            Assert.True((s.Picture("Badge" + b) == "ui/badge" + b) == earned[b - 1], $"badge {b}: {s.Picture("Badge" + b)}");
+        if (last >= 4) Assert.True(earned[2], $"the fires of level 4 count {prefs.GetInt(Saved.FiresKilled)} hits");
+        if (last >= 5) Assert.True(earned[0]);
+        if (last == 15) Assert.True(earned[4]);
+    }
+}
