@@ -177,7 +177,7 @@ public sealed class ParticleSystem
 
     internal void Add(ParticleEffect e)
     {
-        e.Rng ??= new Random(_world.Seed ^ (int)e.GameObject.Id * 7919);
+        e.Rng ??= new Random(_world.Seed ^ (int)(e.GameObject.Id - _world.SceneIdBase) * 7919);
         _effects.Add(e);
     }
 

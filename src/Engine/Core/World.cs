@@ -124,6 +124,13 @@ public sealed class World : IDisposable
     }
 
     internal long NextObjectId() => ++_nextId;
+
+    /// <summary>
+    /// The last object number given out before the current scene was loaded. Whatever a scene
+    /// draws from its numbers (the particles' random streams) is counted from here, so a level
+    /// plays the same whether it is the first scene of a run or comes after others.
+    /// </summary>
+    internal long SceneIdBase { get; private set; }
     internal long NextTransformVersion() => ++_transformClock;
 
     // ---- The frame -------------------------------------------------------------------------
@@ -181,7 +188,8 @@ public sealed class World : IDisposable
         var path = Content.ScenePath(name);
         Life.RemoveRoots(keptToo: false);
         Pointer.Reset();
-        Physics.ResetClock();
+        Physics.StartAfresh();
+        SceneIdBase = _nextId;
         var roots = _loader.LoadScene(name, path);
         SceneName = name;
         _scenesLoaded.Add(name);

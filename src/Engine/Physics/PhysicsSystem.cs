@@ -41,7 +41,7 @@ public sealed class PhysicsSystem
     const float PoseEpsilon = 1e-5f;
 
     readonly World _world;
-    readonly AetherWorld _native;
+    AetherWorld _native;
     readonly List<RigidBody> _bodies = new();
     readonly List<Collider> _colliders = new();
     List<(Collider Self, Collider Other)> _begun = new();
@@ -72,11 +72,17 @@ public sealed class PhysicsSystem
     internal PhysicsSystem(World world)
     {
         _world = world;
-        _native = new AetherWorld(new AVector2(0, -9.81f));
         _queryCallback = QueryFixture;
         _nearCallback = CollectNear;
-        _native.ContactManager.BeginContact = BeginContact;
-        _native.ContactManager.EndContact = EndContact;
+        _native = NewSimulation();
+    }
+
+    AetherWorld NewSimulation()
+    {
+        var native = new AetherWorld(new AVector2(0, -9.81f));
+        native.ContactManager.BeginContact = BeginContact;
+        native.ContactManager.EndContact = EndContact;
+        return native;
     }
 
     public Vector2 Gravity => new(_native.Gravity.X, _native.Gravity.Y);
@@ -403,8 +409,26 @@ public sealed class PhysicsSystem
     /// <summary>Pairs of colliders touching now; nothing stays counted for a collider that has gone.</summary>
     internal int TouchingPairCount => _touchingPairs.Count;
 
-    /// <summary>A loaded scene starts its physics time afresh: no step owed to the scene before it.</summary>
-    internal void ResetClock() => _accumulator = 0;
+    /// <summary>
+    /// A loaded scene starts its physics afresh: no step owed to the scene before it, and, when
+    /// nothing of the old scene stands in the simulation any more (kept-alive objects have no
+    /// bodies), a new simulation, so its inner order (the pair tree, the contact list) is that of
+    /// a first scene and a level plays the same however it was reached.
+    /// </summary>
+    internal void StartAfresh()
+    {
+        _accumulator = 0;
+        CompactColliders();
+        if (_bodies.Count > 0) return;
+        foreach (var c in _colliders)
+            if (c.Seat?.Host != null) return;
+        _touchingPieces.Clear();
+        _touchingPairs.Clear();
+        _held.Clear();
+        _begun.Clear();
+        _searchOwed = false;
+        _native = NewSimulation();
+    }
 
     // ---- Stepping --------------------------------------------------------------------------
 

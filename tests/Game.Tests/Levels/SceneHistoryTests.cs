@@ -1,0 +1,49 @@
+using Parasolance.Engine;
+
+namespace Parasolance.Game.Tests;
+
+/// <summary>
+/// A level plays the same whether it is the first scene of a run or comes after others: the
+/// simulation, the physics clock and the rain's random streams start afresh with each scene.
+/// </summary>
+public class SceneHistoryTests
+{
+    static readonly string Root = Directory.GetParent(GameContent.Content.Root)!.FullName;
+
+    static string Play(World w, string level, int frames)
+    {
+        var script = InputScript.Load(Path.Combine(Root, "tests", "proofs", level + ".txt")).Frames().GetEnumerator();
+        for (int i = 0; i < frames && w.SceneName == level; i++)
+            w.Frame(script.MoveNext() ? script.Current : InputFrame.Empty, 1f / 60f);
+        var hero = Singleton<DorvenakController>.Instance!;
+        var p = hero.GameObject.Position;
+        return $"{w.SceneName} x {p.X:R} y {p.Y:R} lives {hero.getLives()} points {hero.getPoints()} wet {hero.isUmbrellaWet()}";
+    }
+
+    static Prefs Hard(string number)
+    {
+        var p = Prefs.InMemory();
+        p.SetString(Saved.LevelSelected, number);
+        p.SetFloat(Saved.TimeLeft, 100);
+        p.SetString(Saved.Difficulty, "hard");
+        return p;
+    }
+
+    [Theory]
+    [InlineData("Level4", "4")] // ordinary rain and fires: particles decide
+    [InlineData("Level8", "8")] // sword fighters: contacts decide
+    public void A_level_reached_after_other_scenes_plays_as_it_does_first(string level, string number)
+    {
+        DorvenakController.grounded = true;
+        string first;
+        using (var w = GameContent.Load(level, Hard(number))) first = Play(w, level, 1500);
+
+        DorvenakController.grounded = true;
+        var prefs = Hard("1");
+        using var later = GameContent.Load("Level1", prefs);
+        Play(later, "Level1", 900);
+        prefs.SetString(Saved.LevelSelected, number);
+        later.LoadScene(level);
+        Assert.Equal(first, Play(later, level, 1500));
+    }
+}
