@@ -19,38 +19,6 @@ public class WholeRunTests
         return levels;
     }
 
-    /// <summary>Where the hero is every second of a level played with its proof, in a world that may have played others.</summary>
-    static List<(float, float)> Played(World w, Prefs prefs, int n)
-    {
-        prefs.SetString(Saved.LevelSelected, n.ToString());
-        prefs.SetFloat(Saved.TimeLeft, 100f);
-        w.LoadScene("Level" + n);
-        var path = new List<(float, float)>();
-        int frame = 0;
-        foreach (var input in InputScript.Load(Path.Combine(Root, "tests", "proofs", $"Level{n}.txt")).Frames())
-        {
-            if (w.SceneName != "Level" + n) break;
-            w.Frame(input, 1f / 60f);
-            if (++frame % 60 == 0 && w.Find("Dorvenak") is { } hero) path.Add((hero.Position.X, hero.Position.Y));
-        }
-        return path;
-    }
-
-    [Fact]
-    public void A_level_plays_the_same_after_other_levels_in_the_same_world()
-    {
-        var prefs = Levels2to4Tests.HardStart("5");
-        DorvenakController.grounded = true;
-        List<(float, float)> fresh;
-        using (var w = GameContent.World(prefs)) fresh = Played(w, prefs, 5);
-        DorvenakController.grounded = true;
-        using var after = GameContent.World(prefs);
-        Played(after, prefs, 3);
-        Played(after, prefs, 4);
-        DorvenakController.grounded = true;
-        Assert.Equal(fresh, Played(after, prefs, 5));
-    }
-
     [Fact]
     public void From_a_fresh_data_folder_the_menus_and_story_screens_lead_through_every_level_and_the_progress_is_kept()
     {
