@@ -137,7 +137,7 @@ public abstract class Collider : Component
             if (_pointerOnly == value) return;
             _pointerOnly = value;
             // The pieces are made anew with the other filter, their touches counted off first.
-            if (Seat is { } seat && (seat.Pieces is { Fixtures.Length: > 0 } || seat.PointerOnly)) GameObject.World.Physics.Rebuild(this);
+            if (Seat?.Pieces is { Fixtures.Length: > 0 }) GameObject.World.Physics.Rebuild(this);
         }
     }
 
@@ -156,7 +156,6 @@ public abstract class Collider : Component
     /// <summary>Whether a world point lies inside one of the collider's shapes.</summary>
     public bool Contains(Vector2 world)
     {
-        if (Seat is { PointerOnly: true }) return PhysicsSystem.HoldsPoint(this, world);
         var p = new nkast.Aether.Physics2D.Common.Vector2(world.X, world.Y);
         if (Seat?.Pieces is not { } set) return false;
         foreach (var f in set.Fixtures)

@@ -56,8 +56,6 @@ public sealed class PhysicsSystem
     readonly Dictionary<PieceKey, Stack<PieceSet>> _freePieces = new();
     readonly Stack<ColliderSeat> _freeSeats = new();
     bool _collidersRemoved;
-    // Pointer-only colliders with no body of their own: outside the simulation, found by point only.
-    readonly List<Collider> _pointerOnly = new();
     // A body or shape was moved since the simulation last looked for new pairs.
     bool _searchOwed;
     double _accumulator;
@@ -237,13 +235,6 @@ public sealed class PhysicsSystem
         seat.Owner = FindOwner(c, exclude);
         if (!c.IsActive || c.IsRemoved) return;
         var pose = c.GameObject.Pose;
-        if (c.PointerOnly && seat.Owner == null)
-        {
-            // Nothing can touch it and it weighs nothing: it only answers where the pointer is.
-            seat.PointerOnly = true;
-            _pointerOnly.Add(c);
-            return;
-        }
         Pose2D hostPose;
         if (seat.Owner != null)
         {
@@ -317,11 +308,6 @@ public sealed class PhysicsSystem
     {
         var seat = c.Seat;
         if (seat == null) return;
-        if (seat.PointerOnly)
-        {
-            seat.PointerOnly = false;
-            _pointerOnly.Remove(c);
-        }
         if (seat.Pieces is { } set)
         {
             foreach (var f in set.Fixtures)
@@ -667,33 +653,6 @@ public sealed class PhysicsSystem
         return null;
     }
 
-    /// <summary>Whether a pointer-only collider standing outside the simulation holds a world point.</summary>
-    internal static bool HoldsPoint(Collider c, Vector2 point)
-    {
-        var pose = c.GameObject.Pose;
-        // Into the object's frame: undo the move, the turn, then the mirror.
-        var d = point - pose.Position;
-        var (s, co) = MathF.SinCos(-pose.Angle);
-        var local = new Vector2(d.X * co - d.Y * s, d.X * s + d.Y * co);
-        if (pose.Mirrored) local.X = -local.X;
-        foreach (var poly in c.LocalPolygons())
-            if (ConvexHolds(poly, local)) return true;
-        return false;
-    }
-
-    /// <summary>Inside a counter-clockwise convex polygon, its edges included.</summary>
-    static bool ConvexHolds(Vector2[] poly, Vector2 p)
-    {
-        if (poly.Length < 3) return false;
-        for (int i = 0; i < poly.Length; i++)
-        {
-            var a = poly[i];
-            var b = poly[(i + 1) % poly.Length];
-            if ((b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X) < 0) return false;
-        }
-        return true;
-    }
-
     /// <summary>Every collider whose shape holds the point, pointer-only ones included.</summary>
     public List<Collider> CollidersAt(Vector2 point)
     {
@@ -705,8 +664,6 @@ public sealed class PhysicsSystem
         _native.QueryAABB(_queryCallback, ref aabb);
         var all = _queryAll;
         _queryAll = null;
-        foreach (var c in _pointerOnly)
-            if (c.IsActive && HoldsPoint(c, point)) all.Add(c);
         return all;
     }
 }
@@ -729,8 +686,6 @@ internal sealed class PieceSet(Fixture[] fixtures, PieceKey? key)
 internal sealed class ColliderSeat
 {
     public PieceSet? Pieces;
-    /// <summary>A pointer-only collider with no body: it has no pieces and stands outside the simulation.</summary>
-    public bool PointerOnly;
     public Body? Host;
     public RigidBody? Owner;
     public Body? ImplicitBody;
@@ -743,7 +698,6 @@ internal sealed class ColliderSeat
     public void Clear()
     {
         Pieces = null;
-        PointerOnly = false;
         Host = null;
         Owner = null;
         ImplicitBody = null;

@@ -3,7 +3,7 @@ using Parasolance.Engine;
 
 namespace Parasolance.Engine.Tests;
 
-/// <summary>On-screen buttons stand outside the simulation and are found by point where their object is now.</summary>
+/// <summary>On-screen buttons are found by point where their object is now, moved without a physics step between.</summary>
 public class PointerOnlyTests : IDisposable
 {
     readonly Fixture _fx = new();
@@ -26,13 +26,12 @@ public class PointerOnlyTests : IDisposable
         var outside = pose.Apply(new Vector2(-0.5f, 0.2f));
         Assert.Contains(box, w.Physics.CollidersAt(inside));
         Assert.DoesNotContain(box, w.Physics.CollidersAt(outside));
-        Assert.Empty(box.Fixtures);
 
         // The panel moves: no physics step between, the button is already there.
         w.Find("Panel")!.Translate(-10, 3, 0);
         var moved = box.GameObject.Pose.Apply(new Vector2(1.5f, 0.2f));
-        Assert.True(box.Contains(moved));
         Assert.Contains(box, w.Physics.CollidersAt(moved));
+        Assert.True(box.Contains(moved));
         Assert.DoesNotContain(box, w.Physics.CollidersAt(inside));
         // Particles and solid queries never find it.
         Assert.Null(w.Physics.ColliderAt(moved));

@@ -58,14 +58,6 @@ public class WholeRunTests
                 w.Frame(frame, 1f / 60f);
                 if (w.Find("Dorvenak") is { } hero) x = hero.Position.X;
             }
-            // A proof is recorded in a world of its own; played after other levels in one world it
-            // may come out a step short of the exit (the physics carries state across scenes), so
-            // the player walks on for a second.
-            for (int i = 0; i < 60 && w.SceneName == level; i++)
-            {
-                w.Frame(Frames.Keys(Key.Right), 1f / 60f);
-                if (w.Find("Dorvenak") is { } hero) x = hero.Position.X;
-            }
             w.Run(1);
             Assert.True(w.SceneName == "Message", $"{level} did not end with its proof: the hero stopped at x {x:F1}");
             Assert.True(prefs.GetString(Saved.DorvenakDead) != "Dead", $"the hero died in {level}");
@@ -97,6 +89,11 @@ public class WholeRunTests
         }
         Assert.NotEqual("Dead", prefs.GetString(Saved.DorvenakDead));
         Assert.Equal((last + 1).ToString(), prefs.GetString(Saved.LevelSelected));
+        // Each level once, in order, a story screen before and after it.
+        var played = w.ScenesLoaded.SkipWhile(n => n != "Message").ToList();
+        Assert.Equal(levels.Count, played.Count(n => n.StartsWith("Level", StringComparison.Ordinal) && n != "LevelsMenu"));
+        for (int i = 0; i < levels.Count; i++)
+            Assert.Equal(new[] { "Message", "Level" + levels[i], "Message" }, played.Skip(2 * i).Take(3));
 
         // Every badge the run's counters earn is shown as earned, and no other.
         s.Click("Badges");
