@@ -42,6 +42,10 @@ public sealed class PhysicsSystem
 
     readonly World _world;
     AetherWorld _native;
+    // On-screen buttons without a body stand in a simulation of their own that never steps: they
+    // answer presses by point and nothing else, and whether a screen shows them (a desktop hides
+    // the touch buttons) leaves the game's simulation, and so every level's play, as it is.
+    readonly AetherWorld _buttons = new(AVector2.Zero);
     readonly List<RigidBody> _bodies = new();
     readonly List<Collider> _colliders = new();
     List<(Collider Self, Collider Other)> _begun = new();
@@ -261,7 +265,8 @@ public sealed class PhysicsSystem
         }
         else
         {
-            seat.ImplicitBody = _native.CreateBody(new AVector2(pose.Position.X, pose.Position.Y), pose.Angle, BodyType.Static);
+            var simulation = c.PointerOnly ? _buttons : _native;
+            seat.ImplicitBody = simulation.CreateBody(new AVector2(pose.Position.X, pose.Position.Y), pose.Angle, BodyType.Static);
             seat.ImplicitPose = pose;
             seat.Host = seat.ImplicitBody;
             hostPose = pose;
@@ -344,7 +349,7 @@ public sealed class PhysicsSystem
         }
         if (seat.ImplicitBody != null)
         {
-            _native.Remove(seat.ImplicitBody);
+            seat.ImplicitBody.World.Remove(seat.ImplicitBody);
             seat.ImplicitBody = null;
         }
         seat.Host = null;
@@ -425,7 +430,7 @@ public sealed class PhysicsSystem
         CompactColliders();
         if (_bodies.Count > 0) return;
         foreach (var c in _colliders)
-            if (c.Seat?.Host != null) return;
+            if (c.Seat?.Host?.World == _native) return;
         _touchingPieces.Clear();
         _touchingPairs.Clear();
         _held.Clear();
@@ -680,6 +685,7 @@ public sealed class PhysicsSystem
         _queryAll = new List<Collider>();
         var aabb = new nkast.Aether.Physics2D.Collision.AABB(new AVector2(point.X - 0.001f, point.Y - 0.001f), new AVector2(point.X + 0.001f, point.Y + 0.001f));
         _native.QueryAABB(_queryCallback, ref aabb);
+        _buttons.QueryAABB(_queryCallback, ref aabb);
         var all = _queryAll;
         _queryAll = null;
         return all;

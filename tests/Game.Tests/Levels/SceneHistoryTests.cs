@@ -3,8 +3,9 @@ using Parasolance.Engine;
 namespace Parasolance.Game.Tests;
 
 /// <summary>
-/// A level plays the same whether it is the first scene of a run or comes after others: the
-/// simulation, the physics clock and the rain's random streams start afresh with each scene.
+/// A level plays the same whether it is the first scene of a run or comes after others (the
+/// simulation, the physics clock and the rain's random streams start afresh with each scene), and
+/// whether the touch buttons are shown or hidden, so a proof replays in a window as it does headless.
 /// </summary>
 public class SceneHistoryTests
 {
@@ -45,5 +46,20 @@ public class SceneHistoryTests
         prefs.SetString(Saved.LevelSelected, number);
         later.LoadScene(level);
         Assert.Equal(first, Play(later, level, 1500));
+    }
+
+    [Fact]
+    public void A_level_plays_the_same_with_the_touch_buttons_hidden()
+    {
+        DorvenakController.grounded = true;
+        string shown;
+        using (var w = GameContent.Load("Level15", Hard("15"))) shown = Play(w, "Level15", 1500);
+
+        DorvenakController.grounded = true;
+        using var hidden = GameContent.World(Hard("15"));
+        // As on a desktop with no touch screen: the buttons are put away in the level's first frame.
+        hidden.Input.TouchScreen = false;
+        hidden.LoadScene("Level15");
+        Assert.Equal(shown, Play(hidden, "Level15", 1500));
     }
 }
