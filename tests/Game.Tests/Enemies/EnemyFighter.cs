@@ -33,7 +33,7 @@ public sealed class EnemyFighter(Style style)
     public int Strikes { get; private set; }
 
     /// <summary>Where an object's shape reaches along x in the world: (left end, right end).</summary>
-    static (float Left, float Right) Span(GameObject o)
+    internal static (float Left, float Right) Span(GameObject o)
     {
         var sprite = o.GetComponent<SpriteRenderer>()?.Sprite;
         if (sprite == null) return (o.Position.X, o.Position.X);

@@ -116,7 +116,7 @@ public sealed class Levels5to8Player
         foreach (var o in world.FindWithTag("Enemy"))
         {
             if (!o.ActiveInHierarchy || MathF.Abs(o.Position.Y - hero.Position.Y) > 3 || !kind(o)) continue;
-            if (Span(o).Right < hero.Position.X - 3) continue;
+            if (EnemyFighter.Span(o).Right < hero.Position.X - 3) continue;
             float gap = Gap(hero, o);
             if (gap < bestGap) { best = o; bestGap = gap; }
         }
@@ -124,16 +124,5 @@ public sealed class Levels5to8Player
     }
 
     /// <summary>From the hero's front to the foe's back along x, by the shapes they show.</summary>
-    static float Gap(GameObject hero, GameObject foe) => Span(foe).Left - Span(hero).Right;
-
-    /// <summary>Where an object's picture reaches along x in the world: (left end, right end).</summary>
-    static (float Left, float Right) Span(GameObject o)
-    {
-        var sprite = o.GetComponent<SpriteRenderer>()?.Sprite;
-        if (sprite == null) return (o.Position.X, o.Position.X);
-        float lo = float.MaxValue, hi = float.MinValue;
-        foreach (var part in Outline.For(sprite))
-            foreach (var p in part) { lo = MathF.Min(lo, p.X); hi = MathF.Max(hi, p.X); }
-        return o.Right.X < 0 ? (o.Position.X - hi, o.Position.X - lo) : (o.Position.X + lo, o.Position.X + hi);
-    }
+    static float Gap(GameObject hero, GameObject foe) => EnemyFighter.Span(foe).Left - EnemyFighter.Span(hero).Right;
 }

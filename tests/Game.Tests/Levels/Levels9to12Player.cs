@@ -201,22 +201,11 @@ public sealed class Levels9to12Player
             if (MathF.Abs(o.Position.Y - at.Y) > 5 || o.GetComponent<OutlineCollider>() == null) continue;
             // The magician on the road keeps out of reach: his shots are the danger, not his staff.
             if (o.GetComponent<magicianEnemy>() != null) continue;
-            var (left, right) = Span(o);
+            var (left, right) = EnemyFighter.Span(o);
             if (right < at.X - 2.5f || left - at.X > FightFrom) continue;
             if (best == null || o.Position.X < best.Position.X) best = o;
         }
         return best;
-    }
-
-    /// <summary>Where an object's outline reaches along x in the world: (left end, right end).</summary>
-    static (float Left, float Right) Span(GameObject o)
-    {
-        var sprite = o.GetComponent<SpriteRenderer>()?.Sprite;
-        if (sprite == null) return (o.Position.X, o.Position.X);
-        float lo = float.MaxValue, hi = float.MinValue;
-        foreach (var part in Outline.For(sprite))
-            foreach (var p in part) { lo = MathF.Min(lo, p.X); hi = MathF.Max(hi, p.X); }
-        return o.Right.X < 0 ? (o.Position.X - hi, o.Position.X - lo) : (o.Position.X + lo, o.Position.X + hi);
     }
 
     // ---- Passing the hired knife and axe -----------------------------------------------------
@@ -234,7 +223,7 @@ public sealed class Levels9to12Player
         var controller = hero.GetComponent<DorvenakController>()!;
         float timer = (float)TimeToRun.GetValue(controller)!;
         bool onGround = DorvenakController.grounded && MathF.Abs(hero.GetComponent<RigidBody>()!.Velocity.Y) < 0.05f;
-        var (left, right) = Span(foe);
+        var (left, right) = EnemyFighter.Span(foe);
         float fx = hero.Position.X - 1;
         if (fx > right + 1.5f)
         {
@@ -306,7 +295,7 @@ public sealed class Levels9to12Player
             _x = foe.Position.X;
             Y = foe.Position.Y;
             _facing = foe.Right.X < 0 ? -1 : 1;
-            var (left, right) = Span(foe);
+            var (left, right) = EnemyFighter.Span(foe);
             // How far his outline reaches ahead of his origin and behind it, with room for a swing.
             _ahead = (_facing < 0 ? _x - left : right - _x) + 0.3f;
             _behind = _facing < 0 ? right - _x : _x - left;
