@@ -30,8 +30,12 @@ public sealed class rainCloud : Behaviour
     public Sprite veil;
     public Sprite veilEdge;
 
-    /// <summary>Draw order of the cloud bank; the rain falls out of its underside, the veil behind it.</summary>
-    public int order = 44;
+    /// <summary>
+    /// Draw order of the cloud bank; the rain falls out of its underside, the veil behind it. Below
+    /// the figures (the hero is 20, fighters 18), so a hero who jumps to a ledge under the rain
+    /// passes in front of the cloud instead of into it; the drops themselves fall in front of all.
+    /// </summary>
+    public int order = 16;
 
     /// <summary>The loop is heard while the hero is within this many units of either edge.</summary>
     public float hearing = 14f;
