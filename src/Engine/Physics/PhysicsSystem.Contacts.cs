@@ -1,0 +1,135 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using AetherContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
+using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+
+namespace Parasolance.Engine;
+
+// Contacts per pair of colliders, counted from the pieces that touch; their delivery after each step; the floor grip.
+public sealed partial class PhysicsSystem
+{
+    List<(Collider Self, Collider Other)> _begun = new();
+    List<(Collider Self, Collider Other)> _delivering = new();
+    // Touching pieces: each pair of fixtures once, in the order the simulation gave them.
+    readonly HashSet<(Fixture, Fixture)> _touchingPieces = new();
+    // Touching pieces per pair of colliders; a pair is in here exactly while it touches.
+    readonly Dictionary<ColliderPair, int> _touchingPairs = new();
+    // Pairs whose collider was rebuilt in place while touching; held until the next step ends.
+    readonly HashSet<ColliderPair> _held = new();
+
+    // ---- Contact counting --------------------------------------------------------------------
+
+    /// <summary>A pair of colliders, the same whichever side reports it.</summary>
+    readonly struct ColliderPair(Collider a, Collider b) : IEquatable<ColliderPair>
+    {
+        readonly Collider _a = a, _b = b;
+        public static ColliderPair Of(Collider a, Collider b) => new(a, b);
+        public bool Equals(ColliderPair o) => (_a == o._a && _b == o._b) || (_a == o._b && _b == o._a);
+        public override bool Equals(object? obj) => obj is ColliderPair o && Equals(o);
+        public override int GetHashCode() => RuntimeHelpers.GetHashCode(_a) ^ RuntimeHelpers.GetHashCode(_b);
+    }
+
+    bool BeginContact(AetherContact contact)
+    {
+        Touch(contact.FixtureA, contact.FixtureB);
+        return true;
+    }
+
+    void EndContact(AetherContact contact) => Untouch(contact.FixtureA, contact.FixtureB, hold: false);
+
+    /// <summary>Two pieces began to touch; the first pair of pieces of two colliders begins their contact.</summary>
+    void Touch(Fixture a, Fixture b)
+    {
+        if (a.Tag is not Collider ca || b.Tag is not Collider cb) return;
+        // Both pieces report the same touch; count it once.
+        if (_touchingPieces.Contains((b, a)) || !_touchingPieces.Add((a, b))) return;
+        var pair = ColliderPair.Of(ca, cb);
+        _touchingPairs.TryGetValue(pair, out int n);
+        _touchingPairs[pair] = n + 1;
+        if (n > 0 || _held.Contains(pair)) return;
+        _begun.Add((ca, cb));
+        _begun.Add((cb, ca));
+    }
+
+    /// <summary>Two pieces let go; with the last of them the pair of colliders has separated.</summary>
+    void Untouch(Fixture a, Fixture b, bool hold)
+    {
+        if (!_touchingPieces.Remove((a, b)) && !_touchingPieces.Remove((b, a))) return;
+        var pair = ColliderPair.Of((Collider)a.Tag!, (Collider)b.Tag!);
+        int n = _touchingPairs[pair] - 1;
+        if (n > 0) { _touchingPairs[pair] = n; return; }
+        _touchingPairs.Remove(pair);
+        if (hold) _held.Add(pair);
+    }
+
+    /// <summary>Counts off the touches of a body's contacts (of one piece only, when given) before the simulation drops them.</summary>
+    void ForgetTouches(Body body, Fixture? only, bool hold)
+    {
+        for (var edge = body.ContactList; edge != null; edge = edge.Next)
+        {
+            var contact = edge.Contact;
+            if (only != null && contact.FixtureA != only && contact.FixtureB != only) continue;
+            Untouch(contact.FixtureA, contact.FixtureB, hold);
+        }
+    }
+
+    /// <summary>Whether the two colliders touch now (for tests and tools).</summary>
+    internal bool Touching(Collider a, Collider b) => _touchingPairs.ContainsKey(ColliderPair.Of(a, b));
+
+    /// <summary>Pairs of colliders touching now; nothing stays counted for a collider that has gone.</summary>
+    internal int TouchingPairCount => _touchingPairs.Count;
+
+    void Dispatch()
+    {
+        if (_begun.Count == 0) return;
+        // Handlers may start contacts of their own (a refit collider); those wait for the next step.
+        (_begun, _delivering) = (_delivering, _begun);
+        foreach (var (self, other) in _delivering)
+        {
+            if (self.IsRemoved || !self.GameObject.ActiveInHierarchy) continue;
+            // An object with no behaviours has no one to tell (the ground under the hero).
+            if (!HasBehaviour(self.GameObject)) continue;
+            _world.Events.Contact(self.GameObject, ContactWith(other));
+        }
+        _delivering.Clear();
+    }
+
+    static bool HasBehaviour(GameObject o)
+    {
+        foreach (var comp in o._components)
+            if (comp is Behaviour) return true;
+        return false;
+    }
+
+    /// <summary>What a behaviour learns of the other side; the same answer is kept per collider while its body stays.</summary>
+    static Contact ContactWith(Collider other)
+    {
+        var seat = other.Seat;
+        if (seat == null) return new Contact(other);
+        if (seat.AsOther is { } kept && kept.Body == other.AttachedBody) return kept;
+        return seat.AsOther = new Contact(other);
+    }
+
+    readonly PreSolveDelegate _preSolve = FloorGrip;
+
+    /// <summary>A body's floor friction holds on the touches it stands on; its sides stay as its colliders make them.</summary>
+    static void FloorGrip(AetherContact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
+    {
+        var a = contact.FixtureA.Body.Tag as RigidBody;
+        var b = contact.FixtureB.Body.Tag as RigidBody;
+        float gripA = a?.FloorFriction ?? 0, gripB = b?.FloorFriction ?? 0;
+        if (gripA <= 0 && gripB <= 0) return;
+        contact.GetWorldManifold(out var normal, out _);
+        // The normal points from A to B: B stands on A when it points up, A on B when it points down.
+        if (gripB > 0 && normal.Y > MathF.Abs(normal.X)) contact.Friction = gripB;
+        else if (gripA > 0 && -normal.Y > MathF.Abs(normal.X)) contact.Friction = gripA;
+        // A touch that turned from a floor into a side (sliding over an edge) lets go again.
+        else contact.Friction = MathF.Sqrt(contact.FixtureA.Friction * contact.FixtureB.Friction);
+    }
+}
