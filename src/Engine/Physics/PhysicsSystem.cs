@@ -274,6 +274,7 @@ public sealed partial class PhysicsSystem
             }
             _native.Step(Step);
             StepCount++;
+            SlipOff();
             SyncFromBodies();
             // Rebuilt colliders had this step to take up their touches again.
             _held.Clear();
