@@ -2,9 +2,6 @@ using System.Text.Json;
 using Parasolance.Engine;
 using Parasolance.Game;
 
-// The hero's class-wide state (grounded, the stored instance) is shared by every world in the
-// process, as it is in the game; tests run one after another so they never see each other's.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Parasolance.Game.Tests;
 

@@ -5,8 +5,6 @@ namespace Parasolance.Game.Tests;
 /// <summary>The options of our own, the level's fanfare, the refused lock, the hints and the labels.</summary>
 public class ComfortsTests
 {
-    static string Proof(string name) => Path.Combine(Directory.GetParent(GameContent.Content.Root)!.FullName, "tests", "proofs", name + ".txt");
-
     static string? Focused(MenuStage s) => s.World.Focus.Focused?.GameObject.Name;
 
     static void Type(MenuStage s, string keys)
@@ -150,7 +148,7 @@ public class ComfortsTests
     {
         using var w = Level1(150, frames: 0);
         GameObject? fanfare = null;
-        foreach (var frame in InputScript.Load(Proof("Level1")).Frames())
+        foreach (var frame in InputScript.Load(Proofs.PathOf(1, "hard")).Frames())
         {
             if (w.SceneName != "Level1") break;
             w.Frame(frame, 1f / 60f);
