@@ -18,9 +18,10 @@ public static class GameContent
     {
         Name = "Parasolance", DataFolderName = "parasolance", FirstScene = "Menu", WindowTitle = "Parasolance",
         Behaviours = typeof(Singleton<>).Assembly,
+        Actions = GameActions.All, Pause = PauseScreen.Look,
     };
 
-    public static World World(Prefs? prefs = null) => new(new WorldOptions { Content = Content, Prefs = prefs ?? Prefs.InMemory() });
+    public static World World(Prefs? prefs = null) => new(new WorldOptions { Content = Content, Prefs = prefs ?? Prefs.InMemory(), Actions = GameActions.All });
 
     public static World Load(string scene, Prefs? prefs = null)
     {

@@ -86,13 +86,13 @@ public class ComfortsTests
         Assert.Equal(("\u2191", "A"), (KeyName(s, "JumpKey"), KeyName(s, "StrikeKey")));
         Assert.False(s.Shown("Line"));
         s.Click("StrikeKey");
-        Assert.Equal(GameAction.Strike, s.World.Settings.Capturing);
+        Assert.Equal("Strike", s.World.Settings.Capturing);
         s.World.Run(1);
         Assert.Equal("...", KeyName(s, "StrikeKey"));
         Assert.StartsWith("Press a key", s.Text("Line").Text);
 
         // The desktop host takes the key; here it is given straight.
-        s.World.Settings.Bind(GameAction.Strike, Key.J);
+        s.World.Settings.Bind("Strike", Key.J);
         s.World.Settings.Capturing = null;
         s.World.Run(1);
         Assert.Equal("J", KeyName(s, "StrikeKey"));
@@ -208,7 +208,7 @@ public class ComfortsTests
         string? Label() => sign.FindChild("Key") is { ActiveSelf: true } k ? k.GetComponent<TextMesh>()!.Text : null;
 
         Assert.Equal(("ui/keycap", "\u2192"), (Picture(), Label()));
-        w.Settings.Bind(GameAction.Right, Key.D);
+        w.Settings.Bind("Right", Key.D);
         w.Run(1);
         Assert.Equal("D", Label());
 
@@ -228,7 +228,7 @@ public class ComfortsTests
     public void The_instructions_key_caps_follow_the_bindings()
     {
         using var s = new MenuStage("Instructions", MenuStage.Store((Saved.Language, "English")));
-        s.World.Settings.Bind(GameAction.Strike, Key.J);
+        s.World.Settings.Bind("Strike", Key.J);
         s.Click("NextPage");
         s.World.Run(1);
         Assert.Equal(("J", "\u2191"), (s.Text("AttackCapKey").Text, s.Text("JumpCapKey").Text));
