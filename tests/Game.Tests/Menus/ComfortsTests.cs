@@ -5,8 +5,6 @@ namespace Parasolance.Game.Tests;
 /// <summary>The options of our own, the level's fanfare, the refused lock, the hints and the labels.</summary>
 public class ComfortsTests
 {
-    static string Proof(string name) => Path.Combine(Directory.GetParent(GameContent.Content.Root)!.FullName, "tests", "proofs", name + ".txt");
-
     static string? Focused(MenuStage s) => s.World.Focus.Focused?.GameObject.Name;
 
     static void Type(MenuStage s, string keys)
@@ -131,13 +129,13 @@ public class ComfortsTests
         Assert.Equal(("\u2191", "A"), (KeyName(s, "JumpKey"), KeyName(s, "StrikeKey")));
         Assert.False(s.Shown("Line"));
         s.Click("StrikeKey");
-        Assert.Equal(GameAction.Strike, s.World.Settings.Capturing);
+        Assert.Equal("Strike", s.World.Settings.Capturing);
         s.World.Run(1);
         Assert.Equal("...", KeyName(s, "StrikeKey"));
         Assert.StartsWith("Press a key", s.Text("Line").Text);
 
         // The desktop host takes the key; here it is given straight.
-        s.World.Settings.Bind(GameAction.Strike, Key.J);
+        s.World.Settings.Bind("Strike", Key.J);
         s.World.Settings.Capturing = null;
         s.World.Run(1);
         Assert.Equal("J", KeyName(s, "StrikeKey"));
@@ -193,7 +191,7 @@ public class ComfortsTests
     {
         using var w = Level1(150, frames: 0);
         GameObject? fanfare = null;
-        foreach (var frame in InputScript.Load(Proof("Level1")).Frames())
+        foreach (var frame in InputScript.Load(Proofs.PathOf(1, "hard")).Frames())
         {
             if (w.SceneName != "Level1") break;
             w.Frame(frame, 1f / 60f);
@@ -253,7 +251,7 @@ public class ComfortsTests
         string? Label() => sign.FindChild("Key") is { ActiveSelf: true } k ? k.GetComponent<TextMesh>()!.Text : null;
 
         Assert.Equal(("ui/keycap", "\u2192"), (Picture(), Label()));
-        w.Settings.Bind(GameAction.Right, Key.D);
+        w.Settings.Bind("Right", Key.D);
         w.Run(1);
         Assert.Equal("D", Label());
 
@@ -273,7 +271,7 @@ public class ComfortsTests
     public void The_instructions_key_caps_follow_the_bindings()
     {
         using var s = new MenuStage("Instructions", MenuStage.Store((Saved.Language, "English")));
-        s.World.Settings.Bind(GameAction.Strike, Key.J);
+        s.World.Settings.Bind("Strike", Key.J);
         s.Click("NextPage");
         s.World.Run(1);
         Assert.Equal(("J", "\u2191"), (s.Text("AttackCapKey").Text, s.Text("JumpCapKey").Text));
