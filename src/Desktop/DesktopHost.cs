@@ -5,20 +5,22 @@ namespace Parasolance.Desktop;
 /// <summary>The game in a desktop window, with the desktop's sound device.</summary>
 public sealed class DesktopHost : IWindowHost
 {
-    readonly DesktopAudio _audio = new();
+    DesktopAudio? _audio;
 
-    public IAudioOutput Audio => _audio;
+    public IAudioOutput OpenAudio(TextWriter errors) => _audio ??= new DesktopAudio(errors);
 
     public int Run(Session session, ContentLibrary content)
     {
+        var errors = session.World.Errors;
+        var audio = (DesktopAudio)OpenAudio(errors);
         DesktopGame game;
         try
         {
-            game = new DesktopGame(session, content, _audio);
+            game = new DesktopGame(session, content, audio);
         }
         catch (Exception e) when (e is not ContentException)
         {
-            Console.Error.WriteLine($"Parasolance: no window can be opened here ({e.Message}); use --headless");
+            errors.WriteLine($"no window can be opened here ({e.Message}); use --headless");
             return 1;
         }
         using (game)
@@ -29,12 +31,12 @@ public sealed class DesktopHost : IWindowHost
             }
             catch (Exception e) when (!game.Started && e is not ContentException)
             {
-                Console.Error.WriteLine($"Parasolance: the window could not start ({e.Message})");
+                errors.WriteLine($"the window could not start ({e.Message})");
                 return 1;
             }
             finally
             {
-                _audio.Dispose();
+                audio.Dispose();
             }
             return game.ExitCode;
         }

@@ -13,6 +13,8 @@ public static class Program
         FirstScene = "Menu",
         WindowTitle = "Parasolance",
         Behaviours = typeof(Singleton<>).Assembly,
+        Actions = GameActions.All,
+        Pause = PauseScreen.Look,
     };
 
     public static int Main(string[] args) => Launcher.Run(args, Game, new DesktopHost(), levels: new LevelStart());

@@ -79,7 +79,7 @@ public static class Launcher
         InputRecorder? recorder = null;
         try
         {
-            if (options.Record != null) recorder = new InputRecorder(options.Record);
+            if (options.Record != null) recorder = new InputRecorder(options.Record, game.Name);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -114,10 +114,11 @@ public static class Launcher
         {
             Content = content,
             Prefs = prefs,
+            Actions = game.Actions,
             Log = log,
             ThrowOnFault = false,
             Errors = errors,
-            Audio = options.Headless ? new SilentAudio() : windowHost!.Audio,
+            Audio = options.Headless ? new SilentAudio() : windowHost!.OpenAudio(errors),
         });
         int code;
         using (var session = new Session(world, options, script, recorder, game))
