@@ -6,6 +6,20 @@ namespace Parasolance.Desktop;
 public sealed class DesktopHost : IWindowHost
 {
     readonly DesktopAudio _audio = new();
+    readonly bool _boxes;
+
+    /// <param name="errorBoxes">
+    /// A fatal start error is shown in a message box as well as on standard error: the game was
+    /// started from a desktop, with no terminal to read.
+    /// </param>
+    public DesktopHost(bool errorBoxes = false) => _boxes = errorBoxes;
+
+    public void ShowFatal(string title, string line)
+    {
+        if (!_boxes) return;
+        try { Sdl.ShowSimpleMessageBox(Sdl.MessageBoxError, title, line, IntPtr.Zero); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
 
     public IAudioOutput Audio => _audio;
 
@@ -18,7 +32,7 @@ public sealed class DesktopHost : IWindowHost
         }
         catch (Exception e) when (e is not ContentException)
         {
-            Console.Error.WriteLine($"Parasolance: no window can be opened here ({e.Message}); use --headless");
+            Fail($"no window can be opened here ({e.Message}); use --headless");
             return 1;
         }
         using (game)
@@ -29,7 +43,7 @@ public sealed class DesktopHost : IWindowHost
             }
             catch (Exception e) when (!game.Started && e is not ContentException)
             {
-                Console.Error.WriteLine($"Parasolance: the window could not start ({e.Message})");
+                Fail($"the window could not start ({e.Message})");
                 return 1;
             }
             finally
@@ -37,6 +51,12 @@ public sealed class DesktopHost : IWindowHost
                 _audio.Dispose();
             }
             return game.ExitCode;
+        }
+
+        void Fail(string line)
+        {
+            Console.Error.WriteLine("Parasolance: " + line);
+            ShowFatal(session.Game?.WindowTitle ?? "Parasolance", line);
         }
     }
 }
