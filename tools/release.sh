@@ -83,17 +83,27 @@ if [ "$(uname -m)" = x86_64 ]; then
   # Every proof from the trimmed, published folder gives the report the untrimmed build gives.
   dotnet build -c Release src/Parasolance -v quiet -nologo >/dev/null
   untrimmed=(dotnet src/Parasolance/bin/Release/net10.0/Parasolance.dll)
-  for proof in tests/proofs/*.txt; do
+  replayed=0
+  for proof in tests/proofs/*.txt tests/proofs/easy/*.txt tests/proofs/medium/*.txt; do
     name=$(basename "$proof" .txt)
+    case $proof in */easy/*) difficulty=easy ;; */medium/*) difficulty=medium ;; *) difficulty=hard ;; esac
     case $name in Level*) args=(--level "${name#Level}") ;; *) args=() ;; esac
     for build in published untrimmed; do
       if [ $build = published ]; then run=("$game"); else run=("${untrimmed[@]}"); fi
-      "${run[@]}" --headless "${args[@]}" --input "$proof" --report "$work/$name.$build.json" --data-dir "$work/data-$name-$build" \
+      data="$work/data-$difficulty-$name-$build"
+      # A level's proof plays on its difficulty; the cycle and the demo start from a first run.
+      mkdir -p "$data"
+      [ -n "${args[*]:-}" ] && printf '{"text": {"Difficulty": "%s"}}\n' "$difficulty" >"$data/prefs.json"
+      "${run[@]}" --headless "${args[@]}" --input "$proof" --report "$work/$difficulty-$name.$build.json" --data-dir "$data" \
         || fail "$proof does not replay on the $build build"
     done
-    cmp -s "$work/$name.published.json" "$work/$name.untrimmed.json" || fail "$proof plays otherwise on the published build"
+    cmp -s "$work/$difficulty-$name.published.json" "$work/$difficulty-$name.untrimmed.json" || fail "$proof plays otherwise on the published build"
+    if [ -n "${args[*]:-}" ]; then
+      grep -q '"scene": *"Message"' "$work/$difficulty-$name.published.json" || fail "$proof does not reach the story screen on the published build"
+    fi
+    replayed=$((replayed + 1))
   done
-  echo "every proof replays from the published folder as from the untrimmed build ($(ls tests/proofs/*.txt | wc -l) proofs)"
+  echo "every proof replays from the published folder as from the untrimmed build ($replayed proofs)"
 else
   echo "not an x86-64 machine: the Linux archive is not started here"
 fi

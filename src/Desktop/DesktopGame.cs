@@ -23,11 +23,12 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     readonly World _world;
     readonly GraphicsDeviceManager _graphics;
     readonly DesktopAudio _audio;
-    readonly DesktopInput _input = new();
+    readonly DesktopInput _input;
     readonly PlayGate _gate = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
     readonly string? _settingsPath;
     WorldRenderer? _renderer;
+    PauseLook? _pauseLook;
     PauseArt? _pauseArt;
     KeyboardState _lastKeys;
     Point _windowedSize = new(1280, 720);
@@ -43,6 +44,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _content = content;
         _audio = audio;
         _world = session.World;
+        _input = new DesktopInput(_world.Errors);
         // A desktop has no touch screen until one is reported or touched.
         _world.Input.TouchScreen = false;
         _world.Settings.KeyName = _input.KeyName;
@@ -93,8 +95,10 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _renderer = new WorldRenderer(GraphicsDevice);
-        try { _pauseArt = PauseArt.From(_content); }
-        catch (ContentException e) { Console.Error.WriteLine($"Parasolance: the pause panel cannot be drawn ({e.Message})"); }
+        _pauseLook = _session.Game?.Pause;
+        if (_pauseLook == null) return;
+        try { _pauseArt = PauseArt.From(_content, _pauseLook); }
+        catch (ContentException e) { _world.Errors.WriteLine($"the pause panel cannot be drawn ({e.Message})"); }
     }
 
     void SetIcon()
@@ -180,7 +184,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         if (_renderer == null) return;
         _renderer.DrawWorld(_world);
-        if (_pauseArt != null) _renderer.DrawPause(_gate.Panel, _pauseArt, _world.Prefs.GetString("Language"));
+        if (_pauseArt != null) _renderer.DrawPause(_gate.Panel, _pauseArt, _pauseLook!.Words(_world.Prefs));
         _pausedFrames++;
         if (_session.Options.Frames is long max && _session.FramesRun + _pausedFrames >= max) Quit();
     }
@@ -198,7 +202,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _settingsError = true;
         var line = $"Settings could not be written to {_settingsPath} ({error})";
         _world.Log.Write(line);
-        Console.Error.WriteLine("Parasolance: " + line);
+        _world.Errors.WriteLine(line);
     }
 
     /// <summary>
@@ -302,7 +306,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"Parasolance: the screenshot could not be saved to {path} ({e.Message})");
+            _world.Errors.WriteLine($"the screenshot could not be saved to {path} ({e.Message})");
             ExitCode = 1;
         }
     }

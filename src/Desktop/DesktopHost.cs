@@ -5,7 +5,7 @@ namespace Parasolance.Desktop;
 /// <summary>The game in a desktop window, with the desktop's sound device.</summary>
 public sealed class DesktopHost : IWindowHost
 {
-    readonly DesktopAudio _audio = new();
+    DesktopAudio? _audio;
     readonly bool _boxes;
 
     /// <param name="errorBoxes">
@@ -21,14 +21,16 @@ public sealed class DesktopHost : IWindowHost
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
-    public IAudioOutput Audio => _audio;
+    public IAudioOutput OpenAudio(TextWriter errors) => _audio ??= new DesktopAudio(errors);
 
     public int Run(Session session, ContentLibrary content)
     {
+        var errors = session.World.Errors;
+        var audio = (DesktopAudio)OpenAudio(errors);
         DesktopGame game;
         try
         {
-            game = new DesktopGame(session, content, _audio);
+            game = new DesktopGame(session, content, audio);
         }
         catch (Exception e) when (e is not ContentException)
         {
@@ -48,14 +50,14 @@ public sealed class DesktopHost : IWindowHost
             }
             finally
             {
-                _audio.Dispose();
+                audio.Dispose();
             }
             return game.ExitCode;
         }
 
         void Fail(string line)
         {
-            Console.Error.WriteLine("Parasolance: " + line);
+            errors.WriteLine(line);
             ShowFatal(session.Game?.WindowTitle ?? "Parasolance", line);
         }
     }

@@ -14,6 +14,8 @@ public static class Program
         FirstScene = "Menu",
         WindowTitle = "Parasolance",
         Behaviours = typeof(Singleton<>).Assembly,
+        Actions = GameActions.All,
+        Pause = PauseScreen.Look,
         Version = Release(),
     };
 

@@ -39,6 +39,7 @@ public sealed class World : IDisposable
     {
         Content = options.Content;
         Prefs = options.Prefs ?? Prefs.InMemory();
+        Settings = new Settings(options.Actions);
         Log = options.Log ?? new DebugLog();
         Errors = options.Errors ?? Console.Error;
         Audio = new AudioSystem(options.Audio ?? new SilentAudio());
@@ -67,7 +68,7 @@ public sealed class World : IDisposable
     public ContentLibrary Content { get; }
     public Prefs Prefs { get; }
     /// <summary>The player's comforts (keys, scaling, loudness), apart from the saved preferences.</summary>
-    public Settings Settings { get; } = new();
+    public Settings Settings { get; }
     public DebugLog Log { get; }
     /// <summary>Standard error, or what the host gave for it: faults and failed saves are said here too.</summary>
     public TextWriter Errors { get; }

@@ -5,6 +5,8 @@ public sealed class WorldOptions
 {
     public required ContentLibrary Content { get; init; }
     public Prefs? Prefs { get; init; }
+    /// <summary>The game's actions, which the settings bind to keys.</summary>
+    public IReadOnlyList<InputAction>? Actions { get; init; }
     public DebugLog? Log { get; init; }
     public IAudioOutput? Audio { get; init; }
     /// <summary>Where the world's one-line reports go beside the debug log (standard error by default).</summary>

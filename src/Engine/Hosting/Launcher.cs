@@ -90,7 +90,7 @@ public static class Launcher
         InputRecorder? recorder = null;
         try
         {
-            if (options.Record != null) recorder = new InputRecorder(options.Record);
+            if (options.Record != null) recorder = new InputRecorder(options.Record, game.Name);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -119,10 +119,11 @@ public static class Launcher
         {
             Content = content,
             Prefs = prefs,
+            Actions = game.Actions,
             Log = log,
             ThrowOnFault = false,
             Errors = errors,
-            Audio = options.Headless ? new SilentAudio() : windowHost!.Audio,
+            Audio = options.Headless ? new SilentAudio() : windowHost!.OpenAudio(errors),
             GameVersion = game.Version,
         });
         int code;

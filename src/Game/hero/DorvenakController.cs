@@ -26,8 +26,15 @@ public sealed partial class DorvenakController : Singleton<DorvenakController>
 
     Animator animator;
 
-    /// <summary>The jump is armed. Class-wide: one value for the whole run, kept across scene loads.</summary>
-    public static bool grounded = true;
+    /// <summary>The jump is armed. One value for the whole run, kept across scene loads.</summary>
+    internal bool grounded
+    {
+        get => Run.Grounded;
+        set => Run.Grounded = value;
+    }
+
+    RunState? run;
+    RunState Run => run ??= RunState.Of(World);
 
     int pointsCollected;
     bool movingRight;

@@ -12,7 +12,6 @@ public sealed class EnemyStage : IDisposable
 {
     public EnemyStage(string enemy, string difficulty = "medium", string level = "3")
     {
-        DorvenakController.grounded = true;
         Prefs = Prefs.InMemory();
         Prefs.SetString(Saved.LevelSelected, level);
         Prefs.SetFloat(Saved.TimeLeft, 300);

@@ -49,11 +49,11 @@ public class CameraTests
         {
             y.Frame();
             max = Math.Max(max, y.HeroObject.Position.Y);
-            if (!DorvenakController.grounded) Assert.Equal(ground, cam.Position.Y, 4);
+            if (!RunState.Of(y.World).Grounded) Assert.Equal(ground, cam.Position.Y, 4);
         }
         Assert.True(max > 3);
         y.Run(60);
-        Assert.True(DorvenakController.grounded);
+        Assert.True(RunState.Of(y.World).Grounded);
         Assert.Equal(y.HeroObject.Position.Y, cam.Position.Y, 2);
     }
 }

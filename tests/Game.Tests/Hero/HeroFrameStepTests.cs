@@ -67,7 +67,7 @@ public class HeroFrameStepTests
         Assert.Equal(running, y.Flag("Run"));
         float timer = y.Get<float>("timeToRun");
         y.Frame(Key.Right, Key.Up);
-        Assert.False(DorvenakController.grounded);
+        Assert.False(RunState.Of(y.World).Grounded);
         Assert.False(y.Flag("Grounded"));
         if (running)
         {
@@ -83,15 +83,15 @@ public class HeroFrameStepTests
         using var y = new Yard();
         float ground = y.HeroObject.Position.Y;
         y.Frame(Key.Up);
-        Assert.False(DorvenakController.grounded);
+        Assert.False(RunState.Of(y.World).Grounded);
         // Holding the jump in the air does nothing more.
         y.Run(10, Key.Up);
         Assert.True(y.HeroObject.Position.Y > ground + 1);
         // A ground contact inside the 0.5 s window is ignored.
         y.Hero.dorvenakIsGrounded();
-        Assert.False(DorvenakController.grounded);
+        Assert.False(RunState.Of(y.World).Grounded);
         y.Run(100);
-        Assert.True(DorvenakController.grounded, "the landing re-arms it");
+        Assert.True(RunState.Of(y.World).Grounded, "the landing re-arms it");
         Assert.True(y.Flag("Grounded"));
         Assert.Equal(ground, y.HeroObject.Position.Y, 1);
     }
@@ -103,9 +103,9 @@ public class HeroFrameStepTests
         y.Frame(Key.Up);
         y.HeroObject.Position = new System.Numerics.Vector3(y.X, 0.05f, 0); // straight back onto the ground
         y.Run(10);
-        Assert.False(DorvenakController.grounded);
+        Assert.False(RunState.Of(y.World).Grounded);
         y.Run(40, Key.Up);
-        Assert.False(DorvenakController.grounded, "no new contact began: he cannot jump");
+        Assert.False(RunState.Of(y.World).Grounded, "no new contact began: he cannot jump");
     }
 
     [Fact]
@@ -178,14 +178,14 @@ public class HeroFrameStepTests
         using var y = new Yard();
         if (opened) y.Frame(Key.O);
         y.Set("umbrellaWet", true);
-        DorvenakController.grounded = armed;
+        RunState.Of(y.World).Grounded = armed;
         y.Run(20, Key.S);
         Assert.Equal(sprays, y.World.Log.Count("SHOOOOT"));
         Assert.Equal(sprays == 0, y.Hero.isUmbrellaWet());
         Assert.Equal(sprays == 1, y.World.Find("shotRain")!.GetComponent<ParticleEffect>()!.ParticleCount > 0);
         if (!armed)
         {
-            DorvenakController.grounded = true; // the press lasts until the jump is re-armed
+            RunState.Of(y.World).Grounded = true; // the press lasts until the jump is re-armed
             y.Frame(Key.S);
             Assert.Equal(1, y.World.Log.Count("SHOOOOT"));
         }

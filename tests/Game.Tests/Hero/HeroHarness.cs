@@ -10,7 +10,6 @@ public sealed class Yard : IDisposable
     /// the run timer to 5, so only a walk from the very first frame is the level's 2 s first walk.</param>
     public Yard(string level = "3", float time = 150, string scene = "HeroYard", int warmup = 20)
     {
-        DorvenakController.grounded = true;
         Prefs = Prefs.InMemory();
         if (level != "") Prefs.SetString(Saved.LevelSelected, level);
         if (time != 0) Prefs.SetFloat(Saved.TimeLeft, time);

@@ -57,7 +57,7 @@ public sealed class ScriptedPlayer
         return Reaches[key] = (behind, ahead, height);
     }
 
-    static readonly Dictionary<string, (float, float, float)> Reaches = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, (float, float, float)> Reaches = new();
 
     /// <summary>His reach for the frame being weighed.</summary>
     [ThreadStatic] static (float Behind, float Ahead, float Height) _reach;
@@ -156,7 +156,7 @@ public sealed class ScriptedPlayer
             bool trap = ahead(c => c.GameObject.Tag == "Trap", 1.0f, 2.0f, 0.3f);
             bool pit = !groundAt(0.9f) || !groundAt(1.4f);
             bool wall = ahead(c => c.GameObject.Tag == "Ground" && !c.IsTrigger, 0.5f, 1.1f, 0.6f);
-            if (standing && landed && (trap || pit || wall) && DorvenakController.grounded)
+            if (standing && landed && (trap || pit || wall) && RunState.Of(world).Grounded)
             {
                 _holdJump = 6;
                 _jumpFrame = world.Time.Frame + 1;
@@ -177,7 +177,7 @@ public sealed class ScriptedPlayer
         var controller = hero.GetComponent<DorvenakController>()!;
         float timer = (float)TimeToRun.GetValue(controller)!;
         // In a jump until the ground re-arms it, or off the ground at all.
-        bool air = !standing || !DorvenakController.grounded;
+        bool air = !standing || !RunState.Of(world).Grounded;
         var v = hero.GetComponent<RigidBody>()!.Velocity;
         bool canJump = !air && (bool)WaitedForNextJump.GetValue(controller)! && (!Careful || v.Y > -0.5f);
         long now = world.Time.Frame;

@@ -64,7 +64,7 @@ public sealed class Levels13to15Player
         if (_spraying && fire!.Position.X - fx < SprayFrom + 1.5f)
         {
             // A fire in the way: spray it from where he stands, then wait for it to go out.
-            if (wet && !open && DorvenakController.grounded) _frame.Held.Add(Key.S);
+            if (wet && !open && RunState.Of(world).Grounded) _frame.Held.Add(Key.S);
         }
         else if (filling && !wet) { } // stands in the rain until the umbrella holds water
         else if (SpikesFalling(world, fx, y)) { } // lets them drop past

@@ -53,7 +53,7 @@ public sealed class Levels9to12Player
     /// </summary>
     static InputFrame TakeOffLate(World world, GameObject hero, InputFrame frame)
     {
-        if (!frame.Held.Contains(Key.Up) || !DorvenakController.grounded) return frame;
+        if (!frame.Held.Contains(Key.Up) || !RunState.Of(world).Grounded) return frame;
         float x = hero.Position.X - 1, y = hero.Position.Y;
         bool ground(float d) => world.Physics.CollidersAt(new System.Numerics.Vector2(x + d, y - 0.3f))
             .Any(c => c.GameObject.Tag == "Ground" && !c.IsTrigger);
@@ -185,7 +185,7 @@ public sealed class Levels9to12Player
         _filling = false;
         if (open) return _frame; // close it first (the umbrella step does)
         if (gap > 2.5f) { _frame.Held.Add(Key.Right); return _frame; }
-        if (DorvenakController.grounded) _frame.Held.Add(Key.S);
+        if (RunState.Of(world).Grounded) _frame.Held.Add(Key.S);
         return _frame;
     }
 
@@ -222,7 +222,7 @@ public sealed class Levels9to12Player
         }
         var controller = hero.GetComponent<DorvenakController>()!;
         float timer = (float)TimeToRun.GetValue(controller)!;
-        bool onGround = DorvenakController.grounded && MathF.Abs(hero.GetComponent<RigidBody>()!.Velocity.Y) < 0.05f;
+        bool onGround = RunState.Of(world).Grounded && MathF.Abs(hero.GetComponent<RigidBody>()!.Velocity.Y) < 0.05f;
         var (left, right) = EnemyFighter.Span(foe);
         float fx = hero.Position.X - 1;
         if (fx > right + 1.5f)

@@ -49,7 +49,7 @@ public sealed class UmbrellaPlayer
         bool open = animator.GetBool("Open");
         bool wet = controller.isUmbrellaWet();
         bool canToggle = !(bool)OpeningOrClosing.GetValue(controller)!;
-        bool onGround = DorvenakController.grounded && (bool)WaitedForNextJump.GetValue(controller)!;
+        bool onGround = RunState.Of(world).Grounded && (bool)WaitedForNextJump.GetValue(controller)!;
         bool dark = UnderRain(world, "acidRain", fx, RainLead, RainTrail);
         // Under ordinary rain he holds the umbrella up a while, not just till the first drop.
         bool filling = UnderRain(world, "normalRain", fx, 0.8f, -0.2f) && (!wet || world.Time.Frame - _openedAt < FillFrames);
