@@ -158,7 +158,15 @@ public static class Proofs
     /// </summary>
     public static class Cycle
     {
-        public const string Difficulty = "hard";
+        /// <summary>The first run's difficulty, which the cycle plays on.</summary>
+        public static string Difficulty { get; } = FirstRun();
+
+        static string FirstRun()
+        {
+            var prefs = Prefs.InMemory();
+            SavedProgress.FirstRunRepair(prefs);
+            return prefs.GetString(Saved.Difficulty);
+        }
         const string StartMark = "# --- Level1", EndMark = "# --- end of Level1";
 
         public static string File => Other("cycle");
