@@ -14,7 +14,7 @@ public sealed class LevelWorkshop : IDisposable
         Root = Path.Combine(Path.GetTempPath(), "parasolance-level-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Root, "scenes"));
         var real = GameContent.Content.Root;
-        foreach (var folder in new[] { "templates", "sprites", "sounds", "fonts" })
+        foreach (var folder in new[] { "templates", "places", "sprites", "sounds", "fonts" })
             Directory.CreateSymbolicLink(Path.Combine(Root, folder), Path.Combine(real, folder));
         File.Copy(Path.Combine(real, "scenes", "Message.json"), Path.Combine(Root, "scenes", "Message.json"));
         Content = new ContentLibrary(Root, new BehaviourRegistry(typeof(Singleton<>).Assembly, typeof(GameContent).Assembly));
