@@ -36,7 +36,7 @@ internal sealed class SceneLoader
 
     /// <summary>
     /// The most objects one file may make, its template copies and terrain included: a level is
-    /// a few thousand. Templates copying templates, or a terrain of placed things, stop here
+    /// a few thousand. Templates copying templates stop here
     /// instead of filling the memory.
     /// </summary>
     public const int MaxObjects = 50_000;
@@ -101,7 +101,7 @@ internal sealed class SceneLoader
             }
             i = 0;
             foreach (var t in scene.Items("terrain"))
-                roots.AddRange(_terrain.Make(Reader(t, build, $"terrain[{i++}]"), build));
+                roots.Add(_terrain.Make(Reader(t, build, $"terrain[{i++}]"), build));
             ResolveFields(build);
             CheckRequired(build);
         }
@@ -213,10 +213,9 @@ internal sealed class SceneLoader
     }
 
     /// <summary>An object of a file, with its components, behaviours and children.</summary>
-    /// <param name="placed">Keys the caller reads itself (a terrain cell's <c>"offset"</c>).</param>
-    internal GameObject MakeObject(SceneReader r, GameObject? parent, Build build, GameObject? scope, params string[] placed)
+    GameObject MakeObject(SceneReader r, GameObject? parent, Build build, GameObject? scope)
     {
-        r.Only(ObjectKeys.Concat(placed));
+        r.Only(ObjectKeys);
         GameObject o;
         SceneReader named;
         bool copy = r.Has("template");
