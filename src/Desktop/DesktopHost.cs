@@ -6,6 +6,20 @@ namespace Parasolance.Desktop;
 public sealed class DesktopHost : IWindowHost
 {
     DesktopAudio? _audio;
+    readonly bool _boxes;
+
+    /// <param name="errorBoxes">
+    /// A fatal start error is shown in a message box as well as on standard error: the game was
+    /// started from a desktop, with no terminal to read.
+    /// </param>
+    public DesktopHost(bool errorBoxes = false) => _boxes = errorBoxes;
+
+    public void ShowFatal(string title, string line)
+    {
+        if (!_boxes) return;
+        try { Sdl.ShowSimpleMessageBox(Sdl.MessageBoxError, title, line, IntPtr.Zero); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
 
     public IAudioOutput OpenAudio(TextWriter errors) => _audio ??= new DesktopAudio(errors);
 
@@ -20,7 +34,7 @@ public sealed class DesktopHost : IWindowHost
         }
         catch (Exception e) when (e is not ContentException)
         {
-            errors.WriteLine($"no window can be opened here ({e.Message}); use --headless");
+            Fail($"no window can be opened here ({e.Message}); use --headless");
             return 1;
         }
         using (game)
@@ -31,7 +45,7 @@ public sealed class DesktopHost : IWindowHost
             }
             catch (Exception e) when (!game.Started && e is not ContentException)
             {
-                errors.WriteLine($"the window could not start ({e.Message})");
+                Fail($"the window could not start ({e.Message})");
                 return 1;
             }
             finally
@@ -39,6 +53,12 @@ public sealed class DesktopHost : IWindowHost
                 audio.Dispose();
             }
             return game.ExitCode;
+        }
+
+        void Fail(string line)
+        {
+            errors.WriteLine(line);
+            ShowFatal(session.Game?.WindowTitle ?? "Parasolance", line);
         }
     }
 }

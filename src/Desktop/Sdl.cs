@@ -84,6 +84,12 @@ internal static partial class Sdl
     [LibraryImport(Library, EntryPoint = "SDL_GetKeyName")]
     public static partial IntPtr GetKeyName(int keycode);
 
+    public const uint MessageBoxError = 0x10;
+
+    /// <summary>A box with one button that waits for the player; it needs no window of the game's.</summary>
+    [LibraryImport(Library, EntryPoint = "SDL_ShowSimpleMessageBox", StringMarshalling = StringMarshalling.Utf8)]
+    public static partial int ShowSimpleMessageBox(uint flags, string title, string message, IntPtr window);
+
     [LibraryImport(Library, EntryPoint = "SDL_GetWindowFlags")]
     public static partial uint GetWindowFlags(IntPtr window);
 

@@ -16,6 +16,7 @@ public class SettingsTests : IDisposable
         var s = new Settings(GameActions.All) { Scale = ScaleMode.Fill, MusicVolume = 0.3f, EffectsVolume = 0.75f };
         s.Bind("Strike", Key.J);
         s.Bind("Pause", Key.F1);
+        s.Learn("language");
         Assert.True(s.TrySave(File_, out _));
         Assert.False(File.Exists(File_ + ".tmp"));
 
@@ -23,10 +24,12 @@ public class SettingsTests : IDisposable
         back.Load(File_);
         Assert.Equal((ScaleMode.Fill, 0.3f, 0.8f), (back.Scale, back.MusicVolume, back.EffectsVolume));
         Assert.Equal((Key.J, Key.F1, Key.Up), (back.Keys["Strike"], back.Keys["Pause"], back.Keys["Jump"]));
+        Assert.True(back.HasLearned("language"));
     }
 
     [Theory]
-    [InlineData("""{"keys": {"Jump": "Escape", "Strike": "NoSuchKey", "Open": 7}, "scale": "huge", "musicVolume": "loud", "effectsVolume": 4}""")]
+    [InlineData("""{"keys": {"Jump": "Escape", "Strike": "NoSuchKey", "Open": 7}, "scale": "huge", "musicVolume": "loud", "effectsVolume": 4, "learned": "language"}""")]
+    [InlineData("""{"learned": [7, null, "", "a name far too long to be a hint's own name at all"]}""")]
     [InlineData("""{"keys": [], "scale": null}""")]
     [InlineData("""{}""")]
     public void A_value_that_makes_no_sense_keeps_its_default_and_the_rest_still_counts(string json)
@@ -38,6 +41,7 @@ public class SettingsTests : IDisposable
         Assert.Equal(ScaleMode.Auto, s.Scale);
         Assert.Equal(1f, s.MusicVolume);
         Assert.Equal(1f, s.EffectsVolume);
+        Assert.False(s.HasLearned("language"));
         Assert.True(File.Exists(File_));
     }
 

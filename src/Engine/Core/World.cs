@@ -45,6 +45,7 @@ public sealed class World : IDisposable
         Audio = new AudioSystem(options.Audio ?? new SilentAudio());
         Seed = options.Seed;
         ThrowOnFault = options.ThrowOnFault;
+        GameVersion = options.GameVersion;
         Time = new GameTime();
         Input = new InputState();
         Life = new Lifecycle(this);
@@ -84,6 +85,9 @@ public sealed class World : IDisposable
     public Random Random { get; }
     public int Seed { get; }
     public bool ThrowOnFault { get; }
+
+    /// <summary>The game's release ("1.0.0"), empty where the world runs outside the game.</summary>
+    public string GameVersion { get; }
 
     internal Lifecycle Life { get; }
     internal Delivery Events { get; }

@@ -42,6 +42,14 @@ public static class Launcher
         stdout ??= Console.Out;
         // Every line to standard error names the game; the engine's parts write theirs bare.
         var errors = new NamedLines(stderr ?? Console.Error, game.Name);
+        // Until the run starts every fault is one line; a window run shows it in a box as well.
+        IWindowHost? window = null;
+        int Fatal(string line)
+        {
+            errors.WriteLine(line);
+            window?.ShowFatal(game.WindowTitle, line);
+            return ExitBadInput;
+        }
         RunOptions options;
         ContentLibrary content;
         InputScript? script = null;
@@ -51,7 +59,9 @@ public static class Launcher
         {
             options = CommandLine.Parse(args);
             if (options.Help) { stdout.WriteLine(CommandLine.Usage(game.Name)); return 0; }
+            if (options.Version) { stdout.WriteLine(game.Version.Length > 0 ? $"{game.Name} {game.Version}" : game.Name); return 0; }
             options.Scene ??= game.FirstScene;
+            if (!options.Headless) window = windowHost;
             dataDir = CheckPaths(options, game);
             content = new ContentLibrary(contentRoot ?? ContentLibrary.FindRoot(), new BehaviourRegistry(game.Behaviours));
             if (options.Level != null)
@@ -70,8 +80,9 @@ public static class Launcher
         }
         catch (Exception e) when (e is UsageException or ContentException or InputScriptException)
         {
-            errors.WriteLine($"{e.Message}");
-            return ExitBadInput;
+            // A command line that cannot be read is a window run unless it asked for none.
+            if (!args.Contains("--headless")) window = windowHost;
+            return Fatal(e.Message);
         }
 
         // The recording first: a file named on the command line that cannot be made stops the
@@ -83,8 +94,7 @@ public static class Launcher
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            errors.WriteLine($"--record {options.Record} cannot be written ({e.Message})");
-            return ExitBadInput;
+            return Fatal($"--record {options.Record} cannot be written ({e.Message})");
         }
         using var recording = recorder;
         DebugLog log;
@@ -94,21 +104,16 @@ public static class Launcher
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            errors.WriteLine(options.DataDir != null
+            return Fatal(options.DataDir != null
                 ? $"--data-dir {options.DataDir} cannot be written ({e.Message})"
                 : $"the data folder {dataDir} cannot be written ({e.Message})");
-            return ExitBadInput;
         }
         using var _ = log;
         var prefs = Prefs.Open(Path.Combine(dataDir, DataFolder.PrefsFile), log, errors);
         if (level != null)
         {
             try { levels!.Prepare(level.Value, prefs, content); }
-            catch (ContentException e)
-            {
-                errors.WriteLine($"{e.Message}");
-                return ExitBadInput;
-            }
+            catch (ContentException e) { return Fatal(e.Message); }
         }
         using var world = new World(new WorldOptions
         {
@@ -119,6 +124,7 @@ public static class Launcher
             ThrowOnFault = false,
             Errors = errors,
             Audio = options.Headless ? new SilentAudio() : windowHost!.OpenAudio(errors),
+            GameVersion = game.Version,
         });
         int code;
         using (var session = new Session(world, options, script, recorder, game))

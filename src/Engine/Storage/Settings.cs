@@ -92,8 +92,9 @@ public sealed class KeyBindings
 }
 
 /// <summary>
-/// The player's comforts that are not progress: key bindings, the screen's scaling and the music
-/// and effects volumes. They live in <c>settings.json</c> beside the saved preferences, apart
+/// The player's comforts that are not progress: key bindings, the screen's scaling, the music
+/// and effects volumes, and what the player has already found out (so a first-time hint goes).
+/// They live in <c>settings.json</c> beside the saved preferences, apart
 /// from them, so the game's progress and options keep a file of their own. Every change
 /// counts up <see cref="Version"/>, which the desktop host watches to save and apply it.
 /// </summary>
@@ -108,6 +109,21 @@ public sealed class Settings
     public Settings(IReadOnlyList<InputAction>? actions = null) => Keys = new KeyBindings(actions ?? []);
 
     public KeyBindings Keys { get; }
+
+    /// <summary>Longest name of a thing learned, and how many are kept: a hand-edited file cannot grow them.</summary>
+    public const int MaxLearnedName = 40, MaxLearned = 32;
+
+    readonly SortedSet<string> _learned = new(StringComparer.Ordinal);
+
+    /// <summary>Whether the player has found this out already (a hint's name), in this run or an earlier one.</summary>
+    public bool HasLearned(string what) => _learned.Contains(what);
+
+    /// <summary>Notes that the player has found this out; the hint that teaches it need not show again.</summary>
+    public void Learn(string what)
+    {
+        if (what.Length is 0 or > MaxLearnedName || _learned.Count >= MaxLearned) return;
+        if (_learned.Add(what)) Version++;
+    }
 
     public int Version { get; private set; }
 
@@ -187,6 +203,7 @@ public sealed class Settings
             ["scale"] = _scale switch { ScaleMode.PixelPerfect => "pixel-perfect", ScaleMode.Fill => "fill", _ => "auto" },
             ["musicVolume"] = _music,
             ["effectsVolume"] = _effects,
+            ["learned"] = new JsonArray(_learned.Select(w => (JsonNode?)JsonValue.Create(w)).ToArray()),
         };
         return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
     }
@@ -211,6 +228,10 @@ public sealed class Settings
         _scale = Text(o["scale"]) switch { "pixel-perfect" => ScaleMode.PixelPerfect, "fill" => ScaleMode.Fill, _ => ScaleMode.Auto };
         if (Number(o["musicVolume"]) is { } m) MusicVolume = m;
         if (Number(o["effectsVolume"]) is { } e) EffectsVolume = e;
+        _learned.Clear();
+        if (o["learned"] is JsonArray learned)
+            foreach (var n in learned)
+                if (Text(n) is { } what) Learn(what);
         Version++;
         return true;
     }

@@ -46,6 +46,49 @@ public class ComfortsTests
         Assert.Equal(reached, Focused(s));
     }
 
+    /// <summary>
+    /// The first run speaks Spanish; the menu points at Options with "Idioma / Language" until a
+    /// language button has been pressed once. The desktop's settings remember the press, so the
+    /// saved keys stay the ten they are, and a settings file read back keeps it.
+    /// </summary>
+    [Fact]
+    public void The_language_hint_shows_on_the_menu_until_a_language_has_been_chosen_once()
+    {
+        using var s = new MenuStage("Menu");
+        Assert.Equal("Spanish", s.Prefs.GetString(Saved.Language));
+        Assert.True(s.Shown("LanguageTag"));
+        Assert.Equal("Idioma / Language", s.Text("LanguageTagText").Text);
+
+        s.Down("Options");
+        s.Up();
+        Assert.True(s.Shown("Spanish"));
+        s.Click("Spanish");
+        Assert.Equal("Spanish", s.Prefs.GetString(Saved.Language));
+        Assert.True(s.World.Settings.HasLearned("language"));
+        s.Down("Back");
+        s.World.Run(2);
+        Assert.Equal("Menu", s.World.SceneName);
+        Assert.False(s.Shown("LanguageTag"));
+
+        var again = new Settings();
+        Assert.True(again.TryRead(s.World.Settings.ToJson()));
+        Assert.True(again.HasLearned("language"));
+    }
+
+    // English is only ever saved by a choice; a Spanish store without the remembered press still needs the hint.
+    [Theory]
+    [InlineData("English", false, false)]
+    [InlineData("Spanish", false, true)]
+    [InlineData("Spanish", true, false)]
+    public void The_language_hint_goes_once_English_is_saved_or_a_choice_is_remembered(string language, bool learned, bool shown)
+    {
+        var world = GameContent.World(MenuStage.Store((Saved.Language, language)));
+        if (learned) world.Settings.Learn("language");
+        using var s = MenuStage.Over(world, "Menu");
+        s.World.Run(1);
+        Assert.Equal(shown, s.Shown("LanguageTag"));
+    }
+
     [Fact]
     public void The_scaling_buttons_set_the_screen_setting_and_seal_the_chosen_one()
     {

@@ -23,6 +23,25 @@ public class InstructionsTests
         foreach (var g in Groups) Assert.Equal(g == pictures, s.Shown(g));
     }
 
+    // The controls page goes on below the fixed body with the rows it leaves out, each with its key.
+    [Theory]
+    [InlineData("English", "Take up the umbrella", "Pause", "Fullscreen")]
+    [InlineData("Spanish", "Coger el paraguas", "Pausa", "Pantalla completa")]
+    public void The_controls_page_names_the_umbrella_the_pause_and_fullscreen_with_their_keys(string language, string umbrella, string pause, string fullscreen)
+    {
+        using var s = new MenuStage("Instructions", MenuStage.Store((Saved.Language, language)));
+        Assert.False(s.Shown("PauseRow"));
+        s.Click("NextPage");
+        s.World.Run(1);
+        Assert.Equal((umbrella, pause, fullscreen), (s.Text("UmbrellaRow").Text, s.Text("PauseRow").Text, s.Text("FullscreenRow").Text));
+        Assert.Equal(("\u2193", "P", "F11"), (s.Text("UmbrellaCapKey").Text, s.Text("PauseCapKey").Text, s.Text("FullscreenCapKey").Text));
+
+        // A rebound pause key shows as it is bound.
+        s.World.Settings.Bind("Pause", Key.F1);
+        s.World.Run(1);
+        Assert.Equal("F1", s.Text("PauseCapKey").Text);
+    }
+
     [Fact]
     public void After_page_four_the_press_counts_to_five_and_the_next_frame_shows_page_one()
     {
