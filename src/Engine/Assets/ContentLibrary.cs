@@ -142,6 +142,15 @@ public sealed partial class ContentLibrary
         return path;
     }
 
+    /// <summary>A place's file (<c>content/places/NAME.json</c>); the name must be an identifier and the file must exist.</summary>
+    public string PlacePath(string name)
+    {
+        if (!IsIdentifier(name)) throw new ContentException($"'{ContentReader.Shown(name)}' is not a place name (letters, digits and underscores only)");
+        var path = FileFor("places", name, ".json");
+        if (!File.Exists(path)) throw new ContentException($"place '{ContentReader.Shown(name)}' does not exist ({path})");
+        return path;
+    }
+
     readonly ConcurrentDictionary<string, Template> _templates = new();
 
     /// <summary>A template by name; its file must exist.</summary>

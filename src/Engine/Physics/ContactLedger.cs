@@ -8,7 +8,7 @@ namespace Parasolance.Engine;
 /// Contacts per pair of colliders, counted from the pieces that touch, and their delivery after
 /// each step. The simulation reports each pair of convex pieces; behaviours hear of a pair of
 /// colliders instead: once, when its first pair of pieces begins to touch, and again only after
-/// every piece has let go.
+/// every piece has let go. A pair begins at most once a step, and each side hears it once.
 /// </summary>
 /// <remarks>
 /// Pieces that go (a collider removed, deactivated or rebuilt, a body switched off) are taken
@@ -26,6 +26,9 @@ internal sealed class ContactLedger(World world)
     readonly Dictionary<ColliderPair, int> _touchingPairs = new();
     // Pairs whose collider was rebuilt in place while touching; held until the next step ends.
     readonly HashSet<ColliderPair> _held = new();
+    // Pairs that began in the step under way: the continuous pass may end a touch and start it
+    // again within one step, and a pair begins at most once a step.
+    readonly HashSet<ColliderPair> _begunThisStep = new();
 
     /// <summary>A pair of colliders, the same whichever side reports it.</summary>
     readonly struct ColliderPair(Collider a, Collider b) : IEquatable<ColliderPair>
@@ -54,7 +57,7 @@ internal sealed class ContactLedger(World world)
         var pair = ColliderPair.Of(ca, cb);
         _touchingPairs.TryGetValue(pair, out int n);
         _touchingPairs[pair] = n + 1;
-        if (n > 0 || _held.Contains(pair)) return;
+        if (n > 0 || _held.Contains(pair) || !_begunThisStep.Add(pair)) return;
         _begun.Add((ca, cb));
         _begun.Add((cb, ca));
     }
@@ -93,12 +96,14 @@ internal sealed class ContactLedger(World world)
         _touchingPairs.Clear();
         _held.Clear();
         _begun.Clear();
+        _begunThisStep.Clear();
     }
 
     /// <summary>After a step: rebuilt colliders had it to take up their touches again, and the begins go out.</summary>
     public void StepDone()
     {
         _held.Clear();
+        _begunThisStep.Clear();
         Dispatch();
     }
 
