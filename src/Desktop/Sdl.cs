@@ -84,6 +84,16 @@ internal static partial class Sdl
     [LibraryImport(Library, EntryPoint = "SDL_GetKeyName")]
     public static partial IntPtr GetKeyName(int keycode);
 
+    [StructLayout(LayoutKind.Sequential)]
+    public struct Rect
+    {
+        public int X, Y, W, H;
+    }
+
+    /// <summary>The display's area less the desktop's panels and docks.</summary>
+    [LibraryImport(Library, EntryPoint = "SDL_GetDisplayUsableBounds")]
+    public static partial int GetDisplayUsableBounds(int displayIndex, out Rect rect);
+
     public const uint MessageBoxError = 0x10;
 
     /// <summary>A box with one button that waits for the player; it needs no window of the game's.</summary>
