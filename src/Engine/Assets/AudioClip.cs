@@ -27,11 +27,12 @@ public sealed class AudioClip
     public static AudioClip Load(string name, string path)
     {
         string Fail(string why) => throw new ContentException($"{path}: {why}");
-        long length = new FileInfo(path).Length;
-        // A FIFO or a device shows no length: never opened.
-        if (length == 0) Fail("empty, or not a regular file");
-        if (length > MaxFileBytes) Fail($"{length} bytes is longer than a sound may be ({MaxFileBytes})");
-        var bytes = File.ReadAllBytes(path);
+        // Only a plain file is opened, and no more than the bound is read, whatever a link says.
+        var read = Files.Read(path, MaxFileBytes);
+        if (read.Trouble == ReadTrouble.TooLarge) Fail($"longer than a sound may be ({MaxFileBytes} bytes)");
+        if (read.Bytes == null) Fail(read.Trouble == ReadTrouble.Missing ? "does not exist" : $"cannot be read ({read.Why})");
+        var bytes = read.Bytes!;
+        if (bytes.Length == 0) Fail("empty");
         if (bytes.Length < 12 || bytes[0] != 'R' || bytes[1] != 'I' || bytes[2] != 'F' || bytes[3] != 'F' || bytes[8] != 'W' || bytes[9] != 'A' || bytes[10] != 'V' || bytes[11] != 'E')
             Fail("not a WAV file");
         int pos = 12, channels = 0, rate = 0, bits = 0;
