@@ -9,25 +9,41 @@ public sealed partial class DesktopHost : IWindowHost
     /// <summary>How long the window may take to close once the run's ending is made.</summary>
     static readonly TimeSpan CloseWithin = TimeSpan.FromSeconds(5);
 
-    readonly DesktopAudio _audio = new();
+    DesktopAudio? _audio;
+    readonly bool _boxes;
 
-    public IAudioOutput Audio => _audio;
+    /// <param name="errorBoxes">
+    /// A fatal start error is shown in a message box as well as on standard error: the game was
+    /// started from a desktop, with no terminal to read.
+    /// </param>
+    public DesktopHost(bool errorBoxes = false) => _boxes = errorBoxes;
+
+    public void ShowFatal(string title, string line)
+    {
+        if (!_boxes) return;
+        try { Sdl.ShowSimpleMessageBox(Sdl.MessageBoxError, title, line, IntPtr.Zero); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    public IAudioOutput OpenAudio(TextWriter errors) => _audio ??= new DesktopAudio(errors);
 
     public int Run(Session session, ContentLibrary content)
     {
+        var errors = session.World.Errors;
+        var audio = (DesktopAudio)OpenAudio(errors);
         DesktopGame game;
         try
         {
-            game = new DesktopGame(session, content, _audio);
+            game = new DesktopGame(session, content, audio);
         }
         catch (NoDisplayException e)
         {
-            Console.Error.WriteLine($"Parasolance: {e.Message}; use --headless");
+            Fail($"{e.Message}; use --headless");
             return Launcher.ExitBadInput;
         }
         catch (Exception e) when (e is not ContentException)
         {
-            Console.Error.WriteLine($"Parasolance: no window can be opened here ({Files.OneLine(e.Message)}); use --headless");
+            Fail($"no window can be opened here ({Files.OneLine(e.Message)}); use --headless");
             return Launcher.ExitBadInput;
         }
         game.Concluded = EndWithin;
@@ -39,14 +55,20 @@ public sealed partial class DesktopHost : IWindowHost
             }
             catch (Exception e) when (!game.Started && e is not ContentException)
             {
-                Console.Error.WriteLine($"Parasolance: the window could not start ({Files.OneLine(e.Message)})");
+                Fail($"the window could not start ({Files.OneLine(e.Message)})");
                 return Launcher.ExitBadInput;
             }
             finally
             {
-                _audio.Dispose();
+                audio.Dispose();
             }
             return game.ExitCode;
+        }
+
+        void Fail(string line)
+        {
+            errors.WriteLine(line);
+            ShowFatal(session.Game?.WindowTitle ?? "Parasolance", line);
         }
     }
 

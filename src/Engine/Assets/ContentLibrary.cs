@@ -93,9 +93,14 @@ public sealed partial class ContentLibrary
     public string Root { get; }
     public BehaviourRegistry Behaviours { get; }
 
-    /// <summary>The content folder beside the program, or the nearest one above it (a source checkout).</summary>
+    /// <summary>
+    /// The content folder beside the program, in the Resources of the macOS app the program is
+    /// in (Contents/MacOS beside Contents/Resources), or the nearest one above it (a source checkout).
+    /// </summary>
     public static string FindRoot()
     {
+        var bundled = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "Resources", "content"));
+        if (Directory.Exists(Path.Combine(bundled, "scenes"))) return bundled;
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "content");
@@ -134,6 +139,15 @@ public sealed partial class ContentLibrary
         if (!IsIdentifier(name)) throw new ContentException($"'{ContentReader.Shown(name)}' is not a template name (letters, digits and underscores only)");
         var path = FileFor("templates", name, ".json");
         if (!File.Exists(path)) throw new ContentException($"template '{ContentReader.Shown(name)}' does not exist ({path})");
+        return path;
+    }
+
+    /// <summary>A place's file (<c>content/places/NAME.json</c>); the name must be an identifier and the file must exist.</summary>
+    public string PlacePath(string name)
+    {
+        if (!IsIdentifier(name)) throw new ContentException($"'{ContentReader.Shown(name)}' is not a place name (letters, digits and underscores only)");
+        var path = FileFor("places", name, ".json");
+        if (!File.Exists(path)) throw new ContentException($"place '{ContentReader.Shown(name)}' does not exist ({path})");
         return path;
     }
 
@@ -323,7 +337,9 @@ public sealed partial class ContentLibrary
         if (!IsAssetPath(name)) throw new ContentException($"'{ContentReader.Shown(name)}' is not a sound name");
         return _sounds.GetOrAdd(name, n => new Lazy<AudioClip>(() =>
         {
+            // The WAV the sound generator writes, or the Ogg Vorbis a release ships in its place.
             var file = FileFor("sounds", n, ".wav");
+            if (!File.Exists(file) && File.Exists(FileFor("sounds", n, ".ogg"))) file = FileFor("sounds", n, ".ogg");
             if (!File.Exists(file)) throw new ContentException($"sound '{ContentReader.Shown(n)}' does not exist ({file})");
             return AudioClip.Load(n, file);
         })).Value;

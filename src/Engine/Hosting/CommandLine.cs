@@ -18,6 +18,7 @@ public sealed class RunOptions
     public string? Screenshot { get; set; }
     public string? DataDir { get; set; }
     public bool Help { get; set; }
+    public bool Version { get; set; }
 }
 
 /// <summary>A command line that cannot be run: the message is the one line the player sees.</summary>
@@ -27,7 +28,8 @@ public static class CommandLine
 {
     public static string Usage(string game) =>
         $"usage: {game} [--scene NAME | --level N] [--headless] [--frames N] [--input FILE]\n" +
-        $"       {new string(' ', game.Length)} [--record FILE] [--report FILE] [--screenshot FILE] [--data-dir DIR]";
+        $"       {new string(' ', game.Length)} [--record FILE] [--report FILE] [--screenshot FILE] [--data-dir DIR]\n" +
+        $"       {game} --version";
 
     /// <summary>An argument as a line shows it: on one line, control characters escaped, a long one cut.</summary>
     public static string Shown(string arg) => ContentReader.Shown(arg, 80);
@@ -45,7 +47,7 @@ public static class CommandLine
                     throw new UsageException($"{a} needs a value");
                 return args[++i];
             }
-            if (a is not ("--help" or "-h") && !seen.Add(a)) throw new UsageException($"{Shown(a)} is given twice");
+            if (a is not ("--help" or "-h" or "--version") && !seen.Add(a)) throw new UsageException($"{Shown(a)} is given twice");
             switch (a)
             {
                 case "--scene":
@@ -66,6 +68,7 @@ public static class CommandLine
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 default: throw new UsageException($"unknown option '{Shown(a)}'");
             }
         }

@@ -42,6 +42,15 @@ public static class Launcher
         stdout ??= Console.Out;
         // Every line to standard error names the game; the engine's parts write theirs bare.
         var errors = new NamedLines(stderr ?? Console.Error, game.Name);
+        // Until the run starts every fault is one line; a window run shows it in a box as well.
+        IWindowHost? window = null;
+        int Fatal(string line)
+        {
+            line = Files.OneLine(line);
+            errors.WriteLine(line);
+            window?.ShowFatal(game.WindowTitle, line);
+            return ExitBadInput;
+        }
         RunOptions options;
         ContentLibrary content;
         InputScript? script = null;
@@ -51,7 +60,9 @@ public static class Launcher
         {
             options = CommandLine.Parse(args);
             if (options.Help) { stdout.WriteLine(CommandLine.Usage(game.Name)); return 0; }
+            if (options.Version) { stdout.WriteLine(game.Version.Length > 0 ? $"{game.Name} {game.Version}" : game.Name); return 0; }
             options.Scene ??= game.FirstScene;
+            if (!options.Headless) window = windowHost;
             dataDir = CheckPaths(options, game);
             content = new ContentLibrary(contentRoot ?? ContentLibrary.FindRoot(), new BehaviourRegistry(game.Behaviours));
             if (options.Level != null)
@@ -70,8 +81,9 @@ public static class Launcher
         }
         catch (Exception e) when (e is UsageException or ContentException or InputScriptException)
         {
-            errors.WriteLine(Files.OneLine(e.Message));
-            return ExitBadInput;
+            // A command line that cannot be read is a window run unless it asked for none.
+            if (!args.Contains("--headless")) window = windowHost;
+            return Fatal(e.Message);
         }
 
         // The recording first: a file named on the command line that cannot be made stops the
@@ -79,12 +91,11 @@ public static class Launcher
         InputRecorder? recorder = null;
         try
         {
-            if (options.Record != null) recorder = new InputRecorder(options.Record);
+            if (options.Record != null) recorder = new InputRecorder(options.Record, game.Name);
         }
         catch (Exception e) when (Files.IsIoFault(e))
         {
-            errors.WriteLine($"--record {PathChecks.Shown(options.Record!)} cannot be written ({Files.OneLine(e.Message)})");
-            return ExitBadInput;
+            return Fatal($"--record {PathChecks.Shown(options.Record!)} cannot be written ({Files.OneLine(e.Message)})");
         }
         using var recording = recorder;
         try
@@ -93,10 +104,9 @@ public static class Launcher
         }
         catch (Exception e) when (Files.IsIoFault(e))
         {
-            errors.WriteLine(options.DataDir != null
+            return Fatal(options.DataDir != null
                 ? $"--data-dir {PathChecks.Shown(options.DataDir)} cannot be made ({Files.OneLine(e.Message)})"
                 : $"the data folder {PathChecks.Shown(dataDir)} cannot be made ({Files.OneLine(e.Message)})");
-            return ExitBadInput;
         }
         // Neither a log nor saved preferences that cannot be read or written stop the game:
         // each says so in one line and the run plays on.
@@ -105,20 +115,18 @@ public static class Launcher
         if (level != null)
         {
             try { levels!.Prepare(level.Value, prefs, content); }
-            catch (ContentException e)
-            {
-                errors.WriteLine(Files.OneLine(e.Message));
-                return ExitBadInput;
-            }
+            catch (ContentException e) { return Fatal(e.Message); }
         }
         using var world = new World(new WorldOptions
         {
             Content = content,
             Prefs = prefs,
+            Actions = game.Actions,
             Log = log,
             ThrowOnFault = false,
             Errors = errors,
-            Audio = options.Headless ? new SilentAudio() : windowHost!.Audio,
+            Audio = options.Headless ? new SilentAudio() : windowHost!.OpenAudio(errors),
+            GameVersion = game.Version,
         });
         using var session = new Session(world, options, script, recorder, game);
         // What the run leaves, made as soon as it ends: by the window before it closes its

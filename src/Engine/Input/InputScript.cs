@@ -161,10 +161,11 @@ public sealed class InputRecorder : IDisposable
     string? _line;
     int _count;
 
-    public InputRecorder(string path)
+    /// <param name="game">The game's name, for the file's first line.</param>
+    public InputRecorder(string path, string? game = null)
     {
         _writer = new StreamWriter(path, append: false, new UTF8Encoding(false));
-        _writer.WriteLine("# Parasolance input, one line per frame");
+        _writer.WriteLine(game == null ? "# Input, one line per frame" : $"# {game} input, one line per frame");
         _writer.Flush();
     }
 

@@ -17,6 +17,10 @@ namespace Parasolance.Engine;
 /// (by class), override keys of the components it has (by type: a <c>"sprite"</c> entry over a
 /// copy with one sprite renderer changes that renderer), and add components, behaviours and
 /// children.</para>
+/// <para>A place (<c>{"place": "NAME"}</c> in a scene's objects, <c>content/places/NAME.json</c>)
+/// puts the place's objects into the scene right there, as the scene's own objects (a backdrop,
+/// its life and its music), and a terrain naming the place starts from its ground legend; so a
+/// level and its showcase share one place.</para>
 /// <para>References to other objects are names, or paths of names separated by '/'. They are
 /// looked up first within the template copy the referring object belongs to, then in the whole
 /// file being loaded, then among the world's objects; a name that matches several objects at the
@@ -32,7 +36,7 @@ internal sealed class SceneLoader
 
     /// <summary>
     /// The most objects one file may make, its template copies and terrain included: a level is
-    /// a few thousand. Templates copying templates, or a terrain of placed things, stop here
+    /// a few thousand. Templates copying templates stop here
     /// instead of filling the memory.
     /// </summary>
     public const int MaxObjects = 50_000;
@@ -90,10 +94,14 @@ internal sealed class SceneLoader
             scene.Only(["objects", "terrain"]);
             int i = 0;
             foreach (var o in scene.Items("objects"))
-                roots.Add(MakeObject(Reader(o, build, $"objects[{i++}]"), null, build, null));
+            {
+                var r = Reader(o, build, $"objects[{i++}]");
+                if (r.Has("place")) roots.AddRange(MakePlace(r, build));
+                else roots.Add(MakeObject(r, null, build, null));
+            }
             i = 0;
             foreach (var t in scene.Items("terrain"))
-                roots.AddRange(_terrain.Make(Reader(t, build, $"terrain[{i++}]"), build));
+                roots.Add(_terrain.Make(Reader(t, build, $"terrain[{i++}]"), build));
             ResolveFields(build);
             CheckRequired(build);
         }
@@ -166,11 +174,48 @@ internal sealed class SceneLoader
         return o;
     }
 
-    /// <summary>An object of a file, with its components, behaviours and children.</summary>
-    /// <param name="placed">Keys the caller reads itself (a terrain cell's <c>"offset"</c>).</param>
-    internal GameObject MakeObject(SceneReader r, GameObject? parent, Build build, GameObject? scope, params string[] placed)
+    static readonly string[] PlaceKeys = ["objects", "legend"];
+
+    /// <summary>A place's file, read and checked: its root and its name as shown in messages.</summary>
+    internal (JsonElement Root, string File) Place(SceneReader r, string key)
     {
-        r.Only(ObjectKeys.Concat(placed));
+        string name = r.String(key);
+        string path;
+        try { path = Content.PlacePath(name); }
+        catch (ContentException e) { throw r.Fault(key, e.Message); }
+        string file = Content.Display(path);
+        var root = Content.Document(path);
+        new ContentReader(root, file, "place").Only(PlaceKeys);
+        return (root, file);
+    }
+
+    /// <summary>The place's objects, made where the scene names the place, as objects of the scene.</summary>
+    List<GameObject> MakePlace(SceneReader r, Build build)
+    {
+        r.Only(["place"]);
+        var (root, file) = Place(r, "place");
+        var inner = new Build { File = file, Depth = build.Depth, Load = build.Load };
+        var made = new List<GameObject>();
+        try
+        {
+            int i = 0;
+            foreach (var o in new ContentReader(root, file, "place").Items("objects"))
+                made.Add(MakeObject(Reader(o, inner, $"objects[{i++}]"), null, inner, null));
+        }
+        finally
+        {
+            // Its objects belong to the scene: they are found by the scene's references and go with it on a fault.
+            build.Made.AddRange(inner.Made);
+            build.Fields.AddRange(inner.Fields);
+            foreach (var (o, scope) in inner.ScopeOf) build.ScopeOf[o] = scope;
+        }
+        return made;
+    }
+
+    /// <summary>An object of a file, with its components, behaviours and children.</summary>
+    GameObject MakeObject(SceneReader r, GameObject? parent, Build build, GameObject? scope)
+    {
+        r.Only(ObjectKeys);
         GameObject o;
         SceneReader named;
         bool copy = r.Has("template");
