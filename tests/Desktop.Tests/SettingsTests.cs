@@ -13,7 +13,8 @@ public class SettingsTests : IDisposable
     [Fact]
     public void Settings_saved_whole_come_back_in_the_next_run()
     {
-        var s = new Settings(GameActions.All) { Scale = ScaleMode.Fill, MusicVolume = 0.3f, EffectsVolume = 0.75f };
+        var s = new Settings(GameActions.All) { Scale = ScaleMode.Fill, MusicVolume = 0.3f, EffectsVolume = 0.75f, Fullscreen = true, VSync = false };
+        s.SetWindowSize(1000, 700);
         s.Bind("Strike", Key.J);
         s.Bind("Pause", Key.F1);
         s.Learn("language");
@@ -25,12 +26,18 @@ public class SettingsTests : IDisposable
         Assert.Equal((ScaleMode.Fill, 0.3f, 0.8f), (back.Scale, back.MusicVolume, back.EffectsVolume));
         Assert.Equal((Key.J, Key.F1, Key.Up), (back.Keys["Strike"], back.Keys["Pause"], back.Keys["Jump"]));
         Assert.True(back.HasLearned("language"));
+        Assert.Equal((true, false, (1000, 700)), (back.Fullscreen, back.VSync, back.WindowSize));
     }
 
     [Theory]
     [InlineData("""{"keys": {"Jump": "Escape", "Strike": "NoSuchKey", "Open": 7}, "scale": "huge", "musicVolume": "loud", "effectsVolume": 4, "learned": "language"}""")]
     [InlineData("""{"learned": [7, null, "", "a name far too long to be a hint's own name at all"]}""")]
     [InlineData("""{"keys": [], "scale": null}""")]
+    [InlineData("""{"fullscreen": "yes", "vsync": 0, "window": [1e9, 720]}""")]
+    [InlineData("""{"fullscreen": null, "vsync": "off", "window": [100, 50]}""")]
+    [InlineData("""{"window": [1280.5, 720]}""")]
+    [InlineData("""{"window": [1280]}""")]
+    [InlineData("""{"window": "1280x720"}""")]
     [InlineData("""{}""")]
     public void A_value_that_makes_no_sense_keeps_its_default_and_the_rest_still_counts(string json)
     {
@@ -42,6 +49,7 @@ public class SettingsTests : IDisposable
         Assert.Equal(1f, s.MusicVolume);
         Assert.Equal(1f, s.EffectsVolume);
         Assert.False(s.HasLearned("language"));
+        Assert.Equal((false, true, (0, 0)), (s.Fullscreen, s.VSync, s.WindowSize));
         Assert.True(File.Exists(File_));
     }
 

@@ -5,18 +5,11 @@ namespace Parasolance.Engine;
 
 /// <summary>
 /// Terrain drawn as rows of characters, one character a cell of one unit (or <c>"cell"</c>
-/// units), row 0 at the origin and rows going down. A legend entry is either a kind of cell or a
-/// thing placed on cells:
-/// <list type="bullet">
-/// <item>A cell kind: solid cells are merged into few rectangles, each an object with a box
-/// collider, the legend's tag and behaviours. Cells pick <c>"top"</c>, <c>"left"</c>,
-/// <c>"right"</c>, <c>"fill"</c>, <c>"fillLeft"</c> or <c>"fillRight"</c> pictures from their
-/// neighbours, so grass grows on top and the earth shows an edge where the ground ends.</item>
-/// <item>An entry with <c>"template"</c>: every cell of that character gets a copy of the
-/// template standing on the bottom middle of the cell (moved by <c>"offset"</c>), an object of
-/// the scene with the keys a scene object has (name, tag, components, behaviours, fields...).
-/// One character places an enemy, a trap or a fire.</item>
-/// </list>
+/// units), row 0 at the origin and rows going down. A legend entry is a kind of cell: solid
+/// cells are merged into few rectangles, each an object with a box collider, the legend's tag
+/// and behaviours. Cells pick <c>"top"</c>, <c>"left"</c>, <c>"right"</c>, <c>"fill"</c>,
+/// <c>"fillLeft"</c> or <c>"fillRight"</c> pictures from their neighbours, so grass grows on top
+/// and the earth shows an edge where the ground ends.
 /// A terrain naming a <c>"place"</c> starts from the place's legend: its own entries override
 /// the keys they give of the place's entry for the same character (a null takes a key away, as
 /// in a JSON merge patch) or add characters. The kinds come in the terrain's order, then the
@@ -42,8 +35,8 @@ internal sealed class TerrainBuilder
         _world = world;
     }
 
-    /// <summary>The terrain's root object, then the objects placed on its cells, in reading order.</summary>
-    public List<GameObject> Make(SceneReader def, SceneLoader.Build build)
+    /// <summary>The terrain's root object, holding its tiles and blocks.</summary>
+    public GameObject Make(SceneReader def, SceneLoader.Build build)
     {
         def.Only(TerrainKeys);
         string name = def.String("name", "Terrain");
@@ -60,7 +53,6 @@ internal sealed class TerrainBuilder
         var root = _world.CreateObject(name);
         build.Track(root);
         root.LocalPosition = origin;
-        var made = new List<GameObject> { root };
 
         for (int row = 0; row < rows.Count; row++)
             for (int col = 0; col < rows[row].Length; col++)
@@ -71,34 +63,13 @@ internal sealed class TerrainBuilder
             }
 
         int kindIndex = 0;
-        var things = new Dictionary<char, (JsonElement Entry, string Where, Vector3 Offset)>();
         foreach (var (ch, (entry, from)) in legend)
         {
             string where = $"{r.Where}, legend '{ContentReader.Shown(ch.ToString())}'{from}";
-            if (entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("template", out _))
-            {
-                var thing = _loader.Reader(entry, build, where);
-                if (thing.Has("position")) throw thing.Fault("position", "a placed thing stands on its cell; move it with \"offset\"");
-                things[ch] = (entry, where, thing.Vec3("offset", Vector3.Zero));
-            }
-            else MakeCells(ch, _loader.Reader(entry, build, where), rows, root, name + "_" + kindIndex, cell, build);
+            MakeCells(ch, _loader.Reader(entry, build, where), rows, root, name + "_" + kindIndex, cell, build);
             kindIndex++;
         }
-
-        // Counted first: a terrain of thousands of placed copies stops before the first is made.
-        long placed = rows.Sum(row => (long)row.Count(things.ContainsKey));
-        if (placed > SceneLoader.MaxObjects) throw r.Fault("rows", $"places {placed} things (at most {SceneLoader.MaxObjects} objects a file)");
-
-        // Things stand on the bottom middle of their cells, placed in reading order.
-        for (int row = 0; row < rows.Count; row++)
-            for (int col = 0; col < rows[row].Length; col++)
-            {
-                if (!things.TryGetValue(rows[row][col], out var thing)) continue;
-                var o = _loader.MakeObject(_loader.Reader(thing.Entry, build, $"{thing.Where}, row {row}, column {col}"), null, build, null, "offset");
-                o.LocalPosition = origin + new Vector3(col * cell, -row * cell - cell / 2, 0) + thing.Offset;
-                made.Add(o);
-            }
-        return made;
+        return root;
     }
 
     /// <summary>The legend by character, in order, each entry with where it came from for messages.</summary>

@@ -153,6 +153,37 @@ public sealed class Settings
         if (v != field) { field = v; Version++; }
     }
 
+    bool _fullscreen, _vsync = true;
+    int _windowWidth, _windowHeight;
+
+    /// <summary>The window fills the screen (F11, Alt+Enter or Options).</summary>
+    public bool Fullscreen
+    {
+        get => _fullscreen;
+        set { if (_fullscreen != value) { _fullscreen = value; Version++; } }
+    }
+
+    /// <summary>Frames wait for the screen's refresh; off, the window shows each frame at once (and may tear).</summary>
+    public bool VSync
+    {
+        get => _vsync;
+        set { if (_vsync != value) { _vsync = value; Version++; } }
+    }
+
+    /// <summary>The smallest and largest window the file may give, in pixels a side.</summary>
+    public const int MinWindowSide = 320, MaxWindowSide = 16384;
+
+    /// <summary>The window's inside when it last stood as a window; (0, 0) until it has.</summary>
+    public (int Width, int Height) WindowSize => (_windowWidth, _windowHeight);
+
+    public void SetWindowSize(int width, int height)
+    {
+        if (width is < MinWindowSide or > MaxWindowSide || height is < MinWindowSide / 2 or > MaxWindowSide) return;
+        if ((width, height) == (_windowWidth, _windowHeight)) return;
+        (_windowWidth, _windowHeight) = (width, height);
+        Version++;
+    }
+
     /// <summary>
     /// The name of an action waiting for its new key. The desktop host takes the next key pressed
     /// (Escape gives up) and clears it; while it waits, no key reaches the game.
@@ -203,8 +234,11 @@ public sealed class Settings
             ["scale"] = _scale switch { ScaleMode.PixelPerfect => "pixel-perfect", ScaleMode.Fill => "fill", _ => "auto" },
             ["musicVolume"] = _music,
             ["effectsVolume"] = _effects,
+            ["fullscreen"] = _fullscreen,
+            ["vsync"] = _vsync,
             ["learned"] = new JsonArray(_learned.Select(w => (JsonNode?)JsonValue.Create(w)).ToArray()),
         };
+        if (_windowWidth > 0) root["window"] = new JsonArray(_windowWidth, _windowHeight);
         return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
     }
 
@@ -228,6 +262,11 @@ public sealed class Settings
         _scale = Text(o["scale"]) switch { "pixel-perfect" => ScaleMode.PixelPerfect, "fill" => ScaleMode.Fill, _ => ScaleMode.Auto };
         if (Number(o["musicVolume"]) is { } m) MusicVolume = m;
         if (Number(o["effectsVolume"]) is { } e) EffectsVolume = e;
+        _fullscreen = Flag(o["fullscreen"]) ?? false;
+        _vsync = Flag(o["vsync"]) ?? true;
+        (_windowWidth, _windowHeight) = (0, 0);
+        if (o["window"] is JsonArray { Count: 2 } window && Number(window[0]) is { } w && Number(window[1]) is { } h && w == MathF.Floor(w) && h == MathF.Floor(h))
+            SetWindowSize((int)Math.Clamp(w, 0, MaxWindowSide + 1), (int)Math.Clamp(h, 0, MaxWindowSide + 1));
         _learned.Clear();
         if (o["learned"] is JsonArray learned)
             foreach (var n in learned)
@@ -235,6 +274,8 @@ public sealed class Settings
         Version++;
         return true;
     }
+
+    static bool? Flag(JsonNode? n) => n is JsonValue v && v.TryGetValue<bool>(out var b) ? b : null;
 
     static string? Text(JsonNode? n) => n is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
 
