@@ -188,7 +188,16 @@ internal sealed class SceneLoader
             named = r.Named($"object '{ContentReader.Shown(o.Path, 120)}'");
         }
         if (scope != null) build.ScopeOf[o] = scope;
+        Apply(named, o, copy, build);
+        return o;
+    }
 
+    /// <summary>
+    /// An entry's settings on its object: made from it, a template copy it overrides, or a child
+    /// of such a copy that the entry names (then <paramref name="over"/> is true as well).
+    /// </summary>
+    void Apply(SceneReader named, GameObject o, bool over, Build build)
+    {
         if (named.Has("tag")) o.Tag = named.String("tag");
         if (named.Has("layer")) o.Layer = named.Int("layer");
         if (named.Has("position")) o.LocalPosition = named.Vec3("position", default);
@@ -196,7 +205,7 @@ internal sealed class SceneLoader
         bool active = named.Bool("active", o.ActiveSelf);
 
         // Over a template copy, an entry of a kind the copy has overrides it; others are added.
-        var inherited = copy ? o.Components.Where(c => c is not Behaviour).ToList() : null;
+        var inherited = over ? o.Components.Where(c => c is not Behaviour).ToList() : null;
         bool overridden = false;
         int i = 0;
         foreach (var c in named.Items("components")) overridden |= MakeComponent(c, o, build, named.Where, i++, inherited);
@@ -205,9 +214,18 @@ internal sealed class SceneLoader
         foreach (var b in named.Items("behaviours")) MakeBehaviour(b, o, build, named.Where);
         i = 0;
         foreach (var k in named.Items("children"))
-            MakeObject(Reader(k, build, $"{named.Where}, children[{i++}]"), o, build, build.ScopeOf.GetValueOrDefault(o));
+        {
+            var child = Reader(k, build, $"{named.Where}, children[{i++}]");
+            // Over a copy, an entry naming one of its children (and no template) overrides that child.
+            string? name = over && !child.Has("template") && child.Has("name") ? child.String("name") : null;
+            if (name != null && !name.Contains('/') && o.FindChild(name) is { } existing)
+            {
+                child.Only(ObjectKeys);
+                Apply(child.Named($"object '{ContentReader.Shown(existing.Path, 120)}'"), existing, true, build);
+            }
+            else MakeObject(child, o, build, build.ScopeOf.GetValueOrDefault(o));
+        }
         o.SetActive(active);
-        return o;
     }
 
     /// <summary>Adds the component an entry describes, or overrides the inherited one of its kind; true for an override.</summary>

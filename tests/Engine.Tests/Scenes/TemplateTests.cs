@@ -70,6 +70,49 @@ public class TemplateTests : IDisposable
         Assert.Equal(new[] { "sleeper create" }, w.Log.Lines.Where(l => l.EndsWith(" create", StringComparison.Ordinal)));
     }
 
+    /// <summary>
+    /// A copy's entry reaches into the template's children by name: a child entry that names one
+    /// (and no template) sets that child's fields and keys, wakes or puts it to sleep, and reaches
+    /// its own children the same way; a name the template does not have adds a child, as before.
+    /// </summary>
+    [Fact]
+    public void A_copy_overrides_a_child_it_names_and_adds_the_ones_it_does_not()
+    {
+        _fx.Template("Turret", """
+            {"name": "Turret", "components": [{"type": "sprite", "picture": "square"}],
+             "children": [{"name": "Gun", "active": false, "position": [-0.5, 0],
+                           "components": [{"type": "box", "size": [0.2, 0.2]}],
+                           "behaviours": [{"class": "Probe", "fields": {"tag": "gun", "spawnOnFrame": "Shell"}}],
+                           "children": [{"name": "Muzzle", "position": [-0.3, 0], "behaviours": [{"class": "Probe", "fields": {"tag": "muzzle"}}]}]}]}
+            """);
+        _fx.Template("Shell", """{"name": "Shell", "behaviours": [{"class": "Probe", "fields": {"tag": "shell"}}]}""");
+        _fx.Scene("Turrets", """
+            {"objects": [
+              {"name": "Plain", "template": "Turret", "position": [0, 0]},
+              {"name": "Loud", "template": "Turret", "position": [10, 0],
+               "children": [{"name": "Gun", "active": true, "components": [{"type": "box", "size": [1, 1]}],
+                             "behaviours": [{"class": "Probe", "fields": {"tag": "loud gun"}}],
+                             "children": [{"name": "Muzzle", "position": [-1, 0]}, {"name": "Flag", "position": [0, 1]}]}]}
+            ]}
+            """);
+        using var w = _fx.Load("Turrets");
+        var (plain, loud) = (w.Find("Plain")!, w.Find("Loud")!);
+        Assert.False(plain.FindChild("Gun")!.ActiveSelf);
+        var gun = loud.FindChild("Gun")!;
+        Assert.Single(loud.SelfAndDescendants(), o => o.Name == "Gun");
+        Assert.True(gun.ActiveSelf);
+        Assert.Equal(new Vector2(1, 1), Assert.Single(gun.GetComponents<BoxCollider>()).Size);
+        var probe = Assert.Single(gun.GetComponents<Probe>());
+        Assert.Equal("loud gun", probe.tag);
+        Assert.NotNull(probe.spawnOnFrame);                         // the fields it leaves out stay the template's
+        Assert.Equal(-1f, gun.FindChild("Muzzle")!.LocalPosition.X);
+        Assert.NotNull(gun.FindChild("Flag"));                      // a name the template lacks is a new child
+        w.Run(2);
+        Assert.Contains("loud gun create", w.Log.Lines);
+        Assert.DoesNotContain("gun create", w.Log.Lines);
+        Assert.Contains("shell create", w.Log.Lines);
+    }
+
     [Fact]
     public void Overriding_a_component_the_template_has_twice_is_an_error()
     {

@@ -50,7 +50,7 @@ public class LegendTests
            "legend": {"#": {"name": "Ground", "tag": "Ground", "top": "tiles/meadow/top#0", "fill": "tiles/meadow/fill#0"},
                       "F": {"template": "Fire"},
                       "s": {"template": "Spikes", "components": [{"type": "sprite", "tile": [2, 1]}, {"type": "box", "size": [1.8, 0.45]}]},
-                      "A": {"template": "ArrowTrap", "offset": [0, 1], "behaviours": [{"class": "arrowTrapScript", "fields": {"frequency": 1.5}}]}}}]}
+                      "A": {"template": "ArrowTrap", "offset": [0, 1], "children": [{"name": "Slit", "behaviours": [{"class": "arrowTrapScript", "fields": {"frequency": 1.5}}]}]}}}]}
         """;
 
     [Fact]
@@ -69,8 +69,9 @@ public class LegendTests
         Assert.Equal((new Vector3(10, 0, 0), 2), (spikes.Position, spikes.GetComponent<SpriteRenderer>()!.TileX));
         var trap = w.Find("ArrowTrap")!;
         Assert.Equal(new Vector3(17, 1, 0), trap.Position);
-        Assert.Equal(1.5f, trap.GetComponent<arrowTrapScript>()!.frequency);
-        Assert.Same(w.Find("Dorvenak"), trap.GetComponent<arrowTrapScript>()!.player);
+        var slit = trap.FindChild("Slit")!.GetComponent<arrowTrapScript>()!;
+        Assert.Equal(1.5f, slit.frequency);
+        Assert.Same(w.Find("Dorvenak"), slit.player);
 
         // He walks right from x 0; the fire at x 6 is the first thing he meets.
         var walk = Frames.Keys(Key.Right);
