@@ -30,8 +30,9 @@ public readonly record struct HostPresses(bool Pause, bool Up, bool Down, bool P
 /// bindings apply: a bound key gives its action's game key, and a game key whose action has moved
 /// elsewhere gives nothing; keys that no action uses (Escape, the function keys) pass as they
 /// are. Menus keep their fixed keys (arrows, Tab, Enter, Space, Escape), so no binding can lock
-/// a player out of them. The pad walks with the stick or the cross and has a button per action;
-/// in menus the same pad moves the focus, presses with A and goes back with B.
+/// a player out of them. In a level the pad's controls give the game keys of the actions that
+/// name them, and Back is Escape; in menus the same pad moves the focus, presses with A and goes
+/// back with B.
 /// While a binding waits for its key, the next key pressed is taken for it and nothing reaches
 /// the game until every key then held is let go.
 /// </summary>
@@ -88,10 +89,11 @@ public sealed class InputMapper
         {
             if (_swallowed.Contains(k)) continue;
             if (menu) { into.Held.Add(k); continue; }
-            if (settings.Keys.ActionOn(k) is { } bound) into.Held.Add(KeyBindings.GameKey(bound));
-            else if (KeyBindings.ActionOfGameKey(k) == null) into.Held.Add(k);
+            if (settings.Keys.ActionOn(k) is { } bound) into.Held.Add(bound.GameKey);
+            else if (settings.Keys.ActionOfGameKey(k) == null) into.Held.Add(k);
         }
 
+        var padHeld = Held(pad);
         if (_padQuiet && !(pad.A || pad.B || pad.X || pad.Y || pad.Start || pad.Back || pad.LeftShoulder || pad.RightShoulder))
             _padQuiet = false;
         if (pad.Connected && !_padQuiet)
@@ -107,24 +109,22 @@ public sealed class InputMapper
             }
             else
             {
-                if (padLeft) into.Held.Add(Key.Left);
-                if (padRight) into.Held.Add(Key.Right);
-                if (pad.A) into.Held.Add(Key.Up);
-                if (pad.DDown || pad.LeftShoulder || pad.RightShoulder) into.Held.Add(Key.Down);
-                if (pad.X) into.Held.Add(Key.A);
-                if (pad.Y) into.Held.Add(Key.O);
-                if (pad.B) into.Held.Add(Key.S);
+                // Each action's buttons give its game key; the pause's open the panel instead.
+                foreach (var a in settings.Keys.Actions)
+                    if (!a.Pauses && (padHeld & a.Pad) != 0) into.Held.Add(a.GameKey);
                 if (pad.Back) into.Held.Add(Key.Escape);
             }
         }
 
         into.Device = padWentDown ? InputDevice.Pad : keyWentDown ? InputDevice.Keyboard : null;
 
-        var pauseKey = settings.Keys[GameAction.Pause];
         bool Went(Key k) => keys.Contains(k) && !_last.Contains(k) && !_swallowed.Contains(k);
+        bool pause = false;
+        foreach (var a in settings.Keys.Actions)
+            if (a.Pauses && (Went(settings.Keys[a.Name]) || (padHeld & ~_lastPadHeld & a.Pad) != 0)) pause = true;
         bool padUpEdge = padUp && !(_lastPad.DUp || _lastStickUp), padDownEdge = padDown && !(_lastPad.DDown || _lastStickDown);
         Presses = new HostPresses(
-            Pause: Went(pauseKey) || Edge(pad.Start, _lastPad.Start),
+            Pause: pause,
             Up: Went(Key.Up) || padUpEdge,
             Down: Went(Key.Down) || padDownEdge,
             Press: Went(Key.Enter) || Went(Key.Space) || Edge(pad.A, _lastPad.A),
@@ -134,11 +134,37 @@ public sealed class InputMapper
         _last.Clear();
         _last.UnionWith(keys);
         _lastPad = pad;
+        _lastPadHeld = padHeld;
         _lastStickUp = _stickUp;
         _lastStickDown = _stickDown;
     }
 
     bool _lastStickUp, _lastStickDown, _padQuiet;
+    PadButtons _lastPadHeld;
+
+    /// <summary>The pad's controls held now, the stick by its thresholds.</summary>
+    PadButtons Held(PadSample pad)
+    {
+        if (!pad.Connected) return PadButtons.None;
+        var b = PadButtons.None;
+        if (pad.DLeft) b |= PadButtons.Left;
+        if (pad.DRight) b |= PadButtons.Right;
+        if (pad.DUp) b |= PadButtons.Up;
+        if (pad.DDown) b |= PadButtons.Down;
+        if (_stickLeft) b |= PadButtons.StickLeft;
+        if (_stickRight) b |= PadButtons.StickRight;
+        if (_stickUp) b |= PadButtons.StickUp;
+        if (_stickDown) b |= PadButtons.StickDown;
+        if (pad.A) b |= PadButtons.A;
+        if (pad.B) b |= PadButtons.B;
+        if (pad.X) b |= PadButtons.X;
+        if (pad.Y) b |= PadButtons.Y;
+        if (pad.LeftShoulder) b |= PadButtons.LeftShoulder;
+        if (pad.RightShoulder) b |= PadButtons.RightShoulder;
+        if (pad.Start) b |= PadButtons.Start;
+        if (pad.Back) b |= PadButtons.Back;
+        return b;
+    }
 
     /// <summary>Keys and pad buttons held now give nothing until let go: they made a choice of the host's.</summary>
     public void Quieten()

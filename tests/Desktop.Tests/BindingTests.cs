@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parasolance.Engine;
+using Parasolance.Game;
 
 namespace Parasolance.Desktop.Tests;
 
@@ -11,11 +12,11 @@ public class BindingTests
 
     static Settings WithBindings(string bindings)
     {
-        var s = new Settings();
+        var s = new Settings(GameActions.All);
         foreach (var pair in bindings.Split(',', StringSplitOptions.RemoveEmptyEntries))
         {
             var (action, key) = (pair.Split('=')[0].Trim(), pair.Split('=')[1].Trim());
-            s.Bind(Enum.Parse<GameAction>(action), Enum.Parse<Key>(key));
+            s.Bind(action, Enum.Parse<Key>(key));
         }
         return s;
     }
@@ -50,14 +51,14 @@ public class BindingTests
     [Fact]
     public void No_key_does_two_actions_and_escape_and_f11_cannot_be_taken()
     {
-        var s = new Settings();
-        s.Bind(GameAction.Open, Key.S);
-        Assert.Equal((Key.S, Key.O), (s.Keys[GameAction.Open], s.Keys[GameAction.Shot]));
+        var s = new Settings(GameActions.All);
+        s.Bind("Open", Key.S);
+        Assert.Equal((Key.S, Key.O), (s.Keys["Open"], s.Keys["Shot"]));
         int version = s.Version;
-        s.Bind(GameAction.Jump, Key.Escape);
-        s.Bind(GameAction.Jump, Key.F11);
-        Assert.Equal((Key.Up, version), (s.Keys[GameAction.Jump], s.Version));
-        Assert.Equal(KeyBindings.All.Length, KeyBindings.All.Select(a => s.Keys[a]).Distinct().Count());
+        s.Bind("Jump", Key.Escape);
+        s.Bind("Jump", Key.F11);
+        Assert.Equal((Key.Up, version), (s.Keys["Jump"], s.Version));
+        Assert.Equal(s.Keys.Actions.Count, s.Keys.Actions.Select(a => s.Keys[a.Name]).Distinct().Count());
         s.ResetKeys();
         Assert.True(s.Keys.IsDefault);
     }
@@ -65,19 +66,19 @@ public class BindingTests
     [Fact]
     public void A_waiting_binding_takes_the_next_key_pressed_and_nothing_reaches_the_game_until_it_is_let_go()
     {
-        var settings = new Settings();
+        var settings = new Settings(GameActions.All);
         var mapper = new InputMapper();
         var frame = new InputFrame();
         // Enter pressed the row that asked for the key; it is still down when the wait begins.
         mapper.Map(Keys("Enter").ToHashSet(), PadSample.None, true, settings, frame);
-        settings.Capturing = GameAction.Strike;
+        settings.Capturing = "Strike";
         mapper.Map(Keys("Enter").ToHashSet(), PadSample.None, true, settings, frame);
-        Assert.Equal(GameAction.Strike, settings.Capturing);
+        Assert.Equal("Strike", settings.Capturing);
         Assert.Empty(frame.Held);
 
         mapper.Map(Keys("Enter J").ToHashSet(), PadSample.None, true, settings, frame);
         Assert.Null(settings.Capturing);
-        Assert.Equal(Key.J, settings.Keys[GameAction.Strike]);
+        Assert.Equal(Key.J, settings.Keys["Strike"]);
         Assert.Empty(frame.Held);
         mapper.Map(Keys("J").ToHashSet(), PadSample.None, true, settings, frame);
         Assert.Empty(frame.Held);
@@ -89,12 +90,12 @@ public class BindingTests
     [Fact]
     public void Escape_gives_up_a_waiting_binding_and_keeps_the_old_key()
     {
-        var settings = new Settings { Capturing = GameAction.Jump };
+        var settings = new Settings(GameActions.All) { Capturing = "Jump" };
         var mapper = new InputMapper();
         var frame = new InputFrame();
         mapper.Map(Keys("Escape").ToHashSet(), PadSample.None, true, settings, frame);
         Assert.Null(settings.Capturing);
-        Assert.Equal(Key.Up, settings.Keys[GameAction.Jump]);
+        Assert.Equal(Key.Up, settings.Keys["Jump"]);
         Assert.Empty(frame.Held);
     }
 
@@ -123,7 +124,7 @@ public class BindingTests
     {
         var mapper = new InputMapper();
         var frame = new InputFrame();
-        mapper.Map(new HashSet<Key>(), Pad(buttons, x, y), menu, new Settings(), frame);
+        mapper.Map(new HashSet<Key>(), Pad(buttons, x, y), menu, new Settings(GameActions.All), frame);
         Assert.Equal(reads, Held(frame));
         Assert.Equal(reads == "" ? null : InputDevice.Pad, frame.Device);
     }
@@ -145,12 +146,14 @@ public class BindingTests
         mapper.Map(new HashSet<Key>(), Pad("Start"), false, settings, frame);
         Assert.True(mapper.Presses.Pause);
         Assert.Equal(InputDevice.Pad, frame.Device);
+        // The pause's button opens the panel and gives the game no key.
+        Assert.Empty(frame.Held);
     }
 
     [Fact]
     public void After_a_choice_of_the_hosts_the_keys_and_buttons_held_reach_the_game_only_once_pressed_again()
     {
-        var settings = new Settings();
+        var settings = new Settings(GameActions.All);
         var mapper = new InputMapper();
         var frame = new InputFrame();
         mapper.Map(Keys("Enter").ToHashSet(), Pad("B"), false, settings, frame);

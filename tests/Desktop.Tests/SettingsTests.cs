@@ -1,4 +1,5 @@
 using Parasolance.Engine;
+using Parasolance.Game;
 
 namespace Parasolance.Desktop.Tests;
 
@@ -12,31 +13,43 @@ public class SettingsTests : IDisposable
     [Fact]
     public void Settings_saved_whole_come_back_in_the_next_run()
     {
-        var s = new Settings { Scale = ScaleMode.Fill, MusicVolume = 0.3f, EffectsVolume = 0.75f };
-        s.Bind(GameAction.Strike, Key.J);
-        s.Bind(GameAction.Pause, Key.F1);
+        var s = new Settings(GameActions.All) { Scale = ScaleMode.Fill, MusicVolume = 0.3f, EffectsVolume = 0.75f, Fullscreen = true, VSync = false };
+        s.SetWindowSize(1000, 700);
+        s.Bind("Strike", Key.J);
+        s.Bind("Pause", Key.F1);
+        s.Learn("language");
         Assert.True(s.TrySave(File_, out _));
         Assert.False(File.Exists(File_ + ".tmp"));
 
-        var back = new Settings();
+        var back = new Settings(GameActions.All);
         back.Load(File_);
         Assert.Equal((ScaleMode.Fill, 0.3f, 0.8f), (back.Scale, back.MusicVolume, back.EffectsVolume));
-        Assert.Equal((Key.J, Key.F1, Key.Up), (back.Keys[GameAction.Strike], back.Keys[GameAction.Pause], back.Keys[GameAction.Jump]));
+        Assert.Equal((Key.J, Key.F1, Key.Up), (back.Keys["Strike"], back.Keys["Pause"], back.Keys["Jump"]));
+        Assert.True(back.HasLearned("language"));
+        Assert.Equal((true, false, (1000, 700)), (back.Fullscreen, back.VSync, back.WindowSize));
     }
 
     [Theory]
-    [InlineData("""{"keys": {"Jump": "Escape", "Strike": "NoSuchKey", "Open": 7}, "scale": "huge", "musicVolume": "loud", "effectsVolume": 4}""")]
+    [InlineData("""{"keys": {"Jump": "Escape", "Strike": "NoSuchKey", "Open": 7}, "scale": "huge", "musicVolume": "loud", "effectsVolume": 4, "learned": "language"}""")]
+    [InlineData("""{"learned": [7, null, "", "a name far too long to be a hint's own name at all"]}""")]
     [InlineData("""{"keys": [], "scale": null}""")]
+    [InlineData("""{"fullscreen": "yes", "vsync": 0, "window": [1e9, 720]}""")]
+    [InlineData("""{"fullscreen": null, "vsync": "off", "window": [100, 50]}""")]
+    [InlineData("""{"window": [1280.5, 720]}""")]
+    [InlineData("""{"window": [1280]}""")]
+    [InlineData("""{"window": "1280x720"}""")]
     [InlineData("""{}""")]
     public void A_value_that_makes_no_sense_keeps_its_default_and_the_rest_still_counts(string json)
     {
         File.WriteAllText(File_, json);
-        var s = new Settings();
+        var s = new Settings(GameActions.All);
         s.Load(File_);
         Assert.True(s.Keys.IsDefault);
         Assert.Equal(ScaleMode.Auto, s.Scale);
         Assert.Equal(1f, s.MusicVolume);
         Assert.Equal(1f, s.EffectsVolume);
+        Assert.False(s.HasLearned("language"));
+        Assert.Equal((false, true, (0, 0)), (s.Fullscreen, s.VSync, s.WindowSize));
         Assert.True(File.Exists(File_));
     }
 
@@ -45,7 +58,7 @@ public class SettingsTests : IDisposable
     {
         File.WriteAllText(File_, "not json {");
         var log = new DebugLog();
-        var s = new Settings();
+        var s = new Settings(GameActions.All);
         s.Load(File_, log);
         Assert.True(s.Keys.IsDefault);
         Assert.False(File.Exists(File_));
@@ -57,7 +70,7 @@ public class SettingsTests : IDisposable
     [Fact]
     public void A_missing_file_is_a_first_run_and_writes_nothing()
     {
-        var s = new Settings();
+        var s = new Settings(GameActions.All);
         s.Load(File_);
         Assert.True(s.Keys.IsDefault);
         Assert.Empty(Directory.GetFiles(_dir));

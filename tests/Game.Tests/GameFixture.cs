@@ -2,9 +2,6 @@ using System.Text.Json;
 using Parasolance.Engine;
 using Parasolance.Game;
 
-// The hero's class-wide state (grounded, the stored instance) is shared by every world in the
-// process, as it is in the game; tests run one after another so they never see each other's.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Parasolance.Game.Tests;
 
@@ -21,9 +18,10 @@ public static class GameContent
     {
         Name = "Parasolance", DataFolderName = "parasolance", FirstScene = "Menu", WindowTitle = "Parasolance",
         Behaviours = typeof(Singleton<>).Assembly,
+        Actions = GameActions.All, Pause = PauseScreen.Look,
     };
 
-    public static World World(Prefs? prefs = null) => new(new WorldOptions { Content = Content, Prefs = prefs ?? Prefs.InMemory() });
+    public static World World(Prefs? prefs = null) => new(new WorldOptions { Content = Content, Prefs = prefs ?? Prefs.InMemory(), Actions = GameActions.All });
 
     public static World Load(string scene, Prefs? prefs = null)
     {

@@ -55,17 +55,22 @@ public class SoundsHeardTests
                 .Where(f => f.FieldType == typeof(AudioClip))
                 .Select(f => t.Name + "." + f.Name))
             .ToHashSet();
-        JsonElement Read(string folder, string name) => JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, folder, name + ".json"))).RootElement;
-        var templates = Directory.GetFiles(Path.Combine(Content, "templates"), "*.json").Select(Path.GetFileNameWithoutExtension).ToHashSet();
+        JsonElement Read(string file) => JsonDocument.Parse(File.ReadAllText(file)).RootElement;
+        // What a scene may name and take in: templates, and the places whose ground, backgrounds and music it lays out.
+        var parts = new[] { "templates", "places" }
+            .SelectMany(folder => Directory.GetFiles(Path.Combine(Content, folder), "*.json"))
+            .ToDictionary(f => folder(f) + "/" + Path.GetFileNameWithoutExtension(f));
+        static string folder(string file) => Path.GetFileName(Path.GetDirectoryName(file)!);
 
-        // From every scene, the templates it reaches, and theirs in turn.
-        var files = Directory.GetFiles(Path.Combine(Content, "scenes"), "*.json").Select(f => Read("scenes", Path.GetFileNameWithoutExtension(f))).ToList();
+        // From every scene, the templates and places it reaches, and theirs in turn.
+        var files = Directory.GetFiles(Path.Combine(Content, "scenes"), "*.json").Select(Read).ToList();
         var reached = new HashSet<string>();
         var waiting = new Queue<JsonElement>(files);
         while (waiting.Count > 0)
-            foreach (var t in Texts(waiting.Dequeue()).Where(templates.Contains))
-                if (reached.Add(t)) waiting.Enqueue(Read("templates", t));
-        var heard = files.Concat(reached.Select(t => Read("templates", t)))
+            foreach (var text in Texts(waiting.Dequeue()))
+                foreach (var key in new[] { "templates/" + text, "places/" + text })
+                    if (parts.ContainsKey(key) && reached.Add(key)) waiting.Enqueue(Read(parts[key]));
+        var heard = files.Concat(reached.Select(k => Read(parts[k])))
             .SelectMany(f => SoundsNamed(f, soundFields)).ToHashSet();
 
         var shipped = Directory.GetFiles(Path.Combine(Content, "sounds"), "*.wav").Select(Path.GetFileNameWithoutExtension).ToList();

@@ -60,7 +60,13 @@ output.Picture("controls/attack", Icons.Attack(), translucent: true);
 output.Picture("controls/shot", Icons.Shot(), translucent: true);
 output.Picture("controls/open", Icons.Open(), translucent: true);
 output.Picture("controls/umbrella", Icons.Umbrella(), translucent: true);
-output.Picture("icon", Icons.AppIcon());
+var appIcon = Icons.AppIcon();
+output.Picture("icon", appIcon);
+// The same icon for the desktops the game is packaged for, beside the packaging scripts.
+output.Packaging("parasolance.ico", IconFiles.Ico(appIcon, 16, 32, 64, 128, 256));
+output.Packaging("parasolance.icns", IconFiles.Icns(appIcon));
+output.Packaging("parasolance-128.png", Png.Encode(IconFiles.At(appIcon, 128)));
+output.Packaging("parasolance-256.png", Png.Encode(IconFiles.At(appIcon, 256)));
 
 output.Galleries();
 var problems = output.Check();

@@ -28,7 +28,7 @@ public static class Ui
         }
         yield return ("sound_on", Speaker(true));
         yield return ("sound_off", Speaker(false));
-        yield return ("frame", Frame(300, 140));
+        yield return ("frame", Frame(300, 164));
         yield return ("pause_panel", Frame(200, 118));
         yield return ("chosen", Chosen());
         for (var i = 0; i <= 10; i++) yield return ($"volume{i}", Volume(i));
@@ -42,6 +42,7 @@ public static class Ui
         yield return ("instructions_bg", InstructionsBg());
         yield return ("keycap", KeyCap());
         yield return ("star", Star());
+        yield return ("hint_tag", HintTag(112, 18));
         var white = new Canvas(20, 20);
         white.Fill(0, 0, 20, 20, Pal.Paper with { R = 255, G = 255, B = 255 });
         yield return ("white", white);
@@ -300,6 +301,23 @@ public static class Ui
         return c;
     }
 
+    /// <summary>
+    /// A crimson pennant pointing left at a button: a first-time hint, not a button itself, so it
+    /// wears the canopy's colours instead of the parchment plates' (its words are written on it in paper).
+    /// </summary>
+    static Canvas HintTag(int w, int h)
+    {
+        var m = new Canvas(w, h);
+        int point = h / 2;
+        m.Poly(Pal.Paper, (1, h / 2.0), (point, 1), (w - 1, 1), (w - 1, h - 1), (point, h - 1));
+        var c = new Canvas(w, h);
+        c.ShadeShape(m, Pal.Crimson, Pal.RedLight, Pal.CrimsonDark, null, 1, 2);
+        // A stitched paper seam just inside the edge.
+        for (var x = point + 3; x < w - 3; x += 3) { c[x, 2] = Pal.SkinLight; c[x, h - 3] = Pal.Skin; }
+        c.Outline(Pal.Ink);
+        return c;
+    }
+
     /// <summary>A five-pointed golden star with a lit face, for the fanfare of a level completed.</summary>
     static Canvas Star()
     {
@@ -376,7 +394,7 @@ public static class Ui
         c.HLine(x0 + 1, x0 + w - 2, 7, Pal.StoneLight);
         c.HLine(x0 + 1, x0 + w - 2, 16, Pal.StoneDark);
         c[x0, 6] = Rgba.Clear; c[x0 + w - 1, 6] = Rgba.Clear; c[x0, 17] = Rgba.Clear; c[x0 + w - 1, 17] = Rgba.Clear;
-        Font.Draw(c, name, (c.W - Font.Measure(name)) / 2, 2, Pal.Ink);
+        Font.Draw(c, name, (c.W - Font.Measure(name)) / 2, 5, Pal.Ink);
         return c;
     }
 

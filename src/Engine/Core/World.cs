@@ -39,11 +39,13 @@ public sealed class World : IDisposable
     {
         Content = options.Content;
         Prefs = options.Prefs ?? Prefs.InMemory();
+        Settings = new Settings(options.Actions);
         Log = options.Log ?? new DebugLog();
         Errors = options.Errors ?? Console.Error;
         Audio = new AudioSystem(options.Audio ?? new SilentAudio());
         Seed = options.Seed;
         ThrowOnFault = options.ThrowOnFault;
+        GameVersion = options.GameVersion;
         Time = new GameTime();
         Input = new InputState();
         Life = new Lifecycle(this);
@@ -66,7 +68,7 @@ public sealed class World : IDisposable
     public ContentLibrary Content { get; }
     public Prefs Prefs { get; }
     /// <summary>The player's comforts (keys, scaling, loudness), apart from the saved preferences.</summary>
-    public Settings Settings { get; } = new();
+    public Settings Settings { get; }
     public DebugLog Log { get; }
     /// <summary>Standard error, or what the host gave for it: faults and failed saves are said here too.</summary>
     public TextWriter Errors { get; }
@@ -83,6 +85,9 @@ public sealed class World : IDisposable
     public Random Random { get; }
     public int Seed { get; }
     public bool ThrowOnFault { get; }
+
+    /// <summary>The game's release ("1.0.0"), empty where the world runs outside the game.</summary>
+    public string GameVersion { get; }
 
     internal Lifecycle Life { get; }
     internal Delivery Events { get; }
@@ -268,7 +273,8 @@ public sealed class World : IDisposable
 
     public void Dispose()
     {
-        Prefs.SaveAtExit(Log, Errors);
+        // A world may share the store with the run's own (a hidden story screen): the run says what is lost.
+        Prefs.SaveNow(Log, Errors);
         Faults.Summarise();
         Log.Flush();
         Life.RemoveRoots(keptToo: true);

@@ -4,9 +4,6 @@ using System.Text.Json.Nodes;
 
 namespace Parasolance.Engine;
 
-/// <summary>What a player can do with a key; each stands for the game key the hero reads.</summary>
-public enum GameAction { Left, Right, Jump, Umbrella, Strike, Open, Shot, Pause }
-
 /// <summary>
 /// How the 640 x 360 screen fills the window: whole scales only, the largest scale that fits, or
 /// whole scales unless they would leave more than a third of the window black.
@@ -14,66 +11,91 @@ public enum GameAction { Left, Right, Jump, Umbrella, Strike, Open, Shot, Pause 
 public enum ScaleMode { Auto, PixelPerfect, Fill }
 
 /// <summary>
-/// Which physical key does each action. Keys are named by where they sit on a US keyboard, so
-/// the strike key stays under the left hand's little finger on every layout. No key does two
-/// actions: binding a key that another action had swaps the two.
+/// Which physical key does each of the game's actions. Keys are named by where they sit on a US
+/// keyboard, so the strike key stays under the left hand's little finger on every layout. No key
+/// does two actions: binding a key that another action had swaps the two.
 /// </summary>
 public sealed class KeyBindings
 {
-    static readonly Key[] GameKeys = [Key.Left, Key.Right, Key.Up, Key.Down, Key.A, Key.O, Key.S, Key.P];
+    readonly InputAction[] _actions;
+    readonly Key[] _keys;
 
-    public static readonly GameAction[] All = Enum.GetValues<GameAction>();
+    /// <param name="actions">The game's actions, each first on its own game key.</param>
+    public KeyBindings(IReadOnlyList<InputAction> actions)
+    {
+        _actions = actions.ToArray();
+        for (int i = 0; i < _actions.Length; i++)
+            for (int j = 0; j < i; j++)
+            {
+                if (_actions[j].Name == _actions[i].Name) throw new ArgumentException($"two actions are named '{_actions[i].Name}'", nameof(actions));
+                if (_actions[j].GameKey == _actions[i].GameKey) throw new ArgumentException($"actions '{_actions[j].Name}' and '{_actions[i].Name}' share the game key {_actions[i].GameKey}", nameof(actions));
+            }
+        foreach (var a in _actions)
+            if (!CanBind(a.GameKey)) throw new ArgumentException($"action '{a.Name}' cannot have {a.GameKey} for its game key", nameof(actions));
+        _keys = _actions.Select(a => a.GameKey).ToArray();
+    }
 
-    readonly Key[] _keys = (Key[])GameKeys.Clone();
-
-    /// <summary>The key the game's behaviours read for the action (the arrows, A, O, S, P).</summary>
-    public static Key GameKey(GameAction action) => GameKeys[(int)action];
+    /// <summary>The game's actions, in the order the settings file lists them.</summary>
+    public IReadOnlyList<InputAction> Actions => _actions;
 
     /// <summary>The action whose game key this is, if any.</summary>
-    public static GameAction? ActionOfGameKey(Key key)
+    public InputAction? ActionOfGameKey(Key key)
     {
-        int i = Array.IndexOf(GameKeys, key);
-        return i < 0 ? null : (GameAction)i;
+        foreach (var a in _actions) if (a.GameKey == key) return a;
+        return null;
     }
 
     /// <summary>Keys that stay the game's own: Escape leaves and cancels, F11 is the window's.</summary>
     public static bool CanBind(Key key) => key is not (Key.None or Key.Escape or Key.F11);
 
-    public Key this[GameAction action] => _keys[(int)action];
+    /// <summary>The key the action is on now; <see cref="Key.None"/> for an action the game did not
+    /// give (a world made without the game's actions, as a tool's may be).</summary>
+    public Key this[string action] => IndexOf(action) is int i and >= 0 ? _keys[i] : Key.None;
 
     public bool IsDefault
     {
         get
         {
-            for (int i = 0; i < _keys.Length; i++) if (_keys[i] != GameKeys[i]) return false;
+            for (int i = 0; i < _keys.Length; i++) if (_keys[i] != _actions[i].GameKey) return false;
             return true;
         }
     }
 
     /// <summary>The action on this physical key, if one is bound to it.</summary>
-    public GameAction? ActionOn(Key physical)
+    public InputAction? ActionOn(Key physical)
     {
         int i = Array.IndexOf(_keys, physical);
-        return i < 0 ? null : (GameAction)i;
+        return i < 0 ? null : _actions[i];
     }
 
     /// <summary>Puts the action on the key; an action that had the key takes this one's old key.</summary>
-    public bool Bind(GameAction action, Key physical)
+    public bool Bind(string action, Key physical)
     {
-        if (!CanBind(physical)) return false;
-        int i = (int)action, other = Array.IndexOf(_keys, physical);
+        int i = IndexOf(action);
+        if (i < 0 || !CanBind(physical)) return false;
+        int other = Array.IndexOf(_keys, physical);
         if (other >= 0) _keys[other] = _keys[i];
         _keys[i] = physical;
         return true;
     }
 
-    public void Reset() => GameKeys.CopyTo(_keys, 0);
+    public void Reset()
+    {
+        for (int i = 0; i < _keys.Length; i++) _keys[i] = _actions[i].GameKey;
+    }
+
+    int IndexOf(string action)
+    {
+        for (int i = 0; i < _actions.Length; i++) if (_actions[i].Name == action) return i;
+        return -1;
+    }
 }
 
 /// <summary>
-/// The player's comforts that are not progress: key bindings, the screen's scaling and the music
-/// and effects volumes. They live in <c>settings.json</c> beside the saved preferences, apart
-/// from them, since the game's progress and options are its ten saved keys alone. Every change
+/// The player's comforts that are not progress: key bindings, the screen's scaling, the music
+/// and effects volumes, and what the player has already found out (so a first-time hint goes).
+/// They live in <c>settings.json</c> beside the saved preferences, apart
+/// from them, so the game's progress and options keep a file of their own. Every change
 /// counts up <see cref="Version"/>, which the desktop host watches to save and apply it.
 /// </summary>
 public sealed class Settings
@@ -83,7 +105,25 @@ public sealed class Settings
     ScaleMode _scale;
     float _music = 1f, _effects = 1f;
 
-    public KeyBindings Keys { get; } = new();
+    /// <param name="actions">The game's actions; none where a world is made without a game.</param>
+    public Settings(IReadOnlyList<InputAction>? actions = null) => Keys = new KeyBindings(actions ?? []);
+
+    public KeyBindings Keys { get; }
+
+    /// <summary>Longest name of a thing learned, and how many are kept: a hand-edited file cannot grow them.</summary>
+    public const int MaxLearnedName = 40, MaxLearned = 32;
+
+    readonly SortedSet<string> _learned = new(StringComparer.Ordinal);
+
+    /// <summary>Whether the player has found this out already (a hint's name), in this run or an earlier one.</summary>
+    public bool HasLearned(string what) => _learned.Contains(what);
+
+    /// <summary>Notes that the player has found this out; the hint that teaches it need not show again.</summary>
+    public void Learn(string what)
+    {
+        if (what.Length is 0 or > MaxLearnedName || _learned.Count >= MaxLearned) return;
+        if (_learned.Add(what)) Version++;
+    }
 
     public int Version { get; private set; }
 
@@ -113,13 +153,44 @@ public sealed class Settings
         if (v != field) { field = v; Version++; }
     }
 
-    /// <summary>
-    /// An action waiting for its new key. The desktop host takes the next key pressed (Escape
-    /// gives up) and clears it; while it waits, no key reaches the game.
-    /// </summary>
-    public GameAction? Capturing { get; set; }
+    bool _fullscreen, _vsync = true;
+    int _windowWidth, _windowHeight;
 
-    public void Bind(GameAction action, Key physical)
+    /// <summary>The window fills the screen (F11, Alt+Enter or Options).</summary>
+    public bool Fullscreen
+    {
+        get => _fullscreen;
+        set { if (_fullscreen != value) { _fullscreen = value; Version++; } }
+    }
+
+    /// <summary>Frames wait for the screen's refresh; off, the window shows each frame at once (and may tear).</summary>
+    public bool VSync
+    {
+        get => _vsync;
+        set { if (_vsync != value) { _vsync = value; Version++; } }
+    }
+
+    /// <summary>The smallest and largest window the file may give, in pixels a side.</summary>
+    public const int MinWindowSide = 320, MaxWindowSide = 16384;
+
+    /// <summary>The window's inside when it last stood as a window; (0, 0) until it has.</summary>
+    public (int Width, int Height) WindowSize => (_windowWidth, _windowHeight);
+
+    public void SetWindowSize(int width, int height)
+    {
+        if (width is < MinWindowSide or > MaxWindowSide || height is < MinWindowSide / 2 or > MaxWindowSide) return;
+        if ((width, height) == (_windowWidth, _windowHeight)) return;
+        (_windowWidth, _windowHeight) = (width, height);
+        Version++;
+    }
+
+    /// <summary>
+    /// The name of an action waiting for its new key. The desktop host takes the next key pressed
+    /// (Escape gives up) and clears it; while it waits, no key reaches the game.
+    /// </summary>
+    public string? Capturing { get; set; }
+
+    public void Bind(string action, Key physical)
     {
         if (Keys.Bind(action, physical)) Version++;
     }
@@ -156,14 +227,18 @@ public sealed class Settings
     public string ToJson()
     {
         var keys = new JsonObject();
-        foreach (var a in KeyBindings.All) keys[a.ToString()] = Keys[a].ToString();
+        foreach (var a in Keys.Actions) keys[a.Name] = Keys[a.Name].ToString();
         var root = new JsonObject
         {
             ["keys"] = keys,
             ["scale"] = _scale switch { ScaleMode.PixelPerfect => "pixel-perfect", ScaleMode.Fill => "fill", _ => "auto" },
             ["musicVolume"] = _music,
             ["effectsVolume"] = _effects,
+            ["fullscreen"] = _fullscreen,
+            ["vsync"] = _vsync,
+            ["learned"] = new JsonArray(_learned.Select(w => (JsonNode?)JsonValue.Create(w)).ToArray()),
         };
+        if (_windowWidth > 0) root["window"] = new JsonArray(_windowWidth, _windowHeight);
         return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
     }
 
@@ -180,16 +255,27 @@ public sealed class Settings
         if (o["keys"] is JsonObject keys)
         {
             Keys.Reset();
-            foreach (var a in KeyBindings.All)
-                if (Text(keys[a.ToString()]) is { } name && Enum.TryParse<Key>(name, false, out var k) && KeyBindings.CanBind(k) && Keys[a] != k)
-                    Keys.Bind(a, k);
+            foreach (var a in Keys.Actions)
+                if (Text(keys[a.Name]) is { } name && Enum.TryParse<Key>(name, false, out var k) && KeyBindings.CanBind(k) && Keys[a.Name] != k)
+                    Keys.Bind(a.Name, k);
         }
         _scale = Text(o["scale"]) switch { "pixel-perfect" => ScaleMode.PixelPerfect, "fill" => ScaleMode.Fill, _ => ScaleMode.Auto };
         if (Number(o["musicVolume"]) is { } m) MusicVolume = m;
         if (Number(o["effectsVolume"]) is { } e) EffectsVolume = e;
+        _fullscreen = Flag(o["fullscreen"]) ?? false;
+        _vsync = Flag(o["vsync"]) ?? true;
+        (_windowWidth, _windowHeight) = (0, 0);
+        if (o["window"] is JsonArray { Count: 2 } window && Number(window[0]) is { } w && Number(window[1]) is { } h && w == MathF.Floor(w) && h == MathF.Floor(h))
+            SetWindowSize((int)Math.Clamp(w, 0, MaxWindowSide + 1), (int)Math.Clamp(h, 0, MaxWindowSide + 1));
+        _learned.Clear();
+        if (o["learned"] is JsonArray learned)
+            foreach (var n in learned)
+                if (Text(n) is { } what) Learn(what);
         Version++;
         return true;
     }
+
+    static bool? Flag(JsonNode? n) => n is JsonValue v && v.TryGetValue<bool>(out var b) ? b : null;
 
     static string? Text(JsonNode? n) => n is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
 

@@ -21,14 +21,14 @@ public sealed class enemyScriptt : Behaviour, IHasLives
     [Required] public GameObject player;
 
     Animator animator;
-    bool attacking;
-    bool rotated;
-    bool inRotation;
+    internal bool attacking;
+    internal bool rotated;
+    internal bool inRotation;
 
     /// <summary>Played when the two weapons clash.</summary>
     [Required] public SoundSource crash;
 
-    int lifes;
+    internal int lifes;
 
     /// <summary>The lives he has left, for the pips over his head.</summary>
     public int Lives => lifes;
@@ -39,8 +39,8 @@ public sealed class enemyScriptt : Behaviour, IHasLives
     float distanceToWalk;
     float distanceToAttack;
     bool waitForHit;
-    float xDorvenak;
-    float xEnemy;
+    internal float xDorvenak;
+    internal float xEnemy;
     float enemyStyle;
 
     public override void OnSetUp()

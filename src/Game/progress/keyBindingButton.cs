@@ -17,13 +17,14 @@ public sealed class keyBindingButton : Behaviour
     {
         var s = World.Settings;
         var text = label.GetComponent<TextMesh>()!;
-        text.Text = s.Capturing == action ? "..." : s.KeyName(s.Keys[action]);
-        text.Color = s.Capturing == action ? new Color(0.69f, 0.16f, 0.23f, 1) : new Color(0, 0, 0, 1);
+        bool waiting = s.Capturing == action.ToString();
+        text.Text = waiting ? "..." : s.KeyName(s.KeyOf(action));
+        text.Color = waiting ? new Color(0.69f, 0.16f, 0.23f, 1) : new Color(0, 0, 0, 1);
     }
 
     public override void OnPointerDown()
     {
         var s = World.Settings;
-        s.Capturing = s.Capturing == action ? null : action;
+        s.Capturing = s.Capturing == action.ToString() ? null : action.ToString();
     }
 }

@@ -31,7 +31,7 @@ public sealed class inputHint : Behaviour
         if (keyLabel.ActiveSelf != keys) keyLabel.SetActive(keys);
         if (keys)
         {
-            var name = World.Settings.KeyName(World.Settings.Keys[action]);
+            var name = World.Settings.KeyName(World.Settings.KeyOf(action));
             var label = keyLabel.GetComponent<TextMesh>()!;
             label.Text = name;
             // A long name ("Space") is drawn small enough to stay on the cap.

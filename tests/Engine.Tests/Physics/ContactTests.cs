@@ -155,6 +155,32 @@ public class ContactTests : IDisposable
     }
 
     [Fact]
+    public void A_touch_the_continuous_pass_ends_and_starts_again_within_one_step_begins_once()
+    {
+        // A block thrown up off the floor meets a springy ceiling a little above it within one
+        // step: the continuous pass moves it back to the moment it hits the ceiling, where it no
+        // longer touches the floor, then bounces it down onto the floor again, all in that step.
+        _fx.Scene("Bounce", """
+            {"objects": [{"name": "Floor", "position": [0, -0.5], "components": [{"type": "box", "size": [10, 1]}],
+                          "behaviours": [{"class": "Probe", "fields": {"tag": "floor"}}]},
+              {"name": "Ceiling", "position": [0, 1.6], "components": [{"type": "box", "size": [10, 1], "restitution": 1}]},
+              {"name": "Block", "position": [0, 0.5], "components": [{"type": "body", "fixedRotation": true}, {"type": "box", "size": [1, 1]}],
+               "behaviours": [{"class": "Probe", "fields": {"tag": "block"}}]}]}
+            """);
+        using var w = _fx.Load("Bounce");
+        w.Find("Block")!.GetComponent<RigidBody>()!.Velocity = new Vector2(0, 20);
+        w.Run(1);
+        Assert.Equal(0, w.Physics.StepCount);
+        w.Run(1);
+        Assert.Equal(1, w.Physics.StepCount);
+        Assert.Equal(new[] { "block contact Floor 2", "block contact Ceiling 2" }, w.Log.Lines.Where(l => l.StartsWith("block contact ")));
+        Assert.Equal(new[] { "floor contact Block 2" }, w.Log.Lines.Where(l => l.StartsWith("floor contact ")));
+        // It hit the ceiling and came back down to the floor within that one step.
+        Assert.True(w.Physics.Touching(w.Find("Block")!.GetComponent<BoxCollider>()!, w.Find("Floor")!.GetComponent<BoxCollider>()!));
+        Assert.InRange(w.Find("Block")!.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
     public void An_outline_added_in_place_of_another_keeps_its_settings_but_not_its_trigger_flag()
     {
         _fx.Scene("Settings", """

@@ -71,42 +71,26 @@ public class TemplateTests : IDisposable
     }
 
     /// <summary>
-    /// A copy's entry reaches into the template's children by name: a child entry that names one
-    /// (and no template) sets that child's fields and keys, wakes or puts it to sleep, and reaches
-    /// its own children the same way; a name the template does not have adds a child, as before.
+    /// Over a child it names, a copy sets fields of the child's behaviours (the rest keep the
+    /// template's, references included) and may wake a child the template leaves asleep.
     /// </summary>
     [Fact]
-    public void A_copy_overrides_a_child_it_names_and_adds_the_ones_it_does_not()
+    public void A_copy_sets_the_fields_of_a_behaviour_on_a_child_it_names_and_may_wake_it()
     {
         _fx.Template("Turret", """
             {"name": "Turret", "components": [{"type": "sprite", "picture": "square"}],
-             "children": [{"name": "Gun", "active": false, "position": [-0.5, 0],
-                           "components": [{"type": "box", "size": [0.2, 0.2]}],
-                           "behaviours": [{"class": "Probe", "fields": {"tag": "gun", "spawnOnFrame": "Shell"}}],
-                           "children": [{"name": "Muzzle", "position": [-0.3, 0], "behaviours": [{"class": "Probe", "fields": {"tag": "muzzle"}}]}]}]}
+             "children": [{"name": "Gun", "active": false, "behaviours": [{"class": "Probe", "fields": {"tag": "gun", "spawnOnFrame": "Shell"}}]}]}
             """);
         _fx.Template("Shell", """{"name": "Shell", "behaviours": [{"class": "Probe", "fields": {"tag": "shell"}}]}""");
         _fx.Scene("Turrets", """
-            {"objects": [
-              {"name": "Plain", "template": "Turret", "position": [0, 0]},
-              {"name": "Loud", "template": "Turret", "position": [10, 0],
-               "children": [{"name": "Gun", "active": true, "components": [{"type": "box", "size": [1, 1]}],
-                             "behaviours": [{"class": "Probe", "fields": {"tag": "loud gun"}}],
-                             "children": [{"name": "Muzzle", "position": [-1, 0]}, {"name": "Flag", "position": [0, 1]}]}]}
-            ]}
+            {"objects": [{"name": "Plain", "template": "Turret"},
+                         {"name": "Loud", "template": "Turret", "children": [{"name": "Gun", "active": true, "behaviours": [{"class": "Probe", "fields": {"tag": "loud gun"}}]}]}]}
             """);
         using var w = _fx.Load("Turrets");
-        var (plain, loud) = (w.Find("Plain")!, w.Find("Loud")!);
-        Assert.False(plain.FindChild("Gun")!.ActiveSelf);
-        var gun = loud.FindChild("Gun")!;
-        Assert.Single(loud.SelfAndDescendants(), o => o.Name == "Gun");
-        Assert.True(gun.ActiveSelf);
-        Assert.Equal(new Vector2(1, 1), Assert.Single(gun.GetComponents<BoxCollider>()).Size);
-        var probe = Assert.Single(gun.GetComponents<Probe>());
+        Assert.False(w.Find("Plain")!.FindChild("Gun")!.ActiveSelf);
+        var probe = Assert.Single(w.Find("Loud")!.FindChild("Gun")!.GetComponents<Probe>());
         Assert.Equal("loud gun", probe.tag);
-        Assert.NotNull(probe.spawnOnFrame);                         // the fields it leaves out stay the template's
-        Assert.Equal(-1f, gun.FindChild("Muzzle")!.LocalPosition.X);
-        Assert.NotNull(gun.FindChild("Flag"));                      // a name the template lacks is a new child
+        Assert.NotNull(probe.spawnOnFrame);
         w.Run(2);
         Assert.Contains("loud gun create", w.Log.Lines);
         Assert.DoesNotContain("gun create", w.Log.Lines);
@@ -121,5 +105,47 @@ public class TemplateTests : IDisposable
         using var w = _fx.World();
         var e = Assert.Throws<ContentException>(() => w.LoadScene("Twins"));
         Assert.Contains("scenes/Twins.json: object 'T', box component: the template gives this object 2 box components", e.Message);
+    }
+
+    [Fact]
+    public void A_copy_overrides_the_keys_it_gives_of_a_child_named_as_the_templates_and_adds_the_others()
+    {
+        // A trap whose exit child is turned: the template over another, changing one child.
+        _fx.Template("Trap", """
+            {"name": "Trap", "components": [{"type": "sprite", "picture": "square"}],
+             "children": [{"name": "Exit", "position": [-0.3, 0], "components": [{"type": "sprite", "picture": "square", "order": 3}],
+                           "children": [{"name": "Spark", "position": [0, 1]}]}]}
+            """);
+        _fx.Template("TurnedTrap", """
+            {"name": "TurnedTrap", "template": "Trap",
+             "children": [{"name": "Exit", "position": [-0.6, -0.2], "rotation": [0, 0, 30], "components": [{"type": "sprite", "picture": "corner"}],
+                           "children": [{"name": "Spark", "active": false}]}]}
+            """);
+        _fx.Scene("Traps", """
+            {"objects": [{"name": "Plain", "template": "Trap"},
+                         {"name": "Turned", "template": "TurnedTrap", "children": [{"name": "Flag", "position": [0, 2]}]}]}
+            """);
+        using var w = _fx.Load("Traps");
+        Assert.Equal(["Plain", "Plain/Exit", "Plain/Exit/Spark", "Turned", "Turned/Exit", "Turned/Exit/Spark", "Turned/Flag"], w.Objects.Select(o => o.Path));
+        var exit = At(w, "Turned/Exit");
+        Assert.Equal(new Vector3(-0.6f, -0.2f, 0), exit.LocalPosition);
+        Assert.Equal(30, exit.EulerAngles.Z, 3);
+        var sprite = Assert.Single(exit.GetComponents<SpriteRenderer>());
+        Assert.Equal(("corner", 3), (sprite.Sprite!.Id, sprite.Order));
+        Assert.False(At(w, "Turned/Exit/Spark").ActiveSelf);
+        Assert.Equal(new Vector3(-0.3f, 0, 0), At(w, "Plain/Exit").LocalPosition);
+        Assert.True(At(w, "Plain/Exit/Spark").ActiveSelf);
+    }
+
+    static GameObject At(World w, string path) => w.Objects.Single(o => o.Path == path);
+
+    [Fact]
+    public void Overriding_a_child_the_template_has_twice_is_an_error()
+    {
+        _fx.Template("Pair", """{"name": "Pair", "children": [{"name": "Eye"}, {"name": "Eye", "position": [1, 0]}]}""");
+        _fx.Scene("Pairs", """{"objects": [{"name": "P", "template": "Pair", "children": [{"name": "Eye", "position": [2, 0]}]}]}""");
+        using var w = _fx.World();
+        var e = Assert.Throws<ContentException>(() => w.LoadScene("Pairs"));
+        Assert.Contains("scenes/Pairs.json: object 'P', children[0]: the template gives this object 2 children named 'Eye'", e.Message);
     }
 }

@@ -3,7 +3,7 @@ using Parasolance.Engine;
 namespace Parasolance.Game.Tests;
 
 /// <summary>
-/// A throwaway copy of the game's scenes and templates over its real pictures, sounds and fonts
+/// A throwaway copy of the game's scenes, templates and places over its real pictures, sounds and fonts
 /// (linked, not copied), where a test may write scenes and templates of its own.
 /// </summary>
 public sealed class ContentCopy : IDisposable
@@ -14,7 +14,7 @@ public sealed class ContentCopy : IDisposable
         Directory.CreateDirectory(Root);
         foreach (var linked in new[] { "sprites", "sounds", "fonts" })
             Directory.CreateSymbolicLink(Path.Combine(Root, linked), Path.Combine(source, linked));
-        foreach (var copied in new[] { "scenes", "templates" })
+        foreach (var copied in new[] { "scenes", "templates", "places" })
         {
             Directory.CreateDirectory(Path.Combine(Root, copied));
             foreach (var f in Directory.GetFiles(Path.Combine(source, copied), "*.json"))

@@ -5,49 +5,19 @@ namespace Parasolance.Game.Tests;
 /// <summary>The castle's outskirts, its gate and walls and the throne hall, played on "hard".</summary>
 public class Levels13to15Tests
 {
-    static string ProofPath(string level) =>
-        Path.Combine(Directory.GetParent(GameContent.Content.Root)!.FullName, "tests", "proofs", level + ".txt");
-
-    static float Countdown(int level) => level == 15 ? 300f : 100f;
+    static float Countdown(int level) => Proofs.Countdown(level, "hard");
 
     /// <summary>Runs the level until it leaves; gives the countdown left at the moment it ended.</summary>
-    static float Play(World w, string level, Func<World, InputFrame> input, InputRecorder? recorder = null)
+    static float Play(World w, string level, Func<World, InputFrame> input)
     {
         float left = float.NaN;
         for (int i = 0; i < 60 * 320 && w.SceneName == level; i++)
         {
             var frame = input(w);
-            recorder?.Record(frame);
             if (Singleton<DorvenakController>.Instance is { } hero) left = hero.getTime();
             w.Frame(frame, 1f / 60f);
         }
         return left;
-    }
-
-    /// <summary>
-    /// The scripted player completes each level with time to spare; with PARASOLANCE_WRITE_PROOFS=1
-    /// his frames are written as the level's proof.
-    /// </summary>
-    [Theory]
-    [InlineData(13)]
-    [InlineData(14)]
-    [InlineData(15)]
-    public void The_scripted_player_completes_the_level_on_hard(int level)
-    {
-        var prefs = Prefs.InMemory();
-        prefs.SetString(Saved.LevelSelected, level.ToString());
-        prefs.SetFloat(Saved.TimeLeft, Countdown(level));
-        prefs.SetString(Saved.Difficulty, "hard");
-        using var w = GameContent.Load("Level" + level, prefs);
-        string temp = Path.GetTempFileName();
-        float left;
-        using (var recorder = new InputRecorder(temp)) left = Play(w, "Level" + level, new Levels13to15Player().Decide, recorder);
-        Assert.Equal("Message", w.SceneName);
-        Assert.NotEqual("Dead", prefs.GetString(Saved.DorvenakDead));
-        Assert.Equal((level + 1).ToString(), prefs.GetString(Saved.LevelSelected));
-        Assert.True(left >= 0.15f * Countdown(level), $"finished with {left:F1} s of {Countdown(level)} left");
-        if (Environment.GetEnvironmentVariable("PARASOLANCE_WRITE_PROOFS") == "1") File.Copy(temp, ProofPath("Level" + level), overwrite: true);
-        File.Delete(temp);
     }
 
     /// <summary>
@@ -68,7 +38,7 @@ public class Levels13to15Tests
         s.Down("GoOn");
         Assert.Equal("Level" + level, s.World.SceneName);
 
-        var frames = InputScript.Load(ProofPath("Level" + level)).Frames().GetEnumerator();
+        var frames = InputScript.Load(Proofs.PathOf(level, "hard")).Frames().GetEnumerator();
         float left = Play(s.World, "Level" + level, _ => frames.MoveNext() ? frames.Current : InputFrame.Empty);
         s.World.Run(2);
 
@@ -97,7 +67,7 @@ public class Levels13to15Tests
         var magician = s.World.Find("Magician")!;
         Assert.NotNull(magician.GetComponent<magicianEnemy>());
 
-        var frames = InputScript.Load(ProofPath("Level15")).Frames().GetEnumerator();
+        var frames = InputScript.Load(Proofs.PathOf(15, "hard")).Frames().GetEnumerator();
         float left = Play(s.World, "Level15", _ => frames.MoveNext() ? frames.Current : InputFrame.Empty);
         Assert.False(magician.ActiveSelf, "the level ended with the magician beaten");
         Assert.True(left >= 0.15f * 300, $"finished with {left:F1} s of 300 left");

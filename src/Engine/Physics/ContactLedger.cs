@@ -1,18 +1,22 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
-using nkast.Aether.Physics2D.Collision.Shapes;
-using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using AetherContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
-using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
-using Vector2 = System.Numerics.Vector2;
-using Vector3 = System.Numerics.Vector3;
 
 namespace Parasolance.Engine;
 
-// Contacts per pair of colliders, counted from the pieces that touch; their delivery after each step; the floor grip.
-public sealed partial class PhysicsSystem
+/// <summary>
+/// Contacts per pair of colliders, counted from the pieces that touch, and their delivery after
+/// each step. The simulation reports each pair of convex pieces; behaviours hear of a pair of
+/// colliders instead: once, when its first pair of pieces begins to touch, and again only after
+/// every piece has let go. A pair begins at most once a step, and each side hears it once.
+/// </summary>
+/// <remarks>
+/// Pieces that go (a collider removed, deactivated or rebuilt, a body switched off) are taken
+/// off the count before the simulation forgets them, so no count goes stale. A new collider is
+/// a new pair, so a collider replaced while touching begins anew; a collider rebuilt in place
+/// (its object mirrored) keeps the touches its new pieces take up in the next step.
+/// </remarks>
+internal sealed class ContactLedger(World world)
 {
     List<(Collider Self, Collider Other)> _begun = new();
     List<(Collider Self, Collider Other)> _delivering = new();
@@ -22,8 +26,9 @@ public sealed partial class PhysicsSystem
     readonly Dictionary<ColliderPair, int> _touchingPairs = new();
     // Pairs whose collider was rebuilt in place while touching; held until the next step ends.
     readonly HashSet<ColliderPair> _held = new();
-
-    // ---- Contact counting --------------------------------------------------------------------
+    // Pairs that began in the step under way: the continuous pass may end a touch and start it
+    // again within one step, and a pair begins at most once a step.
+    readonly HashSet<ColliderPair> _begunThisStep = new();
 
     /// <summary>A pair of colliders, the same whichever side reports it.</summary>
     readonly struct ColliderPair(Collider a, Collider b) : IEquatable<ColliderPair>
@@ -35,13 +40,13 @@ public sealed partial class PhysicsSystem
         public override int GetHashCode() => RuntimeHelpers.GetHashCode(_a) ^ RuntimeHelpers.GetHashCode(_b);
     }
 
-    bool BeginContact(AetherContact contact)
+    public bool BeginContact(AetherContact contact)
     {
         Touch(contact.FixtureA, contact.FixtureB);
         return true;
     }
 
-    void EndContact(AetherContact contact) => Untouch(contact.FixtureA, contact.FixtureB, hold: false);
+    public void EndContact(AetherContact contact) => Untouch(contact.FixtureA, contact.FixtureB, hold: false);
 
     /// <summary>Two pieces began to touch; the first pair of pieces of two colliders begins their contact.</summary>
     void Touch(Fixture a, Fixture b)
@@ -52,7 +57,7 @@ public sealed partial class PhysicsSystem
         var pair = ColliderPair.Of(ca, cb);
         _touchingPairs.TryGetValue(pair, out int n);
         _touchingPairs[pair] = n + 1;
-        if (n > 0 || _held.Contains(pair)) return;
+        if (n > 0 || _held.Contains(pair) || !_begunThisStep.Add(pair)) return;
         _begun.Add((ca, cb));
         _begun.Add((cb, ca));
     }
@@ -69,7 +74,7 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>Counts off the touches of a body's contacts (of one piece only, when given) before the simulation drops them.</summary>
-    void ForgetTouches(Body body, Fixture? only, bool hold)
+    public void ForgetTouches(Body body, Fixture? only, bool hold)
     {
         for (var edge = body.ContactList; edge != null; edge = edge.Next)
         {
@@ -79,11 +84,28 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    /// <summary>Whether the two colliders touch now (for tests and tools).</summary>
-    internal bool Touching(Collider a, Collider b) => _touchingPairs.ContainsKey(ColliderPair.Of(a, b));
+    /// <summary>Whether the two colliders touch now.</summary>
+    public bool Touching(Collider a, Collider b) => _touchingPairs.ContainsKey(ColliderPair.Of(a, b));
 
-    /// <summary>Pairs of colliders touching now; nothing stays counted for a collider that has gone.</summary>
-    internal int TouchingPairCount => _touchingPairs.Count;
+    public int TouchingPairCount => _touchingPairs.Count;
+
+    /// <summary>A new simulation: nothing of the old one touches any more.</summary>
+    public void Clear()
+    {
+        _touchingPieces.Clear();
+        _touchingPairs.Clear();
+        _held.Clear();
+        _begun.Clear();
+        _begunThisStep.Clear();
+    }
+
+    /// <summary>After a step: rebuilt colliders had it to take up their touches again, and the begins go out.</summary>
+    public void StepDone()
+    {
+        _held.Clear();
+        _begunThisStep.Clear();
+        Dispatch();
+    }
 
     void Dispatch()
     {
@@ -95,7 +117,7 @@ public sealed partial class PhysicsSystem
             if (self.IsRemoved || !self.GameObject.ActiveInHierarchy) continue;
             // An object with no behaviours has no one to tell (the ground under the hero).
             if (!HasBehaviour(self.GameObject)) continue;
-            _world.Events.Contact(self.GameObject, ContactWith(other));
+            world.Events.Contact(self.GameObject, ContactWith(other));
         }
         _delivering.Clear();
     }
@@ -114,22 +136,5 @@ public sealed partial class PhysicsSystem
         if (seat == null) return new Contact(other);
         if (seat.AsOther is { } kept && kept.Body == other.AttachedBody) return kept;
         return seat.AsOther = new Contact(other);
-    }
-
-    readonly PreSolveDelegate _preSolve = FloorGrip;
-
-    /// <summary>A body's floor friction holds on the touches it stands on; its sides stay as its colliders make them.</summary>
-    static void FloorGrip(AetherContact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
-    {
-        var a = contact.FixtureA.Body.Tag as RigidBody;
-        var b = contact.FixtureB.Body.Tag as RigidBody;
-        float gripA = a?.FloorFriction ?? 0, gripB = b?.FloorFriction ?? 0;
-        if (gripA <= 0 && gripB <= 0) return;
-        contact.GetWorldManifold(out var normal, out _);
-        // The normal points from A to B: B stands on A when it points up, A on B when it points down.
-        if (gripB > 0 && normal.Y > MathF.Abs(normal.X)) contact.Friction = gripB;
-        else if (gripA > 0 && -normal.Y > MathF.Abs(normal.X)) contact.Friction = gripA;
-        // A touch that turned from a floor into a side (sliding over an edge) lets go again.
-        else contact.Friction = MathF.Sqrt(contact.FixtureA.Friction * contact.FixtureB.Friction);
     }
 }

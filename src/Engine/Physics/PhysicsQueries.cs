@@ -1,27 +1,29 @@
-using System.Numerics;
-using System.Runtime.CompilerServices;
-using nkast.Aether.Physics2D.Collision.Shapes;
-using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
-using AetherContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
-using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
-using Vector3 = System.Numerics.Vector3;
 
 namespace Parasolance.Engine;
 
-// Point and area queries: what a pointer press, a particle or a tool finds at a place.
-public sealed partial class PhysicsSystem
+/// <summary>Point and area queries: what a pointer press, a particle or a tool finds at a place.</summary>
+internal sealed class PhysicsQueries
 {
+    readonly PhysicsSystem _physics;
     // Point queries reuse one callback so particles do not allocate per test.
     AVector2 _queryPoint;
     GameObject? _queryExclude;
     Collider? _queryHit;
     List<Collider>? _queryAll;
+    List<NearPiece>? _near;
     readonly QueryReportFixtureDelegate _queryCallback;
+    readonly QueryReportFixtureDelegate _nearCallback;
 
-    // ---- Queries ---------------------------------------------------------------------------
+    public PhysicsQueries(PhysicsSystem physics)
+    {
+        _physics = physics;
+        _queryCallback = QueryFixture;
+        _nearCallback = CollectNear;
+    }
 
     bool QueryFixture(Fixture f)
     {
@@ -36,24 +38,17 @@ public sealed partial class PhysicsSystem
         return false;
     }
 
-    /// <summary>A collider whose shape holds the point, ignoring pointer-only ones and those on <paramref name="exclude"/> and its parents.</summary>
-    public Collider? ColliderAt(Vector2 point, GameObject? exclude = null)
+    public Collider? ColliderAt(Vector2 point, GameObject? exclude)
     {
         _queryPoint = new AVector2(point.X, point.Y);
         _queryExclude = exclude;
         _queryHit = null;
         _queryAll = null;
-        var aabb = new nkast.Aether.Physics2D.Collision.AABB(new AVector2(point.X - 0.001f, point.Y - 0.001f), new AVector2(point.X + 0.001f, point.Y + 0.001f));
-        _native.QueryAABB(_queryCallback, ref aabb);
+        var aabb = new AABB(new AVector2(point.X - 0.001f, point.Y - 0.001f), new AVector2(point.X + 0.001f, point.Y + 0.001f));
+        _physics.Native.QueryAABB(_queryCallback, ref aabb);
         _queryExclude = null;
         return _queryHit;
     }
-
-    /// <summary>A solid or trigger piece near a group of points, with its box.</summary>
-    internal readonly record struct NearPiece(Fixture Piece, Collider Collider, nkast.Aether.Physics2D.Collision.AABB Box);
-
-    List<NearPiece>? _near;
-    readonly QueryReportFixtureDelegate _nearCallback;
 
     /// <summary>
     /// The pieces whose boxes reach into the given bounds (with the margin a point query has),
@@ -61,13 +56,13 @@ public sealed partial class PhysicsSystem
     /// the order a point query meets them: testing points against this list in order finds the
     /// same collider as <see cref="ColliderAt"/> would for each.
     /// </summary>
-    internal void SolidPiecesIn(Vector2 min, Vector2 max, GameObject? exclude, List<NearPiece> into)
+    public void SolidPiecesIn(Vector2 min, Vector2 max, GameObject? exclude, List<NearPiece> into)
     {
         into.Clear();
         _near = into;
         _queryExclude = exclude;
-        var aabb = new nkast.Aether.Physics2D.Collision.AABB(new AVector2(min.X - 0.001f, min.Y - 0.001f), new AVector2(max.X + 0.001f, max.Y + 0.001f));
-        _native.QueryAABB(_nearCallback, ref aabb);
+        var aabb = new AABB(new AVector2(min.X - 0.001f, min.Y - 0.001f), new AVector2(max.X + 0.001f, max.Y + 0.001f));
+        _physics.Native.QueryAABB(_nearCallback, ref aabb);
         _queryExclude = null;
         _near = null;
     }
@@ -79,7 +74,7 @@ public sealed partial class PhysicsSystem
             for (var o = _queryExclude; o != null; o = o.Parent)
                 if (o == c.GameObject) return true;
         // The tree's box: the one a point query tests (the fixture's own copy is not kept up to date).
-        var broadPhase = _native.ContactManager.BroadPhase;
+        var broadPhase = _physics.Native.ContactManager.BroadPhase;
         for (int i = 0; i < f.ProxyCount; i++)
         {
             broadPhase.GetFatAABB(f.Proxies[i].ProxyId, out var box);
@@ -89,7 +84,7 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>The first of the pieces whose shape holds the point.</summary>
-    internal static Collider? FirstHolding(List<NearPiece> near, Vector2 point)
+    public static Collider? FirstHolding(List<NearPiece> near, Vector2 point)
     {
         var p = new AVector2(point.X, point.Y);
         for (int i = 0; i < near.Count; i++)
@@ -103,18 +98,20 @@ public sealed partial class PhysicsSystem
         return null;
     }
 
-    /// <summary>Every collider whose shape holds the point, pointer-only ones included.</summary>
     public List<Collider> CollidersAt(Vector2 point)
     {
-        SyncToBodies();
+        _physics.SyncToBodies();
         _queryPoint = new AVector2(point.X, point.Y);
         _queryExclude = null;
         _queryAll = new List<Collider>();
-        var aabb = new nkast.Aether.Physics2D.Collision.AABB(new AVector2(point.X - 0.001f, point.Y - 0.001f), new AVector2(point.X + 0.001f, point.Y + 0.001f));
-        _native.QueryAABB(_queryCallback, ref aabb);
-        _buttons.QueryAABB(_queryCallback, ref aabb);
+        var aabb = new AABB(new AVector2(point.X - 0.001f, point.Y - 0.001f), new AVector2(point.X + 0.001f, point.Y + 0.001f));
+        _physics.Native.QueryAABB(_queryCallback, ref aabb);
+        _physics.Buttons.QueryAABB(_queryCallback, ref aabb);
         var all = _queryAll;
         _queryAll = null;
         return all;
     }
 }
+
+/// <summary>A solid or trigger piece near a group of points, with its box.</summary>
+internal readonly record struct NearPiece(Fixture Piece, Collider Collider, AABB Box);

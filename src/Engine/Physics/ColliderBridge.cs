@@ -1,63 +1,87 @@
-using System.Numerics;
-using System.Runtime.CompilerServices;
-using nkast.Aether.Physics2D.Collision.Shapes;
-using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
-using AetherContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
-using Vector3 = System.Numerics.Vector3;
 
 namespace Parasolance.Engine;
 
-// Colliders on their bodies: where each one's pieces sit, and the ready-made pieces kept per shape and pose.
-public sealed partial class PhysicsSystem
+/// <summary>
+/// Colliders on their bodies: which body each one belongs to, where its pieces sit on it, and
+/// when they must be placed again (a child moved, the object mirrored, a body came or went).
+/// </summary>
+internal sealed class ColliderBridge(PhysicsSystem physics)
 {
-    // Ready-made pieces per shape and pose, and the seats of colliders that have left.
-    readonly Dictionary<PieceKey, Stack<PieceSet>> _freePieces = new();
+    readonly List<Collider> _colliders = new();
     readonly Stack<ColliderSeat> _freeSeats = new();
+    readonly PiecePool _pieces = new();
+    bool _removed;
 
-    // ---- Colliders -------------------------------------------------------------------------
+    public IReadOnlyList<Collider> All
+    {
+        get
+        {
+            Compact();
+            return _colliders;
+        }
+    }
 
-    internal void AddCollider(Collider c)
+    public void Add(Collider c)
     {
         c.Seat = _freeSeats.Count > 0 ? _freeSeats.Pop() : new ColliderSeat();
         _colliders.Add(c);
         Build(c);
     }
 
-    internal void RemoveCollider(Collider c)
+    public void Remove(Collider c)
     {
         if (c.Seat == null) return;
-        DestroyFixtures(c);
+        TakeOff(c);
         var seat = c.Seat;
         seat.Clear();
         c.Seat = null;
         _freeSeats.Push(seat);
         // Taken out of the list before the next walk over it, in one pass however many went.
-        _collidersRemoved = true;
+        _removed = true;
     }
 
-    void CompactColliders()
+    void Compact()
     {
-        if (!_collidersRemoved) return;
+        if (!_removed) return;
         _colliders.RemoveAll(static c => c.Seat == null);
-        _collidersRemoved = false;
+        _removed = false;
     }
 
     /// <summary>Makes the collider's pieces anew, as for a change of filter.</summary>
-    internal void Rebuild(Collider c)
+    public void Rebuild(Collider c)
     {
         if (c.Seat != null) Build(c);
     }
 
-    internal void ColliderActiveChanged(Collider c, bool active)
+    public void ActiveChanged(Collider c, bool active)
     {
         if (c.Seat == null) return;
         if (active) Build(c);
-        else DestroyFixtures(c);
+        else TakeOff(c);
     }
+
+    /// <summary>Whether any collider stands in the given simulation.</summary>
+    public bool AnyIn(AetherWorld simulation)
+    {
+        Compact();
+        foreach (var c in _colliders)
+            if (c.Seat?.Host?.World == simulation) return true;
+        return false;
+    }
+
+    /// <summary>A body came: colliders already below its object now belong to it.</summary>
+    public void FindOwnersAgain()
+    {
+        Compact();
+        foreach (var c in _colliders.ToArray())
+            if (c.Seat != null && FindOwner(c) != c.Owner) Build(c);
+    }
+
+    public List<Collider> OwnedBy(RigidBody rb) => _colliders.Where(c => c.Seat != null && c.Owner == rb).ToList();
 
     static RigidBody? FindOwner(Collider c, RigidBody? exclude = null)
     {
@@ -76,11 +100,44 @@ public sealed partial class PhysicsSystem
         return new Placement(offset, collider.Angle - host.Angle, collider.Mirrored);
     }
 
-    void Build(Collider c, RigidBody? exclude = null)
+    /// <summary>Every shape follows its object: implicit bodies are moved, pieces whose place on their body changed are made again.</summary>
+    public void SyncAll()
+    {
+        Compact();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var seat = c.Seat;
+            if (seat?.Host == null) continue;
+            long version = c.GameObject.WorldVersion;
+            if (version == seat.BuiltVersion && (seat.Owner == null || seat.Owner.SyncedVersion == seat.Owner.GameObject.WorldVersion)) continue;
+            var pose = c.GameObject.Pose;
+            if (seat.ImplicitBody != null)
+            {
+                if (pose.Mirrored != seat.ImplicitPose.Mirrored) { Build(c); continue; }
+                if (!PhysicsSystem.Same(pose, seat.ImplicitPose))
+                {
+                    physics.MoveBody(seat.ImplicitBody, pose);
+                    seat.ImplicitPose = pose;
+                }
+                seat.BuiltVersion = version;
+                continue;
+            }
+            var rel = Relative(pose, seat.Owner!.GameObject.Pose);
+            if (Vector2.DistanceSquared(rel.Offset, seat.BuiltRelative.Offset) > PhysicsSystem.PoseEpsilon * PhysicsSystem.PoseEpsilon
+                || MathF.Abs(rel.Angle - seat.BuiltRelative.Angle) > PhysicsSystem.PoseEpsilon
+                || rel.Mirrored != seat.BuiltRelative.Mirrored)
+                Build(c);
+            else
+                seat.BuiltVersion = version;
+        }
+    }
+
+    public void Build(Collider c, RigidBody? exclude = null)
     {
         var seat = c.Seat!;
         // A rebuild in place is the same collider: its touches carry over to its new pieces.
-        DestroyFixtures(c, hold: true);
+        TakeOff(c, hold: true);
         seat.Owner = FindOwner(c, exclude);
         if (!c.IsActive || c.IsRemoved) return;
         var pose = c.GameObject.Pose;
@@ -92,14 +149,14 @@ public sealed partial class PhysicsSystem
         }
         else
         {
-            var simulation = c.PointerOnly ? _buttons : _native;
+            var simulation = c.PointerOnly ? physics.Buttons : physics.Native;
             seat.ImplicitBody = simulation.CreateBody(new AVector2(pose.Position.X, pose.Position.Y), pose.Angle, BodyType.Static);
             seat.ImplicitPose = pose;
             seat.Host = seat.ImplicitBody;
             hostPose = pose;
         }
         var rel = Relative(pose, hostPose);
-        var set = TakePieces(c, rel);
+        var set = _pieces.Take(c, rel);
         seat.Pieces = set;
         var host = seat.Host;
         var fixtures = set.Fixtures;
@@ -115,46 +172,11 @@ public sealed partial class PhysicsSystem
         }
         seat.BuiltRelative = rel;
         seat.BuiltVersion = c.GameObject.WorldVersion;
-        if (seat.Owner != null) ApplyMass(seat.Owner);
+        if (seat.Owner != null) BodyBridge.ApplyMass(seat.Owner);
     }
 
-    /// <summary>Ready-made pieces for the collider's shape at this pose, made now if there are none free.</summary>
-    PieceSet TakePieces(Collider c, Placement rel)
-    {
-        // Pointer-only pieces carry another filter; they are made once per button and not kept.
-        var polygons = c.LocalPolygons();
-        if (c.KeepsItsPolygons && !c.PointerOnly)
-        {
-            var key = new PieceKey(polygons, rel);
-            if (_freePieces.TryGetValue(key, out var free) && free.Count > 0) return free.Pop();
-            return MakePieces(polygons, rel, _freePieces.Count < MaxKeptShapes ? key : null);
-        }
-        return MakePieces(polygons, rel, null);
-    }
-
-    // Shapes kept at most; past this (colliders sliding about on a child of their body) pieces are made and dropped.
-    const int MaxKeptShapes = 4096;
-
-    static PieceSet MakePieces(IReadOnlyList<Vector2[]> polygons, Placement rel, PieceKey? key)
-    {
-        var (rs, rc) = MathF.SinCos(rel.Angle);
-        var made = new List<Fixture>(polygons.Count);
-        foreach (var poly in polygons)
-        {
-            var verts = new Vertices(poly.Length);
-            foreach (var v in poly)
-            {
-                var p = rel.Mirrored ? new Vector2(-v.X, v.Y) : v;
-                verts.Add(new AVector2(rel.Offset.X + p.X * rc - p.Y * rs, rel.Offset.Y + p.X * rs + p.Y * rc));
-            }
-            if (rel.Mirrored) verts.Reverse();
-            try { made.Add(new Fixture(new PolygonShape(verts, 1f))); }
-            catch (Exception) { } // a degenerate sliver; the rest of the shape stands
-        }
-        return new PieceSet(made.ToArray(), key);
-    }
-
-    void DestroyFixtures(Collider c, bool hold = false)
+    /// <summary>Takes the collider's pieces off their body (counting their touches off first) and gives them back to the pool.</summary>
+    public void TakeOff(Collider c, bool hold = false)
     {
         var seat = c.Seat;
         if (seat == null) return;
@@ -163,16 +185,12 @@ public sealed partial class PhysicsSystem
             foreach (var f in set.Fixtures)
             {
                 if (f.Body == null) continue;
-                ForgetTouches(f.Body, f, hold);
+                physics.Ledger.ForgetTouches(f.Body, f, hold);
                 f.Body.Remove(f);
                 f.Tag = null;
             }
             seat.Pieces = null;
-            if (set.Key is { } key)
-            {
-                if (!_freePieces.TryGetValue(key, out var free)) _freePieces[key] = free = new Stack<PieceSet>(2);
-                free.Push(set);
-            }
+            _pieces.GiveBack(set);
         }
         if (seat.ImplicitBody != null)
         {
@@ -180,22 +198,8 @@ public sealed partial class PhysicsSystem
             seat.ImplicitBody = null;
         }
         seat.Host = null;
-        if (seat.Owner != null) ApplyMass(seat.Owner);
+        if (seat.Owner != null) BodyBridge.ApplyMass(seat.Owner);
     }
-}
-
-/// <summary>A collider's pose on its host body: where its pieces sit.</summary>
-internal readonly record struct Placement(Vector2 Offset, float Angle, bool Mirrored);
-
-/// <summary>Which ready-made pieces fit: the collider's polygons (the same list for the same shape) at a pose on the body.</summary>
-internal readonly record struct PieceKey(IReadOnlyList<Vector2[]> Polygons, Placement At);
-
-/// <summary>The pieces of one shape at one pose, on a body or waiting for the next collider of that shape.</summary>
-internal sealed class PieceSet(Fixture[] fixtures, PieceKey? key)
-{
-    public readonly Fixture[] Fixtures = fixtures;
-    /// <summary>Where the set goes back when its collider leaves; null for sets that are not kept.</summary>
-    public readonly PieceKey? Key = key;
 }
 
 /// <summary>A collider's place in the physics: its pieces, the body they are on, and how they were placed.</summary>
