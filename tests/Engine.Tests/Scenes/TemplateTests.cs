@@ -79,4 +79,46 @@ public class TemplateTests : IDisposable
         var e = Assert.Throws<ContentException>(() => w.LoadScene("Twins"));
         Assert.Contains("scenes/Twins.json: object 'T', box component: the template gives this object 2 box components", e.Message);
     }
+
+    [Fact]
+    public void A_copy_overrides_the_keys_it_gives_of_a_child_named_as_the_templates_and_adds_the_others()
+    {
+        // A trap whose exit child is turned: the template over another, changing one child.
+        _fx.Template("Trap", """
+            {"name": "Trap", "components": [{"type": "sprite", "picture": "square"}],
+             "children": [{"name": "Exit", "position": [-0.3, 0], "components": [{"type": "sprite", "picture": "square", "order": 3}],
+                           "children": [{"name": "Spark", "position": [0, 1]}]}]}
+            """);
+        _fx.Template("TurnedTrap", """
+            {"name": "TurnedTrap", "template": "Trap",
+             "children": [{"name": "Exit", "position": [-0.6, -0.2], "rotation": [0, 0, 30], "components": [{"type": "sprite", "picture": "corner"}],
+                           "children": [{"name": "Spark", "active": false}]}]}
+            """);
+        _fx.Scene("Traps", """
+            {"objects": [{"name": "Plain", "template": "Trap"},
+                         {"name": "Turned", "template": "TurnedTrap", "children": [{"name": "Flag", "position": [0, 2]}]}]}
+            """);
+        using var w = _fx.Load("Traps");
+        Assert.Equal(["Plain", "Plain/Exit", "Plain/Exit/Spark", "Turned", "Turned/Exit", "Turned/Exit/Spark", "Turned/Flag"], w.Objects.Select(o => o.Path));
+        var exit = At(w, "Turned/Exit");
+        Assert.Equal(new Vector3(-0.6f, -0.2f, 0), exit.LocalPosition);
+        Assert.Equal(30, exit.EulerAngles.Z, 3);
+        var sprite = Assert.Single(exit.GetComponents<SpriteRenderer>());
+        Assert.Equal(("corner", 3), (sprite.Sprite!.Id, sprite.Order));
+        Assert.False(At(w, "Turned/Exit/Spark").ActiveSelf);
+        Assert.Equal(new Vector3(-0.3f, 0, 0), At(w, "Plain/Exit").LocalPosition);
+        Assert.True(At(w, "Plain/Exit/Spark").ActiveSelf);
+    }
+
+    static GameObject At(World w, string path) => w.Objects.Single(o => o.Path == path);
+
+    [Fact]
+    public void Overriding_a_child_the_template_has_twice_is_an_error()
+    {
+        _fx.Template("Pair", """{"name": "Pair", "children": [{"name": "Eye"}, {"name": "Eye", "position": [1, 0]}]}""");
+        _fx.Scene("Pairs", """{"objects": [{"name": "P", "template": "Pair", "children": [{"name": "Eye", "position": [2, 0]}]}]}""");
+        using var w = _fx.World();
+        var e = Assert.Throws<ContentException>(() => w.LoadScene("Pairs"));
+        Assert.Contains("scenes/Pairs.json: object 'P', children[0]: the template gives this object 2 children named 'Eye'", e.Message);
+    }
 }
