@@ -40,15 +40,23 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     double _lastTurnAt, _sizeChangedAt;
     bool _quitting, _screenshotDone, _settingsError, _fullscreen, _vsync;
     int _savedSettings;
-    long _pausedFrames;
+    long _heldFrames;
     int _scenes;
 
     public DesktopGame(Session session, ContentLibrary content, DesktopAudio audio)
     {
+        // The framework has started the system's video by now: one that can show nothing is no display.
+        string? driver = null;
+        try { driver = Sdl.VideoDriver(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        if (driver is "offscreen" or "dummy" && Environment.GetEnvironmentVariable("SDL_VIDEODRIVER") != driver)
+            throw new NoDisplayException($"there is no display to open a window on (only the '{driver}' video driver is at hand)");
         _session = session;
         _content = content;
         _audio = audio;
         _world = session.World;
+        // A save in play is written off the frame: a slow disk never costs a frame.
+        _world.Prefs.WriteBehind = true;
         _input = new DesktopInput(_world.Errors);
         // A desktop has no touch screen until one is reported or touched.
         _world.Input.TouchScreen = false;
@@ -82,7 +90,11 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             _input.Latch(e.Key, now.IsKeyDown(Keys.LeftAlt) || now.IsKeyDown(Keys.RightAlt));
         };
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
-        try { Sdl.PointerFromFirstFinger(); }
+        try
+        {
+            Sdl.PointerFromFirstFinger();
+            Sdl.WatchForClose();
+        }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
@@ -90,6 +102,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     public bool Started { get; private set; }
 
     public int ExitCode { get; private set; }
+
+    /// <summary>Told the run's exit code once its ending is made, before the graphics close.</summary>
+    public Action<int>? Concluded { get; set; }
 
     protected override void Initialize()
     {
@@ -125,15 +140,17 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         Started = true;
         if (_quitting) return;
-        if (_session.Finished) { Quit(); return; }
+        if (_session.Finished || Sdl.CloseAsked) { Quit(); return; }
         FollowWindowSize();
-        if (Away())
+        // A replay needs no player: it plays on behind other windows, where a pause would wait for ever.
+        if (!_session.Replaying && Away())
         {
-            // Gone to the background in play: the pause waits for the player's return.
+            // Gone to the background in play: the pause waits for the player's return; a menu just waits.
             _gate.Away(_world);
             _pacer.Restart();
             _input.ForgetTaps();
             if (_gate.Panel.IsOpen) DrawPaused();
+            Held();
             return;
         }
 
@@ -168,7 +185,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             if (_gate.Closed == PausePanel.Outcome.None)
             {
                 DrawPaused();
-                return true;
+                Held();
+                return !_quitting;
             }
             // The keys of the choice are not the game's, and play comes back with an ordinary frame.
             _input.Quieten();
@@ -268,17 +286,22 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _pacer.Restart();
     }
 
-    /// <summary>
-    /// The paused frame: the world drawn as it stands, the panel over it. These frames count
-    /// towards a run's frame limit, so a run paused by the player still ends.
-    /// </summary>
+    /// <summary>The paused frame: the world drawn as it stands, the panel over it.</summary>
     void DrawPaused()
     {
         if (_renderer == null) return;
         _renderer.DrawWorld(_world);
         if (_pauseArt != null) _renderer.DrawPause(_gate.Panel, _pauseArt, _pauseLook!.Words(_world.Prefs));
-        _pausedFrames++;
-        if (_session.Options.Frames is long max && _session.FramesRun + _pausedFrames >= max) Quit();
+    }
+
+    /// <summary>
+    /// A frame in which the world took no step (paused, or the window away). These count towards
+    /// a run's frame limit, so a run paused by the player or left in the background still ends.
+    /// </summary>
+    void Held()
+    {
+        _heldFrames++;
+        if (_session.Options.Frames is long max && _session.FramesRun + _heldFrames >= max) Quit();
     }
 
     /// <summary>Sound level and the saved settings file follow every change the menus make.</summary>
@@ -341,7 +364,17 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (_quitting) return;
         _quitting = true;
         SaveScreenshot();
+        Conclude();
         Exit();
+    }
+
+    /// <summary>The run's ending (the settings, the last save, the report), made while the graphics still stand.</summary>
+    void Conclude()
+    {
+        if (_session.Concluded) return;
+        ApplySettings();
+        ExitCode = _session.Conclude(ExitCode);
+        Concluded?.Invoke(ExitCode);
     }
 
     void SaveScreenshot()
@@ -355,15 +388,17 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            _world.Errors.WriteLine($"the screenshot could not be saved to {path} ({e.Message})");
-            ExitCode = 1;
+            _world.Errors.WriteLine($"the screenshot could not be saved to {PathChecks.Shown(path)} ({Files.OneLine(e.Message)})");
+            ExitCode = Launcher.ExitBadInput;
         }
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        // Closing the window ends the run too; the screenshot is still taken.
+        // Closing the window ends the run too; the screenshot is still taken, the run still saved.
+        _quitting = true;
         SaveScreenshot();
+        Conclude();
         base.OnExiting(sender, args);
     }
 

@@ -276,7 +276,8 @@ public sealed class World : IDisposable
 
     public void Dispose()
     {
-        Prefs.SaveAtExit(Log, Errors);
+        // A world may share the store with the run's own (a hidden story screen): the run says what is lost.
+        Prefs.SaveNow(Log, Errors);
         Faults.Summarise();
         Log.Flush();
         Life.RemoveRoots(keptToo: true);

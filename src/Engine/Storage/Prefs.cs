@@ -1,7 +1,9 @@
+using System.Buffers;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
-using System.Text.Json.Nodes;
+using System.Text.Unicode;
 
 namespace Parasolance.Engine;
 
@@ -9,26 +11,30 @@ namespace Parasolance.Engine;
 /// The saved preferences: a persistent store of 32-bit integers, 32-bit floats and texts.
 /// A key never written reads as 0, 0.0 or the empty text. Every value set is seen by every
 /// later read at once; the file is written at the end of a frame in which a value changed, and
-/// on close, atomically (temporary file, flushed to disk, renamed over the old one).
+/// on close, atomically (a temporary file of a new name, flushed to disk, renamed over the old one).
 /// </summary>
 /// <remarks>
 /// <para>File layout: <c>{"int": {"MaxLevel": 3}, "float": {"TimeLeft": 150}, "text": {"Language": "English"}}</c>.
-/// The game never stops on its own save file:</para>
+/// The game never stops on its own save file, and never writes over one it could not read:</para>
 /// <list type="bullet">
 /// <item>Every value that can be read is kept. A value of the wrong JSON kind, an integer that
 /// is no whole 32-bit number, a float that is not finite as a 32-bit float, a text that is not
-/// whole UTF-16, a kind other than the three, is left out; so is a key given twice, where the
-/// last readable value counts (as in most JSON readers), and a kind given twice has its values
-/// merged the same way. Such a file is damaged: it is copied aside as
-/// <c>prefs.json.unreadable-TIME</c>, one log line names what was left out, and the file is
-/// written back clean at the first save.</item>
+/// whole characters (half a UTF-16 pair, bytes that are not UTF-8), a kind other than the three,
+/// is left out; so is a key given twice, where the last readable value counts (as in most JSON
+/// readers), and a kind given twice has its values merged the same way. Such a file is damaged:
+/// it is copied aside as <c>prefs.json.unreadable-TIME</c>, one log line names what was left
+/// out, and the file is written back clean at the first save.</item>
 /// <item>A file with nothing readable in it (not JSON, not an object, empty, larger than
-/// <see cref="MaxFileBytes"/>, a folder, a named pipe, a device) is moved aside under that name
-/// and the store starts from the first-run state. Only a file of some length is ever opened, so
-/// a pipe cannot hang the start and a device cannot fill the memory.</item>
+/// <see cref="MaxFileBytes"/>, a folder, a named pipe, a device, a loop of links) is moved aside
+/// under that name and the store starts from the first-run state. Only a plain file is ever
+/// opened, and no more than its bound is read, so nothing can hang the start or fill the memory.</item>
+/// <item>A file that is there but cannot be read now (no permission, as after a run with sudo;
+/// a failing disk) is not damaged: one line says so, and the game plays on from the first-run
+/// state without ever saving over it. So does a damaged file that could not be set aside.</item>
 /// <item>A symbolic link is followed: the file it points to is read, and saves replace that
 /// file (the temporary file beside it), so the link stays a link.</item>
-/// <item>A temporary file left by a save cut off before its rename is removed at start.</item>
+/// <item>Temporary files left in the data folder by a save cut off before its rename are removed
+/// at start; nothing outside the data folder is.</item>
 /// </list>
 /// </remarks>
 public sealed class Prefs
@@ -42,20 +48,41 @@ public sealed class Prefs
     readonly SortedDictionary<string, int> _ints = new(StringComparer.Ordinal);
     readonly SortedDictionary<string, float> _floats = new(StringComparer.Ordinal);
     readonly SortedDictionary<string, string> _texts = new(StringComparer.Ordinal);
+    readonly DebugLog? _log;
+    readonly TextWriter? _errors;
 
-    Prefs(string? path) => FilePath = path;
+    // Every change counts up _version; _savedVersion is the one the file holds.
+    long _version, _savedVersion;
+
+    Prefs(string? path, DebugLog? log = null, TextWriter? errors = null)
+    {
+        FilePath = path;
+        _log = log;
+        _errors = errors;
+    }
 
     /// <summary>Where the store lives; null for a store kept in memory only.</summary>
     public string? FilePath { get; }
 
-    /// <summary>A value changed since the last write.</summary>
-    public bool IsDirty { get; private set; }
+    /// <summary>A value changed since the file was last written.</summary>
+    public bool IsDirty => _version != _savedVersion;
+
+    /// <summary>Why the file is never written in this run (it could not be read), or null.</summary>
+    public string? KeptOff { get; private set; }
 
     /// <summary>Writes that reached the disk, for tests of the write discipline.</summary>
     public int WriteCount { get; private set; }
 
+    /// <summary>
+    /// Saves in play are made off the frame: the values are taken as they stand at the end of
+    /// the frame, and written (serialized, flushed, renamed) on a thread of their own, one save
+    /// at a time and in order. The window sets it, so a save never costs a frame; headless runs
+    /// and tests save on the spot.
+    /// </summary>
+    public bool WriteBehind { get; set; }
+
     /// <summary>The moments of a save, in order; <see cref="WriteStep"/> hears each as it passes.</summary>
-    internal static readonly string[] WriteSteps = ["opened", "half written", "written", "flushed", "closed", "renamed"];
+    internal static readonly string[] WriteSteps = Files.WriteSteps;
 
     /// <summary>Test hook: called at each of <see cref="WriteSteps"/>; what it throws cuts the save off there.</summary>
     internal Action<string>? WriteStep;
@@ -63,27 +90,28 @@ public sealed class Prefs
     public static Prefs InMemory() => new(null);
 
     /// <summary>Opens the store at <paramref name="path"/>; a missing file is a first run.</summary>
-    /// <param name="log">Gets the one line about a damaged or unreadable file.</param>
-    /// <param name="errors">Gets the same line (standard error by default).</param>
+    /// <param name="log">Gets the one line about a damaged or unreadable file, and about saves that fail.</param>
+    /// <param name="errors">Gets the same lines (standard error by default).</param>
     public static Prefs Open(string path, DebugLog? log = null, TextWriter? errors = null)
     {
-        var prefs = new Prefs(path);
-        RemoveStaleTemporary(path);
-        void Say(string line)
+        var prefs = new Prefs(path, log, errors);
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Files.RemoveTemporaries(folder, Path.GetFileName(path));
+
+        var read = Files.Read(path, MaxFileBytes);
+        if (read.Trouble == ReadTrouble.Missing) return prefs;   // no file: a first run
+        if (read.Trouble == ReadTrouble.CannotRead)
         {
-            log?.Write(line);
-            try { (errors ?? Console.Error).WriteLine(line); }
-            catch (IOException) { }
+            prefs.KeepOff($"Saved preferences {path} cannot be read ({read.Why}); playing on from the first-run state without saving, so the file stays as it is.");
+            return prefs;
         }
 
-        var (bytes, why) = ReadFile(path);
-        if (bytes == null && why == null) return prefs;   // no file: a first run
-
+        string? why = read.Why;
         var leftOut = new List<string>();
-        if (bytes != null)
+        if (read.Bytes != null)
         {
-            try { prefs.Read(Decode(bytes), leftOut); }
-            catch (Exception e) when (e is JsonException or FormatException)
+            try { prefs.Read(read.Bytes, leftOut); }
+            catch (Exception e) when (e is JsonException or FormatException or DecoderFallbackException)
             {
                 why = e.Message;
             }
@@ -93,67 +121,41 @@ public sealed class Prefs
             prefs._ints.Clear();
             prefs._floats.Clear();
             prefs._texts.Clear();
-            Say($"Saved preferences {path} could not be read ({OneLine(why)}); {MoveAside(path)}; starting from the first-run state.");
+            if (MoveAside(path, out var aside)) prefs.Say($"Saved preferences {path} could not be read ({Files.OneLine(why)}); kept as {aside}; starting from the first-run state.");
+            else prefs.KeepOff($"Saved preferences {path} could not be read ({Files.OneLine(why)}) and could not be moved aside ({aside}); playing on from the first-run state without saving, so the file stays as it is.");
             return prefs;
         }
         if (leftOut.Count > 0)
         {
             string named = string.Join("; ", leftOut.Take(NamedInLine));
             if (leftOut.Count > NamedInLine) named += $"; and {leftOut.Count - NamedInLine} more";
-            string aside = CopyAside(path, bytes!, out bool kept);
-            Say($"Saved preferences {path} are damaged, every readable value kept ({named}); {aside}.");
-            // Written back clean at the first save, once the original is safe beside it.
-            if (kept) prefs.IsDirty = true;
+            if (CopyAside(path, read.Bytes!, out var aside))
+            {
+                prefs.Say($"Saved preferences {path} are damaged, every readable value kept ({named}); the file as it was is kept as {aside}.");
+                // Written back clean at the first save, once the original is safe beside it.
+                prefs._version++;
+            }
+            else prefs.KeepOff($"Saved preferences {path} are damaged, every readable value kept ({named}); the file as it was could not be copied aside ({aside}), so it is never saved over in this run.");
         }
         return prefs;
     }
 
-    /// <summary>
-    /// The file's bytes; or no bytes and why it counts as unreadable; or neither when there is
-    /// no file (a link to a file not made yet included).
-    /// </summary>
-    static (byte[]? Bytes, string? Why) ReadFile(string path)
+    void Say(string line, DebugLog? log = null, TextWriter? errors = null)
     {
-        try
-        {
-            var info = new FileInfo(path);
-            bool isLink = info.LinkTarget != null;
-            if (!isLink && !info.Exists) return (null, Directory.Exists(path) ? "it is a folder" : null);
-            string target = path;
-            if (isLink)
-            {
-                target = File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
-                if (Directory.Exists(target)) return (null, "it links to a folder");
-                if (!File.Exists(target)) return (null, null);
-            }
-            long length = new FileInfo(target).Length;
-            // Pipes and devices report no length: they are never opened, so none can hang the start.
-            if (length == 0) return (null, "it is empty, or not a plain file");
-            if (length > MaxFileBytes) return (null, $"it is larger than {MaxFileBytes >> 20} MB");
-            using var fs = new FileStream(target, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-            if (!fs.CanSeek) return (null, "it is not a plain file");
-            var buffer = new byte[length + 1];
-            int read = 0, n;
-            while (read < buffer.Length && (n = fs.Read(buffer, read, buffer.Length - read)) > 0) read += n;
-            if (read > MaxFileBytes) return (null, $"it is larger than {MaxFileBytes >> 20} MB");
-            return (buffer.AsSpan(0, read).ToArray(), null);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return (null, e.Message);
-        }
+        (_log ?? log)?.Write(line);
+        try { (_errors ?? errors ?? Console.Error).WriteLine(line); }
+        catch (IOException) { }
     }
 
-    /// <summary>Text as the file's mark says (UTF-8 without one); bytes that are no UTF-8 read as U+FFFD.</summary>
-    static string Decode(byte[] bytes)
+    void KeepOff(string line)
     {
-        using var reader = new StreamReader(new MemoryStream(bytes), new UTF8Encoding(false), detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
+        KeptOff = line;
+        Say(line);
     }
 
-    void Read(string json, List<string> leftOut)
+    void Read(byte[] bytes, List<string> leftOut)
     {
-        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow });
+        using var doc = Parse(bytes);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the file does not hold a JSON object");
         var kinds = new Dictionary<string, int>(StringComparer.Ordinal);
         var seen = new Dictionary<(string, string), int>();
@@ -191,6 +193,24 @@ public sealed class Prefs
         }
     }
 
+    /// <summary>
+    /// The document as the file's mark says: UTF-8 without one, read as bytes so that a text
+    /// holding bytes that are not UTF-8 is found and left out, never turned into U+FFFD.
+    /// </summary>
+    static JsonDocument Parse(byte[] bytes)
+    {
+        var options = new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow };
+        ReadOnlyMemory<byte> utf8 = bytes;
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) utf8 = utf8[3..];
+        else if (bytes.Length >= 2 && (bytes[0], bytes[1]) is (0xFF, 0xFE) or (0xFE, 0xFF))
+        {
+            // UTF-16 (or UTF-32) with its mark, as an editor may save it; strict, so a broken one is unreadable.
+            using var reader = new StreamReader(new MemoryStream(bytes), new UTF8Encoding(false, throwOnInvalidBytes: true), detectEncodingFromByteOrderMarks: true);
+            return JsonDocument.Parse(reader.ReadToEnd(), options);
+        }
+        return JsonDocument.Parse(utf8, options);
+    }
+
     static bool TryName(JsonProperty p, out string name)
     {
         try { name = p.Name; return true; }
@@ -209,7 +229,7 @@ public sealed class Prefs
         JsonValueKind.Number when wanted == "whole" => v.TryGetDecimal(out var d) && d != decimal.Truncate(d) ? "a fraction" : "a number beyond 32 bits",
         JsonValueKind.Number when wanted == "float" => "a number beyond a 32-bit float",
         JsonValueKind.Number => "a number",
-        JsonValueKind.String when wanted == "text" => "a text with half a character",
+        JsonValueKind.String when wanted == "text" => Utf8.IsValid(JsonMarshal.GetRawUtf8Value(v)) ? "a text with half a character" : "a text with bytes that are not UTF-8",
         JsonValueKind.String when TryText(v, out var t) && t is "NaN" or "Infinity" or "-Infinity" => "not a finite number",
         JsonValueKind.String => "a text",
         JsonValueKind.True or JsonValueKind.False => "a truth value",
@@ -233,83 +253,54 @@ public sealed class Prefs
         return sb.Append('"').ToString();
     }
 
-    static string OneLine(string text) => text.ReplaceLineEndings(" ");
-
-    static string AsideName(string path)
+    /// <summary>"prefs.json.unreadable-TIME": a name beside the file that nothing has yet.</summary>
+    internal static string AsideName(string path)
     {
-        string kept = path + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        for (int n = 1; File.Exists(kept) || Directory.Exists(kept) || new FileInfo(kept).LinkTarget != null; n++)
-            kept = $"{path}.unreadable-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}-{n}";
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string kept = path + ".unreadable-" + stamp;
+        for (int n = 1; Files.Stat(kept, followLinks: false).Kind != FileKind.None; n++)
+            kept = $"{path}.unreadable-{stamp}-{n}";
         return kept;
     }
 
-    /// <summary>Moves an unreadable file (a link as a link, a folder as a folder) out of the way.</summary>
-    static string MoveAside(string path)
+    /// <summary>Moves an unreadable file (a link as a link, a folder as a folder) out of the way; says where, or why not.</summary>
+    internal static bool MoveAside(string path, out string where)
     {
         string kept = AsideName(path);
         try
         {
-            var info = new FileInfo(path);
-            if (info.LinkTarget == null && Directory.Exists(path)) Directory.Move(path, kept);
-            else File.Move(path, kept);
-            return $"kept as {kept}";
+            Files.Rename(path, kept);
+            where = kept;
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (Files.IsIoFault(e))
         {
-            return $"could not be moved aside ({OneLine(e.Message)})";
+            where = Files.OneLine(e.Message);
+            return false;
         }
     }
 
-    /// <summary>Keeps the damaged file's bytes beside it, as they were read.</summary>
-    static string CopyAside(string path, byte[] bytes, out bool kept)
+    /// <summary>Keeps the damaged file's bytes beside it, as they were read; says where, or why not.</summary>
+    internal static bool CopyAside(string path, byte[] bytes, out string where)
     {
         string aside = AsideName(path);
+        bool made = false;
         try
         {
             using (var fs = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
+                made = true;
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
-            kept = true;
-            return $"the file as it was is kept as {aside}";
+            where = aside;
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (Files.IsIoFault(e))
         {
-            TryDelete(aside);
-            kept = false;
-            return $"the file as it was could not be copied aside ({OneLine(e.Message)}) and is left in place";
-        }
-    }
-
-    /// <summary>Removes what a save cut off before its rename left behind.</summary>
-    static void RemoveStaleTemporary(string path)
-    {
-        TryDelete(path + ".tmp");
-        string target = WriteTarget(path);
-        if (target != path) TryDelete(target + ".tmp");
-    }
-
-    static void TryDelete(string file)
-    {
-        try
-        {
-            if (File.Exists(file) || new FileInfo(file).LinkTarget != null) File.Delete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
-
-    /// <summary>Where a save goes: the file a link points to (through every link), else the path itself.</summary>
-    static string WriteTarget(string path)
-    {
-        try
-        {
-            if (new FileInfo(path).LinkTarget == null) return path;
-            return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return path;   // a loop of links is replaced by a plain file
+            if (made) Files.TryDelete(aside);
+            where = Files.OneLine(e.Message);
+            return false;
         }
     }
 
@@ -321,14 +312,14 @@ public sealed class Prefs
     {
         if (_ints.TryGetValue(key, out var old) && old == value) return;
         _ints[key] = value;
-        IsDirty = true;
+        _version++;
     }
 
     public void SetFloat(string key, float value)
     {
         if (_floats.TryGetValue(key, out var old) && BitConverter.SingleToInt32Bits(old) == BitConverter.SingleToInt32Bits(value)) return;
         _floats[key] = value;
-        IsDirty = true;
+        _version++;
     }
 
     public void SetString(string key, string value)
@@ -336,119 +327,173 @@ public sealed class Prefs
         ArgumentNullException.ThrowIfNull(value);
         if (_texts.TryGetValue(key, out var old) && old == value) return;
         _texts[key] = value;
-        IsDirty = true;
+        _version++;
     }
 
     /// <summary>Whether a key holds a value of any kind (for tests and tools; the game never asks).</summary>
     public bool Has(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key) || _texts.ContainsKey(key);
 
-    public string ToJson()
+    // ---- Saving -----------------------------------------------------------------------------
+
+    /// <summary>The values as they stand, apart from the store, for a save made elsewhere.</summary>
+    sealed class Snapshot
     {
-        var root = new JsonObject
+        public readonly long Version;
+        public readonly KeyValuePair<string, int>[] Ints;
+        public readonly KeyValuePair<string, float>[] Floats;
+        public readonly KeyValuePair<string, string>[] Texts;
+
+        public Snapshot(Prefs p)
         {
-            ["int"] = new JsonObject(_ints.Select(p => KeyValuePair.Create(p.Key, (JsonNode?)JsonValue.Create(p.Value)))),
-            // The shortest text that reads back as the same float, so 0.1 stays 0.1 in the file.
-            ["float"] = new JsonObject(_floats.Select(p => KeyValuePair.Create(p.Key, (JsonNode?)JsonValue.Create(
-                double.Parse(p.Value.ToString("R", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture))))),
-            ["text"] = new JsonObject(_texts.Select(p => KeyValuePair.Create(p.Key, (JsonNode?)JsonValue.Create(p.Value)))),
-        };
-        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals });
+            Version = p._version;
+            Ints = new KeyValuePair<string, int>[p._ints.Count];
+            p._ints.CopyTo(Ints, 0);
+            Floats = new KeyValuePair<string, float>[p._floats.Count];
+            p._floats.CopyTo(Floats, 0);
+            Texts = new KeyValuePair<string, string>[p._texts.Count];
+            p._texts.CopyTo(Texts, 0);
+        }
+
+        public byte[] ToUtf8()
+        {
+            var buffer = new ArrayBufferWriter<byte>(512);
+            using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+            {
+                w.WriteStartObject();
+                w.WriteStartObject("int");
+                foreach (var (k, v) in Ints) w.WriteNumber(k, v);
+                w.WriteEndObject();
+                w.WriteStartObject("float");
+                // The shortest text that reads back as the same float, so 0.1 stays 0.1 in the file.
+                foreach (var (k, v) in Floats) w.WriteNumber(k, double.Parse(v.ToString("R", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture));
+                w.WriteEndObject();
+                w.WriteStartObject("text");
+                foreach (var (k, v) in Texts) w.WriteString(k, v);
+                w.WriteEndObject();
+                w.WriteEndObject();
+            }
+            return buffer.WrittenSpan.ToArray();
+        }
     }
 
-    /// <summary>
-    /// Writes the file if a value changed, and says why it could not (a full disk, a folder that
-    /// went read-only). The values stay in memory and unsaved, to be written at the next try.
-    /// </summary>
-    public bool TryFlush(out string? error)
-    {
-        error = null;
-        try
-        {
-            FlushIfDirty();
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = e.Message;
-            return false;
-        }
-    }
+    public string ToJson() => Encoding.UTF8.GetString(new Snapshot(this).ToUtf8());
 
     // A save that failed is tried again after this long, and said again only when its reason changes.
     const double RetrySeconds = 1.0;
     double _nextSaveTry;
     string? _saveError;
+    Task<string?>? _writing;
+    long _writingVersion;
 
-    /// <summary>
-    /// The end-of-frame save: writes the file if a value changed. A failed write is reported once
-    /// and tried again every second of game time, so a full disk neither stops the game nor loses
-    /// what it could not write.
-    /// </summary>
-    /// <param name="errors">Gets the line too (the launcher's standard error names the game).</param>
-    public void SaveIfChanged(double now, DebugLog log, TextWriter errors)
+    /// <summary>Writes the snapshot; null when it reached the disk, else why not.</summary>
+    string? Write(Snapshot s)
     {
-        if (!IsDirty || now < _nextSaveTry) return;
-        if (TryFlush(out var error))
+        try
         {
-            if (_saveError != null) log.Write($"Saved preferences written again to {FilePath}");
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath!))!);
+            Files.WriteWhole(FilePath!, s.ToUtf8(), WriteStep);
+            return null;
+        }
+        catch (Exception e) when (Files.IsIoFault(e))
+        {
+            return Files.OneLine(e.Message);
+        }
+    }
+
+    /// <summary>Takes the outcome of a save: the version it wrote is the file's now, or it is tried again in a second.</summary>
+    void Settle(long version, string? error, double now, DebugLog? log, TextWriter? errors)
+    {
+        if (error == null)
+        {
+            _savedVersion = Math.Max(_savedVersion, version);
+            WriteCount++;
+            if (_saveError != null) (_log ?? log)?.Write($"Saved preferences written again to {FilePath}");
             _saveError = null;
             return;
         }
         _nextSaveTry = now + RetrySeconds;
         if (error == _saveError) return;
         _saveError = error;
-        var line = $"Saved preferences could not be written to {FilePath} ({error}); trying again";
-        log.Write(line);
-        errors.WriteLine(line);
+        Say($"Saved preferences could not be written to {FilePath} ({error}); trying again", log, errors);
+    }
+
+    /// <summary>The save under way off the frame, if it has ended: its outcome taken. With <paramref name="wait"/>, waits for it.</summary>
+    void TakeWritten(bool wait, double now, DebugLog? log, TextWriter? errors)
+    {
+        if (_writing == null || (!wait && !_writing.IsCompleted)) return;
+        var task = _writing;
+        _writing = null;
+        // A fault other than the disk's (a test's cut) comes through as it was thrown.
+        Settle(_writingVersion, task.GetAwaiter().GetResult(), now, log, errors);
+    }
+
+    /// <summary>
+    /// The end-of-frame save: writes the file if a value changed. A failed write is reported once
+    /// and tried again every second of game time, so a full disk neither stops the game nor loses
+    /// what it could not write.
+    /// </summary>
+    /// <param name="log">Gets the line when the store was opened without one.</param>
+    /// <param name="errors">Gets the line too when the store was opened without a writer of its own.</param>
+    public void SaveIfChanged(double now, DebugLog? log = null, TextWriter? errors = null)
+    {
+        TakeWritten(wait: false, now, log, errors);
+        if (!IsDirty || FilePath == null || KeptOff != null || _writing != null || now < _nextSaveTry) return;
+        var snapshot = new Snapshot(this);
+        if (WriteBehind)
+        {
+            _writingVersion = snapshot.Version;
+            _writing = Task.Run(() => Write(snapshot));
+        }
+        else Settle(snapshot.Version, Write(snapshot), now, log, errors);
+    }
+
+    /// <summary>
+    /// Writes the file now if a value changed, waiting for a save under way; false with why when
+    /// it could not (a full disk, a folder gone read-only). The values stay, to be written at the next try.
+    /// </summary>
+    public bool TryFlush(out string? error)
+    {
+        TakeWritten(wait: true, _nextSaveTry, null, TextWriter.Null);
+        error = null;
+        if (!IsDirty || FilePath == null) { if (FilePath == null) _savedVersion = _version; return true; }
+        if (KeptOff != null) { error = "the file could not be read at start and is not saved over"; return false; }
+        var snapshot = new Snapshot(this);
+        error = Write(snapshot);
+        if (error != null) return false;
+        _savedVersion = snapshot.Version;
+        WriteCount++;
+        if (_saveError != null) _log?.Write($"Saved preferences written again to {FilePath}");
+        _saveError = null;
+        return true;
+    }
+
+    /// <summary>
+    /// Saves now what changed, waiting for a save under way: as a world closes. A failure is
+    /// said once, as in play; whoever ends the run says what is lost (<see cref="SaveAtExit"/>).
+    /// </summary>
+    public void SaveNow(DebugLog? log = null, TextWriter? errors = null)
+    {
+        TakeWritten(wait: true, _nextSaveTry, log, errors);
+        if (!IsDirty || FilePath == null || KeptOff != null) return;
+        var snapshot = new Snapshot(this);
+        Settle(snapshot.Version, Write(snapshot), _nextSaveTry, log, errors);
     }
 
     /// <summary>The last save, when the game closes: what cannot be written is said to be lost.</summary>
-    public void SaveAtExit(DebugLog log, TextWriter errors)
+    public void SaveAtExit(DebugLog? log = null, TextWriter? errors = null)
     {
+        if (KeptOff != null)
+        {
+            TakeWritten(wait: true, _nextSaveTry, log, errors);
+            return;
+        }
         if (TryFlush(out var error)) return;
-        var line = $"Saved preferences could not be written to {FilePath} ({error}); the last changes are lost";
-        log.Write(line);
-        errors.WriteLine(line);
+        Say($"Saved preferences could not be written to {FilePath} ({error}); the last changes are lost", log, errors);
     }
 
-    /// <summary>Writes the file if a value changed since the last write.</summary>
+    /// <summary>Writes the file if a value changed since the last write; a write that fails throws.</summary>
     public void FlushIfDirty()
     {
-        if (!IsDirty) return;
-        if (FilePath != null) WriteFile();
-        IsDirty = false;
-    }
-
-    void WriteFile()
-    {
-        string target = WriteTarget(FilePath!);
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(target))!);
-        string tmp = target + ".tmp";
-        var bytes = new UTF8Encoding(false).GetBytes(ToJson());
-        try
-        {
-            // A new file, never one found there: a link planted as the temporary file is not followed.
-            TryDelete(tmp);
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
-            {
-                WriteStep?.Invoke(WriteSteps[0]);
-                fs.Write(bytes, 0, bytes.Length / 2);
-                WriteStep?.Invoke(WriteSteps[1]);
-                fs.Write(bytes, bytes.Length / 2, bytes.Length - bytes.Length / 2);
-                WriteStep?.Invoke(WriteSteps[2]);
-                fs.Flush(flushToDisk: true);
-                WriteStep?.Invoke(WriteSteps[3]);
-            }
-            WriteStep?.Invoke(WriteSteps[4]);
-            File.Move(tmp, target, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A half-written file on a full disk holds the space the next try needs.
-            TryDelete(tmp);
-            throw;
-        }
-        WriteStep?.Invoke(WriteSteps[5]);
-        WriteCount++;
+        if (!TryFlush(out var error) && KeptOff == null) throw new IOException(error);
     }
 }

@@ -20,14 +20,14 @@ public sealed class ScytheScript : Behaviour
     [Required] public GameObject player;
 
     Animator animator;
-    bool attacking;
-    bool rotated;
-    bool inRotation;
+    internal bool attacking;
+    internal bool rotated;
+    internal bool inRotation;
 
     /// <summary>Played when the two weapons clash.</summary>
     [Required] public SoundSource crash;
 
-    int lifes;
+    internal int lifes;
 
     /// <summary>Copied where he is struck, its particle effect set off.</summary>
     [Required] public Template hurtExplosion;

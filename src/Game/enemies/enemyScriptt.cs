@@ -21,14 +21,14 @@ public sealed class enemyScriptt : Behaviour
     [Required] public GameObject player;
 
     Animator animator;
-    bool attacking;
-    bool rotated;
-    bool inRotation;
+    internal bool attacking;
+    internal bool rotated;
+    internal bool inRotation;
 
     /// <summary>Played when the two weapons clash.</summary>
     [Required] public SoundSource crash;
 
-    int lifes;
+    internal int lifes;
 
     /// <summary>Copied where he is struck, its particle effect set off.</summary>
     [Required] public Template hurtExplosion;
@@ -36,8 +36,8 @@ public sealed class enemyScriptt : Behaviour
     float distanceToWalk;
     float distanceToAttack;
     bool waitForHit;
-    float xDorvenak;
-    float xEnemy;
+    internal float xDorvenak;
+    internal float xEnemy;
     float enemyStyle;
 
     public override void OnSetUp()
