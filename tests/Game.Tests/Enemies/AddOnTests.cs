@@ -41,7 +41,7 @@ public class AddOnTests
     public void The_magician_takes_the_cast_pose_for_his_own_shots_only_and_holds_it_under_half_a_second()
     {
         using var s = new EnemyStage("Magician");
-        s.Set("speed", 0f);
+        s.As<magicianEnemy>().speed = 0f;
         s.PlaceHero(s.EnemyX - 12);
         int frames = s.Until(() => s.World.FindWithTag("fireShot").Count > 0, 200, Key.S);
         Assert.True(frames > 0, "he shoots at a hero twelve units away");
