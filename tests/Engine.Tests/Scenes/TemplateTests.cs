@@ -3,6 +3,19 @@ using Parasolance.Engine;
 
 namespace Parasolance.Engine.Tests;
 
+/// <summary>Leaves a copy of its template at its own place when set up.</summary>
+public sealed class Dropper : Behaviour
+{
+    public Template drop = null!;
+    public override void OnSetUp() => Instantiate(drop, GameObject.Position, GameObject.Rotation);
+}
+
+/// <summary>Says, as it comes to life, which object made the copy it rides on.</summary>
+public sealed class MakerTeller : Behaviour
+{
+    public override void OnCreate() => Log.Write("made by " + (GameObject.MadeBy?.Name ?? "nobody"));
+}
+
 public class TemplateTests : IDisposable
 {
     readonly Fixture _fx = new();
@@ -147,5 +160,20 @@ public class TemplateTests : IDisposable
         using var w = _fx.World();
         var e = Assert.Throws<ContentException>(() => w.LoadScene("Pairs"));
         Assert.Contains("scenes/Pairs.json: object 'P', children[0]: the template gives this object 2 children named 'Eye'", e.Message);
+    }
+
+    [Fact]
+    public void A_copy_knows_the_object_whose_behaviour_made_it_from_its_first_step()
+    {
+        _fx.Template("Puff", """{"name": "Puff", "behaviours": [{"class": "MakerTeller"}], "children": [{"name": "Smoke"}]}""");
+        _fx.Scene("Chimney", """{"objects": [{"name": "Chimney", "behaviours": [{"class": "Dropper", "fields": {"drop": "Puff"}}]}]}""");
+        using var w = _fx.Load("Chimney");
+        w.Run(1);
+        var puff = w.Find("Puff")!;
+        Assert.Same(w.Find("Chimney"), puff.MadeBy);
+        Assert.Null(puff.FindChild("Smoke")!.MadeBy);   // the copy's root carries it
+        w.Instantiate(_fx.Content.GetTemplate("Puff"), Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(["made by Chimney", "made by nobody"], w.Log.Lines.Where(l => l.StartsWith("made by")));
+        Assert.Null(w.Find("Chimney")!.MadeBy);
     }
 }
