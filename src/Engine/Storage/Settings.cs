@@ -106,9 +106,16 @@ public sealed class Settings
     float _music = 1f, _effects = 1f;
 
     /// <param name="actions">The game's actions; none where a world is made without a game.</param>
-    public Settings(IReadOnlyList<InputAction>? actions = null) => Keys = new KeyBindings(actions ?? []);
+    public Settings(IReadOnlyList<InputAction>? actions = null)
+    {
+        Keys = new KeyBindings(actions ?? []);
+        Pads = new PadBindings(actions ?? []);
+    }
 
     public KeyBindings Keys { get; }
+
+    /// <summary>The pad's controls of each action, which the player may move as keys.</summary>
+    public PadBindings Pads { get; }
 
     /// <summary>Longest name of a thing learned, and how many are kept: a hand-edited file cannot grow them.</summary>
     public const int MaxLearnedName = 40, MaxLearned = 32;
@@ -195,32 +202,24 @@ public sealed class Settings
         if (Keys.Bind(action, physical)) Version++;
     }
 
+    public void BindPad(string action, PadButtons control)
+    {
+        if (Pads.Bind(action, control)) Version++;
+    }
+
+    /// <summary>Every action back on its first key and its first pad controls.</summary>
     public void ResetKeys()
     {
-        if (Keys.IsDefault) return;
+        if (Keys.IsDefault && Pads.IsDefault) return;
         Keys.Reset();
+        Pads.Reset();
         Version++;
     }
 
     /// <summary>The label of a key as the player's keyboard prints it; the desktop host knows the layout.</summary>
     public Func<Key, string> KeyName { get; set; } = DefaultKeyName;
 
-    public static string DefaultKeyName(Key key) => key switch
-    {
-        Key.Left => "\u2190",
-        Key.Up => "\u2191",
-        Key.Right => "\u2192",
-        Key.Down => "\u2193",
-        >= Key.D0 and <= Key.D9 => ((char)('0' + (key - Key.D0))).ToString(),
-        Key.Back => "Backspace",
-        Key.LeftShift => "L.Shift",
-        Key.RightShift => "R.Shift",
-        Key.LeftControl => "L.Ctrl",
-        Key.RightControl => "R.Ctrl",
-        Key.LeftAlt => "L.Alt",
-        Key.RightAlt => "R.Alt",
-        _ => key.ToString(),
-    };
+    public static string DefaultKeyName(Key key) => KeyNames.Default(key);
 
     // ---- The file ---------------------------------------------------------------------------
 
@@ -228,9 +227,14 @@ public sealed class Settings
     {
         var keys = new JsonObject();
         foreach (var a in Keys.Actions) keys[a.Name] = Keys[a.Name].ToString();
+        var pad = new JsonObject();
+        foreach (var a in Keys.Actions)
+            pad[a.Name] = new JsonArray(Enum.GetValues<PadButtons>().Where(b => b != PadButtons.None && (Pads[a.Name] & b) != 0)
+                .Select(b => (JsonNode?)JsonValue.Create(b.ToString())).ToArray());
         var root = new JsonObject
         {
             ["keys"] = keys,
+            ["pad"] = pad,
             ["scale"] = _scale switch { ScaleMode.PixelPerfect => "pixel-perfect", ScaleMode.Fill => "fill", _ => "auto" },
             ["musicVolume"] = _music,
             ["effectsVolume"] = _effects,
@@ -259,6 +263,22 @@ public sealed class Settings
                 if (Text(keys[a.Name]) is { } name && Enum.TryParse<Key>(name, false, out var k) && KeyBindings.CanBind(k) && Keys[a.Name] != k)
                     Keys.Bind(a.Name, k);
         }
+        // Each action's pad controls as listed (a control listed twice stays with the first action
+        // that lists it); an action the file leaves out, or lists nothing readable for, keeps what
+        // is left of its first controls.
+        Pads.Reset();
+        var listed = new Dictionary<string, PadButtons>();
+        if (o["pad"] is JsonObject pads)
+            foreach (var a in Keys.Actions)
+            {
+                if (pads[a.Name] is not JsonArray names) continue;
+                var controls = PadButtons.None;
+                foreach (var n in names)
+                    if (Text(n) is { } name && name.Length > 0 && char.IsLetter(name[0]) && Enum.TryParse<PadButtons>(name, false, out var b) && PadBindings.CanBind(b))
+                        controls |= b;
+                if (controls != PadButtons.None) listed[a.Name] = controls;
+            }
+        Pads.Set(listed);
         _scale = Text(o["scale"]) switch { "pixel-perfect" => ScaleMode.PixelPerfect, "fill" => ScaleMode.Fill, _ => ScaleMode.Auto };
         if (Number(o["musicVolume"]) is { } m) MusicVolume = m;
         if (Number(o["effectsVolume"]) is { } e) EffectsVolume = e;
