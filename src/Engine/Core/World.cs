@@ -213,10 +213,13 @@ public sealed class World : IDisposable
     /// A copy of a template at a world position and rotation. Its creation steps run now; its
     /// set-up at the start of the next frame. The copy belongs to the scene.
     /// </summary>
-    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation)
+    /// <param name="madeBy">The object asking for the copy, kept as its <see cref="GameObject.MadeBy"/>
+    /// before its creation steps run.</param>
+    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, GameObject? madeBy = null)
     {
         _current = this;
         var o = _loader.Instantiate(template, position, rotation);
+        o.MadeBy = madeBy;
         Life.BringToLife(o);
         return o;
     }
@@ -273,7 +276,8 @@ public sealed class World : IDisposable
 
     public void Dispose()
     {
-        Prefs.SaveAtExit(Log, Errors);
+        // A world may share the store with the run's own (a hidden story screen): the run says what is lost.
+        Prefs.SaveNow(Log, Errors);
         Faults.Summarise();
         Log.Flush();
         Life.RemoveRoots(keptToo: true);

@@ -20,7 +20,7 @@ public sealed class AxeEnemyScript : Behaviour
     [Required] public GameObject player;
 
     Animator animator;
-    bool attacking;
+    internal bool attacking;
 
     // His swing harms like the other hired fighters' strikes, with the same 0.3 s between hurts.
     bool waitForHit;

@@ -17,9 +17,9 @@ public sealed class KnifeScript : Behaviour
     [Required] public GameObject player;
 
     Animator animator;
-    bool attacking;
-    bool rotated;
-    bool inRotation;
+    internal bool attacking;
+    internal bool rotated;
+    internal bool inRotation;
     float playerPositionX;
     float knifePositionX;
     bool waitForHit;

@@ -23,8 +23,8 @@ public sealed class wolfScript : Behaviour
     [Required] public Template explosion;
 
     Animator animator;
-    bool endGame;
-    bool wolfAlive;
+    internal bool endGame;
+    internal bool wolfAlive;
 
     public override void OnSetUp()
     {
