@@ -25,5 +25,8 @@ public static class GameActions
     ];
 
     /// <summary>The key the action is on now, with the player's bindings.</summary>
-    public static Key KeyOf(this Settings settings, GameAction action) => settings.Keys[action.ToString()];
+    public static Key KeyOf(this Settings settings, GameAction action) => settings.Keys[Names[(int)action]];
+
+    // The actions' names, made once (a sign asks for its key every frame).
+    static readonly string[] Names = Enum.GetNames<GameAction>();
 }
