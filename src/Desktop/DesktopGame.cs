@@ -31,15 +31,14 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     readonly PlayGate _gate = new();
     readonly FramePacer _pacer = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
-    readonly string? _settingsPath;
+    readonly SettingsFile? _settingsFile;
     WorldRenderer? _renderer;
     PauseLook? _pauseLook;
     PauseArt? _pauseArt;
     KeyboardState _lastKeys;
     Point _windowedSize;
     double _lastTurnAt, _sizeChangedAt;
-    bool _quitting, _screenshotDone, _settingsError, _fullscreen, _vsync;
-    int _savedSettings;
+    bool _quitting, _screenshotDone, _fullscreen, _vsync;
     long _heldFrames;
     int _scenes;
 
@@ -64,10 +63,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var folder = _world.Prefs.FilePath is { } prefs ? Path.GetDirectoryName(prefs) : null;
         if (folder != null)
         {
-            _settingsPath = Path.Combine(folder, Settings.FileName);
-            _world.Settings.Load(_settingsPath, _world.Log);
+            _settingsFile = _world.Settings.Load(Path.Combine(folder, Settings.FileName), _world.Log, _world.Errors);
+            _settingsFile.WriteBehind = true;
         }
-        _savedSettings = _world.Settings.Version;
         ApplySettings();
         _gate.HoldSound = hold => { if (hold) _audio.PauseAll(); else _audio.ResumeAll(); };
         _graphics = new GraphicsDeviceManager(this)
@@ -310,14 +308,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var settings = _world.Settings;
         _world.Audio.MusicVolume = settings.MusicVolume;
         _world.Audio.EffectsVolume = settings.EffectsVolume;
-        if (settings.Version == _savedSettings || _settingsPath == null) return;
-        _savedSettings = settings.Version;
-        if (settings.TrySave(_settingsPath, out var error)) { _settingsError = false; return; }
-        if (_settingsError) return;
-        _settingsError = true;
-        var line = $"Settings could not be written to {_settingsPath} ({error})";
-        _world.Log.Write(line);
-        _world.Errors.WriteLine(line);
+        _settingsFile?.SaveIfChanged(_clock.Elapsed.TotalSeconds);
     }
 
     /// <summary>
@@ -372,7 +363,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     void Conclude()
     {
         if (_session.Concluded) return;
-        ApplySettings();
+        _settingsFile?.SaveAtExit();
         ExitCode = _session.Conclude(ExitCode);
         Concluded?.Invoke(ExitCode);
     }

@@ -50,6 +50,7 @@ internal sealed class BodyBridge(PhysicsSystem physics)
         if (b.BodyType != type) physics.Ledger.ForgetTouches(b, null, hold: false);
         b.BodyType = type;
         b.FixedRotation = rb.FixedRotation;
+        b.IgnoreCCD = !rb.Continuous;
         // The simulation's gravity is all or nothing; a share of it is added as a force each step.
         b.IgnoreGravity = rb.GravityScale != 1;
         ApplyMass(rb);

@@ -62,6 +62,20 @@ public sealed class RigidBody : Component
     /// </summary>
     public float FloorFriction { get; set; }
 
+    /// <summary>
+    /// Swept against what it meets within a step, so it cannot pass through a thin wall (the
+    /// simulation's continuous pass): for a body fast enough to cross a wall in one 0.02 s step.
+    /// Off by default: the game's figures move a fraction of a unit a step against ground a unit
+    /// thick, and the pass would only move them back and forth within the step.
+    /// </summary>
+    public bool Continuous
+    {
+        get => _continuous;
+        set { _continuous = value; GameObject?.World.Physics.Configure(this); }
+    }
+
+    bool _continuous;
+
     public Vector2 Velocity
     {
         get => Native == null ? Vector2.Zero : new Vector2(Native.LinearVelocity.X, Native.LinearVelocity.Y);

@@ -258,7 +258,7 @@ public static partial class Files
 
     /// <summary>
     /// Removes the temporary files a write cut off before its rename left in <paramref name="folder"/>
-    /// beside any file named <paramref name="file"/> or starting with it: files and links only.
+    /// beside any file named <paramref name="file"/> or starting with it (a link as a link, never what it points to); folders are left alone.
     /// </summary>
     public static void RemoveTemporaries(string folder, string file)
     {
@@ -270,7 +270,10 @@ public static partial class Files
             string name = Path.GetFileName(full);
             int at = name.IndexOf(".tmp", file.Length, NameComparison);
             while (at >= 0 && !IsTemporaryOf(name, name[..at])) at = name.IndexOf(".tmp", at + 1, NameComparison);
-            if (at >= 0) TryDelete(full);
+            // Only ever a file of ours; anything else planted under such a name goes too, a folder apart.
+            if (at < 0 || Stat(full, followLinks: false).Kind is FileKind.Folder or FileKind.None) continue;
+            try { File.Delete(full); }
+            catch (Exception e) when (IsIoFault(e)) { }
         }
     }
 
@@ -286,6 +289,57 @@ public static partial class Files
             throw new IOException($"it is {Say(there.Kind)}, not a plain file");
         if (there.Kind != FileKind.None) File.Delete(path);
         return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read, bufferSize: 0);
+    }
+
+    /// <summary>"prefs.json.unreadable-TIME": a name beside the file that nothing has yet.</summary>
+    public static string AsideName(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string kept = path + ".unreadable-" + stamp;
+        for (int n = 1; Stat(kept, followLinks: false).Kind != FileKind.None; n++)
+            kept = $"{path}.unreadable-{stamp}-{n}";
+        return kept;
+    }
+
+    /// <summary>Moves an unreadable file (a link as a link, a folder as a folder) out of the way; says where, or why not.</summary>
+    public static bool MoveAside(string path, out string where)
+    {
+        string kept = AsideName(path);
+        try
+        {
+            Rename(path, kept);
+            where = kept;
+            return true;
+        }
+        catch (Exception e) when (IsIoFault(e))
+        {
+            where = OneLine(e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Keeps a damaged file's bytes beside it, as they were read; says where, or why not.</summary>
+    public static bool CopyAside(string path, byte[] bytes, out string where)
+    {
+        string aside = AsideName(path);
+        bool made = false;
+        try
+        {
+            using (var fs = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                made = true;
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            where = aside;
+            return true;
+        }
+        catch (Exception e) when (IsIoFault(e))
+        {
+            if (made) TryDelete(aside);
+            where = OneLine(e.Message);
+            return false;
+        }
     }
 
     /// <summary>Gives a name another one: a file, a folder or a link (as a link), whatever it is.</summary>

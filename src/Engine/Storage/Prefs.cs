@@ -50,28 +50,30 @@ public sealed class Prefs
     readonly SortedDictionary<string, string> _texts = new(StringComparer.Ordinal);
     readonly DebugLog? _log;
     readonly TextWriter? _errors;
+    readonly SaveSchedule? _saves;
 
-    // Every change counts up _version; _savedVersion is the one the file holds.
-    long _version, _savedVersion;
+    // Every change counts up _version; the schedule knows the one the file holds.
+    long _version;
 
     Prefs(string? path, DebugLog? log = null, TextWriter? errors = null)
     {
         FilePath = path;
         _log = log;
         _errors = errors;
+        if (path != null) _saves = new SaveSchedule(path, "Saved preferences");
     }
 
     /// <summary>Where the store lives; null for a store kept in memory only.</summary>
     public string? FilePath { get; }
 
     /// <summary>A value changed since the file was last written.</summary>
-    public bool IsDirty => _version != _savedVersion;
+    public bool IsDirty => _saves != null && _version != _saves.SavedVersion;
 
     /// <summary>Why the file is never written in this run (it could not be read), or null.</summary>
-    public string? KeptOff { get; private set; }
+    public string? KeptOff => _saves?.KeptOff;
 
     /// <summary>Writes that reached the disk, for tests of the write discipline.</summary>
-    public int WriteCount { get; private set; }
+    public int WriteCount => _saves?.WriteCount ?? 0;
 
     /// <summary>
     /// Saves in play are made off the frame: the values are taken as they stand at the end of
@@ -79,13 +81,20 @@ public sealed class Prefs
     /// at a time and in order. The window sets it, so a save never costs a frame; headless runs
     /// and tests save on the spot.
     /// </summary>
-    public bool WriteBehind { get; set; }
+    public bool WriteBehind
+    {
+        get => _saves?.WriteBehind ?? false;
+        set { if (_saves != null) _saves.WriteBehind = value; }
+    }
 
     /// <summary>The moments of a save, in order; <see cref="WriteStep"/> hears each as it passes.</summary>
     internal static readonly string[] WriteSteps = Files.WriteSteps;
 
     /// <summary>Test hook: called at each of <see cref="WriteSteps"/>; what it throws cuts the save off there.</summary>
-    internal Action<string>? WriteStep;
+    internal Action<string>? WriteStep
+    {
+        set { if (_saves != null) _saves.WriteStep = value; }
+    }
 
     public static Prefs InMemory() => new(null);
 
@@ -121,7 +130,7 @@ public sealed class Prefs
             prefs._ints.Clear();
             prefs._floats.Clear();
             prefs._texts.Clear();
-            if (MoveAside(path, out var aside)) prefs.Say($"Saved preferences {path} could not be read ({Files.OneLine(why)}); kept as {aside}; starting from the first-run state.");
+            if (Files.MoveAside(path, out var aside)) prefs.Say($"Saved preferences {path} could not be read ({Files.OneLine(why)}); kept as {aside}; starting from the first-run state.");
             else prefs.KeepOff($"Saved preferences {path} could not be read ({Files.OneLine(why)}) and could not be moved aside ({aside}); playing on from the first-run state without saving, so the file stays as it is.");
             return prefs;
         }
@@ -129,7 +138,7 @@ public sealed class Prefs
         {
             string named = string.Join("; ", leftOut.Take(NamedInLine));
             if (leftOut.Count > NamedInLine) named += $"; and {leftOut.Count - NamedInLine} more";
-            if (CopyAside(path, read.Bytes!, out var aside))
+            if (Files.CopyAside(path, read.Bytes!, out var aside))
             {
                 prefs.Say($"Saved preferences {path} are damaged, every readable value kept ({named}); the file as it was is kept as {aside}.");
                 // Written back clean at the first save, once the original is safe beside it.
@@ -149,78 +158,48 @@ public sealed class Prefs
 
     void KeepOff(string line)
     {
-        KeptOff = line;
+        _saves!.KeptOff = line;
         Say(line);
     }
 
     void Read(byte[] bytes, List<string> leftOut)
     {
-        using var doc = Parse(bytes);
+        using var doc = SavedJson.Parse(bytes);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the file does not hold a JSON object");
         var kinds = new Dictionary<string, int>(StringComparer.Ordinal);
         var seen = new Dictionary<(string, string), int>();
         foreach (var section in doc.RootElement.EnumerateObject())
         {
-            if (!TryName(section, out var kind)) { leftOut.Add("a kind whose name cannot be read"); continue; }
-            if (kind is not ("int" or "float" or "text")) { leftOut.Add($"{Quote(kind)} is not a kind this store keeps"); continue; }
+            if (!SavedJson.TryName(section, out var kind)) { leftOut.Add("a kind whose name cannot be read"); continue; }
+            if (kind is not ("int" or "float" or "text")) { leftOut.Add($"{SavedJson.Quote(kind)} is not a kind this store keeps"); continue; }
             kinds[kind] = kinds.GetValueOrDefault(kind) + 1;
-            if (kinds[kind] == 2) leftOut.Add($"{Quote(kind)} is given more than once, its values merged");
-            if (section.Value.ValueKind != JsonValueKind.Object) { leftOut.Add($"{Quote(kind)} is {KindOf(section.Value, "object")}, not an object"); continue; }
+            if (kinds[kind] == 2) leftOut.Add($"{SavedJson.Quote(kind)} is given more than once, its values merged");
+            if (section.Value.ValueKind != JsonValueKind.Object) { leftOut.Add($"{SavedJson.Quote(kind)} is {KindOf(section.Value, "object")}, not an object"); continue; }
             foreach (var entry in section.Value.EnumerateObject())
             {
-                if (!TryName(entry, out var key)) { leftOut.Add($"{kind} with a key that cannot be read"); continue; }
+                if (!SavedJson.TryName(entry, out var key)) { leftOut.Add($"{kind} with a key that cannot be read"); continue; }
                 int times = seen[(kind, key)] = seen.GetValueOrDefault((kind, key)) + 1;
-                if (times == 2) leftOut.Add($"{kind} {Quote(key)} is given more than once, the last readable value counting");
+                if (times == 2) leftOut.Add($"{kind} {SavedJson.Quote(key)} is given more than once, the last readable value counting");
                 var v = entry.Value;
                 switch (kind)
                 {
                     case "int":
                         if (v.ValueKind == JsonValueKind.Number && v.TryGetDecimal(out var d) && d == decimal.Truncate(d) && d >= int.MinValue && d <= int.MaxValue)
                             _ints[key] = (int)d;
-                        else leftOut.Add($"int {Quote(key)} is {KindOf(v, "whole")}, left out");
+                        else leftOut.Add($"int {SavedJson.Quote(key)} is {KindOf(v, "whole")}, left out");
                         break;
                     case "float":
                         if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var f) && float.IsFinite((float)f))
                             _floats[key] = (float)f;
-                        else leftOut.Add($"float {Quote(key)} is {KindOf(v, "float")}, left out");
+                        else leftOut.Add($"float {SavedJson.Quote(key)} is {KindOf(v, "float")}, left out");
                         break;
                     default:
-                        if (v.ValueKind == JsonValueKind.String && TryText(v, out var t)) _texts[key] = t;
-                        else leftOut.Add($"text {Quote(key)} is {KindOf(v, "text")}, left out");
+                        if (v.ValueKind == JsonValueKind.String && SavedJson.TryText(v, out var t)) _texts[key] = t;
+                        else leftOut.Add($"text {SavedJson.Quote(key)} is {KindOf(v, "text")}, left out");
                         break;
                 }
             }
         }
-    }
-
-    /// <summary>
-    /// The document as the file's mark says: UTF-8 without one, read as bytes so that a text
-    /// holding bytes that are not UTF-8 is found and left out, never turned into U+FFFD.
-    /// </summary>
-    static JsonDocument Parse(byte[] bytes)
-    {
-        var options = new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow };
-        ReadOnlyMemory<byte> utf8 = bytes;
-        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) utf8 = utf8[3..];
-        else if (bytes.Length >= 2 && (bytes[0], bytes[1]) is (0xFF, 0xFE) or (0xFE, 0xFF))
-        {
-            // UTF-16 (or UTF-32) with its mark, as an editor may save it; strict, so a broken one is unreadable.
-            using var reader = new StreamReader(new MemoryStream(bytes), new UTF8Encoding(false, throwOnInvalidBytes: true), detectEncodingFromByteOrderMarks: true);
-            return JsonDocument.Parse(reader.ReadToEnd(), options);
-        }
-        return JsonDocument.Parse(utf8, options);
-    }
-
-    static bool TryName(JsonProperty p, out string name)
-    {
-        try { name = p.Name; return true; }
-        catch (InvalidOperationException) { name = ""; return false; }
-    }
-
-    static bool TryText(JsonElement v, out string text)
-    {
-        try { text = v.GetString()!; return true; }
-        catch (InvalidOperationException) { text = ""; return false; }
     }
 
     /// <summary>What a value is, said against what it should have been ("whole", "float", "text" or "object").</summary>
@@ -230,79 +209,13 @@ public sealed class Prefs
         JsonValueKind.Number when wanted == "float" => "a number beyond a 32-bit float",
         JsonValueKind.Number => "a number",
         JsonValueKind.String when wanted == "text" => Utf8.IsValid(JsonMarshal.GetRawUtf8Value(v)) ? "a text with half a character" : "a text with bytes that are not UTF-8",
-        JsonValueKind.String when TryText(v, out var t) && t is "NaN" or "Infinity" or "-Infinity" => "not a finite number",
+        JsonValueKind.String when SavedJson.TryText(v, out var t) && t is "NaN" or "Infinity" or "-Infinity" => "not a finite number",
         JsonValueKind.String => "a text",
         JsonValueKind.True or JsonValueKind.False => "a truth value",
         JsonValueKind.Null => "null",
         JsonValueKind.Array => "a list",
         _ => "an object",
     };
-
-    /// <summary>A key as it can be shown in one log line: quoted, line breaks escaped, long ones cut.</summary>
-    static string Quote(string key)
-    {
-        var sb = new StringBuilder("\"");
-        foreach (char c in key.Length > 60 ? key[..60] : key)
-        {
-            if (c == '\n') sb.Append("\\n");
-            else if (c == '"' || c == '\\') sb.Append('\\').Append(c);
-            else if (char.IsControl(c) || char.IsSurrogate(c)) sb.Append($"\\u{(int)c:x4}");
-            else sb.Append(c);
-        }
-        if (key.Length > 60) sb.Append('…');
-        return sb.Append('"').ToString();
-    }
-
-    /// <summary>"prefs.json.unreadable-TIME": a name beside the file that nothing has yet.</summary>
-    internal static string AsideName(string path)
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string kept = path + ".unreadable-" + stamp;
-        for (int n = 1; Files.Stat(kept, followLinks: false).Kind != FileKind.None; n++)
-            kept = $"{path}.unreadable-{stamp}-{n}";
-        return kept;
-    }
-
-    /// <summary>Moves an unreadable file (a link as a link, a folder as a folder) out of the way; says where, or why not.</summary>
-    internal static bool MoveAside(string path, out string where)
-    {
-        string kept = AsideName(path);
-        try
-        {
-            Files.Rename(path, kept);
-            where = kept;
-            return true;
-        }
-        catch (Exception e) when (Files.IsIoFault(e))
-        {
-            where = Files.OneLine(e.Message);
-            return false;
-        }
-    }
-
-    /// <summary>Keeps the damaged file's bytes beside it, as they were read; says where, or why not.</summary>
-    internal static bool CopyAside(string path, byte[] bytes, out string where)
-    {
-        string aside = AsideName(path);
-        bool made = false;
-        try
-        {
-            using (var fs = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                made = true;
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            where = aside;
-            return true;
-        }
-        catch (Exception e) when (Files.IsIoFault(e))
-        {
-            if (made) Files.TryDelete(aside);
-            where = Files.OneLine(e.Message);
-            return false;
-        }
-    }
 
     public int GetInt(string key) => _ints.TryGetValue(key, out var v) ? v : 0;
     public float GetFloat(string key) => _floats.TryGetValue(key, out var v) ? v : 0f;
@@ -378,54 +291,14 @@ public sealed class Prefs
 
     public string ToJson() => Encoding.UTF8.GetString(new Snapshot(this).ToUtf8());
 
-    // A save that failed is tried again after this long, and said again only when its reason changes.
-    const double RetrySeconds = 1.0;
-    double _nextSaveTry;
-    string? _saveError;
-    Task<string?>? _writing;
-    long _writingVersion;
-
-    /// <summary>Writes the snapshot; null when it reached the disk, else why not.</summary>
-    string? Write(Snapshot s)
+    /// <summary>The values as they stand, to be serialized where the save is written.</summary>
+    Func<byte[]> Bytes()
     {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath!))!);
-            Files.WriteWhole(FilePath!, s.ToUtf8(), WriteStep);
-            return null;
-        }
-        catch (Exception e) when (Files.IsIoFault(e))
-        {
-            return Files.OneLine(e.Message);
-        }
+        var snapshot = new Snapshot(this);
+        return snapshot.ToUtf8;
     }
 
-    /// <summary>Takes the outcome of a save: the version it wrote is the file's now, or it is tried again in a second.</summary>
-    void Settle(long version, string? error, double now, DebugLog? log, TextWriter? errors)
-    {
-        if (error == null)
-        {
-            _savedVersion = Math.Max(_savedVersion, version);
-            WriteCount++;
-            if (_saveError != null) (_log ?? log)?.Write($"Saved preferences written again to {FilePath}");
-            _saveError = null;
-            return;
-        }
-        _nextSaveTry = now + RetrySeconds;
-        if (error == _saveError) return;
-        _saveError = error;
-        Say($"Saved preferences could not be written to {FilePath} ({error}); trying again", log, errors);
-    }
-
-    /// <summary>The save under way off the frame, if it has ended: its outcome taken. With <paramref name="wait"/>, waits for it.</summary>
-    void TakeWritten(bool wait, double now, DebugLog? log, TextWriter? errors)
-    {
-        if (_writing == null || (!wait && !_writing.IsCompleted)) return;
-        var task = _writing;
-        _writing = null;
-        // A fault other than the disk's (a test's cut) comes through as it was thrown.
-        Settle(_writingVersion, task.GetAwaiter().GetResult(), now, log, errors);
-    }
+    void Note(string line, DebugLog? log) => (_log ?? log)?.Write(line);
 
     /// <summary>
     /// The end-of-frame save: writes the file if a value changed. A failed write is reported once
@@ -436,16 +309,17 @@ public sealed class Prefs
     /// <param name="errors">Gets the line too when the store was opened without a writer of its own.</param>
     public void SaveIfChanged(double now, DebugLog? log = null, TextWriter? errors = null)
     {
-        TakeWritten(wait: false, now, log, errors);
-        if (!IsDirty || FilePath == null || KeptOff != null || _writing != null || now < _nextSaveTry) return;
-        var snapshot = new Snapshot(this);
-        if (WriteBehind)
-        {
-            _writingVersion = snapshot.Version;
-            _writing = Task.Run(() => Write(snapshot));
-        }
-        else Settle(snapshot.Version, Write(snapshot), now, log, errors);
+        if (_saves == null) return;
+        // The copy is made only when a save starts, here on the frame's thread: most frames change nothing.
+        _saves.SaveIfChanged(now, _version, Bytes, l => Say(l, log, errors), l => Note(l, log));
     }
+
+    /// <summary>
+    /// Saves now what changed, waiting for a save under way: as a world closes. A failure is
+    /// said once, as in play; whoever ends the run says what is lost (<see cref="SaveAtExit"/>).
+    /// </summary>
+    public void SaveNow(DebugLog? log = null, TextWriter? errors = null) =>
+        _saves?.SaveNow(_version, Bytes(), l => Say(l, log, errors), l => Note(l, log));
 
     /// <summary>
     /// Writes the file now if a value changed, waiting for a save under way; false with why when
@@ -453,43 +327,13 @@ public sealed class Prefs
     /// </summary>
     public bool TryFlush(out string? error)
     {
-        TakeWritten(wait: true, _nextSaveTry, null, TextWriter.Null);
         error = null;
-        if (!IsDirty || FilePath == null) { if (FilePath == null) _savedVersion = _version; return true; }
-        if (KeptOff != null) { error = "the file could not be read at start and is not saved over"; return false; }
-        var snapshot = new Snapshot(this);
-        error = Write(snapshot);
-        if (error != null) return false;
-        _savedVersion = snapshot.Version;
-        WriteCount++;
-        if (_saveError != null) _log?.Write($"Saved preferences written again to {FilePath}");
-        _saveError = null;
-        return true;
-    }
-
-    /// <summary>
-    /// Saves now what changed, waiting for a save under way: as a world closes. A failure is
-    /// said once, as in play; whoever ends the run says what is lost (<see cref="SaveAtExit"/>).
-    /// </summary>
-    public void SaveNow(DebugLog? log = null, TextWriter? errors = null)
-    {
-        TakeWritten(wait: true, _nextSaveTry, log, errors);
-        if (!IsDirty || FilePath == null || KeptOff != null) return;
-        var snapshot = new Snapshot(this);
-        Settle(snapshot.Version, Write(snapshot), _nextSaveTry, log, errors);
+        return _saves == null || _saves.TryFlush(_version, Bytes(), out error, l => Say(l), l => Note(l, null));
     }
 
     /// <summary>The last save, when the game closes: what cannot be written is said to be lost.</summary>
-    public void SaveAtExit(DebugLog? log = null, TextWriter? errors = null)
-    {
-        if (KeptOff != null)
-        {
-            TakeWritten(wait: true, _nextSaveTry, log, errors);
-            return;
-        }
-        if (TryFlush(out var error)) return;
-        Say($"Saved preferences could not be written to {FilePath} ({error}); the last changes are lost", log, errors);
-    }
+    public void SaveAtExit(DebugLog? log = null, TextWriter? errors = null) =>
+        _saves?.SaveAtExit(_version, Bytes(), l => Say(l, log, errors), l => Note(l, log));
 
     /// <summary>Writes the file if a value changed since the last write; a write that fails throws.</summary>
     public void FlushIfDirty()

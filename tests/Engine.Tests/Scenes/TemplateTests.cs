@@ -83,6 +83,33 @@ public class TemplateTests : IDisposable
         Assert.Equal(new[] { "sleeper create" }, w.Log.Lines.Where(l => l.EndsWith(" create", StringComparison.Ordinal)));
     }
 
+    /// <summary>
+    /// Over a child it names, a copy sets fields of the child's behaviours (the rest keep the
+    /// template's, references included) and may wake a child the template leaves asleep.
+    /// </summary>
+    [Fact]
+    public void A_copy_sets_the_fields_of_a_behaviour_on_a_child_it_names_and_may_wake_it()
+    {
+        _fx.Template("Turret", """
+            {"name": "Turret", "components": [{"type": "sprite", "picture": "square"}],
+             "children": [{"name": "Gun", "active": false, "behaviours": [{"class": "Probe", "fields": {"tag": "gun", "spawnOnFrame": "Shell"}}]}]}
+            """);
+        _fx.Template("Shell", """{"name": "Shell", "behaviours": [{"class": "Probe", "fields": {"tag": "shell"}}]}""");
+        _fx.Scene("Turrets", """
+            {"objects": [{"name": "Plain", "template": "Turret"},
+                         {"name": "Loud", "template": "Turret", "children": [{"name": "Gun", "active": true, "behaviours": [{"class": "Probe", "fields": {"tag": "loud gun"}}]}]}]}
+            """);
+        using var w = _fx.Load("Turrets");
+        Assert.False(w.Find("Plain")!.FindChild("Gun")!.ActiveSelf);
+        var probe = Assert.Single(w.Find("Loud")!.FindChild("Gun")!.GetComponents<Probe>());
+        Assert.Equal("loud gun", probe.tag);
+        Assert.NotNull(probe.spawnOnFrame);
+        w.Run(2);
+        Assert.Contains("loud gun create", w.Log.Lines);
+        Assert.DoesNotContain("gun create", w.Log.Lines);
+        Assert.Contains("shell create", w.Log.Lines);
+    }
+
     [Fact]
     public void Overriding_a_component_the_template_has_twice_is_an_error()
     {
