@@ -87,6 +87,8 @@ public class MeleePathTests
         Assert.True(s.Enemy.Right.X > 0);
         float middle = s.EnemyX - 1;
         s.PlaceHero(middle + 1); // the hero's middle on the enemy's, facing right
+        // Above the enemy, where no contact pushes him off the mark: the enemy compares x alone.
+        s.HeroObject.Position = s.HeroObject.Position with { Y = 3 };
         s.Frame();
         Assert.True(s.Enemy.Right.X < 0, "it turns back towards smaller x");
     }
