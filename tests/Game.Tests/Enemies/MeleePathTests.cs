@@ -37,10 +37,16 @@ public class MeleePathTests
         Assert.Equal(x0 - 10 * step, s.EnemyX, 3);
         Assert.True(s.Flag("Run"));
 
-        float gapBefore = 0;
-        int walked = s.Until(() => { if (!s.Flag("Attack")) gapBefore = Gap(s); return s.Flag("Attack"); }, 1200);
+        float gapBefore = 0, xBefore = 0;
+        int walked = s.Until(() =>
+        {
+            if (s.Flag("Attack")) return true;
+            (gapBefore, xBefore) = (Gap(s), s.EnemyX);
+            return false;
+        }, 1200);
         Assert.True(walked > 0, "he strikes once he is within reach");
         Assert.True(gapBefore >= reach && gapBefore < reach + step + 0.001f, $"the strike starts just within reach ({gapBefore})");
+        Assert.Equal(xBefore - 2 * step, s.EnemyX, 3); // his last step and the lunge, in one frame
         Assert.True(s.Attacking);
 
         // The strike holds "Attack" 0.5 s, then he rests 2.5 s without walking, then walks on.
@@ -87,7 +93,8 @@ public class MeleePathTests
         Assert.True(s.Enemy.Right.X > 0);
         float middle = s.EnemyX - 1;
         s.PlaceHero(middle + 1); // the hero's middle on the enemy's, facing right
-        s.Frame();
+        EnemyRuleTests.Look(s); // no physics step: nothing parts the two before the enemy looks
+        Assert.Equal(s.Measured.Enemy, s.Measured.Hero);
         Assert.True(s.Enemy.Right.X < 0, "it turns back towards smaller x");
     }
 
