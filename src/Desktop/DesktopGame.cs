@@ -31,35 +31,41 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     readonly PlayGate _gate = new();
     readonly FramePacer _pacer = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
-    readonly string? _settingsPath;
+    readonly SettingsFile? _settingsFile;
     WorldRenderer? _renderer;
     PauseLook? _pauseLook;
     PauseArt? _pauseArt;
     KeyboardState _lastKeys;
     Point _windowedSize;
     double _lastTurnAt, _sizeChangedAt;
-    bool _quitting, _screenshotDone, _settingsError, _fullscreen, _vsync;
-    int _savedSettings;
-    long _pausedFrames;
+    bool _quitting, _screenshotDone, _fullscreen, _vsync;
+    long _heldFrames;
     int _scenes;
 
     public DesktopGame(Session session, ContentLibrary content, DesktopAudio audio)
     {
+        // The framework has started the system's video by now: one that can show nothing is no display.
+        string? driver = null;
+        try { driver = Sdl.VideoDriver(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        if (driver is "offscreen" or "dummy" && Environment.GetEnvironmentVariable("SDL_VIDEODRIVER") != driver)
+            throw new NoDisplayException($"there is no display to open a window on (only the '{driver}' video driver is at hand)");
         _session = session;
         _content = content;
         _audio = audio;
         _world = session.World;
+        // A save in play is written off the frame: a slow disk never costs a frame.
+        _world.Prefs.WriteBehind = true;
         _input = new DesktopInput(_world.Errors);
         // A desktop has no touch screen until one is reported or touched.
         _world.Input.TouchScreen = false;
-        _world.Settings.KeyName = _input.KeyName;
+        _world.Settings.KeyName = KeyName;
         var folder = _world.Prefs.FilePath is { } prefs ? Path.GetDirectoryName(prefs) : null;
         if (folder != null)
         {
-            _settingsPath = Path.Combine(folder, Settings.FileName);
-            _world.Settings.Load(_settingsPath, _world.Log);
+            _settingsFile = _world.Settings.Load(Path.Combine(folder, Settings.FileName), _world.Log, _world.Errors);
+            _settingsFile.WriteBehind = true;
         }
-        _savedSettings = _world.Settings.Version;
         ApplySettings();
         _gate.HoldSound = hold => { if (hold) _audio.PauseAll(); else _audio.ResumeAll(); };
         _graphics = new GraphicsDeviceManager(this)
@@ -82,14 +88,35 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             _input.Latch(e.Key, now.IsKeyDown(Keys.LeftAlt) || now.IsKeyDown(Keys.RightAlt));
         };
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
-        try { Sdl.PointerFromFirstFinger(); }
+        try
+        {
+            Sdl.PointerFromFirstFinger();
+            Sdl.WatchForClose();
+        }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    PixelFont? _font;
+
+    /// <summary>
+    /// The label the player's layout prints on the key; one the game's font cannot draw (a
+    /// Cyrillic or Greek letter) gives the key's US label, which such keyboards print beside it.
+    /// </summary>
+    string KeyName(Key key)
+    {
+        var name = _input.KeyName(key);
+        try { _font ??= _content.GetFont(TextMesh.DefaultFont); }
+        catch (ContentException) { return name; }
+        return _font.Draws(name) ? name : Settings.DefaultKeyName(key);
     }
 
     /// <summary>True once the first frame has begun: the window and the device work.</summary>
     public bool Started { get; private set; }
 
     public int ExitCode { get; private set; }
+
+    /// <summary>Told the run's exit code once its ending is made, before the graphics close.</summary>
+    public Action<int>? Concluded { get; set; }
 
     protected override void Initialize()
     {
@@ -108,7 +135,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     void SetIcon()
     {
-        var file = Path.Combine(_content.Root, "sprites", "icon.png");
+        if (_session.Game?.WindowIcon is not { } name || !ContentLibrary.IsAssetPath(name)) return;
+        var file = Path.Combine(_content.Root, "sprites", name + ".png");
         if (!File.Exists(file)) return;
         try
         {
@@ -125,15 +153,17 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         Started = true;
         if (_quitting) return;
-        if (_session.Finished) { Quit(); return; }
+        if (_session.Finished || Sdl.CloseAsked) { Quit(); return; }
         FollowWindowSize();
-        if (Away())
+        // A replay needs no player: it plays on behind other windows, where a pause would wait for ever.
+        if (!_session.Replaying && Away())
         {
-            // Gone to the background in play: the pause waits for the player's return.
+            // Gone to the background in play: the pause waits for the player's return; a menu just waits.
             _gate.Away(_world);
             _pacer.Restart();
             _input.ForgetTaps();
             if (_gate.Panel.IsOpen) DrawPaused();
+            Held();
             return;
         }
 
@@ -157,9 +187,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var pixels = GraphicsDevice.PresentationParameters;
         var box = Letterbox.For(pixels.BackBufferWidth, pixels.BackBufferHeight, WorldRenderer.Width, WorldRenderer.Height, _world.Settings.Scale);
         var client = Window.ClientBounds;
-        var pad = PadSample.None;
-        try { pad = PadSample.From(GamePad.GetState(PlayerIndex.One)); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException) { }
+        var pad = Pads();
         var live = _input.Sample(keys, Mouse.GetState(), pad, box, client.Width, client.Height, pixels.BackBufferWidth, pixels.BackBufferHeight,
             menu: !PlayGate.Pausable(_world), _world.Settings);
 
@@ -168,7 +196,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             if (_gate.Closed == PausePanel.Outcome.None)
             {
                 DrawPaused();
-                return true;
+                Held();
+                return !_quitting;
             }
             // The keys of the choice are not the game's, and play comes back with an ordinary frame.
             _input.Quieten();
@@ -189,6 +218,22 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         ApplySettings();
         if (_session.Finished) Quit();
         return !_quitting;
+    }
+
+    readonly PadSample[] _pads = new PadSample[Math.Max(1, GamePad.MaximumGamePadCount)];
+
+    /// <summary>Every pad connected, as one: any of them plays.</summary>
+    PadSample Pads()
+    {
+        try
+        {
+            for (int i = 0; i < _pads.Length; i++) _pads[i] = PadSample.From(GamePad.GetState(i));
+            return PadSample.Merge(_pads);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
+        {
+            return PadSample.None;
+        }
     }
 
     /// <summary>
@@ -268,17 +313,22 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _pacer.Restart();
     }
 
-    /// <summary>
-    /// The paused frame: the world drawn as it stands, the panel over it. These frames count
-    /// towards a run's frame limit, so a run paused by the player still ends.
-    /// </summary>
+    /// <summary>The paused frame: the world drawn as it stands, the panel over it.</summary>
     void DrawPaused()
     {
         if (_renderer == null) return;
         _renderer.DrawWorld(_world);
         if (_pauseArt != null) _renderer.DrawPause(_gate.Panel, _pauseArt, _pauseLook!.Words(_world.Prefs));
-        _pausedFrames++;
-        if (_session.Options.Frames is long max && _session.FramesRun + _pausedFrames >= max) Quit();
+    }
+
+    /// <summary>
+    /// A frame in which the world took no step (paused, or the window away). These count towards
+    /// a run's frame limit, so a run paused by the player or left in the background still ends.
+    /// </summary>
+    void Held()
+    {
+        _heldFrames++;
+        if (_session.Options.Frames is long max && _session.FramesRun + _heldFrames >= max) Quit();
     }
 
     /// <summary>Sound level and the saved settings file follow every change the menus make.</summary>
@@ -287,14 +337,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var settings = _world.Settings;
         _world.Audio.MusicVolume = settings.MusicVolume;
         _world.Audio.EffectsVolume = settings.EffectsVolume;
-        if (settings.Version == _savedSettings || _settingsPath == null) return;
-        _savedSettings = settings.Version;
-        if (settings.TrySave(_settingsPath, out var error)) { _settingsError = false; return; }
-        if (_settingsError) return;
-        _settingsError = true;
-        var line = $"Settings could not be written to {_settingsPath} ({error})";
-        _world.Log.Write(line);
-        _world.Errors.WriteLine(line);
+        _settingsFile?.SaveIfChanged(_clock.Elapsed.TotalSeconds);
     }
 
     /// <summary>
@@ -341,7 +384,17 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (_quitting) return;
         _quitting = true;
         SaveScreenshot();
+        Conclude();
         Exit();
+    }
+
+    /// <summary>The run's ending (the settings, the last save, the report), made while the graphics still stand.</summary>
+    void Conclude()
+    {
+        if (_session.Concluded) return;
+        _settingsFile?.SaveAtExit();
+        ExitCode = _session.Conclude(ExitCode);
+        Concluded?.Invoke(ExitCode);
     }
 
     void SaveScreenshot()
@@ -355,15 +408,17 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            _world.Errors.WriteLine($"the screenshot could not be saved to {path} ({e.Message})");
-            ExitCode = 1;
+            _world.Errors.WriteLine($"the screenshot could not be saved to {PathChecks.Shown(path)} ({Files.OneLine(e.Message)})");
+            ExitCode = Launcher.ExitBadInput;
         }
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        // Closing the window ends the run too; the screenshot is still taken.
+        // Closing the window ends the run too; the screenshot is still taken, the run still saved.
+        _quitting = true;
         SaveScreenshot();
+        Conclude();
         base.OnExiting(sender, args);
     }
 

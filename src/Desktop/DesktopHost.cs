@@ -1,10 +1,14 @@
+using System.Runtime.InteropServices;
 using Parasolance.Engine;
 
 namespace Parasolance.Desktop;
 
 /// <summary>The game in a desktop window, with the desktop's sound device.</summary>
-public sealed class DesktopHost : IWindowHost
+public sealed partial class DesktopHost : IWindowHost
 {
+    /// <summary>How long the window may take to close once the run's ending is made.</summary>
+    static readonly TimeSpan CloseWithin = TimeSpan.FromSeconds(5);
+
     DesktopAudio? _audio;
     readonly bool _boxes;
 
@@ -32,11 +36,17 @@ public sealed class DesktopHost : IWindowHost
         {
             game = new DesktopGame(session, content, audio);
         }
+        catch (NoDisplayException e)
+        {
+            Fail($"{e.Message}; use --headless");
+            return Launcher.ExitBadInput;
+        }
         catch (Exception e) when (e is not ContentException)
         {
-            Fail($"no window can be opened here ({e.Message}); use --headless");
-            return 1;
+            Fail($"no window can be opened here ({Files.OneLine(e.Message)}); use --headless");
+            return Launcher.ExitBadInput;
         }
+        game.Concluded = EndWithin;
         using (game)
         {
             try
@@ -45,8 +55,8 @@ public sealed class DesktopHost : IWindowHost
             }
             catch (Exception e) when (!game.Started && e is not ContentException)
             {
-                Fail($"the window could not start ({e.Message})");
-                return 1;
+                Fail($"the window could not start ({Files.OneLine(e.Message)})");
+                return Launcher.ExitBadInput;
             }
             finally
             {
@@ -61,4 +71,34 @@ public sealed class DesktopHost : IWindowHost
             ShowFatal(session.Game?.WindowTitle ?? "Parasolance", line);
         }
     }
+
+    /// <summary>
+    /// Once the run is saved and reported, the window closes its graphics; a driver can hang
+    /// there for ever (a software GL driver waiting on its own threads). The process then ends
+    /// with the run's exit code all the same, without waiting on what hangs.
+    /// </summary>
+    static void EndWithin(int code)
+    {
+        var guard = new Thread(() =>
+        {
+            Thread.Sleep(CloseWithin);
+            try
+            {
+                Console.Out.Flush();
+                Console.Error.Flush();
+            }
+            catch (IOException) { }
+            if (OperatingSystem.IsWindows()) Environment.Exit(code);
+            // Not exit(): its handlers would wait on the same driver.
+            else ExitNow(code);
+        })
+        { IsBackground = true, Name = "window close guard" };
+        guard.Start();
+    }
+
+    [LibraryImport("libc", EntryPoint = "_exit")]
+    private static partial void ExitNow(int code);
 }
+
+/// <summary>The system offers no display to open a window on; the message says what it found.</summary>
+internal sealed class NoDisplayException(string message) : Exception(message);

@@ -49,7 +49,7 @@ public class LauncherTests
     [InlineData("--screenshot|{elsewhere}", "--screenshot {elsewhere} is a folder")]
     [InlineData("--report|{elsewhere}/in.txt|--input|{elsewhere}/in.txt", "--input and --report name the same file")]
     [InlineData("--report|{elsewhere}/same|--record|{elsewhere}/same", "--record and --report name the same file")]
-    [InlineData("--report|{data}/prefs.json", "--report and the saved preferences name the same file")]
+    [InlineData("--report|{data}/prefs.json", "--report {data}/prefs.json would write over the saved preferences ({data}/prefs.json)")]
     public void A_path_that_cannot_be_used_is_one_line_naming_its_option_before_anything_runs(string options, string message)
     {
         using var data = new TempDir();

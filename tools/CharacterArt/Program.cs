@@ -23,7 +23,9 @@ output.Sheet(Props.One("traps/spikes", Props.Spikes(), 10, 12));
 output.Sheet(Props.One("traps/wheel", Props.Wheel(), 20, 20));
 output.Sheet(Props.One("traps/swing", Props.Swing(), 12, 0));
 output.Sheet(Props.One("traps/fallspikes", Props.FallSpikes(), 20, 0));
+output.Picture("traps/spike_shadow", Props.SpikeShadow(), translucent: true);
 output.Sheet(Hazards.Arrow());
+output.Sheet(Hazards.ArrowStuck());
 output.Sheet(Hazards.ArrowTrap());
 output.Sheet(Hazards.Fire());
 output.Sheet(Hazards.Fireball());
@@ -33,7 +35,7 @@ output.Sheet(Props.One("traps/frame_wide", Frames.Frame(156, 118), 78, 118));
 foreach (var (name, pic) in Weather.Cloud("fx/cloud", acid: false)) output.Picture(name, pic, previewScale: 6);
 foreach (var (name, pic) in Weather.Cloud("fx/acidcloud", acid: true)) output.Picture(name, pic, previewScale: 6);
 foreach (var (name, pic) in Weather.Veil("fx/rainveil", Pal.NightBlue, 46)) output.Picture(name, pic, translucent: true);
-foreach (var (name, pic) in Weather.Veil("fx/acidveil", Pal.AcidDark, 64)) output.Picture(name, pic, translucent: true);
+foreach (var (name, pic) in Weather.Veil("fx/acidveil", Pal.AcidDark, 116)) output.Picture(name, pic, translucent: true);
 
 output.Picture("fx/drop", Icons.Drop(), translucent: true, previewScale: 16);
 output.Picture("fx/droplet", Icons.Droplet(), translucent: true, previewScale: 16);
@@ -44,6 +46,9 @@ output.Picture("fx/splash", Icons.Splash(), translucent: true, previewScale: 16)
 
 output.Picture("hud/heart", Icons.Heart(), previewScale: 12);
 output.Picture("hud/coin", Icons.Coin(), previewScale: 12);
+output.Picture("hud/pip", Icons.Pip(full: true), previewScale: 16);
+output.Picture("hud/pip_empty", Icons.Pip(full: false), previewScale: 16);
+output.Picture("hud/magician_mark", Magician.Mark(), previewScale: 12);
 output.Picture("hud/hourglass", Icons.Hourglass(), previewScale: 12);
 output.Picture("hud/wet", Icons.Wet(), previewScale: 12);
 output.Picture("hud/plate", Icons.Plate(), translucent: true);

@@ -47,11 +47,12 @@ public sealed class AudioClip
 
     static byte[] ReadBounded(string path)
     {
-        long length = new FileInfo(path).Length;
-        // A FIFO or a device shows no length: never opened.
-        if (length == 0) throw new ContentException($"{path}: empty, or not a regular file");
-        if (length > MaxFileBytes) throw new ContentException($"{path}: {length} bytes is longer than a sound may be ({MaxFileBytes})");
-        return File.ReadAllBytes(path);
+        // Only a plain file is opened, and no more than the bound is read, whatever a link says.
+        var read = Files.Read(path, MaxFileBytes);
+        if (read.Trouble == ReadTrouble.TooLarge) throw new ContentException($"{path}: longer than a sound may be ({MaxFileBytes} bytes)");
+        if (read.Bytes == null) throw new ContentException(read.Trouble == ReadTrouble.Missing ? $"{path}: does not exist" : $"{path}: cannot be read ({read.Why})");
+        if (read.Bytes.Length == 0) throw new ContentException($"{path}: empty");
+        return read.Bytes;
     }
 
     static void CheckFormat(string path, int channels, int rate)

@@ -52,6 +52,13 @@ public sealed class GameObject
     public GameObject? Parent { get; private set; }
     public IReadOnlyList<GameObject> Children => _children;
 
+    /// <summary>
+    /// On a template copy's root, the object whose behaviour made it (<see cref="Behaviour"/>'s
+    /// Instantiate): the enemy a hurt burst was left for, the figure a shot left. Null for the
+    /// scene's own objects and for copies the world made by itself. It may since have left play.
+    /// </summary>
+    public GameObject? MadeBy { get; internal set; }
+
     /// <summary>True once the object has left the world (removed, or its scene unloaded).</summary>
     public bool IsDestroyed { get; internal set; }
 

@@ -26,6 +26,10 @@ internal sealed class ContactLedger(World world)
     readonly Dictionary<ColliderPair, int> _touchingPairs = new();
     // Pairs whose collider was rebuilt in place while touching; held until the next step ends.
     readonly HashSet<ColliderPair> _held = new();
+    // Touches handed to a new collider that took its pieces from the one it replaces: they
+    // begin after the new collider's first step, if they still touch then (as new pieces would).
+    readonly HashSet<ColliderPair> _owed = new();
+    readonly List<(Collider Self, Collider Other)> _owedOrder = new();
     // Pairs that began in the step under way: the continuous pass may end a touch and start it
     // again within one step, and a pair begins at most once a step.
     readonly HashSet<ColliderPair> _begunThisStep = new();
@@ -34,6 +38,8 @@ internal sealed class ContactLedger(World world)
     readonly struct ColliderPair(Collider a, Collider b) : IEquatable<ColliderPair>
     {
         readonly Collider _a = a, _b = b;
+        public Collider A => _a;
+        public Collider B => _b;
         public static ColliderPair Of(Collider a, Collider b) => new(a, b);
         public bool Equals(ColliderPair o) => (_a == o._a && _b == o._b) || (_a == o._b && _b == o._a);
         public override bool Equals(object? obj) => obj is ColliderPair o && Equals(o);
@@ -70,7 +76,40 @@ internal sealed class ContactLedger(World world)
         int n = _touchingPairs[pair] - 1;
         if (n > 0) { _touchingPairs[pair] = n; return; }
         _touchingPairs.Remove(pair);
-        if (hold) _held.Add(pair);
+        // A pair still owed its first begin is new: rebuilt in place, it begins as new pieces would.
+        if (!_owed.Remove(pair) && hold) _held.Add(pair);
+    }
+
+    /// <summary>
+    /// The pieces of <paramref name="from"/> go to <paramref name="to"/> as they stand in the
+    /// simulation: their touches are counted to the new pair, which begins after the next step
+    /// if it still touches then. Nothing stays counted for the collider they left.
+    /// </summary>
+    public void HandOver(Body body, Collider from, Collider to, Fixture[] pieces)
+    {
+        for (var edge = body.ContactList; edge != null; edge = edge.Next)
+        {
+            var contact = edge.Contact;
+            var a = contact.FixtureA;
+            var b = contact.FixtureB;
+            var other = a.Tag == from ? b : b.Tag == from ? a : null;
+            if (other?.Tag is not Collider oc) continue;
+            ForgetImpulses(contact);
+            if (!_touchingPieces.Contains((a, b)) && !_touchingPieces.Contains((b, a))) continue;
+            var old = ColliderPair.Of(from, oc);
+            int n = _touchingPairs[old] - 1;
+            if (n > 0) _touchingPairs[old] = n;
+            else
+            {
+                _touchingPairs.Remove(old);
+                _owed.Remove(old);
+            }
+            var pair = ColliderPair.Of(to, oc);
+            _touchingPairs.TryGetValue(pair, out int m);
+            _touchingPairs[pair] = m + 1;
+            if (_owed.Add(pair)) _owedOrder.Add((to, oc));
+        }
+        foreach (var f in pieces) f.Tag = to;
     }
 
     /// <summary>Counts off the touches of a body's contacts (of one piece only, when given) before the simulation drops them.</summary>
@@ -84,7 +123,23 @@ internal sealed class ContactLedger(World world)
         }
     }
 
-    /// <summary>Whether the two colliders touch now.</summary>
+    /// <summary>
+    /// A new collider's touches are solved as new ones: the impulses its pieces' contacts carried
+    /// from the steps before (which the solver would start from) are let go.
+    /// </summary>
+    static void ForgetImpulses(AetherContact contact)
+    {
+        ref var m = ref contact.Manifold;
+        for (int i = 0; i < m.PointCount; i++)
+        {
+            var p = m.Points[i];
+            p.NormalImpulse = 0;
+            p.TangentImpulse = 0;
+            m.Points[i] = p;
+        }
+    }
+
+    /// <summary>Whether the two colliders touch now (pieces taken over count for the collider that took them).</summary>
     public bool Touching(Collider a, Collider b) => _touchingPairs.ContainsKey(ColliderPair.Of(a, b));
 
     public int TouchingPairCount => _touchingPairs.Count;
@@ -97,21 +152,35 @@ internal sealed class ContactLedger(World world)
         _held.Clear();
         _begun.Clear();
         _begunThisStep.Clear();
+        _owed.Clear();
+        _owedOrder.Clear();
     }
 
     /// <summary>After a step: rebuilt colliders had it to take up their touches again, and the begins go out.</summary>
     public void StepDone()
     {
         _held.Clear();
-        _begunThisStep.Clear();
         Dispatch();
     }
 
     void Dispatch()
     {
-        if (_begun.Count == 0) return;
+        // Touches carried over to new colliders come first: they were there before the step.
+        _delivering.Clear();
+        foreach (var (self, other) in _owedOrder)
+        {
+            var pair = ColliderPair.Of(self, other);
+            if (!_owed.Contains(pair) || !_begunThisStep.Add(pair)) continue;
+            _delivering.Add((self, other));
+            _delivering.Add((other, self));
+        }
+        _owed.Clear();
+        _owedOrder.Clear();
+        _begunThisStep.Clear();
+        if (_begun.Count == 0 && _delivering.Count == 0) return;
         // Handlers may start contacts of their own (a refit collider); those wait for the next step.
-        (_begun, _delivering) = (_delivering, _begun);
+        _delivering.AddRange(_begun);
+        _begun.Clear();
         foreach (var (self, other) in _delivering)
         {
             if (self.IsRemoved || !self.GameObject.ActiveInHierarchy) continue;

@@ -15,8 +15,9 @@ namespace Parasolance.Engine;
 /// <para>A template copy (<c>"template": "NAME"</c>) starts as the template's object; the scene's
 /// entry may give it another name, tag, place and activity, set fields of the behaviours it has
 /// (by class), override keys of the components it has (by type: a <c>"sprite"</c> entry over a
-/// copy with one sprite renderer changes that renderer), and add components, behaviours and
-/// children.</para>
+/// copy with one sprite renderer changes that renderer) and of the children it has (by name: a
+/// child entry named as one of the template's children changes that child, its own components
+/// and children alike), and add components, behaviours and children.</para>
 /// <para>A place (<c>{"place": "NAME"}</c> in a scene's objects, <c>content/places/NAME.json</c>)
 /// puts the place's objects into the scene right there, as the scene's own objects (a backdrop,
 /// its life and its music), and a terrain naming the place starts from its ground legend; so a
@@ -233,26 +234,47 @@ internal sealed class SceneLoader
             named = r.Named($"object '{ContentReader.Shown(o.Path, 120)}'");
         }
         if (scope != null) build.ScopeOf[o] = scope;
+        Apply(named, o, build, copy);
+        return o;
+    }
 
+    /// <summary>
+    /// An entry's keys onto its object. Over a template copy (or a child the copy came with) an
+    /// entry of a component kind the object has overrides it, and a child entry naming a child
+    /// the template gave overrides that child's keys the same way; other entries are added.
+    /// </summary>
+    void Apply(SceneReader named, GameObject o, Build build, bool over)
+    {
         if (named.Has("tag")) o.Tag = named.String("tag");
         if (named.Has("layer")) o.Layer = named.Int("layer");
         if (named.Has("position")) o.LocalPosition = named.Vec3("position", default);
         if (named.Has("rotation")) o.LocalRotation = Rotations.FromEuler(named.Vec3("rotation", default));
         bool active = named.Bool("active", o.ActiveSelf);
 
-        // Over a template copy, an entry of a kind the copy has overrides it; others are added.
-        var inherited = copy ? o.Components.Where(c => c is not Behaviour).ToList() : null;
+        var inherited = over ? o.Components.Where(c => c is not Behaviour).ToList() : null;
         bool overridden = false;
         int i = 0;
         foreach (var c in named.Items("components")) overridden |= MakeComponent(c, o, build, named.Where, i++, inherited);
         if (overridden)
             foreach (var c in o.GetComponents<Collider>()) c.Refit();
         foreach (var b in named.Items("behaviours")) MakeBehaviour(b, o, build, named.Where);
+        var given = over ? o.Children.ToList() : null;
         i = 0;
         foreach (var k in named.Items("children"))
-            MakeObject(Reader(k, build, $"{named.Where}, children[{i++}]"), o, build, build.ScopeOf.GetValueOrDefault(o));
+        {
+            var r = Reader(k, build, $"{named.Where}, children[{i++}]");
+            var same = given == null || r.Has("template") || !r.Has("name") ? [] : given.Where(c => c.Name == r.String("name")).ToList();
+            if (same.Count > 1)
+                throw r.Fault($"the template gives this object {same.Count} children named '{ContentReader.Shown(same[0].Name)}', so which one to override is not clear");
+            if (same.Count == 0)
+            {
+                MakeObject(r, o, build, build.ScopeOf.GetValueOrDefault(o));
+                continue;
+            }
+            r.Only(ObjectKeys);
+            Apply(r.Named($"object '{ContentReader.Shown(same[0].Path, 120)}'"), same[0], build, over: true);
+        }
         o.SetActive(active);
-        return o;
     }
 
     /// <summary>Adds the component an entry describes, or overrides the inherited one of its kind; true for an override.</summary>

@@ -8,8 +8,8 @@ namespace Parasolance.Engine;
 /// flushed at the end of every frame, so a crash keeps what came before.
 /// </summary>
 /// <remarks>
-/// The log never stops the game: once its file cannot be written (a full disk, a folder gone),
-/// it says so in one line on standard error and goes on in memory only. It does not try the
+/// The log never stops the game: once its file cannot be made or written (a read-only folder, a
+/// full disk, a folder gone), it says so in one line on standard error and goes on in memory only. It does not try the
 /// file again; the saved preferences, which matter, keep trying on their own.
 /// </remarks>
 public sealed class DebugLog : IDisposable
@@ -22,18 +22,26 @@ public sealed class DebugLog : IDisposable
     StreamWriter? _file;
     Func<long>? _frame;
 
-    /// <param name="path">The file to write, created afresh; null keeps the lines in memory only.</param>
+    /// <param name="path">The file to write, made afresh; null keeps the lines in memory only.</param>
     /// <param name="errors">Where the one line goes if the file has to be given up (standard error by default).</param>
+    /// <remarks>
+    /// Whatever stood under the name is removed, never followed or emptied: a link planted there,
+    /// or a second name of some other file, leaves that file as it was. A log that cannot be made
+    /// (a read-only folder, a file of another user's) is given up at once; the game plays on.
+    /// </remarks>
     public DebugLog(string? path = null, TextWriter? errors = null)
     {
         _errors = errors;
         if (path == null) return;
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-        // No buffer in the stream: what the writer holds is all there is to lose, and nothing is
-        // left for a finaliser to flush onto a full disk.
-        var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
-        _file = new StreamWriter(stream, new UTF8Encoding(false), bufferSize: 16 * 1024);
         Path = path;
+        try
+        {
+            // No buffer in the stream: what the writer holds is all there is to lose, and nothing is
+            // left for a finaliser to flush onto a full disk.
+            var stream = Files.CreateFresh(path);
+            _file = new StreamWriter(stream, new UTF8Encoding(false), bufferSize: 16 * 1024);
+        }
+        catch (Exception e) when (IsWriteFault(e)) { GiveUp(e); }
     }
 
     public string? Path { get; }
@@ -83,7 +91,7 @@ public sealed class DebugLog : IDisposable
         catch (Exception e) when (IsWriteFault(e)) { }
     }
 
-    static bool IsWriteFault(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException;
+    static bool IsWriteFault(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException;
 
     void GiveUp(Exception e)
     {
@@ -93,7 +101,7 @@ public sealed class DebugLog : IDisposable
         // Closing flushes what is left, which fails the same way; the file closes all the same.
         try { file?.Dispose(); }
         catch (Exception again) when (IsWriteFault(again)) { }
-        try { (_errors ?? Console.Error).WriteLine($"the debug log {Path} cannot be written ({e.Message}); going on without it"); }
+        try { (_errors ?? Console.Error).WriteLine($"the debug log {Path} cannot be written ({Files.OneLine(e.Message)}); going on without it"); }
         catch (Exception again) when (IsWriteFault(again)) { }
     }
 }

@@ -16,7 +16,7 @@ namespace Parasolance.Game;
 /// sits 1 unit ahead of the figure's middle, so a turn leaves the figure where it stands.
 /// </remarks>
 [Needs(typeof(Animator))]
-public sealed class AxeEnemy : Behaviour
+public sealed class AxeEnemy : Behaviour, IHasLives
 {
     /// <summary>The hero's object; its world x is read every frame.</summary>
     [Required] public GameObject player;
@@ -30,6 +30,9 @@ public sealed class AxeEnemy : Behaviour
     [Required] public SoundSource crash;
 
     internal int lifes;
+
+    /// <summary>The lives he has left, for the pips over his head.</summary>
+    public int Lives => lifes;
 
     /// <summary>Copied where he is struck, its particle effect set off.</summary>
     [Required] public Template hurtExplosion;

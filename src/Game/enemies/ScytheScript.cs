@@ -14,7 +14,7 @@ namespace Parasolance.Game;
 /// him (more than 1 and at most 1.5 units) is out of range on both sides.
 /// </remarks>
 [Needs(typeof(Animator))]
-public sealed class ScytheScript : Behaviour
+public sealed class ScytheScript : Behaviour, IHasLives
 {
     /// <summary>The hero's object; its world x is read every frame.</summary>
     [Required] public GameObject player;
@@ -28,6 +28,9 @@ public sealed class ScytheScript : Behaviour
     [Required] public SoundSource crash;
 
     internal int lifes;
+
+    /// <summary>The lives he has left, for the pips over his head.</summary>
+    public int Lives => lifes;
 
     /// <summary>Copied where he is struck, its particle effect set off.</summary>
     [Required] public Template hurtExplosion;

@@ -18,13 +18,30 @@ public sealed class inputHint : Behaviour
     /// <summary>A child with a text mesh: the bound key's name, shown on the key cap.</summary>
     public GameObject keyLabel;
 
+    PadButtons _bound;
+    Sprite? _boundPicture;
+
+    /// <summary>The scene's picture while the pad is as it came; the bound control's once the player moved it.</summary>
+    Sprite PadPicture()
+    {
+        if (World.Settings.Pads.IsDefault) return padPicture;
+        var control = GameActions.Shown(World.Settings.PadOf(action));
+        if (control == PadButtons.None) return padPicture;
+        if (control != _bound || _boundPicture == null)
+        {
+            _bound = control;
+            _boundPicture = World.Content.GetSprite(GameActions.PadPicture(control));
+        }
+        return _boundPicture;
+    }
+
     public override void OnFrame()
     {
         var device = Input.Device;
         GetComponent<SpriteRenderer>()!.Sprite = device switch
         {
             InputDevice.Touch => touchPicture,
-            InputDevice.Pad => padPicture,
+            InputDevice.Pad => PadPicture(),
             _ => keyPicture,
         };
         bool keys = device == InputDevice.Keyboard;

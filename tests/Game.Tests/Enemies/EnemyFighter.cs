@@ -104,7 +104,7 @@ public sealed class EnemyFighter(Style style)
                 if (foeSwings && !raised && !wolf && foe.Right.X < 0) _frame.Held.Add(Key.Left);
                 else if (raised) { } // let the blow land
                 else if (!facingFoe) _frame.Held.Add(Key.Right);
-                else if (gap < (wolf ? 1.6f : 0.9f) && _rest == 0) Strike();
+                else if (gap < (wolf ? 1.8f : 0.9f) && _rest == 0) Strike();
                 else _frame.Held.Add(Key.Right);
                 break;
         }

@@ -93,7 +93,9 @@ public class MeleePathTests
         Assert.True(s.Enemy.Right.X > 0);
         float middle = s.EnemyX - 1;
         s.PlaceHero(middle + 1); // the hero's middle on the enemy's, facing right
-        EnemyRuleTests.Look(s); // no physics step: nothing parts the two before the enemy looks
+        // Above the enemy, where no contact pushes him off the mark: the enemy compares x alone.
+        s.HeroObject.Position = s.HeroObject.Position with { Y = 3 };
+        s.Frame();
         Assert.Equal(s.Measured.Enemy, s.Measured.Hero);
         Assert.True(s.Enemy.Right.X < 0, "it turns back towards smaller x");
     }
