@@ -236,7 +236,13 @@ public sealed class World : IDisposable
     // ---- Objects ---------------------------------------------------------------------------
 
     /// <summary>A new, empty, active object. Behaviours added to it come to life at once.</summary>
-    public GameObject CreateObject(string name, GameObject? parent = null) => Life.Create(name, parent);
+    public GameObject CreateObject(string name, GameObject? parent = null)
+    {
+        var o = Life.Create(name, parent);
+        // Alive from the start, as a template copy is, unless it is made below an inactive object.
+        if (o.ActiveInHierarchy && Life.Building == 0) Life.BringToLife(o);
+        return o;
+    }
 
     /// <summary>Asks for the object's removal at the end of the frame; until then every lookup finds it.</summary>
     public void Destroy(GameObject target) => Life.Destroy(target);
