@@ -97,10 +97,11 @@ internal sealed class Lifecycle
             }
         }
 
+        // Objects already alive are passed over, not what was made below them while they were off.
         static void Collect(GameObject o, List<GameObject> into)
         {
-            if (!o.ActiveSelf || o.Created || o.IsDestroyed) return;
-            into.Add(o);
+            if (!o.ActiveSelf || o.IsDestroyed) return;
+            if (!o.Created) into.Add(o);
             foreach (var c in o.Children) Collect(c, into);
         }
     }

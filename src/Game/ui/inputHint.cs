@@ -19,6 +19,22 @@ public sealed class inputHint : Behaviour
     public GameObject keyLabel;
 
     Key? shownKey;
+    PadButtons _bound;
+    Sprite? _boundPicture;
+
+    /// <summary>The scene's picture while the pad is as it came; the bound control's once the player moved it.</summary>
+    Sprite PadPicture()
+    {
+        if (World.Settings.Pads.IsDefault) return padPicture;
+        var control = GameActions.Shown(World.Settings.PadOf(action));
+        if (control == PadButtons.None) return padPicture;
+        if (control != _bound || _boundPicture == null)
+        {
+            _bound = control;
+            _boundPicture = World.Content.GetSprite(GameActions.PadPicture(control));
+        }
+        return _boundPicture;
+    }
 
     public override void OnFrame()
     {
@@ -26,7 +42,7 @@ public sealed class inputHint : Behaviour
         GetComponent<SpriteRenderer>()!.Sprite = device switch
         {
             InputDevice.Touch => touchPicture,
-            InputDevice.Pad => padPicture,
+            InputDevice.Pad => PadPicture(),
             _ => keyPicture,
         };
         bool keys = device == InputDevice.Keyboard;
