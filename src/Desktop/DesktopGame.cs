@@ -135,7 +135,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     void SetIcon()
     {
-        var file = Path.Combine(_content.Root, "sprites", "icon.png");
+        if (_session.Game?.WindowIcon is not { } name || !ContentLibrary.IsAssetPath(name)) return;
+        var file = Path.Combine(_content.Root, "sprites", name + ".png");
         if (!File.Exists(file)) return;
         try
         {

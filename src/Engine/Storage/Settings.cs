@@ -318,7 +318,7 @@ public sealed class Settings
                     else leftOut.Add(Bad("true or false"));
                     break;
                 case "window":
-                    if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2 && v[0].TryGetInt32(out var w) && v[1].TryGetInt32(out var h)
+                    if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2 && Whole(v[0]) is int w && Whole(v[1]) is int h
                         && w is >= MinWindowSide and <= MaxWindowSide && h is >= MinWindowSide / 2 and <= MaxWindowSide)
                         (_windowWidth, _windowHeight) = (w, h);
                     else leftOut.Add(Bad($"a window's width and height in pixels ({MinWindowSide} to {MaxWindowSide})"));
@@ -391,6 +391,8 @@ public sealed class Settings
             if (Keys[action] != key) Keys.Bind(action, key);
         }
     }
+
+    static int? Whole(JsonElement v) => v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) ? n : null;
 
     /// <summary>A value as a line shows it: short, on one line.</summary>
     static string Shown(JsonElement v) => v.ValueKind switch
