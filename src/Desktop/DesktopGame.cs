@@ -59,7 +59,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _input = new DesktopInput(_world.Errors);
         // A desktop has no touch screen until one is reported or touched.
         _world.Input.TouchScreen = false;
-        _world.Settings.KeyName = _input.KeyName;
+        _world.Settings.KeyName = KeyName;
         var folder = _world.Prefs.FilePath is { } prefs ? Path.GetDirectoryName(prefs) : null;
         if (folder != null)
         {
@@ -96,6 +96,20 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
+    PixelFont? _font;
+
+    /// <summary>
+    /// The label the player's layout prints on the key; one the game's font cannot draw (a
+    /// Cyrillic or Greek letter) gives the key's US label, which such keyboards print beside it.
+    /// </summary>
+    string KeyName(Key key)
+    {
+        var name = _input.KeyName(key);
+        try { _font ??= _content.GetFont(TextMesh.DefaultFont); }
+        catch (ContentException) { return name; }
+        return _font.Draws(name) ? name : Settings.DefaultKeyName(key);
+    }
+
     /// <summary>True once the first frame has begun: the window and the device work.</summary>
     public bool Started { get; private set; }
 
@@ -121,7 +135,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     void SetIcon()
     {
-        var file = Path.Combine(_content.Root, "sprites", "icon.png");
+        if (_session.Game?.WindowIcon is not { } name || !ContentLibrary.IsAssetPath(name)) return;
+        var file = Path.Combine(_content.Root, "sprites", name + ".png");
         if (!File.Exists(file)) return;
         try
         {
@@ -172,9 +187,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var pixels = GraphicsDevice.PresentationParameters;
         var box = Letterbox.For(pixels.BackBufferWidth, pixels.BackBufferHeight, WorldRenderer.Width, WorldRenderer.Height, _world.Settings.Scale);
         var client = Window.ClientBounds;
-        var pad = PadSample.None;
-        try { pad = PadSample.From(GamePad.GetState(PlayerIndex.One)); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException) { }
+        var pad = Pads();
         var live = _input.Sample(keys, Mouse.GetState(), pad, box, client.Width, client.Height, pixels.BackBufferWidth, pixels.BackBufferHeight,
             menu: !PlayGate.Pausable(_world), _world.Settings);
 
@@ -205,6 +218,22 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         ApplySettings();
         if (_session.Finished) Quit();
         return !_quitting;
+    }
+
+    readonly PadSample[] _pads = new PadSample[Math.Max(1, GamePad.MaximumGamePadCount)];
+
+    /// <summary>Every pad connected, as one: any of them plays.</summary>
+    PadSample Pads()
+    {
+        try
+        {
+            for (int i = 0; i < _pads.Length; i++) _pads[i] = PadSample.From(GamePad.GetState(i));
+            return PadSample.Merge(_pads);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
+        {
+            return PadSample.None;
+        }
     }
 
     /// <summary>

@@ -13,6 +13,7 @@ public static class Program
         DataFolderName = "parasolance",
         FirstScene = "Menu",
         WindowTitle = "Parasolance",
+        WindowIcon = "icon",
         Behaviours = typeof(Singleton<>).Assembly,
         Actions = GameActions.All,
         Pause = PauseScreen.Look,

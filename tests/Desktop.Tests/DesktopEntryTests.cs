@@ -10,15 +10,7 @@ namespace Parasolance.Desktop.Tests;
 /// </summary>
 public class DesktopEntryTests : IDisposable
 {
-    static string Packaging
-    {
-        get
-        {
-            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-                if (File.Exists(Path.Combine(d.FullName, "Parasolance.slnx"))) return Path.Combine(d.FullName, "src", "Parasolance", "packaging");
-            throw new DirectoryNotFoundException("the tests run outside the checkout");
-        }
-    }
+    static string Packaging => Path.Combine(Parasolance.ArtKit.Repository.Root(), "src", "Parasolance", "packaging");
 
     readonly DirectoryInfo _temp = Directory.CreateTempSubdirectory("parasolance-entry-");
     public void Dispose() => _temp.Delete(recursive: true);

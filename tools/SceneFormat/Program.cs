@@ -21,7 +21,7 @@ public static class Program
         }
         if (paths.Count == 0)
         {
-            var root = RepositoryRoot();
+            var root = Parasolance.ArtKit.Repository.Find();
             if (root == null)
             {
                 Console.Error.WriteLine("SceneFormat: no content folder here or above; name the files to format");
@@ -68,13 +68,5 @@ public static class Program
         }
         Console.WriteLine($"{off} of {files.Count} files laid out anew");
         return 0;
-    }
-
-    /// <summary>The nearest folder at or above the current one that holds content/scenes.</summary>
-    static string? RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
-            if (Directory.Exists(Path.Combine(dir.FullName, "content", "scenes"))) return dir.FullName;
-        return null;
     }
 }

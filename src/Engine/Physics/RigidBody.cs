@@ -63,10 +63,11 @@ public sealed class RigidBody : Component
     public float FloorFriction { get; set; }
 
     /// <summary>
-    /// Swept against what it meets within a step, so it cannot pass through a thin wall (the
-    /// simulation's continuous pass): for a body fast enough to cross a wall in one 0.02 s step.
-    /// Off by default: the game's figures move a fraction of a unit a step against ground a unit
-    /// thick, and the pass would only move them back and forth within the step.
+    /// Swept within each step against whatever it meets, moving bodies included (the simulation's
+    /// continuous pass), so it cannot pass through anything in one 0.02 s step. Without it a
+    /// moving body is swept against still ones only, and a kinematic body not at all: the
+    /// enemies step into the hero by the game's own moves, and sweeping him against them only
+    /// moved him back and forth within a step.
     /// </summary>
     public bool Continuous
     {

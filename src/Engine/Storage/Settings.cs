@@ -106,9 +106,16 @@ public sealed class Settings
     float _music = 1f, _effects = 1f;
 
     /// <param name="actions">The game's actions; none where a world is made without a game.</param>
-    public Settings(IReadOnlyList<InputAction>? actions = null) => Keys = new KeyBindings(actions ?? []);
+    public Settings(IReadOnlyList<InputAction>? actions = null)
+    {
+        Keys = new KeyBindings(actions ?? []);
+        Pads = new PadBindings(actions ?? []);
+    }
 
     public KeyBindings Keys { get; }
+
+    /// <summary>The pad's controls of each action, which the player may move as keys.</summary>
+    public PadBindings Pads { get; }
 
     /// <summary>Longest name of a thing learned, and how many are kept: a hand-edited file cannot grow them.</summary>
     public const int MaxLearnedName = 40, MaxLearned = 32;
@@ -195,32 +202,24 @@ public sealed class Settings
         if (Keys.Bind(action, physical)) Version++;
     }
 
+    public void BindPad(string action, PadButtons control)
+    {
+        if (Pads.Bind(action, control)) Version++;
+    }
+
+    /// <summary>Every action back on its first key and its first pad controls.</summary>
     public void ResetKeys()
     {
-        if (Keys.IsDefault) return;
+        if (Keys.IsDefault && Pads.IsDefault) return;
         Keys.Reset();
+        Pads.Reset();
         Version++;
     }
 
     /// <summary>The label of a key as the player's keyboard prints it; the desktop host knows the layout.</summary>
     public Func<Key, string> KeyName { get; set; } = DefaultKeyName;
 
-    public static string DefaultKeyName(Key key) => key switch
-    {
-        Key.Left => "\u2190",
-        Key.Up => "\u2191",
-        Key.Right => "\u2192",
-        Key.Down => "\u2193",
-        >= Key.D0 and <= Key.D9 => ((char)('0' + (key - Key.D0))).ToString(),
-        Key.Back => "Backspace",
-        Key.LeftShift => "L.Shift",
-        Key.RightShift => "R.Shift",
-        Key.LeftControl => "L.Ctrl",
-        Key.RightControl => "R.Ctrl",
-        Key.LeftAlt => "L.Alt",
-        Key.RightAlt => "R.Alt",
-        _ => key.ToString(),
-    };
+    public static string DefaultKeyName(Key key) => KeyNames.Default(key);
 
     // ---- The file ---------------------------------------------------------------------------
 
@@ -228,9 +227,14 @@ public sealed class Settings
     {
         var keys = new JsonObject();
         foreach (var a in Keys.Actions) keys[a.Name] = Keys[a.Name].ToString();
+        var pad = new JsonObject();
+        foreach (var a in Keys.Actions)
+            pad[a.Name] = new JsonArray(Enum.GetValues<PadButtons>().Where(b => b != PadButtons.None && (Pads[a.Name] & b) != 0)
+                .Select(b => (JsonNode?)JsonValue.Create(b.ToString())).ToArray());
         var root = new JsonObject
         {
             ["keys"] = keys,
+            ["pad"] = pad,
             ["scale"] = _scale switch { ScaleMode.PixelPerfect => "pixel-perfect", ScaleMode.Fill => "fill", _ => "auto" },
             ["musicVolume"] = _music,
             ["effectsVolume"] = _effects,
@@ -271,13 +275,14 @@ public sealed class Settings
     {
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the file does not hold a JSON object");
         Keys.Reset();
+        var pads = new Dictionary<string, PadButtons>();
         (_scale, _music, _effects, _fullscreen, _vsync, _windowWidth, _windowHeight) = (ScaleMode.Auto, 1f, 1f, false, true, 0, 0);
         _learned.Clear();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in root.EnumerateObject())
         {
             if (!SavedJson.TryName(p, out var name)) { leftOut.Add("a key that cannot be read"); continue; }
-            if (name is "keys" or "scale" or "musicVolume" or "effectsVolume" or "fullscreen" or "vsync" or "window" or "learned" && !seen.Add(name))
+            if (name is "keys" or "pad" or "scale" or "musicVolume" or "effectsVolume" or "fullscreen" or "vsync" or "window" or "learned" && !seen.Add(name))
                 leftOut.Add($"{SavedJson.Quote(name)} is given more than once, the last readable value counting");
             var v = p.Value;
             string Bad(string wanted) => $"{SavedJson.Quote(name)} is {Shown(v)}, not {wanted}";
@@ -285,6 +290,10 @@ public sealed class Settings
             {
                 case "keys":
                     if (v.ValueKind == JsonValueKind.Object) ReadKeys(v, leftOut);
+                    else leftOut.Add(Bad("an object"));
+                    break;
+                case "pad":
+                    if (v.ValueKind == JsonValueKind.Object) ReadPads(v, pads, leftOut);
                     else leftOut.Add(Bad("an object"));
                     break;
                 case "scale":
@@ -309,7 +318,7 @@ public sealed class Settings
                     else leftOut.Add(Bad("true or false"));
                     break;
                 case "window":
-                    if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2 && v[0].TryGetInt32(out var w) && v[1].TryGetInt32(out var h)
+                    if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2 && Whole(v[0]) is int w && Whole(v[1]) is int h
                         && w is >= MinWindowSide and <= MaxWindowSide && h is >= MinWindowSide / 2 and <= MaxWindowSide)
                         (_windowWidth, _windowHeight) = (w, h);
                     else leftOut.Add(Bad($"a window's width and height in pixels ({MinWindowSide} to {MaxWindowSide})"));
@@ -324,7 +333,38 @@ public sealed class Settings
                     break;
             }
         }
+        Pads.Set(pads);
         Version++;
+    }
+
+    static readonly Dictionary<string, PadButtons> PadsByName = Enum.GetValues<PadButtons>()
+        .Where(PadBindings.CanBind).ToDictionary(b => b.ToString(), StringComparer.Ordinal);
+
+    /// <summary>
+    /// Each action's list of pad controls. A control listed for two actions stays with the first
+    /// in the game's order; an action left out, or listed with nothing readable, keeps what is
+    /// left of its first controls (<see cref="PadBindings.Set"/>).
+    /// </summary>
+    void ReadPads(JsonElement pad, Dictionary<string, PadButtons> listed, List<string> leftOut)
+    {
+        foreach (var p in pad.EnumerateObject())
+        {
+            if (!SavedJson.TryName(p, out var action)) { leftOut.Add("\"pad\" with an action that cannot be read"); continue; }
+            if (Keys.Actions.All(a => a.Name != action)) continue;
+            string shown = $"pad {SavedJson.Quote(action)}";
+            if (listed.ContainsKey(action)) leftOut.Add($"{shown} is given more than once, the last readable value counting");
+            var v = p.Value;
+            if (v.ValueKind != JsonValueKind.Array) { leftOut.Add($"{shown} is {Shown(v)}, not a list of pad controls"); continue; }
+            var controls = PadButtons.None;
+            foreach (var item in v.EnumerateArray())
+            {
+                if (item.ValueKind == JsonValueKind.String && SavedJson.TryText(item, out var name) && PadsByName.TryGetValue(name, out var control))
+                    controls |= control;
+                else leftOut.Add($"{shown} holds {Shown(item)}, not a pad control the game lets go");
+            }
+            if (controls != PadButtons.None) listed[action] = controls;
+            else listed.Remove(action);
+        }
     }
 
     void ReadKeys(JsonElement keys, List<string> leftOut)
@@ -351,6 +391,8 @@ public sealed class Settings
             if (Keys[action] != key) Keys.Bind(action, key);
         }
     }
+
+    static int? Whole(JsonElement v) => v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) ? n : null;
 
     /// <summary>A value as a line shows it: short, on one line.</summary>
     static string Shown(JsonElement v) => v.ValueKind switch

@@ -48,7 +48,12 @@ public sealed class SettingsFile
     public bool WriteBehind
     {
         get => _saves.WriteBehind;
-        set => _saves.WriteBehind = value;
+        set
+        {
+            if (_saves.WriteBehind == value) return;
+            _saves.WriteBehind = value;
+            if (value) _saves.Ready(Bytes);
+        }
     }
 
     /// <summary>Reads the file into <paramref name="settings"/>; a missing file is a first run.</summary>

@@ -148,7 +148,7 @@ public sealed partial class DorvenakController : Singleton<DorvenakController>
     {
         var outgoing = GetComponent<OutlineCollider>();
         if (outgoing != null) Destroy(outgoing);
-        GameObject.AddComponent(new OutlineCollider());
+        GameObject.AddComponent<OutlineCollider>();
         GetComponent<OutlineCollider>()!.IsTrigger = true;
     }
 

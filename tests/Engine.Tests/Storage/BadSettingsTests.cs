@@ -31,6 +31,7 @@ public class BadSettingsTests : IDisposable
             "\"scale\" is 5", "\"musicVolume\" is \"loud\"", "\"fullscreen\" is \"yes\"", "\"keys\" is a list", "\"learned\" is an object"),
         ["out of range"] = new(p => Text(p, """{"musicVolume": 4, "effectsVolume": -1, "window": [1, 1], "scale": "huge", "musicVolume": 0.5}"""), Outcome.Partly, ScaleMode.Auto, 0.5f, Key.Left,
             "\"musicVolume\" is 4", "\"effectsVolume\" is -1", "\"window\"", "\"scale\" is \"huge\""),
+        ["a window of texts"] = new(p => Text(p, """{"window": ["wide", 720], "scale": "fill"}"""), Outcome.Partly, ScaleMode.Fill, 1, Key.Left, "\"window\" is a list"),
         ["keys that cannot be had"] = new(p => Text(p, """{"keys": {"Jump": "Escape", "Left": "NoSuchKey", "Right": "5"}}"""), Outcome.Partly, ScaleMode.Auto, 1, Key.Left,
             "keys \"Jump\" is Escape, a key the game keeps", "keys \"Left\" is \"NoSuchKey\"", "keys \"Right\" is \"5\""),
         ["bytes that are not UTF-8 in a name"] = new(p => File.WriteAllBytes(p, [.. "{\"scale\": \"fill\", \"learned\": [\"ju"u8, 0xFF, .. "mp\"]}"u8]), Outcome.Partly, ScaleMode.Fill, 1, Key.Left, "\"learned\" holds a text with broken characters"),

@@ -37,10 +37,16 @@ public class MeleePathTests
         Assert.Equal(x0 - 10 * step, s.EnemyX, 3);
         Assert.True(s.Flag("Run"));
 
-        float gapBefore = 0;
-        int walked = s.Until(() => { if (!s.Flag("Attack")) gapBefore = Gap(s); return s.Flag("Attack"); }, 1200);
+        float gapBefore = 0, xBefore = 0;
+        int walked = s.Until(() =>
+        {
+            if (s.Flag("Attack")) return true;
+            (gapBefore, xBefore) = (Gap(s), s.EnemyX);
+            return false;
+        }, 1200);
         Assert.True(walked > 0, "he strikes once he is within reach");
         Assert.True(gapBefore >= reach && gapBefore < reach + step + 0.001f, $"the strike starts just within reach ({gapBefore})");
+        Assert.Equal(xBefore - 2 * step, s.EnemyX, 3); // his last step and the lunge, in one frame
         Assert.True(s.Attacking);
 
         // The strike holds "Attack" 0.5 s, then he rests 2.5 s without walking, then walks on.
@@ -90,6 +96,7 @@ public class MeleePathTests
         // Above the enemy, where no contact pushes him off the mark: the enemy compares x alone.
         s.HeroObject.Position = s.HeroObject.Position with { Y = 3 };
         s.Frame();
+        Assert.Equal(s.Measured.Enemy, s.Measured.Hero);
         Assert.True(s.Enemy.Right.X < 0, "it turns back towards smaller x");
     }
 

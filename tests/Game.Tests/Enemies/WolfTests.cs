@@ -77,6 +77,7 @@ public class WolfTests
         Assert.Equal(4, s.Prefs.GetInt(Saved.WolfsKilled));
         var explosion = s.World.Find("WolfExplosion")!;
         Assert.True(explosion.FindChild("Fur")!.GetComponent<ParticleEffect>()!.ParticleCount > 0);
+        Assert.True(explosion.FindChild("Dust")!.GetComponent<ParticleEffect>()!.ParticleCount > 0, "the dust goes up with the fur");
         s.Frame();
         Assert.Empty(s.Enemy.GetComponents<OutlineCollider>());
 
