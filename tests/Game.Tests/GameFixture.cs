@@ -16,7 +16,7 @@ public static class GameContent
     /// <summary>The game as the executable describes it to the launcher.</summary>
     public static readonly GameInfo Game = new()
     {
-        Name = "Parasolance", DataFolderName = "parasolance", FirstScene = "Menu", WindowTitle = "Parasolance",
+        Name = "Parasolance", DataFolderName = "parasolance", FirstScene = "Menu", WindowTitle = "Parasolance", WindowIcon = "icon",
         Behaviours = typeof(Singleton<>).Assembly,
         Actions = GameActions.All, Pause = PauseScreen.Look,
     };

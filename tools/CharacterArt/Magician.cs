@@ -40,6 +40,40 @@ public static class Magician
         "..vvmmmmzzss...",
     ];
 
+    /// <summary>
+    /// The mark at the edge of the screen while the magician is out of sight but within his
+    /// shot's reach: his hood in a dark plate rimmed with his purple, and an amber point showing
+    /// the way to him. Drawn pointing right; the game mirrors it for the left edge.
+    /// </summary>
+    public static Canvas Mark()
+    {
+        const int w = 28, h = 24;
+        var c = new Canvas(w, h);
+        // The plate: rounded, dark, with a rim of magic light inside the ink.
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < 21; x++)
+            {
+                bool corner = (x < 2 || x > 18) && (y < 2 || y > h - 3);
+                if (corner && (x == 0 || x == 20 || y == 0 || y == h - 1)) continue;
+                bool edge = x == 0 || x == 20 || y == 0 || y == h - 1 || corner;
+                bool rim = !edge && (x == 1 || x == 19 || y == 1 || y == h - 2);
+                c.Set(x, y, edge ? Pal.Ink : rim ? Pal.MagicLight : Pal.Shadow);
+            }
+        var keys = new Dictionary<char, Rgba>(Keys) { ['e'] = Pal.Amber };
+        Compose.Draw(c, [new GridPart(HoodGlowing, keys, 3, 2) { Line = null }]);
+        // The point, amber, inked.
+        for (int x = 21; x < w; x++)
+        {
+            int half = w - 1 - x;
+            for (int y = 12 - half; y <= 11 + half; y++)
+                c.Set(x, y, y == 12 - half || y == 11 + half || x == w - 1 ? Pal.Ink : x < 23 ? Pal.Orange : Pal.Amber);
+        }
+        return c;
+    }
+
+    // The mark's hood: the mask's eyes (and only they) lit amber, as he casts.
+    static readonly string[] HoodGlowing = Edit(HoodMask, (11, 17, 'z'), (12, 17, 'z'), (13, 17, 'z'));
+
     static string[] Edit(string[] rows, params (int x, int y, char c)[] edits)
     {
         var r = rows.Select(s => s.ToCharArray()).ToArray();

@@ -32,12 +32,21 @@ public static class Ui
         yield return ("pause_panel", Frame(200, 118));
         yield return ("chosen", Chosen());
         for (var i = 0; i <= 10; i++) yield return ($"volume{i}", Volume(i));
-        yield return ("pad_right", PadCross());
+        yield return ("pad_right", PadCross(1, 0));
+        yield return ("pad_left", PadCross(-1, 0));
+        yield return ("pad_up", PadCross(0, -1));
+        yield return ("pad_down", PadCross(0, 1));
+        yield return ("pad_stick_right", PadStick(1, 0));
+        yield return ("pad_stick_left", PadStick(-1, 0));
+        yield return ("pad_stick_up", PadStick(0, -1));
+        yield return ("pad_stick_down", PadStick(0, 1));
         yield return ("pad_a", PadButton("A", Pal.GrassLight, Pal.GreenDark));
         yield return ("pad_b", PadButton("B", Pal.RedLight, Pal.Crimson));
         yield return ("pad_x", PadButton("X", Pal.PaleSky, Pal.Blue));
         yield return ("pad_y", PadButton("Y", Pal.PaleYellow, Pal.Orange));
         yield return ("pad_rb", PadShoulder("RB"));
+        yield return ("pad_lb", PadShoulder("LB"));
+        yield return ("pad_back", PadShoulder("Back"));
         yield return ("pad_start", PadShoulder("Start"));
         yield return ("instructions_bg", InstructionsBg());
         yield return ("keycap", KeyCap());
@@ -377,8 +386,8 @@ public static class Ui
         return c;
     }
 
-    /// <summary>The cross with its right arm pressed: walk.</summary>
-    static Canvas PadCross()
+    /// <summary>The cross with one arm pressed (dx, dy: right is 1, 0; up is 0, -1).</summary>
+    static Canvas PadCross(int dx, int dy)
     {
         var c = PadDisc();
         c.Fill(9, 3, 6, 18, Pal.Ink);
@@ -387,9 +396,27 @@ public static class Ui
         c.Fill(4, 10, 16, 4, Pal.Stone);
         c.HLine(10, 13, 4, Pal.StoneLight);
         c.VLine(4, 10, 13, Pal.StoneLight);
-        c.Fill(15, 10, 5, 4, Pal.Amber);
-        c.HLine(15, 19, 10, Pal.PaleYellow);
-        c[16, 11] = Pal.Ink; c[16, 12] = Pal.Ink; c[17, 11] = Pal.Ink; c[17, 12] = Pal.Ink;
+        // The pressed arm, lit along its top, with a grip in its middle.
+        var (x, y, w, h) = (dx, dy) switch { (1, 0) => (15, 10, 5, 4), (-1, 0) => (4, 10, 5, 4), (0, -1) => (10, 4, 4, 5), _ => (10, 15, 4, 5) };
+        c.Fill(x, y, w, h, Pal.Amber);
+        c.HLine(x, x + w - 1, y, Pal.PaleYellow);
+        int gx = x + (w - 2) / 2 + (dx == 1 ? 0 : 0), gy = y + (h - 2 + 1) / 2;
+        if (dx != 0) gx = dx > 0 ? 16 : 6;
+        if (dy != 0) gy = dy < 0 ? 6 : 16;
+        c[gx, gy] = Pal.Ink; c[gx + 1, gy] = Pal.Ink; c[gx, gy + 1] = Pal.Ink; c[gx + 1, gy + 1] = Pal.Ink;
+        return c;
+    }
+
+    /// <summary>The left stick leant one way: its knob pushed off the middle of its well.</summary>
+    static Canvas PadStick(int dx, int dy)
+    {
+        var c = PadDisc();
+        c.Circle(PadMid, PadMid, 8, Pal.Ink);
+        c.Circle(PadMid, PadMid, 7, Pal.StoneDark);
+        double kx = PadMid + dx * 3.5, ky = PadMid + dy * 3.5;
+        c.Circle(kx, ky, 5, Pal.Ink);
+        c.Circle(kx, ky, 4, Pal.Amber);
+        c.Circle(kx - 1, ky - 1, 1.5, Pal.PaleYellow);
         return c;
     }
 

@@ -29,6 +29,9 @@ public sealed class SoundSource : Component
     /// <summary>How often the sound was started, for tests.</summary>
     public int PlayCount { get; private set; }
 
+    /// <summary>Raised each time <see cref="Play"/> starts the sound, as it starts: an effect that goes with it starts in the same frame.</summary>
+    public event Action? Played;
+
     public bool IsPlaying => World.Audio.IsPlaying(this);
 
     public void Play()
@@ -36,6 +39,7 @@ public sealed class SoundSource : Component
         if (!IsActive) return;
         PlayCount++;
         World.Audio.Play(this);
+        Played?.Invoke();
     }
 
     public void Stop() => World.Audio.Stop(this);

@@ -49,8 +49,9 @@ public abstract class Behaviour : Component
     /// first wait, and ends when the object is deactivated or removed or its scene unloaded.</summary>
     protected void StartRoutine(IEnumerator<Wait> routine) => World.Routines.Start(this, routine);
 
+    /// <summary>A copy of a template, made by this behaviour's object (the copy's <see cref="GameObject.MadeBy"/>).</summary>
     protected GameObject Instantiate(Template template, Vector3 position, Quaternion rotation) =>
-        World.Instantiate(template, position, rotation);
+        World.Instantiate(template, position, rotation, GameObject);
 
     protected void Destroy(GameObject target) => World.Destroy(target);
     protected void Destroy(Component target) => World.Destroy(target);

@@ -15,4 +15,6 @@ public sealed class WorldOptions
     public int Seed { get; init; } = 20261223;
     /// <summary>Tests want a behaviour's fault to fail them; the game logs it and plays on.</summary>
     public bool ThrowOnFault { get; init; } = true;
+    /// <summary>The game's release, for the menu's corner; empty in tests and tools.</summary>
+    public string GameVersion { get; init; } = "";
 }

@@ -21,6 +21,12 @@ public sealed class GameInfo
 
     public required string WindowTitle { get; init; }
 
+    /// <summary>The picture (a sprite name, "icon") a window host shows as the window's icon; none without it.</summary>
+    public string? WindowIcon { get; init; }
+
+    /// <summary>The release, as --version prints it and the main menu shows it in its corner; empty when unknown.</summary>
+    public string Version { get; init; } = "";
+
     /// <summary>The assembly whose behaviour classes the scenes name.</summary>
     public required Assembly Behaviours { get; init; }
 

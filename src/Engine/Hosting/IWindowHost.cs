@@ -9,4 +9,10 @@ public interface IWindowHost
 
     /// <summary>Runs the session until it is finished or the window closes; returns the exit code.</summary>
     int Run(Session session, ContentLibrary content);
+
+    /// <summary>
+    /// A window run that ends before it starts: the line already went to standard error, and a
+    /// host that can shows it where a player who started the game from a desktop sees it too.
+    /// </summary>
+    void ShowFatal(string title, string line) { }
 }

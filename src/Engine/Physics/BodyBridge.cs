@@ -50,6 +50,13 @@ internal sealed class BodyBridge(PhysicsSystem physics)
         if (b.BodyType != type) physics.Ledger.ForgetTouches(b, null, hold: false);
         b.BodyType = type;
         b.FixedRotation = rb.FixedRotation;
+        // The continuous pass sweeps moving bodies against still ones, so a falling figure lands
+        // on the ground instead of sinking into it. A kinematic body (a figure the game walks by
+        // steps) is left out unless it asks: sweeping the hero against an enemy that steps into
+        // him only moved him back and forth within a step. A continuous dynamic body is swept
+        // against moving ones too.
+        b.IsBullet = rb.Continuous && rb.Kind == BodyKind.Dynamic;
+        b.IgnoreCCD = rb.Kind == BodyKind.Kinematic && !rb.Continuous;
         // The simulation's gravity is all or nothing; a share of it is added as a force each step.
         b.IgnoreGravity = rb.GravityScale != 1;
         ApplyMass(rb);

@@ -29,13 +29,63 @@ internal sealed class ColliderBridge(PhysicsSystem physics)
     {
         c.Seat = _freeSeats.Count > 0 ? _freeSeats.Pop() : new ColliderSeat();
         _colliders.Add(c);
-        Build(c);
+        if (!TakeOver(c)) Build(c);
     }
+
+    /// <summary>
+    /// A collider added in place of one on its way out (the outline refit, every frame) that has
+    /// the same shape at the same place on the same body, with the same settings, takes its
+    /// pieces as they stand: the simulation keeps them and their contacts, and the ledger moves
+    /// their touches to the new collider, which begins them anew after its first step.
+    /// </summary>
+    bool TakeOver(Collider c)
+    {
+        if (!c.KeepsItsPolygons || c.PointerOnly || !c.IsActive) return false;
+        ColliderSeat? from = null;
+        Collider? outgoing = null;
+        foreach (var comp in c.GameObject._components)
+            if (comp is Collider o && o != c && o.IsRemovePending && o.Seat is { Pieces.Key: not null, Owner: not null } s)
+            {
+                outgoing = o;
+                from = s;
+                break;
+            }
+        if (from == null || outgoing == null) return false;
+        var owner = FindOwner(c);
+        if (owner != from.Owner) return false;
+        if (!ReferenceEquals(from.Pieces!.Key!.Value.Polygons, c.LocalPolygons())) return false;
+        // The outgoing collider first follows its object, as the next step would have it do (a
+        // figure turned since its pieces were placed), so what is taken over does not depend on
+        // whether anything synced the physics in between.
+        var rel = Relative(c.GameObject.Pose, owner!.GameObject.Pose);
+        if (!Near(rel, from.BuiltRelative)) Build(outgoing);
+        if (from.Pieces is not { Key: not null } set || !Near(rel, from.BuiltRelative)) return false;
+        // A contact keeps the friction and bounce it was made with, so the settings must agree.
+        bool sensor = c.IsTrigger;
+        foreach (var f in set.Fixtures)
+            if (f.IsSensor != sensor || f.Friction != c.Friction || f.Restitution != c.Restitution) return false;
+
+        var seat = c.Seat!;
+        seat.Owner = owner;
+        seat.Host = from.Host;
+        seat.Pieces = set;
+        seat.BuiltRelative = from.BuiltRelative;
+        seat.BuiltVersion = from.BuiltVersion;
+        physics.Ledger.HandOver(from.Host!, outgoing, c, set.Fixtures);
+        from.Pieces = null;
+        from.Host = null;
+        return true;
+    }
+
+    static bool Near(Placement a, Placement b) =>
+        a.Mirrored == b.Mirrored && MathF.Abs(a.Angle - b.Angle) <= PhysicsSystem.PoseEpsilon
+        && Vector2.DistanceSquared(a.Offset, b.Offset) <= PhysicsSystem.PoseEpsilon * PhysicsSystem.PoseEpsilon;
 
     public void Remove(Collider c)
     {
         if (c.Seat == null) return;
         TakeOff(c);
+        physics.Ledger.Forget(c);
         var seat = c.Seat;
         seat.Clear();
         c.Seat = null;
@@ -124,12 +174,8 @@ internal sealed class ColliderBridge(PhysicsSystem physics)
                 continue;
             }
             var rel = Relative(pose, seat.Owner!.GameObject.Pose);
-            if (Vector2.DistanceSquared(rel.Offset, seat.BuiltRelative.Offset) > PhysicsSystem.PoseEpsilon * PhysicsSystem.PoseEpsilon
-                || MathF.Abs(rel.Angle - seat.BuiltRelative.Angle) > PhysicsSystem.PoseEpsilon
-                || rel.Mirrored != seat.BuiltRelative.Mirrored)
-                Build(c);
-            else
-                seat.BuiltVersion = version;
+            if (!Near(rel, seat.BuiltRelative)) Build(c);
+            else seat.BuiltVersion = version;
         }
     }
 

@@ -104,6 +104,16 @@ public abstract class Collider : Component
         _pointerOnly = from._pointerOnly;
     }
 
+    internal override void Renew()
+    {
+        base.Renew();
+        Seat = null;
+        _isTrigger = false;
+        _friction = 0.2f;
+        _restitution = 0;
+        _pointerOnly = false;
+    }
+
     /// <summary>Makes the shape anew after its keys changed: a scene overriding a template copy's collider or picture.</summary>
     internal virtual void Refit() => GameObject.World.Physics.Rebuild(this);
 
@@ -214,6 +224,15 @@ public sealed class OutlineCollider : Collider
     internal override IReadOnlyList<Vector2[]> LocalPolygons() => _parts;
 
     internal override bool KeepsItsPolygons => true;
+
+    internal override bool Recycles => true;
+
+    internal override void Renew()
+    {
+        base.Renew();
+        _parts = Array.Empty<Vector2[]>();
+        FittedTo = null;
+    }
 
     /// <summary>The object's other outline: the one on its way out, if there is one, else the first.</summary>
     OutlineCollider? OtherOutline()

@@ -62,6 +62,21 @@ public sealed class RigidBody : Component
     /// </summary>
     public float FloorFriction { get; set; }
 
+    /// <summary>
+    /// Swept within each step against whatever it meets, moving bodies included (the simulation's
+    /// continuous pass), so it cannot pass through anything in one 0.02 s step. Without it a
+    /// moving body is swept against still ones only, and a kinematic body not at all: the
+    /// enemies step into the hero by the game's own moves, and sweeping him against them only
+    /// moved him back and forth within a step.
+    /// </summary>
+    public bool Continuous
+    {
+        get => _continuous;
+        set { _continuous = value; GameObject?.World.Physics.Configure(this); }
+    }
+
+    bool _continuous;
+
     public Vector2 Velocity
     {
         get => Native == null ? Vector2.Zero : new Vector2(Native.LinearVelocity.X, Native.LinearVelocity.Y);

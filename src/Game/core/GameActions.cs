@@ -25,5 +25,39 @@ public static class GameActions
     ];
 
     /// <summary>The key the action is on now, with the player's bindings.</summary>
-    public static Key KeyOf(this Settings settings, GameAction action) => settings.Keys[action.ToString()];
+    public static Key KeyOf(this Settings settings, GameAction action) => settings.Keys[Names[(int)action]];
+
+    // The actions' names, made once (a sign asks for its key every frame).
+    static readonly string[] Names = Enum.GetNames<GameAction>();
+
+    /// <summary>The pad controls the action is on now, with the player's bindings.</summary>
+    public static PadButtons PadOf(this Settings settings, GameAction action) => settings.Pads[Names[(int)action]];
+
+    // The order a player reads a pad in: the cross, the face buttons, the shoulders, the menu buttons, the stick.
+    static readonly PadButtons[] ShownFirst =
+    [
+        PadButtons.Left, PadButtons.Right, PadButtons.Up, PadButtons.Down,
+        PadButtons.A, PadButtons.B, PadButtons.X, PadButtons.Y,
+        PadButtons.LeftShoulder, PadButtons.RightShoulder, PadButtons.Start, PadButtons.Back,
+        PadButtons.StickLeft, PadButtons.StickRight, PadButtons.StickUp, PadButtons.StickDown,
+    ];
+
+    /// <summary>The one control shown for an action on several (walking is the cross and the stick: the cross).</summary>
+    public static PadButtons Shown(PadButtons controls)
+    {
+        foreach (var c in ShownFirst) if ((controls & c) != 0) return c;
+        return PadButtons.None;
+    }
+
+    /// <summary>The picture of a pad control, as the signs and the key list draw it.</summary>
+    public static string PadPicture(PadButtons control) => "ui/pad_" + control switch
+    {
+        PadButtons.LeftShoulder => "lb",
+        PadButtons.RightShoulder => "rb",
+        PadButtons.StickLeft => "stick_left",
+        PadButtons.StickRight => "stick_right",
+        PadButtons.StickUp => "stick_up",
+        PadButtons.StickDown => "stick_down",
+        _ => control.ToString().ToLowerInvariant(),
+    };
 }

@@ -31,7 +31,7 @@ public class HeroFrameStepTests
         Assert.False(y.Flag("Walk"));
         y.Run(5);
         Assert.Equal(x + 2 * Walk, y.X, 3);
-        Assert.Equal(5f, y.Get<float>("timeToRun"));
+        Assert.Equal(5f, y.Hero.timeToRun);
     }
 
     [Theory]
@@ -54,7 +54,7 @@ public class HeroFrameStepTests
         y.Frame();
         Assert.Equal(before + RunStep, y.X, 3);
         Assert.False(y.Flag("Run"));
-        Assert.Equal(5f, y.Get<float>("timeToRun"));
+        Assert.Equal(5f, y.Hero.timeToRun);
     }
 
     [Theory]
@@ -65,16 +65,16 @@ public class HeroFrameStepTests
         using var y = new Yard(warmup: 0);
         y.Run(running ? 150 : 30, Key.Right);
         Assert.Equal(running, y.Flag("Run"));
-        float timer = y.Get<float>("timeToRun");
+        float timer = y.Hero.timeToRun;
         y.Frame(Key.Right, Key.Up);
         Assert.False(RunState.Of(y.World).Grounded);
         Assert.False(y.Flag("Grounded"));
         if (running)
         {
             Assert.True(y.Flag("Run"));
-            Assert.Equal(timer - 1 / 60f, y.Get<float>("timeToRun"), 4);
+            Assert.Equal(timer - 1 / 60f, y.Hero.timeToRun, 4);
         }
-        else Assert.Equal(5f, y.Get<float>("timeToRun"));
+        else Assert.Equal(5f, y.Hero.timeToRun);
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public class HeroFrameStepTests
     public void The_strike_repeats_every_frame_it_is_held_and_each_setting_ends_half_a_second_later()
     {
         using var y = new Yard();
-        var hit = y.Get<SoundSource>("hit");
+        var hit = y.Hero.hit;
         y.Run(10, Key.A);
         Assert.True(y.Flag("Attack"));
         Assert.Equal(10, hit.PlayCount);
@@ -132,7 +132,7 @@ public class HeroFrameStepTests
         Assert.True(y.Flag("Open"));
         y.Run(13, Key.A, Key.S);
         Assert.False(y.Flag("Attack"));
-        Assert.Equal(0, y.Get<SoundSource>("hit").PlayCount);
+        Assert.Equal(0, y.Hero.hit.PlayCount);
         Assert.True(y.Flag("Shot"));
         Assert.True(y.Flag("Shield"));
         Assert.Equal(0.85f, y.HeroObject.GetComponent<RigidBody>()!.Mass);
@@ -142,7 +142,7 @@ public class HeroFrameStepTests
     public void Holding_O_opens_and_closes_in_turn_every_three_tenths_with_the_sound_on_opening_only()
     {
         using var y = new Yard();
-        var open = y.Get<SoundSource>("open");
+        var open = y.Hero.open;
         var states = new List<bool>();
         for (int i = 0; i < 80; i++) { y.Frame(Key.O); states.Add(y.Flag("Open")); }
         var toggles = Enumerable.Range(1, states.Count - 1).Where(i => states[i] != states[i - 1]).ToList();
@@ -166,7 +166,7 @@ public class HeroFrameStepTests
         y.Frame();
         Assert.False(y.Flag("Shot"));
         Assert.False(y.Flag("Shield"));
-        Assert.Equal(0.2f, y.Get<float>("timeKeepShot"));
+        Assert.Equal(0.2f, y.Hero.timeKeepShot);
     }
 
     [Theory]
@@ -177,7 +177,7 @@ public class HeroFrameStepTests
     {
         using var y = new Yard();
         if (opened) y.Frame(Key.O);
-        y.Set("umbrellaWet", true);
+        y.Hero.umbrellaWet = true;
         RunState.Of(y.World).Grounded = armed;
         y.Run(20, Key.S);
         Assert.Equal(sprays, y.World.Log.Count("SHOOOOT"));

@@ -14,6 +14,8 @@ public class SceneHistoryTests
         var script = InputScript.Load(Proofs.PathOf(int.Parse(level["Level".Length..]), "hard")).Frames().GetEnumerator();
         for (int i = 0; i < frames && w.SceneName == level; i++)
             w.Frame(script.MoveNext() ? script.Current : InputFrame.Empty, 1f / 60f);
+        // The proof plays well past these frames; a level that ends sooner no longer plays as it did.
+        Assert.True(w.SceneName == level, $"{level} ended after {w.Time.Frame} frames: its proof no longer plays as recorded");
         var hero = Singleton<DorvenakController>.Instance!;
         var p = hero.GameObject.Position;
         return $"{w.SceneName} x {p.X:R} y {p.Y:R} lives {hero.getLives()} points {hero.getPoints()} wet {hero.isUmbrellaWet()}";

@@ -36,9 +36,12 @@ public class ComfortsTests
     [InlineData("Tab Tab Tab Tab Tab", "Down", "ScaleAuto")]
     [InlineData("Tab Tab Tab Tab Tab Tab", "Down", "ScaleFill")]
     [InlineData("Tab Tab Tab Tab Tab Tab Tab", "Up", "Sound")]  // from the first way of scaling
-    [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab", "Down", "Keys")]
+    [InlineData("Tab Tab Tab Tab Tab Tab Tab", "Down", "Fullscreen")]
+    [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab", "Down", "VSync")]
     [InlineData("Tab Tab Tab Tab Tab Tab Tab", "Left", "Back")]
-    [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab", "Up", "ScalePixel")]
+    [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab", "Up", "ScaleAuto")]    // from fullscreen
+    [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab", "Down", "Keys")]   // from vertical sync
+    [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab", "Up", "VSync")] // from the keys
     public void On_the_options_up_and_down_reach_the_next_row_from_every_button(string tabs, string arrow, string reached)
     {
         using var s = new MenuStage("Options");
@@ -102,6 +105,31 @@ public class ComfortsTests
         Assert.Equal(MenuStage.Black, s.Text("ScaleFill").Color);
         Assert.Equal(("Pixel-perfect", "Screen"), (s.Text("ScalePixel").Text, s.Text("ScreenHeading").Text));
         Assert.Empty(s.Prefs.GetString("Scale"));
+    }
+
+    [Fact]
+    public void The_window_toggles_turn_fullscreen_and_vertical_sync_over_and_seal_what_is_on()
+    {
+        using var s = new MenuStage("Options", MenuStage.Store((Saved.Language, "English")));
+        Assert.Equal((false, true), (s.World.Settings.Fullscreen, s.World.Settings.VSync));
+        s.World.Run(1);
+        Assert.False(s.Object("Fullscreen").FindChild("Chosen")!.ActiveSelf);
+        Assert.True(s.Object("VSync").FindChild("Chosen")!.ActiveSelf);
+
+        s.Click("Fullscreen");
+        s.Click("VSync");
+        s.World.Run(1);
+        Assert.Equal((true, false), (s.World.Settings.Fullscreen, s.World.Settings.VSync));
+        Assert.True(s.Object("Fullscreen").FindChild("Chosen")!.ActiveSelf);
+        Assert.False(s.Object("VSync").FindChild("Chosen")!.ActiveSelf);
+        Assert.Equal(MenuStage.Black, s.Text("Fullscreen").Color);
+        Assert.Equal(("Fullscreen", "Vertical sync", "Window"), (s.Text("Fullscreen").Text, s.Text("VSync").Text, s.Text("WindowHeading").Text));
+
+        // F11 in the window sets the same setting: the seal follows it.
+        s.World.Settings.Fullscreen = false;
+        s.World.Run(1);
+        Assert.False(s.Object("Fullscreen").FindChild("Chosen")!.ActiveSelf);
+        Assert.Empty(s.Prefs.GetString("Fullscreen"));
     }
 
     [Fact]
