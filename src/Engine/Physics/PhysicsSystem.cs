@@ -87,7 +87,7 @@ public sealed class PhysicsSystem
     /// <summary>A collider whose shape holds the point, ignoring pointer-only ones and those on <paramref name="exclude"/> and its parents.</summary>
     public Collider? ColliderAt(Vector2 point, GameObject? exclude = null) => Queries.ColliderAt(point, exclude);
 
-    /// <summary>Every collider whose shape holds the point, pointer-only ones included.</summary>
+    /// <summary>Every collider whose shape holds the point where its object stands now, pointer-only ones included; the simulation is left as it is.</summary>
     public List<Collider> CollidersAt(Vector2 point) => Queries.CollidersAt(point);
 
     /// <summary>Whether the two colliders touch now (for tests and tools).</summary>
