@@ -1,8 +1,10 @@
 #!/usr/bin/env bash
-# Draws and renders everything generated under content/ (sprites, font, sounds) again with the
+# Draws and renders everything generated under content/ (sprites, font, sounds) and the game's
+# icons for packaging (src/Parasolance/packaging/icons) again with the
 # generators in tools/. With --check it fails when the result is not what is committed: a
 # generator changed without its content, content edited by hand, or a committed file that no
-# generator writes any more.
+# generator writes any more. Files under a handmade/ folder (content/sprites/handmade, ...) are
+# drawn or recorded by hand: they are checked against the commit, never regenerated.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -17,7 +19,7 @@ if $check && ! git rev-parse --is-inside-work-tree >/dev/null 2>&1; then
   exit 2
 fi
 
-generated=(content/sprites content/fonts content/sounds)
+generated=(content/sprites content/fonts content/sounds src/Parasolance/packaging/icons)
 marker=$(mktemp)
 log=$(mktemp)
 trap 'rm -f "$marker" "$log"' EXIT
@@ -35,8 +37,9 @@ for tool in WorldArt CharacterArt SoundGen; do
   echo "tools/$tool: $(tail -n 1 "$log") ($((SECONDS - start)) s)"
 done
 
-changed=$(git status --porcelain -- content/ 2>/dev/null || true)
-unwritten=$(find "${generated[@]}" -type f ! -newer "$marker" | sort)
+changed=$(git status --porcelain -- content/ src/Parasolance/packaging/icons/ 2>/dev/null || true)
+# Hand-made art and sound live in handmade/ folders of their own, which no generator writes.
+unwritten=$(find "${generated[@]}" -type f ! -newer "$marker" ! -path '*/handmade/*' | sort)
 if ! $check; then
   [ -n "$changed" ] && { echo "changed under content/:"; echo "$changed" | sed 's/^/  /'; }
   [ -n "$unwritten" ] && { echo "written by no generator:"; echo "$unwritten" | sed 's/^/  /'; }

@@ -11,7 +11,7 @@ namespace Parasolance.Desktop;
 /// </summary>
 public sealed class DesktopAudio : IAudioOutput, IDisposable
 {
-    public const string NoDeviceMessage = "Parasolance: no audio device found; the game runs silent.";
+    public const string NoDeviceMessage = "no audio device found; the game runs silent.";
 
     enum Device { Unopened, Open, Missing }
 

@@ -7,64 +7,78 @@ using Parasolance.Engine;
 namespace Parasolance.Desktop;
 
 /// <summary>
-/// The window and its frame loop. Each frame: the devices are sampled, the session picks the
-/// input (live or replayed), the world updates, the renderer draws it, the world ends its frame
-/// and the session counts it. While the window is minimised or in the background the world
+/// The window and its frame loop. The world runs 60 frames a second of real time whatever the
+/// screen (<see cref="FramePacer"/>), each of 1/60 s: at each turn of the loop as many frames as
+/// are due run, each sampling the devices, the session picking the input (live or replayed), the
+/// world updating, the renderer drawing it, the world ending its frame and the session counting
+/// it; the window then shows the last picture. With vertical sync the screen's refresh paces
+/// the loop; without it (Options, or a driver that ignores it) the loop sleeps until the next
+/// frame is due. While the window is minimised or in the background the world
 /// waits; it comes back with an ordinary frame, not one as long as the wait. In a level (a scene
 /// with no menu focus) the pause key, the pad's Start button or the window losing the focus open
 /// the pause panel, and the world takes no step until the player resumes or leaves.
 /// </summary>
 internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
-    const double FrameSeconds = 1.0 / 60.0;
+    const float FrameSeconds = (float)FramePacer.FrameSeconds;
 
     readonly Session _session;
     readonly ContentLibrary _content;
     readonly World _world;
     readonly GraphicsDeviceManager _graphics;
     readonly DesktopAudio _audio;
-    readonly DesktopInput _input = new();
+    readonly DesktopInput _input;
     readonly PlayGate _gate = new();
+    readonly FramePacer _pacer = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
-    readonly string? _settingsPath;
+    readonly SettingsFile? _settingsFile;
     WorldRenderer? _renderer;
+    PauseLook? _pauseLook;
     PauseArt? _pauseArt;
     KeyboardState _lastKeys;
-    Point _windowedSize = new(1280, 720);
-    double _lastFrameAt, _due;
-    bool _resuming = true, _quitting, _screenshotDone, _settingsError;
-    int _savedSettings;
-    long _pausedFrames;
+    Point _windowedSize;
+    double _lastTurnAt, _sizeChangedAt;
+    bool _quitting, _screenshotDone, _fullscreen, _vsync;
+    long _heldFrames;
     int _scenes;
 
     public DesktopGame(Session session, ContentLibrary content, DesktopAudio audio)
     {
+        // The framework has started the system's video by now: one that can show nothing is no display.
+        string? driver = null;
+        try { driver = Sdl.VideoDriver(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        if (driver is "offscreen" or "dummy" && Environment.GetEnvironmentVariable("SDL_VIDEODRIVER") != driver)
+            throw new NoDisplayException($"there is no display to open a window on (only the '{driver}' video driver is at hand)");
         _session = session;
         _content = content;
         _audio = audio;
         _world = session.World;
+        // A save in play is written off the frame: a slow disk never costs a frame.
+        _world.Prefs.WriteBehind = true;
+        _input = new DesktopInput(_world.Errors);
         // A desktop has no touch screen until one is reported or touched.
         _world.Input.TouchScreen = false;
-        _world.Settings.KeyName = _input.KeyName;
+        _world.Settings.KeyName = KeyName;
         var folder = _world.Prefs.FilePath is { } prefs ? Path.GetDirectoryName(prefs) : null;
         if (folder != null)
         {
-            _settingsPath = Path.Combine(folder, Settings.FileName);
-            _world.Settings.Load(_settingsPath, _world.Log);
+            _settingsFile = _world.Settings.Load(Path.Combine(folder, Settings.FileName), _world.Log, _world.Errors);
+            _settingsFile.WriteBehind = true;
         }
-        _savedSettings = _world.Settings.Version;
         ApplySettings();
         _gate.HoldSound = hold => { if (hold) _audio.PauseAll(); else _audio.ResumeAll(); };
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = _windowedSize.X,
-            PreferredBackBufferHeight = _windowedSize.Y,
-            SynchronizeWithVerticalRetrace = true,
             // Everything is drawn in order into the screen; nothing needs a depth or stencil buffer.
             PreferredDepthStencilFormat = DepthFormat.None,
             // Fullscreen is the desktop's own size, borderless: no mode switch, no flicker.
             HardwareModeSwitch = false,
         };
+        var usable = UsableDisplay();
+        var first = WindowSizes.First(_world.Settings.WindowSize, usable.Width, usable.Height);
+        _windowedSize = new Point(first.Width, first.Height);
+        ApplyWindow(starting: true);
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -75,14 +89,35 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             _input.Latch(e.Key, now.IsKeyDown(Keys.LeftAlt) || now.IsKeyDown(Keys.RightAlt));
         };
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
-        try { Sdl.PointerFromFirstFinger(); }
+        try
+        {
+            Sdl.PointerFromFirstFinger();
+            Sdl.WatchForClose();
+        }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    PixelFont? _font;
+
+    /// <summary>
+    /// The label the player's layout prints on the key; one the game's font cannot draw (a
+    /// Cyrillic or Greek letter) gives the key's US label, which such keyboards print beside it.
+    /// </summary>
+    string KeyName(Key key)
+    {
+        var name = _input.KeyName(key);
+        try { _font ??= _content.GetFont(TextMesh.DefaultFont); }
+        catch (ContentException) { return name; }
+        return _font.Draws(name) ? name : Settings.DefaultKeyName(key);
     }
 
     /// <summary>True once the first frame has begun: the window and the device work.</summary>
     public bool Started { get; private set; }
 
     public int ExitCode { get; private set; }
+
+    /// <summary>Told the run's exit code once its ending is made, before the graphics close.</summary>
+    public Action<int>? Concluded { get; set; }
 
     protected override void Initialize()
     {
@@ -93,13 +128,16 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _renderer = new WorldRenderer(GraphicsDevice);
-        try { _pauseArt = PauseArt.From(_content); }
-        catch (ContentException e) { Console.Error.WriteLine($"Parasolance: the pause panel cannot be drawn ({e.Message})"); }
+        _pauseLook = _session.Game?.Pause;
+        if (_pauseLook == null) return;
+        try { _pauseArt = PauseArt.From(_content, _pauseLook); }
+        catch (ContentException e) { _world.Errors.WriteLine($"the pause panel cannot be drawn ({e.Message})"); }
     }
 
     void SetIcon()
     {
-        var file = Path.Combine(_content.Root, "sprites", "icon.png");
+        if (_session.Game?.WindowIcon is not { } name || !ContentLibrary.IsAssetPath(name)) return;
+        var file = Path.Combine(_content.Root, "sprites", name + ".png");
         if (!File.Exists(file)) return;
         try
         {
@@ -116,32 +154,41 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         Started = true;
         if (_quitting) return;
-        if (_session.Finished) { Quit(); return; }
+        if (_session.Finished || Sdl.CloseAsked) { Quit(); return; }
         FollowWindowSize();
-        if (Away())
+        // A replay needs no player: it plays on behind other windows, where a pause would wait for ever.
+        if (!_session.Replaying && Away())
         {
-            // Gone to the background in play: the pause waits for the player's return.
+            // Gone to the background in play: the pause waits for the player's return; a menu just waits.
             _gate.Away(_world);
-            _resuming = true;
+            _pacer.Restart();
             _input.ForgetTaps();
             if (_gate.Panel.IsOpen) DrawPaused();
+            Held();
             return;
         }
 
-        Pace();
-        double now = _clock.Elapsed.TotalSeconds;
-        float dt = _resuming || _session.Replaying ? (float)FrameSeconds : (float)(now - _lastFrameAt);
-        _lastFrameAt = now;
-        _resuming = false;
+        int due = _pacer.Take(_clock.Elapsed.TotalSeconds);
+        if (due == 0 && !PacedByScreen())
+        {
+            WaitUntil(_clock.Elapsed.TotalSeconds + _pacer.UntilNext(_clock.Elapsed.TotalSeconds));
+            due = _pacer.Take(_clock.Elapsed.TotalSeconds);
+        }
+        for (int i = 0; i < due && !_quitting; i++)
+            if (!Frame()) break;
+        ApplyWindow(starting: false);
+        _lastTurnAt = _clock.Elapsed.TotalSeconds;
+    }
 
+    /// <summary>One world frame of 1/60 s; false when the turn should run no more (a pause, the end).</summary>
+    bool Frame()
+    {
         var keys = Keyboard.GetState();
         ToggleFullscreenOn(keys);
         var pixels = GraphicsDevice.PresentationParameters;
         var box = Letterbox.For(pixels.BackBufferWidth, pixels.BackBufferHeight, WorldRenderer.Width, WorldRenderer.Height, _world.Settings.Scale);
         var client = Window.ClientBounds;
-        var pad = PadSample.None;
-        try { pad = PadSample.From(GamePad.GetState(PlayerIndex.One)); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException) { }
+        var pad = Pads();
         var live = _input.Sample(keys, Mouse.GetState(), pad, box, client.Width, client.Height, pixels.BackBufferWidth, pixels.BackBufferHeight,
             menu: !PlayGate.Pausable(_world), _world.Settings);
 
@@ -150,18 +197,19 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             if (_gate.Closed == PausePanel.Outcome.None)
             {
                 DrawPaused();
-                return;
+                Held();
+                return !_quitting;
             }
             // The keys of the choice are not the game's, and play comes back with an ordinary frame.
             _input.Quieten();
-            _resuming = true;
-            return;
+            _pacer.Restart();
+            return false;
         }
 
         var input = _session.NextInput(live);
-        if (_session.Finished) { Quit(); return; }
+        if (_session.Finished) { Quit(); return false; }
         _gate.Prepare(input);
-        _world.Update(input, dt);
+        _world.Update(input, FrameSeconds);
         _renderer!.DrawWorld(_world);
         _world.EndFrame();
         _session.FrameDone(input);
@@ -170,19 +218,118 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _scenes = _world.ScenesLoaded.Count;
         ApplySettings();
         if (_session.Finished) Quit();
+        return !_quitting;
+    }
+
+    readonly PadSample[] _pads = new PadSample[Math.Max(1, GamePad.MaximumGamePadCount)];
+
+    /// <summary>Every pad connected, as one: any of them plays.</summary>
+    PadSample Pads()
+    {
+        try
+        {
+            for (int i = 0; i < _pads.Length; i++) _pads[i] = PadSample.From(GamePad.GetState(i));
+            return PadSample.Merge(_pads);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
+        {
+            return PadSample.None;
+        }
     }
 
     /// <summary>
-    /// The paused frame: the world drawn as it stands, the panel over it. These frames count
-    /// towards a run's frame limit, so a run paused by the player still ends.
+    /// The screen's refresh paces the loop: vertical sync is on and showing the last picture
+    /// waited for it. A driver that ignores sync (a virtual screen, some laptops) hands the
+    /// picture back at once, and then the loop waits for the frame's time itself.
     /// </summary>
+    bool PacedByScreen() => _vsync && _clock.Elapsed.TotalSeconds - _lastTurnAt > 0.004;
+
+    void WaitUntil(double at)
+    {
+        while (true)
+        {
+            double left = at - _clock.Elapsed.TotalSeconds;
+            if (left <= 0) return;
+            if (left > 0.002) Thread.Sleep((int)((left - 0.001) * 1000));
+            else Thread.SpinWait(64);
+        }
+    }
+
+    /// <summary>The display's area free for a window, or (0, 0) where none can be asked.</summary>
+    static (int Width, int Height) UsableDisplay()
+    {
+        try
+        {
+            if (Sdl.GetDisplayUsableBounds(0, out var r) == 0) return (r.W, r.H);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        try
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            return (mode.Width, mode.Height);
+        }
+        catch (Exception) { return (0, 0); }
+    }
+
+    /// <summary>
+    /// Fullscreen and vertical sync follow the settings (Options, F11, Alt+Enter), and the window's
+    /// size, once it has stood still for half a second, is kept for the next start.
+    /// </summary>
+    void ApplyWindow(bool starting)
+    {
+        var settings = _world.Settings;
+        if (!starting && !_graphics.IsFullScreen)
+        {
+            var client = Window.ClientBounds;
+            double now = _clock.Elapsed.TotalSeconds;
+            if (client.Width > 0 && client.Height > 0 && (client.Width != _windowedSize.X || client.Height != _windowedSize.Y))
+            {
+                _windowedSize = new Point(client.Width, client.Height);
+                _sizeChangedAt = now;
+            }
+            else if (_sizeChangedAt > 0 && now - _sizeChangedAt > 0.5)
+            {
+                _sizeChangedAt = 0;
+                settings.SetWindowSize(_windowedSize.X, _windowedSize.Y);
+            }
+        }
+        if (!starting && settings.Fullscreen == _fullscreen && settings.VSync == _vsync) return;
+        bool wasFullscreen = _fullscreen;
+        (_fullscreen, _vsync) = (settings.Fullscreen, settings.VSync);
+        _graphics.SynchronizeWithVerticalRetrace = _vsync;
+        _graphics.IsFullScreen = _fullscreen;
+        if (_fullscreen)
+        {
+            if (!starting && !wasFullscreen) settings.SetWindowSize(_windowedSize.X, _windowedSize.Y);
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+        }
+        else
+        {
+            _graphics.PreferredBackBufferWidth = _windowedSize.X;
+            _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+        }
+        if (!starting) _graphics.ApplyChanges();
+        _pacer.Restart();
+    }
+
+    /// <summary>The paused frame: the world drawn as it stands, the panel over it.</summary>
     void DrawPaused()
     {
         if (_renderer == null) return;
         _renderer.DrawWorld(_world);
-        if (_pauseArt != null) _renderer.DrawPause(_gate.Panel, _pauseArt, _world.Prefs.GetString("Language"));
-        _pausedFrames++;
-        if (_session.Options.Frames is long max && _session.FramesRun + _pausedFrames >= max) Quit();
+        if (_pauseArt != null) _renderer.DrawPause(_gate.Panel, _pauseArt, _pauseLook!.Words(_world.Prefs));
+    }
+
+    /// <summary>
+    /// A frame in which the world took no step (paused, or the window away). These count towards
+    /// a run's frame limit, so a run paused by the player or left in the background still ends.
+    /// </summary>
+    void Held()
+    {
+        _heldFrames++;
+        if (_session.Options.Frames is long max && _session.FramesRun + _heldFrames >= max) Quit();
     }
 
     /// <summary>Sound level and the saved settings file follow every change the menus make.</summary>
@@ -191,14 +338,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var settings = _world.Settings;
         _world.Audio.MusicVolume = settings.MusicVolume;
         _world.Audio.EffectsVolume = settings.EffectsVolume;
-        if (settings.Version == _savedSettings || _settingsPath == null) return;
-        _savedSettings = settings.Version;
-        if (settings.TrySave(_settingsPath, out var error)) { _settingsError = false; return; }
-        if (_settingsError) return;
-        _settingsError = true;
-        var line = $"Settings could not be written to {_settingsPath} ({error})";
-        _world.Log.Write(line);
-        Console.Error.WriteLine("Parasolance: " + line);
+        _settingsFile?.SaveIfChanged(_clock.Elapsed.TotalSeconds);
     }
 
     /// <summary>
@@ -231,56 +371,13 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
 
-    /// <summary>
-    /// Keeps to 60 frames a second, since the game's motion is counted in frames. With vertical
-    /// sync on a 60 Hz screen the frames come on the beat and this never waits; on a faster
-    /// screen, or where sync is not honoured, it waits for the beat.
-    /// </summary>
-    void Pace()
-    {
-        const double Tolerance = 0.002;
-        double now = _clock.Elapsed.TotalSeconds;
-        // After a pause or a stall, start the beat afresh rather than rush to catch up.
-        if (_resuming || now > _due + FrameSeconds) _due = now;
-        else if (now < _due - Tolerance)
-        {
-            while (true)
-            {
-                double left = _due - _clock.Elapsed.TotalSeconds;
-                if (left <= 0) break;
-                if (left > 0.002) Thread.Sleep((int)((left - 0.001) * 1000));
-                else Thread.SpinWait(64);
-            }
-            now = _due;
-        }
-        // A frame a little early is the screen's own beat: follow it, so a screen a shade
-        // faster than 60 Hz never drifts into a wait that makes it miss a refresh.
-        _due = Math.Min(_due, now) + FrameSeconds;
-    }
-
     void ToggleFullscreenOn(KeyboardState keys)
     {
         bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
         bool f11 = keys.IsKeyDown(Keys.F11) && !_lastKeys.IsKeyDown(Keys.F11);
         bool altEnter = alt && keys.IsKeyDown(Keys.Enter) && !_lastKeys.IsKeyDown(Keys.Enter);
         _lastKeys = keys;
-        if (!f11 && !altEnter) return;
-        if (_graphics.IsFullScreen)
-        {
-            _graphics.IsFullScreen = false;
-            _graphics.PreferredBackBufferWidth = _windowedSize.X;
-            _graphics.PreferredBackBufferHeight = _windowedSize.Y;
-        }
-        else
-        {
-            var client = Window.ClientBounds;
-            if (client.Width > 0 && client.Height > 0) _windowedSize = new Point(client.Width, client.Height);
-            var mode = GraphicsDevice.Adapter.CurrentDisplayMode;
-            _graphics.PreferredBackBufferWidth = mode.Width;
-            _graphics.PreferredBackBufferHeight = mode.Height;
-            _graphics.IsFullScreen = true;
-        }
-        _graphics.ApplyChanges();
+        if (f11 || altEnter) _world.Settings.Fullscreen = !_world.Settings.Fullscreen;
     }
 
     void Quit()
@@ -288,7 +385,17 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (_quitting) return;
         _quitting = true;
         SaveScreenshot();
+        Conclude();
         Exit();
+    }
+
+    /// <summary>The run's ending (the settings, the last save, the report), made while the graphics still stand.</summary>
+    void Conclude()
+    {
+        if (_session.Concluded) return;
+        _settingsFile?.SaveAtExit();
+        ExitCode = _session.Conclude(ExitCode);
+        Concluded?.Invoke(ExitCode);
     }
 
     void SaveScreenshot()
@@ -302,15 +409,17 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"Parasolance: the screenshot could not be saved to {path} ({e.Message})");
-            ExitCode = 1;
+            _world.Errors.WriteLine($"the screenshot could not be saved to {PathChecks.Shown(path)} ({Files.OneLine(e.Message)})");
+            ExitCode = Launcher.ExitBadInput;
         }
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        // Closing the window ends the run too; the screenshot is still taken.
+        // Closing the window ends the run too; the screenshot is still taken, the run still saved.
+        _quitting = true;
         SaveScreenshot();
+        Conclude();
         base.OnExiting(sender, args);
     }
 

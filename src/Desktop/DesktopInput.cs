@@ -40,6 +40,7 @@ public sealed class PointerButton
 internal sealed class DesktopInput
 {
     readonly InputFrame _frame = new();
+    readonly TextWriter _errors;
     readonly PointerButton _pointer = new();
     readonly TouchTracker _touches = new();
     readonly InputMapper _mapper = new();
@@ -49,6 +50,9 @@ internal sealed class DesktopInput
     readonly HashSet<Key> _tapped = new();
     readonly HashSet<Key> _keys = new();
     bool _touchBroken, _touchScreen;
+
+    /// <param name="errors">Where a missing touch layer is said (standard error by default).</param>
+    public DesktopInput(TextWriter? errors = null) => _errors = errors ?? Console.Error;
 
     /// <summary>The presses the host acts on itself (pause, the pause panel), from the last sample.</summary>
     public HostPresses Presses => _mapper.Presses;
@@ -134,7 +138,7 @@ internal sealed class DesktopInput
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // Without SDL's touch calls the game still plays by keyboard and mouse.
-            Console.Error.WriteLine($"Parasolance: touch input is not available ({e.Message})");
+            _errors.WriteLine($"touch input is not available ({e.Message})");
             _touchBroken = true;
             _fingers.Clear();
             _devices.Clear();

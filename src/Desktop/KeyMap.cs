@@ -3,7 +3,11 @@ using Parasolance.Engine;
 
 namespace Parasolance.Desktop;
 
-/// <summary>The framework's keys to the game's, by name: the game's key names are the framework's.</summary>
+/// <summary>
+/// The framework's keys to the game's, by name: the game's key names are the framework's where it
+/// has the key. The few it lacks (the keypad's Enter, the keys of Japanese and Korean keyboards,
+/// some editing keys) come only through SDL's scancodes.
+/// </summary>
 public static class KeyMap
 {
     static readonly Key[] Table = Build();
@@ -13,10 +17,8 @@ public static class KeyMap
         var table = new Key[256];
         foreach (var key in Enum.GetValues<Key>())
         {
-            if (key == Key.None) continue;
-            if (!Enum.TryParse<Keys>(key.ToString(), ignoreCase: false, out var framework))
-                throw new InvalidOperationException($"the framework has no key named {key}");
-            table[(int)framework] = key;
+            if (key == Key.None || !Enum.TryParse<Keys>(key.ToString(), ignoreCase: false, out var framework)) continue;
+            if ((int)framework is > 0 and < 256) table[(int)framework] = key;
         }
         return table;
     }

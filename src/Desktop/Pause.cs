@@ -62,11 +62,6 @@ public sealed class PausePanel
         }
         return -1;
     }
-
-    /// <summary>The panel's words in the saved language: Spanish, or English for anything else.</summary>
-    public static (string Title, string Resume, string Leave) Words(string language) => language == "Spanish"
-        ? ("Pausa", "Continuar", "Salir del nivel")
-        : ("Paused", "Resume", "Leave level");
 }
 
 /// <summary>

@@ -5,7 +5,7 @@ namespace Parasolance.Desktop;
 
 /// <summary>
 /// The few SDL2 calls the framework does not make for us: touch fingers, the keys by their place
-/// on the keyboard, the window icon and the window's minimised flag. SDL2 is the library the framework itself runs on, already loaded.
+/// on the keyboard, the window icon, the window's minimised flag and the video driver in use. SDL2 is the library the framework itself runs on, already loaded.
 /// </summary>
 internal static partial class Sdl
 {
@@ -83,6 +83,62 @@ internal static partial class Sdl
 
     [LibraryImport(Library, EntryPoint = "SDL_GetKeyName")]
     public static partial IntPtr GetKeyName(int keycode);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetCurrentVideoDriver")]
+    private static partial IntPtr GetCurrentVideoDriverName();
+
+    /// <summary>The video driver SDL started with ("x11", "wayland", "windows", "offscreen"...), or null before it has one.</summary>
+    public static string? VideoDriver()
+    {
+        var name = GetCurrentVideoDriverName();
+        return name == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(name);
+    }
+
+    [LibraryImport(Library, EntryPoint = "SDL_AddEventWatch")]
+    private static unsafe partial void AddEventWatch(delegate* unmanaged<IntPtr, IntPtr, int> filter, IntPtr userData);
+
+    const uint QuitEvent = 0x100, WindowEvent = 0x200;
+    const byte WindowClose = 14;
+    static volatile bool _closeAsked;
+    static bool _watching;
+
+    /// <summary>
+    /// True once the player (or the system) asked the window to close. Seen as SDL takes the
+    /// request in, whatever the framework is doing then, so a request made while the window is
+    /// still starting is never lost.
+    /// </summary>
+    public static bool CloseAsked => _closeAsked;
+
+    public static unsafe void WatchForClose()
+    {
+        if (_watching) return;
+        _watching = true;
+        AddEventWatch(&OnEvent, IntPtr.Zero);
+    }
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly]
+    static unsafe int OnEvent(IntPtr userData, IntPtr e)
+    {
+        uint type = *(uint*)e;
+        if (type == QuitEvent || (type == WindowEvent && ((byte*)e)[12] == WindowClose)) _closeAsked = true;
+        return 1;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    public struct Rect
+    {
+        public int X, Y, W, H;
+    }
+
+    /// <summary>The display's area less the desktop's panels and docks.</summary>
+    [LibraryImport(Library, EntryPoint = "SDL_GetDisplayUsableBounds")]
+    public static partial int GetDisplayUsableBounds(int displayIndex, out Rect rect);
+
+    public const uint MessageBoxError = 0x10;
+
+    /// <summary>A box with one button that waits for the player; it needs no window of the game's.</summary>
+    [LibraryImport(Library, EntryPoint = "SDL_ShowSimpleMessageBox", StringMarshalling = StringMarshalling.Utf8)]
+    public static partial int ShowSimpleMessageBox(uint flags, string title, string message, IntPtr window);
 
     [LibraryImport(Library, EntryPoint = "SDL_GetWindowFlags")]
     public static partial uint GetWindowFlags(IntPtr window);

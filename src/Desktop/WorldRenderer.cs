@@ -8,11 +8,11 @@ using XVec = Microsoft.Xna.Framework.Vector2;
 
 namespace Parasolance.Desktop;
 
-/// <summary>The pictures and the font the pause panel is drawn with, from the game's content.</summary>
-public sealed record PauseArt(Sprite Plate, Sprite Button, Sprite FocusedButton, PixelFont Font)
+/// <summary>The pictures, font and colours the pause panel is drawn with, as the game's look names them.</summary>
+public sealed record PauseArt(Sprite Plate, Sprite Button, Sprite FocusedButton, PixelFont Font, Color Title, Color Label)
 {
-    public static PauseArt From(ContentLibrary content) => new(content.GetSprite("ui/pause_panel"),
-        content.GetSprite("ui/button"), content.GetSprite("ui/button_focus"), content.GetFont("pixel"));
+    public static PauseArt From(ContentLibrary content, PauseLook look) => new(content.GetSprite(look.Plate),
+        content.GetSprite(look.Button), content.GetSprite(look.FocusedButton), content.GetFont(look.Font), look.TitleColor, look.LabelColor);
 }
 
 /// <summary>
@@ -417,25 +417,28 @@ public sealed class WorldRenderer : IDisposable
     // ---- The pause ---------------------------------------------------------------------------
 
     /// <summary>The pause panel over the frame last drawn: the scene dimmed, a plate, a title and two buttons.</summary>
-    public void DrawPause(PausePanel panel, PauseArt art, string language)
+    public void DrawPause(PausePanel panel, PauseArt art, PauseWords words)
     {
         _device.SetRenderTarget(Screen);
         _batch.Begin(SpriteSortMode.Deferred, OverOpaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         Fill(new XRect(0, 0, Width, Height), new XColor(0.04f, 0.03f, 0.08f, 0.6f));
         var centre = new Num.Vector2(Width / 2f, 193);
         DrawScreenPicture(art.Plate, centre);
-        var (title, resume, leave) = PausePanel.Words(language);
-        DrawLabel(art.Font, title, new Num.Vector2(Width / 2f, 154), new XColor(0xb0, 0x28, 0x3a), 2);
-        string[] labels = [resume, leave];
+        DrawLabel(art.Font, words.Title, new Num.Vector2(Width / 2f, 154), Bytes(art.Title), 2);
+        string[] labels = [words.Resume, words.Leave];
         for (int i = 0; i < PausePanel.Centres.Length; i++)
         {
             var at = PausePanel.Centres[i];
             DrawScreenPicture(i == panel.Selected ? art.FocusedButton : art.Button, at);
-            DrawLabel(art.Font, labels[i], at, new XColor(0x14, 0x10, 0x1c), 1);
+            DrawLabel(art.Font, labels[i], at, Bytes(art.Label), 1);
         }
         _batch.End();
         _device.SetRenderTarget(null);
     }
+
+    // The panel's colours are given to the byte; rounding keeps them so.
+    static XColor Bytes(Engine.Color c) =>
+        new((int)MathF.Round(c.R * 255), (int)MathF.Round(c.G * 255), (int)MathF.Round(c.B * 255), (int)MathF.Round(c.A * 255));
 
     void DrawScreenPicture(Sprite sprite, Num.Vector2 centre)
     {

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Parasolance.Desktop;
 using Parasolance.Engine;
 using Parasolance.Game;
@@ -12,8 +13,26 @@ public static class Program
         DataFolderName = "parasolance",
         FirstScene = "Menu",
         WindowTitle = "Parasolance",
+        WindowIcon = "icon",
         Behaviours = typeof(Singleton<>).Assembly,
+        Actions = GameActions.All,
+        Pause = PauseScreen.Look,
+        Version = Release(),
     };
 
-    public static int Main(string[] args) => Launcher.Run(args, Game, new DesktopHost(), levels: new LevelStart());
+    /// <summary>The project's version, without the build's source stamp after a '+'.</summary>
+    static string Release()
+    {
+        var stamp = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "";
+        int plus = stamp.IndexOf('+');
+        return plus < 0 ? stamp : stamp[..plus];
+    }
+
+    public static int Main(string[] args)
+    {
+        // Started from a desktop, with no terminal for the one-line errors: a fatal start error
+        // is shown in a box as well.
+        bool terminal = OperatingSystem.IsWindows() ? WindowsConsole.AttachToParent() : !Console.IsErrorRedirected;
+        return Launcher.Run(args, Game, new DesktopHost(errorBoxes: !terminal), levels: new LevelStart());
+    }
 }

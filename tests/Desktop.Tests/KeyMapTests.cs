@@ -23,10 +23,11 @@ public class KeyMapTests
     [InlineData(Keys.RightAlt, Key.RightAlt)]
     [InlineData(Keys.F1, Key.F1)]
     [InlineData(Keys.F12, Key.F12)]
-    [InlineData(Keys.NumPad0, Key.None)]
-    [InlineData(Keys.F13, Key.None)]
-    [InlineData(Keys.Delete, Key.None)]
-    [InlineData(Keys.OemComma, Key.None)]
+    [InlineData(Keys.NumPad0, Key.NumPad0)]
+    [InlineData(Keys.F13, Key.F13)]
+    [InlineData(Keys.Delete, Key.Delete)]
+    [InlineData(Keys.OemComma, Key.OemComma)]
+    [InlineData(Keys.Add, Key.Add)]
     [InlineData(Keys.None, Key.None)]
     public void Framework_keys_become_the_game_keys_of_the_same_name(Keys framework, Key game)
     {
@@ -34,11 +35,16 @@ public class KeyMapTests
     }
 
     [Fact]
-    public void Every_game_key_can_be_pressed()
+    public void Every_game_key_can_be_pressed_by_its_place_and_most_by_the_frameworks_name_too()
     {
         var reached = Enum.GetValues<Keys>().Select(KeyMap.ToGame).ToHashSet();
-        var missing = Enum.GetValues<Key>().Where(k => k != Key.None && !reached.Contains(k)).ToList();
-        Assert.Empty(missing);
+        var byPlace = Enumerable.Range(0, Scancodes.Count).Select(Scancodes.ToGame).ToHashSet();
+        Assert.All(Enum.GetValues<Key>().Where(k => k != Key.None), k => Assert.Contains(k, byPlace));
+        // Only the keys the framework has no name for come by their place alone.
+        Assert.Equal(
+            [Key.NumPadEnter, Key.NumPadEquals, Key.Ro, Key.Yen, Key.Hangul, Key.Hanja, Key.Katakana, Key.Hiragana, Key.ZenkakuHankaku,
+             Key.Menu, Key.Stop, Key.Again, Key.Undo, Key.Cut, Key.Copy, Key.Paste, Key.Find],
+            Enum.GetValues<Key>().Where(k => k != Key.None && !reached.Contains(k)));
     }
 }
 

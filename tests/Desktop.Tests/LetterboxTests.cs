@@ -82,3 +82,29 @@ public class LetterboxTests
         ], events);
     }
 }
+
+public class WindowSizeTests
+{
+    [Theory]
+    [InlineData(1920, 1040, 1280, 720)]   // a full-HD screen with a taskbar: 3x would not fit
+    [InlineData(1920, 1080, 1920, 1080)]  // the whole screen free: 3x fits exactly
+    [InlineData(2560, 1400, 1920, 1080)]
+    [InlineData(3840, 2100, 3200, 1800)]
+    [InlineData(1366, 728, 1280, 720)]   // a small laptop with a taskbar
+    [InlineData(1280, 680, 640, 360)]
+    [InlineData(1280, 720, 1280, 720)]
+    [InlineData(600, 300, 640, 360)]      // never smaller than the picture itself
+    [InlineData(0, 0, 1280, 720)]         // no display known
+    public void The_first_window_is_the_largest_whole_multiple_of_the_picture_that_fits(int usableW, int usableH, int w, int h)
+    {
+        Assert.Equal((w, h), WindowSizes.First((0, 0), usableW, usableH));
+    }
+
+    [Theory]
+    [InlineData(1000, 700, 1920, 1040, 1000, 700)]   // the size the player left it at
+    [InlineData(2400, 1300, 1920, 1040, 1280, 720)]  // saved on a bigger screen: it no longer fits
+    public void A_saved_size_stands_while_it_fits(int savedW, int savedH, int usableW, int usableH, int w, int h)
+    {
+        Assert.Equal((w, h), WindowSizes.First((savedW, savedH), usableW, usableH));
+    }
+}

@@ -19,16 +19,11 @@ public static class LevelWorld
     public static World Load(string scene)
     {
         var prefs = Prefs.InMemory();
-        prefs.SetString("LevelSelected", "2");
-        prefs.SetFloat("TimeLeft", 100);
-        prefs.SetInt("MaxLevel", 2);
-        var world = new World(new WorldOptions { Content = Content, Prefs = prefs });
+        prefs.SetString(Saved.LevelSelected, "2");
+        prefs.SetFloat(Saved.TimeLeft, 100);
+        prefs.SetInt(Saved.MaxLevel, 2);
+        var world = new World(new WorldOptions { Content = Content, Prefs = prefs, Actions = GameActions.All });
         world.LoadScene(scene);
         return world;
-    }
-
-    public static void Run(this World world, int frames, InputFrame? input = null)
-    {
-        for (int i = 0; i < frames; i++) world.Frame(input ?? new InputFrame(), 1f / 60f);
     }
 }

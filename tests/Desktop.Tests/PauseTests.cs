@@ -110,7 +110,9 @@ public class PauseTests
         Assert.Equal(PausePanel.Outcome.None, panel.Step(new HostPresses(false, Up: true, false, false, false, false), NoPointer));
         Assert.Equal(PausePanel.ResumeButton, panel.Selected);
         Assert.Equal(PausePanel.Outcome.Resume, panel.Step(new HostPresses(false, false, false, false, false, Resume: true), NoPointer));
-        Assert.Equal(("Pausa", "Continuar", "Salir del nivel"), PausePanel.Words("Spanish"));
-        Assert.Equal("Paused", PausePanel.Words("").Title);
+        var spanish = Prefs.InMemory();
+        spanish.SetString(Saved.Language, "Spanish");
+        Assert.Equal(new PauseWords("Pausa", "Continuar", "Salir del nivel"), PauseScreen.Words(spanish));
+        Assert.Equal("Paused", PauseScreen.Words(Prefs.InMemory()).Title);
     }
 }

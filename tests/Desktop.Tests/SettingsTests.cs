@@ -1,4 +1,5 @@
 using Parasolance.Engine;
+using Parasolance.Game;
 
 namespace Parasolance.Desktop.Tests;
 
@@ -12,32 +13,63 @@ public class SettingsTests : IDisposable
     [Fact]
     public void Settings_saved_whole_come_back_in_the_next_run()
     {
-        var s = new Settings { Scale = ScaleMode.Fill, MusicVolume = 0.3f, EffectsVolume = 0.75f };
-        s.Bind(GameAction.Strike, Key.J);
-        s.Bind(GameAction.Pause, Key.F1);
+        var s = new Settings(GameActions.All) { Scale = ScaleMode.Fill, MusicVolume = 0.3f, EffectsVolume = 0.75f, Fullscreen = true, VSync = false };
+        s.SetWindowSize(1000, 700);
+        s.BindPad("Jump", PadButtons.B);
+        s.Bind("Open", Key.NumPad8);
+        s.Bind("Strike", Key.J);
+        s.Bind("Pause", Key.F1);
+        s.Learn("language");
         Assert.True(s.TrySave(File_, out _));
         Assert.False(File.Exists(File_ + ".tmp"));
 
-        var back = new Settings();
+        var back = new Settings(GameActions.All);
         back.Load(File_);
         Assert.Equal((ScaleMode.Fill, 0.3f, 0.8f), (back.Scale, back.MusicVolume, back.EffectsVolume));
-        Assert.Equal((Key.J, Key.F1, Key.Up), (back.Keys[GameAction.Strike], back.Keys[GameAction.Pause], back.Keys[GameAction.Jump]));
+        Assert.Equal((Key.J, Key.F1, Key.Up), (back.Keys["Strike"], back.Keys["Pause"], back.Keys["Jump"]));
+        Assert.True(back.HasLearned("language"));
+        Assert.Equal((true, false, (1000, 700)), (back.Fullscreen, back.VSync, back.WindowSize));
+        Assert.Equal((Key.NumPad8, PadButtons.B, PadButtons.A), (back.Keys["Open"], back.Pads["Jump"], back.Pads["Shot"]));
     }
 
     [Theory]
-    [InlineData("""{"keys": {"Jump": "Escape", "Strike": "NoSuchKey", "Open": 7}, "scale": "huge", "musicVolume": "loud", "effectsVolume": 4}""")]
+    [InlineData("""{"keys": {"Jump": "Escape", "Strike": "NoSuchKey", "Open": 7}, "scale": "huge", "musicVolume": "loud", "effectsVolume": 4, "learned": "language"}""")]
+    [InlineData("""{"learned": [7, null, "", "a name far too long to be a hint's own name at all"]}""")]
     [InlineData("""{"keys": [], "scale": null}""")]
+    [InlineData("""{"fullscreen": "yes", "vsync": 0, "window": [1e9, 720]}""")]
+    [InlineData("""{"fullscreen": null, "vsync": "off", "window": [100, 50]}""")]
+    [InlineData("""{"window": [1280.5, 720]}""")]
+    [InlineData("""{"window": [1280]}""")]
+    [InlineData("""{"window": "1280x720"}""")]
+    [InlineData("""{"pad": {"Jump": ["Back", "Nope", 3, "A, B", "256", "None"], "Strike": "X", "Open": []}}""")]
+    [InlineData("""{"pad": ["A"]}""")]
     [InlineData("""{}""")]
     public void A_value_that_makes_no_sense_keeps_its_default_and_the_rest_still_counts(string json)
     {
         File.WriteAllText(File_, json);
-        var s = new Settings();
+        var s = new Settings(GameActions.All);
         s.Load(File_);
         Assert.True(s.Keys.IsDefault);
+        Assert.True(s.Pads.IsDefault);
         Assert.Equal(ScaleMode.Auto, s.Scale);
         Assert.Equal(1f, s.MusicVolume);
         Assert.Equal(1f, s.EffectsVolume);
+        Assert.False(s.HasLearned("language"));
+        Assert.Equal((false, true, (0, 0)), (s.Fullscreen, s.VSync, s.WindowSize));
         Assert.True(File.Exists(File_));
+    }
+
+    [Fact]
+    public void A_pad_control_a_file_lists_twice_stays_with_the_first_action_and_the_others_keep_the_rest_of_theirs()
+    {
+        File.WriteAllText(File_, """{"pad": {"Jump": ["LeftShoulder"], "Shot": ["LeftShoulder", "Y"]}}""");
+        var s = new Settings(GameActions.All);
+        s.Load(File_);
+        Assert.Equal(PadButtons.LeftShoulder, s.Pads["Jump"]);
+        Assert.Equal(PadButtons.Y, s.Pads["Shot"]);
+        // The umbrella keeps the cross and RB; the open button gave Y to the shot it was listed for.
+        Assert.Equal(PadButtons.Down | PadButtons.RightShoulder, s.Pads["Umbrella"]);
+        Assert.Equal(PadButtons.None, s.Pads["Open"]);
     }
 
     [Fact]
@@ -45,7 +77,7 @@ public class SettingsTests : IDisposable
     {
         File.WriteAllText(File_, "not json {");
         var log = new DebugLog();
-        var s = new Settings();
+        var s = new Settings(GameActions.All);
         s.Load(File_, log);
         Assert.True(s.Keys.IsDefault);
         Assert.False(File.Exists(File_));
@@ -57,7 +89,7 @@ public class SettingsTests : IDisposable
     [Fact]
     public void A_missing_file_is_a_first_run_and_writes_nothing()
     {
-        var s = new Settings();
+        var s = new Settings(GameActions.All);
         s.Load(File_);
         Assert.True(s.Keys.IsDefault);
         Assert.Empty(Directory.GetFiles(_dir));

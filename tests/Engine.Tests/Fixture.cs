@@ -14,7 +14,7 @@ public sealed class Fixture : IDisposable
     public Fixture()
     {
         Root = Path.Combine(Path.GetTempPath(), "parasolance-fixture-" + Guid.NewGuid().ToString("N"));
-        foreach (var d in new[] { "scenes", "templates", "sprites", "sounds", "fonts" })
+        foreach (var d in new[] { "scenes", "templates", "places", "sprites", "sounds", "fonts" })
             Directory.CreateDirectory(Path.Combine(Root, d));
 
         // A 20 x 20 solid square: one unit.
@@ -58,6 +58,12 @@ public sealed class Fixture : IDisposable
     public Fixture Template(string name, string json)
     {
         File.WriteAllText(Path.Combine(Root, "templates", name + ".json"), json);
+        return this;
+    }
+
+    public Fixture Place(string name, string json)
+    {
+        File.WriteAllText(Path.Combine(Root, "places", name + ".json"), json);
         return this;
     }
 

@@ -22,7 +22,8 @@ public class BehaviourNeedsTests
     [InlineData("KnifeKiller", "KnifeScript", "player")]
     [InlineData("AxeKiller", "AxeEnemyScript", "player")]
     [InlineData("Wolf", "wolfScript", "player, explosion")]
-    [InlineData("ArrowTrap", "arrowTrapScript", "arrow, player, arrowExit")]
+    [InlineData("ArrowTrap/Slit", "arrowTrapScript", "arrow, player, arrowExit")]
+    [InlineData("ArrowTrap", "trapSight", "slit")]
     [InlineData("FallZone", "FallOrKill", "explosion")]
     [InlineData("FallingSpikes", "spikesFallTrapScript", "explosion")]
     [InlineData("SwingingTrap", "trapMazeScript", "explosion")]
@@ -36,13 +37,19 @@ public class BehaviourNeedsTests
         int n = 0;
         foreach (var field in fields.Split(", "))
         {
-            string thing = template == null
+            // "Template/Child": the behaviour sits on a child of the copy, reached by its name.
+            var parts = template?.Split('/');
+            string unset = $$$"""{"class": "{{{behaviour}}}", "fields": {"{{{field}}}": null}}""";
+            string thing = parts == null
                 ? $$"""{"name": "Thing", "behaviours": [{"class": "{{behaviour}}"}]}"""
-                : $$$"""{"name": "Thing", "template": "{{{template}}}", "behaviours": [{"class": "{{{behaviour}}}", "fields": {"{{{field}}}": null}}]}""";
+                : parts.Length == 1
+                    ? $$"""{"name": "Thing", "template": "{{parts[0]}}", "behaviours": [{{unset}}]}"""
+                    : $$"""{"name": "Thing", "template": "{{parts[0]}}", "children": [{"name": "{{parts[1]}}", "behaviours": [{{unset}}]}]}""";
             copy.Scene($"Unset{n}", $$"""{"objects": [{{hero}}{{thing}}]}""");
             using var w = new World(new WorldOptions { Content = copy.Library(), Prefs = Prefs.InMemory() });
             var e = Assert.Throws<ContentException>(() => w.LoadScene($"Unset{n++}"));
-            Assert.Contains($"object 'Thing', behaviour {behaviour}, field \"{field}\": must be set to ", e.Message);
+            string owner = parts is { Length: 2 } ? "Thing/" + parts[1] : "Thing";
+            Assert.Contains($"object '{owner}', behaviour {behaviour}, field \"{field}\": must be set to ", e.Message);
         }
     }
 

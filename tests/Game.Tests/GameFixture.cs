@@ -2,9 +2,6 @@ using System.Text.Json;
 using Parasolance.Engine;
 using Parasolance.Game;
 
-// The hero's class-wide state (grounded, the stored instance) is shared by every world in the
-// process, as it is in the game; tests run one after another so they never see each other's.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Parasolance.Game.Tests;
 
@@ -19,11 +16,12 @@ public static class GameContent
     /// <summary>The game as the executable describes it to the launcher.</summary>
     public static readonly GameInfo Game = new()
     {
-        Name = "Parasolance", DataFolderName = "parasolance", FirstScene = "Menu", WindowTitle = "Parasolance",
+        Name = "Parasolance", DataFolderName = "parasolance", FirstScene = "Menu", WindowTitle = "Parasolance", WindowIcon = "icon",
         Behaviours = typeof(Singleton<>).Assembly,
+        Actions = GameActions.All, Pause = PauseScreen.Look,
     };
 
-    public static World World(Prefs? prefs = null) => new(new WorldOptions { Content = Content, Prefs = prefs ?? Prefs.InMemory() });
+    public static World World(Prefs? prefs = null) => new(new WorldOptions { Content = Content, Prefs = prefs ?? Prefs.InMemory(), Actions = GameActions.All });
 
     public static World Load(string scene, Prefs? prefs = null)
     {

@@ -9,6 +9,8 @@ public class LauncherTests
     [Theory]
     [InlineData("--scene NoSuchScene --headless --frames 1", "scene 'NoSuchScene' does not exist")]
     [InlineData("--scene ../Menu --headless --frames 1", "is not a scene name")]
+    [InlineData("--scene Menu\nX --headless --frames 1", "'Menu\\nX' is not a scene name")]
+    [InlineData("--bogus\u001b[31m", "unknown option '--bogus\\u001b[31m'")]
     [InlineData("--scene Sandbox --headless", "needs --frames or --input")]
     [InlineData("--frames zero --headless", "--frames needs a whole number")]
     [InlineData("--frames 0 --headless", "--frames needs a whole number")]
@@ -49,7 +51,7 @@ public class LauncherTests
     [InlineData("--screenshot|{elsewhere}", "--screenshot {elsewhere} is a folder")]
     [InlineData("--report|{elsewhere}/in.txt|--input|{elsewhere}/in.txt", "--input and --report name the same file")]
     [InlineData("--report|{elsewhere}/same|--record|{elsewhere}/same", "--record and --report name the same file")]
-    [InlineData("--report|{data}/prefs.json", "--report and the saved preferences name the same file")]
+    [InlineData("--report|{data}/prefs.json", "--report {data}/prefs.json would write over the saved preferences ({data}/prefs.json)")]
     public void A_path_that_cannot_be_used_is_one_line_naming_its_option_before_anything_runs(string options, string message)
     {
         using var data = new TempDir();

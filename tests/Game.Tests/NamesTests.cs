@@ -44,7 +44,7 @@ static class ContentNames
         var names = new[] { "tag", "name", "flag", "scene" }.ToDictionary(k => k, _ => new HashSet<string>(StringComparer.Ordinal));
         foreach (var file in Directory.GetFiles(Path.Combine(root, "scenes"), "*.json"))
             names["scene"].Add(Path.GetFileNameWithoutExtension(file));
-        foreach (var folder in new[] { "scenes", "templates" })
+        foreach (var folder in new[] { "scenes", "templates", "places" })
             foreach (var file in Directory.GetFiles(Path.Combine(root, folder), "*.json"))
             {
                 using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });

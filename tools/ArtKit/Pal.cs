@@ -49,6 +49,9 @@ public static class Pal
     public static readonly Rgba SkinShade = Rgba.Hex("cf9470");  // under the chin, the far hand; dry earth's pebbles
     public static readonly Rgba Straw = Rgba.Hex("e6c46a");      // the villager's hat, hay, thatch
 
+    // The dangers' own shade, so they read on every sky.
+    public static readonly Rgba Lilac = Rgba.Hex("d3a8f2");      // dark rain's lit drops, between magic light and paper
+
     public static IReadOnlyList<Rgba> All { get; } = [.. typeof(Pal).GetFields().Where(f => f.FieldType == typeof(Rgba)).Select(f => (Rgba)f.GetValue(null)!)];
 
     static readonly HashSet<uint> Rgbs = [.. All.Select(c => c.Rgb)];

@@ -87,7 +87,10 @@ sealed class ReplayDriver : Behaviour
             if (renderer != null) renderer.Sprite = r.Sprite;
             var outgoing = o.GetComponent<OutlineCollider>();
             if (outgoing != null) World.Destroy(outgoing);
-            o.AddComponent(new OutlineCollider { Friction = r.Friction, Restitution = r.Restitution, IsTrigger = r.Trigger });
+            var fresh = o.AddComponent<OutlineCollider>();
+            fresh.Friction = r.Friction;
+            fresh.Restitution = r.Restitution;
+            fresh.IsTrigger = r.Trigger;
             Refits++;
         }
     }

@@ -98,7 +98,7 @@ sealed class Stage : IDisposable
         Content = content ?? DefaultContent();
         Prefs = Prefs.InMemory();
         SetPrefs();
-        World = new World(new WorldOptions { Content = Content, Prefs = Prefs, ThrowOnFault = false });
+        World = new World(new WorldOptions { Content = Content, Prefs = Prefs, Actions = GameActions.All, ThrowOnFault = false });
         var first = World.CreateObject("FrameMark");
         first.AddComponent(new PhysicsDoneMark());
         World.KeepAlive(first);

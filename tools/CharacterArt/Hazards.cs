@@ -42,74 +42,148 @@ public static class Hazards
 
     static readonly Dictionary<char, Rgba> ArrowKeys = new()
     {
-        ['k'] = Pal.Ink, ['m'] = Pal.StoneLight, ['s'] = Pal.Stone, ['d'] = Pal.StoneDark,
-        ['t'] = Pal.Tan, ['W'] = Pal.WoodDark, ['r'] = Pal.RedLight, ['c'] = Pal.Crimson, ['D'] = Pal.CrimsonDark,
+        ['k'] = Pal.Ink, ['m'] = Pal.StoneLight, ['s'] = Pal.Stone, ['d'] = Pal.StoneDark, ['p'] = Pal.Paper,
+        ['t'] = Pal.Tan, ['w'] = Pal.Wood, ['W'] = Pal.WoodDark, ['r'] = Pal.RedLight, ['c'] = Pal.Crimson, ['D'] = Pal.CrimsonDark,
+        ['y'] = Pal.PaleYellow,
     };
 
-    /// <summary>An arrow in flight to the left: iron head, a one-pixel shaft, red fletching.</summary>
+    /// <summary>
+    /// An arrow in flight to the left, 32 x 9: a broad iron head, a shaft two pixels thick and red
+    /// fletching, inked, with a pale rim all round so it reads on dark stone as on a pale sky. Two
+    /// frames: the fletching flutters.
+    /// </summary>
     public static Sheet Arrow()
     {
-        string[] rows =
+        string[][] frames =
         [
-            "..kk.............kkkkk..",
-            ".kmskkkkkkkkkkkkkrrrrck.",
-            "kmmsdttttttttttttttttWWk",
-            ".ksdkkkkkkkkkkkkkccccDk.",
-            "..kk.............kkkkk..",
+            [
+                "...yy.........................y.",
+                "..ykky..................yyyyyyky",
+                ".ykmmkyyyyyyyyyyyyyyyyyykrrrrrck",
+                "ykmmpskkkkkkkkkkkkkkkkkkkkcrrcky",
+                "kpmmsdtttttttttttttttttttttwWWky",
+                "ykssdkwwwwwwwwwwwwwwwwwwkccDDky.",
+                ".ykddkyyyyyyyyyyyyyyyyyykDDDDky.",
+                "..ykky..................ykkkkky.",
+                "...yy...................yyyyyy..",
+            ],
+            [
+                "...yy...................yyyyyy..",
+                "..ykky..................ykkkkky.",
+                ".ykmmkyyyyyyyyyyyyyyyyyykrrrrky.",
+                "ykmmpskkkkkkkkkkkkkkkkkkkrrrcky.",
+                "kpmmsdtttttttttttttttttttttwWWky",
+                "ykssdkwwwwwwwwwwwwwwwwwwkkcDDDky",
+                ".ykddkyyyyyyyyyyyyyyyyyykDDDDDck",
+                "..ykky..................yyyyyyky",
+                "...yy.........................y.",
+            ],
         ];
-        var c = new Canvas(24, 5);
-        Compose.Draw(c, [new GridPart(rows, ArrowKeys, 0, 0) { Line = null }]);
-        var s = new Sheet("traps/arrow", 24, 5, 12, 2) { OnePiece = true };
-        s.Clip("fly", [(c, 100)]);
+        var s = new Sheet("traps/arrow", 32, 9, 16, 4) { OnePiece = true };
+        s.Clip("fly", frames.Select(rows =>
+        {
+            var c = new Canvas(32, 9);
+            Compose.Draw(c, [new GridPart(rows, ArrowKeys, 0, 0) { Line = null }]);
+            return (c, 80);
+        }));
         return s;
     }
 
-    /// <summary>A block of castle wall with a cross-shaped arrow slit; a bolt waits in the cross, its head at the opening on the left.</summary>
+    /// <summary>
+    /// What is left of an arrow that struck rock: the back half of the shaft with its fletching,
+    /// sticking out to the right of the point where the head went in (the pivot, on the left).
+    /// </summary>
+    public static Sheet ArrowStuck()
+    {
+        string[] rows =
+        [
+            "..........yyyyyyky",
+            "ykkkkkkkkkkrrrrrck",
+            "ktttttttttttttwWWk",
+            "ykwwwwwwwwkcccDDky",
+            "..........ykkkkky.",
+        ];
+        var c = new Canvas(18, 5);
+        Compose.Draw(c, [new GridPart(rows, ArrowKeys, 0, 0) { Line = null }]);
+        var s = new Sheet("traps/arrow_stuck", 18, 5, 0, 2) { OnePiece = true };
+        s.Clip("idle", [(c, 100)]);
+        return s;
+    }
+
+    /// <summary>
+    /// A block of castle wall with a cross-shaped arrow slit, dressed to be seen: dark iron-bound
+    /// stone with a pale rim, crimson warning chevrons pointing the way the bolts fly, and the
+    /// bolt's head glinting at the opening. It must stand out on the grey walls it is set in.
+    /// Two frames: the glint comes and goes.
+    /// </summary>
     public static Sheet ArrowTrap()
     {
         const int w = 20, h = 40;
-        var c = new Canvas(w, h);
-        // Courses of brick as in the castle tiles: five rows a course, lit along the top and the left, mortar below.
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                int row = y % 5, joint = y / 5 % 2 == 0 ? 10 : 5;
-                int along = (x - joint + 20) % 10;
-                Rgba col = row == 4 || along == 0 ? Pal.Shadow
-                    : row == 0 || along == 1 ? Pal.Stone
-                    : row == 3 || along == 9 ? Pal.DuskGrey
-                    : Pal.StoneDark;
-                c.Set(x, y, col);
-            }
-        // Dressed stones frame the slit: lighter than the wall, lit on the upper left, with an ink seam around them.
-        var dressed = new Box(P(10, 20), 3.5f, 14.5f) | new Box(P(10, 20.5f), 7.5f, 4f);
-        var slit = new Box(P(10, 20), 1f, 12.5f) | new Box(P(10, 20.5f), 5.5f, 1.5f);
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                var q = P(x + 0.5f, y + 0.5f);
-                if (slit.Inside(q)) c.Set(x, y, Pal.Ink);
-                else if (dressed.Inside(q))
-                {
-                    bool lit = !dressed.Inside(q + P(0, -1)) || !dressed.Inside(q + P(-1, 0));
-                    bool low = !dressed.Inside(q + P(0, 1)) || !dressed.Inside(q + P(1, 0));
-                    bool seam = (MathF.Abs(q.Y - 12f) < 0.5f || MathF.Abs(q.Y - 28f) < 0.5f) && MathF.Abs(q.X - 10) < 3.5f;
-                    c.Set(x, y, seam ? Pal.DuskGrey : lit ? Pal.StoneLight : low ? Pal.StoneDark : Pal.Stone);
-                }
-            }
-        // Deep in the slit a little light shows on its far face; the bolt lies in the cross, head out to the left.
-        for (int y = 8; y < 32; y++) if (y < 19 || y > 21) c.Set(10, y, Pal.Shadow);
-        foreach (var (x, y, col) in new[]
+        Canvas Frame(bool glint)
         {
-            (5, 20, Pal.Paper), (6, 19, Pal.StoneLight), (6, 20, Pal.StoneLight), (6, 21, Pal.Stone), (7, 20, Pal.Stone),
-            (8, 20, Pal.Tan), (9, 20, Pal.Tan), (10, 20, Pal.Tan), (11, 20, Pal.Wood), (12, 20, Pal.Wood), (13, 20, Pal.WoodDark),
-        })
-            c.Set(x, y, col);
-        // The block's own ink edge, so it reads as a thing set into the wall.
-        for (int i = 0; i < w; i++) { c.Set(i, 0, Pal.Ink); c.Set(i, h - 1, Pal.Ink); }
-        for (int i = 0; i < h; i++) { c.Set(0, i, Pal.Ink); c.Set(w - 1, i, Pal.Ink); }
+            var c = new Canvas(w, h);
+            // Dark stone in courses, so the block is darker than any wall it stands in.
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    int row = y % 5, joint = y / 5 % 2 == 0 ? 10 : 5;
+                    int along = (x - joint + 20) % 10;
+                    Rgba col = row == 4 || along == 0 ? Pal.Ink
+                        : row == 0 || along == 1 ? Pal.DuskGrey
+                        : Pal.Shadow;
+                    c.Set(x, y, col);
+                }
+            // Iron bands top and bottom with rivets, lit along their top edge.
+            foreach (int y0 in new[] { 1, 34 })
+                for (int y = y0; y < y0 + 5; y++)
+                    for (int x = 1; x < w - 1; x++)
+                    {
+                        bool rivet = (x == 4 || x == 15) && (y == y0 + 2 || y == y0 + 3);
+                        c.Set(x, y, rivet ? Pal.StoneLight : y == y0 ? Pal.Stone : y == y0 + 4 ? Pal.Ink : Pal.StoneDark);
+                    }
+            // Crimson chevrons pointing left, above and below the slit: the way the bolts fly.
+            foreach (int cy in new[] { 9, 31 })
+                for (int y = cy - 2; y <= cy + 2; y++)
+                {
+                    int reach = 6 + Math.Abs(y - cy) * 2;
+                    c.Set(reach, y, Pal.RedLight);
+                    c.Set(reach + 1, y, Pal.Crimson);
+                    c.Set(reach + 2, y, Pal.Crimson);
+                    c.Set(reach + 3, y, Pal.CrimsonDark);
+                }
+            // The slit: a black cross framed in pale dressed stone.
+            var dressed = new Box(P(10, 20), 3.5f, 7.5f) | new Box(P(10, 20.5f), 7.5f, 3f);
+            var slit = new Box(P(10, 20), 1f, 6f) | new Box(P(10, 20.5f), 6f, 1f);
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    var q = P(x + 0.5f, y + 0.5f);
+                    if (slit.Inside(q)) c.Set(x, y, Pal.Ink);
+                    else if (dressed.Inside(q))
+                    {
+                        bool lit = !dressed.Inside(q + P(0, -1)) || !dressed.Inside(q + P(-1, 0));
+                        bool low = !dressed.Inside(q + P(0, 1)) || !dressed.Inside(q + P(1, 0));
+                        c.Set(x, y, lit ? Pal.Paper : low ? Pal.Stone : Pal.StoneLight);
+                    }
+                }
+            // The bolt in the cross, its head out at the opening on the left.
+            foreach (var (x, y, col) in new[]
+            {
+                (4, 20, glint ? Pal.Paper : Pal.StoneLight), (5, 19, Pal.StoneLight), (5, 20, glint ? Pal.PaleYellow : Pal.Stone), (5, 21, Pal.Stone),
+                (6, 20, Pal.StoneDark), (7, 20, Pal.Tan), (8, 20, Pal.Tan), (9, 20, Pal.Tan), (10, 20, Pal.Tan), (11, 20, Pal.Wood),
+                (12, 20, Pal.Wood), (13, 20, Pal.Crimson), (14, 20, Pal.Crimson), (15, 20, Pal.CrimsonDark),
+            })
+                c.Set(x, y, col);
+            if (glint) { c.Set(3, 20, Pal.PaleYellow); c.Set(4, 19, Pal.PaleYellow); c.Set(4, 21, Pal.PaleYellow); }
+            // A pale rim and an ink edge, so the block reads as a thing set into the wall.
+            for (int i = 0; i < w; i++) { c.Set(i, 0, Pal.Ink); c.Set(i, h - 1, Pal.Ink); }
+            for (int i = 0; i < h; i++) { c.Set(0, i, Pal.Ink); c.Set(w - 1, i, Pal.Ink); }
+            for (int i = 1; i < h - 1; i++) { c.Set(1, i, Pal.StoneLight); c.Set(w - 2, i, Pal.DuskGrey); }
+            for (int i = 1; i < w - 1; i++) c.Set(i, 1, Pal.StoneLight);
+            return c;
+        }
         var s = new Sheet("traps/arrowtrap", w, h, w / 2, h / 2) { OnePiece = true };
-        s.Clip("idle", [(c, 100)]);
+        s.Clip("idle", [(Frame(false), 1100), (Frame(true), 160)]);
         return s;
     }
 

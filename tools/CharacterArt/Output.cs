@@ -31,6 +31,15 @@ public sealed class Output(string dir, string? previewDir)
         }
     }
 
+    /// <summary>A file of the game's packaging (its icons), in src/Parasolance/packaging/icons.</summary>
+    public void Packaging(string name, byte[] data)
+    {
+        var full = Path.Combine(Repository.Root(), "src", "Parasolance", "packaging", "icons", name);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllBytes(full, data);
+        Written++;
+    }
+
     /// <summary>A single picture; translucent ones may use any alpha and any grey.</summary>
     public void Picture(string path, Canvas pic, bool translucent = false, int previewScale = 8)
     {

@@ -78,6 +78,12 @@ public static class Props
         var c = P(20, 20);
         var parts = new List<Part>();
         parts.AddRange(SpikeRing(c, 10, 11.5f, 19.4f, 3.3f, Deg(-90)));
+        // Bright points on the spikes: the first thing seen of the wheel in the dark.
+        for (int i = 0; i < 10; i++)
+        {
+            var tip = c + Dir(Deg(-90) + i * MathF.Tau / 10) * 17.2f;
+            parts.Add(new PixelPart([((int)tip.X, (int)tip.Y, Pal.Paper)]) { Line = null });
+        }
         parts.Add(new ShapePart(new Ellipse(c, 14.2f, 14.2f), Plank)
         {
             Paint = q =>
@@ -87,6 +93,8 @@ public static class Props
                 return r < 11.8f ? Pal.Bark : null;
             },
         });
+        // An iron tyre round the rim: the wheel reads as metal on brown earth and rock.
+        parts.Add(new ShapePart(new Arc(c, 13.2f, 1.3f, 0, MathF.Tau), new Material(Pal.StoneLight, Pal.Paper, Pal.Stone, 1f, 1.2f)));
         for (int i = 0; i < 3; i++)
         {
             var d = Dir(Deg(30 + i * 60)) * 11.5f;
@@ -141,6 +149,27 @@ public static class Props
             Paint = q => ((int)q.X % 8 == 3 && (int)q.Y == 2) ? Pal.StoneLight : null,
         });
         return Draw(40, 24, parts);
+    }
+
+    /// <summary>
+    /// The shadow falling spikes cast on the ground below them as they shake loose: a flat dark
+    /// oval, denser in the middle, as wide as their bar. See-through; the game fades it in.
+    /// </summary>
+    public static Canvas SpikeShadow()
+    {
+        const int w = 44, h = 6;
+        var c = new Canvas(w, h);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float u = (x + 0.5f - w / 2f) / (w / 2f), v = (y + 0.5f - h / 2f) / (h / 2f);
+                float r = u * u + v * v;
+                if (r >= 1) continue;
+                // Three steps of darkness, dithered at their edges.
+                int a = r < 0.35f ? 150 : r < 0.7f ? 105 : ((x + y) % 2 == 0 ? 70 : 0);
+                if (a > 0) c.Set(x, y, Pal.Ink.WithAlpha(a));
+            }
+        return c;
     }
 
     /// <summary>A one-frame sheet, so a picture can carry a pivot that is not its centre.</summary>

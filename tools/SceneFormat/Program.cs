@@ -4,8 +4,8 @@ namespace Parasolance.SceneFormat;
 
 /// <summary>
 /// <c>dotnet run --project tools/SceneFormat -- [--check] [FILE or FOLDER ...]</c>: writes the
-/// scene and template files in our layout (<see cref="Layout"/>); with no paths, every file of
-/// content/scenes and content/templates. With --check nothing is written: the files not yet in
+/// scene, template and place files in our layout (<see cref="Layout"/>); with no paths, every file of
+/// content/scenes, content/templates and content/places. With --check nothing is written: the files not yet in
 /// the layout are named and the exit code is 1, for CI.
 /// </summary>
 public static class Program
@@ -21,7 +21,7 @@ public static class Program
         }
         if (paths.Count == 0)
         {
-            var root = RepositoryRoot();
+            var root = Parasolance.ArtKit.Repository.Find();
             if (root == null)
             {
                 Console.Error.WriteLine("SceneFormat: no content folder here or above; name the files to format");
@@ -29,6 +29,7 @@ public static class Program
             }
             paths.Add(Path.Combine(root, "content", "scenes"));
             paths.Add(Path.Combine(root, "content", "templates"));
+            paths.Add(Path.Combine(root, "content", "places"));
         }
         var files = new List<string>();
         foreach (var p in paths)
@@ -67,13 +68,5 @@ public static class Program
         }
         Console.WriteLine($"{off} of {files.Count} files laid out anew");
         return 0;
-    }
-
-    /// <summary>The nearest folder at or above the current one that holds content/scenes.</summary>
-    static string? RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
-            if (Directory.Exists(Path.Combine(dir.FullName, "content", "scenes"))) return dir.FullName;
-        return null;
     }
 }

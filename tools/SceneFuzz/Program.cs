@@ -2,15 +2,16 @@ using System.Diagnostics;
 using Parasolance.Engine;
 using Parasolance.Game.Tests;
 
-// Scene fuzzing for longer than a test: the shipped scenes and templates broken on purpose,
-// each case loaded and played for a few frames. Every failure is printed with its case number
+// Fuzzing for longer than a test: the game's files (scenes, templates, places, sheets, fonts,
+// pictures, sounds, saved preferences and settings) broken on purpose, each case loaded where the
+// game uses it and played for a few frames. Every failure is printed with its case number
 // and kept as a file; one case of a seed plays again alone with --from N --count 1.
 //
 //   dotnet run -c Release --project tools/SceneFuzz -- [--seed 16] [--count 10000] [--from 0] [--frames 12] [--out DIR] [--show N] [--faults] [--print N] [--refusals TEXT]
 //
 // --out keeps each failing file and what was done to it; --faults also lists the cases that
 // played with behaviour faults (each reported once by the engine while play goes on);
-// --print N writes the file of case N (what was done to it on standard error) and plays nothing;
+// --print N writes the file of case N as the game reads it (what was done to it on standard error) and plays nothing;
 // --refusals TEXT lists the content errors that contain TEXT.
 
 int seed = 16, count = 10_000, from = 0, frames = 12, show = 12;
@@ -41,12 +42,12 @@ for (int i = 0; i < args.Length; i++)
 using var fuzzer = new SceneFuzzer(ContentLibrary.FindRoot(), seed, frames);
 if (print is int only)
 {
-    var (kind, source, mutations, text) = fuzzer.Make(only);
-    Console.Error.WriteLine($"case {only}: {kind}/{source}: {mutations}");
-    Console.WriteLine(text);
+    var c = fuzzer.Make(only);
+    Console.Error.WriteLine($"case {only}: {c.Kind}/{c.Source}: {c.Mutations}");
+    using (var stdout = Console.OpenStandardOutput()) stdout.Write(c.File);
     return 0;
 }
-Console.WriteLine($"seed {seed}, cases {from} to {from + count - 1}, {fuzzer.Sources} scenes and templates, {frames} frames a case");
+Console.WriteLine($"seed {seed}, cases {from} to {from + count - 1}, {fuzzer.Sources} files to break, {frames} frames a case");
 var watch = Stopwatch.StartNew();
 long peak = 0;
 var tally = fuzzer.Run(count, from, o =>
@@ -58,8 +59,9 @@ var tally = fuzzer.Run(count, from, o =>
         if (outDir != null)
         {
             Directory.CreateDirectory(outDir);
-            File.WriteAllText(Path.Combine(outDir, $"case-{seed}-{o.Case}.json"), o.Text);
-            File.WriteAllText(Path.Combine(outDir, $"case-{seed}-{o.Case}.txt"), $"{o.Source}: {o.Mutations}\n{o.Detail}\n");
+            // The file as the game read it (a text with half a character holds the replacement character there).
+            File.WriteAllBytes(Path.Combine(outDir, $"case-{seed}-{o.Case}{o.File.Extension}"), o.File.File);
+            File.WriteAllText(Path.Combine(outDir, $"case-{seed}-{o.Case}.txt"), $"{o.Source}: {o.Mutations}\n{o.Detail}\n", ContentCopy.Utf8);
         }
     }
     if (refusals != null && o.Kind == SceneFuzzer.Kind.Refused && o.Detail.Contains(refusals, StringComparison.Ordinal))

@@ -31,6 +31,11 @@ public static class Catalog
     public static readonly IReadOnlyList<SoundDef> All =
     [
         Fx("hit", 0.2, Effects.Hit),
+        Fx("strike", 0.2, Effects.Strike),
+        Fx("land", 0.18, Effects.Land),
+        Fx("close", 0.22, Effects.Close),
+        Fx("block", 0.25, Effects.Block),
+        Fx("scroll", 1.4, Effects.Scroll),
         Fx("open", 0.25, Effects.Open),
         Fx("jump", 0.15, Effects.Jump),
         Fx("hurt", 0.3, Effects.Hurt),
@@ -43,11 +48,19 @@ public static class Catalog
         Fx("arrow", 0.3, Effects.Arrow),
         Fx("win", 1.2, Effects.Win),
         Fx("chime", 0.5, Effects.Chime),
-        Fx("creak", 0.8, Weather.Creak),
+        Fx("creak", 0.9, Weather.Creak),
+        Fx("swing", 0.6, Dangers.Swing),
+        Fx("arrow_hit", 0.3, Dangers.ArrowHit),
+        Fx("clank", 0.35, Dangers.Clank),
+        new("wheel", SoundKind.Music, Dangers.WheelSeconds * 0.99, Dangers.WheelSeconds * 1.01, Dangers.Wheel),
+        new("fire", SoundKind.Music, Dangers.FireSeconds * 0.99, Dangers.FireSeconds * 1.01, Dangers.Fire),
         new("rain", SoundKind.Music, Weather.RainSeconds * 0.99, Weather.RainSeconds * 1.01, Weather.Rain),
         new("acid_rain", SoundKind.Music, Weather.RainSeconds * 0.99, Weather.RainSeconds * 1.01, Weather.AcidRain),
         new("menu_music", SoundKind.Music, 30, 45, _ => Tunes.Menu().Render()),
         new("meadow_music", SoundKind.Music, 30, 45, _ => Tunes.Meadow().Render()),
         .. Places.All.Select(p => new SoundDef(p.Name, SoundKind.Music, 28, 62, p.Make) { Rate = Signal.Rate / 2 }),
+        Fx("magician_sting", 2.6, Finale.Sting),
+        Fx("victory", 3.4, Finale.Victory),
+        new("ending_music", SoundKind.Music, 40, 62, _ => Ending.Song().Render()) { Rate = Signal.Rate / 2 },
     ];
 }

@@ -23,7 +23,7 @@ public static class Font
 
     static Glyph G(char ch, int top, params string[] rows) => new(ch, top, rows);
 
-    public static readonly Glyph[] Glyphs =
+    static readonly Glyph[] Drawn =
     [
         G('A', Cap, ".###.", "#...#", "#...#", "#####", "#...#", "#...#", "#...#"),
         G('B', Cap, "####.", "#...#", "#...#", "####.", "#...#", "#...#", "####."),
@@ -147,13 +147,99 @@ public static class Font
         G('\u2192', 4, "....#..", "....##.", "#######", "....##.", "....#.."),
         G('\u2191', Cap, "..#..", ".###.", "#####", "..#..", "..#..", "..#..", "..#.."),
         G('\u2193', Cap, "..#..", "..#..", "..#..", "..#..", "#####", ".###.", "..#.."),
+
+        // Letters and signs that the keyboards of Europe print on their keys, for the key list.
+        G('Æ', Cap, ".####", "#.#..", "#.#..", "#####", "#.#..", "#.#..", "#.###"),
+        G('Œ', Cap, ".####", "#.#..", "#.#..", "#.###", "#.#..", "#.#..", ".####"),
+        G('Ø', Cap, ".###.", "#..##", "#.#.#", "#.#.#", "#.#.#", "##..#", ".###."),
+        G('Ð', Cap, "####.", ".#..#", ".#..#", "###.#", ".#..#", ".#..#", "####."),
+        G('Þ', Cap, "#....", "####.", "#...#", "#...#", "####.", "#....", "#...."),
+        G('Ł', Cap, ".#...", ".#...", ".#.#.", ".##..", "##...", ".#...", ".####"),
+        G('ß', Cap, ".##.", "#..#", "#.#.", "#..#", "#..#", "#..#", "#.#."),
+        G('§', Cap, ".###", "#...", ".##.", "#..#", ".##.", "...#", "###."),
+        G('°', Cap, ".#.", "#.#", ".#."),
+        G('²', Cap, "##.", "..#", ".#.", "###"),
+        G('³', Cap, "##.", "..#", ".#.", "..#", "##."),
+        G('´', Cap, ".#", "#."),
+        G('¨', Cap, "#.#"),
+        G('¸', 9, ".#", "##"),
+        G('£', Cap, "..##.", ".#..#", ".#...", "####.", ".#...", ".#...", "#####"),
+        G('€', Cap, "..###", ".#...", "####.", ".#...", "####.", ".#...", "..###"),
+        G('¤', 4, "#...#", ".###.", ".#.#.", ".###.", "#...#"),
+        G('¬', 6, "####", "...#"),
+        G('«', X, "..#.#", ".#.#.", "#.#..", ".#.#.", "..#.#"),
+        G('»', X, "#.#..", ".#.#.", "..#.#", ".#.#.", "#.#.."),
+        G('µ', X, "#..#", "#..#", "#..#", "#..#", "###.", "#..."),
+        G('¦', Cap, "#", "#", "#", ".", "#", "#", "#"),
+        G('º', Cap, ".#.", "#.#", ".#.", "...", "###"),
+        G('ª', Cap, ".##", "#.#", ".##", "...", "###"),
+        G('¥', Cap, "#...#", ".#.#.", "#####", "..#..", "#####", "..#..", "..#.."),
+        G('½', Cap, "#...#.", "#..#..", "#.#...", ".#.##.", "#....#", "....#.", "...###"),
     ];
+
+    // Marks over capitals (rows 0-1, or row 1 alone) and under them (rows 10-11).
+    static readonly string[] Acute = [".#", "#."], Grave = ["#.", ".#"], Circumflex = [".#.", "#.#"],
+        Caron = ["#.#", ".#."], Diaeresis = ["#.#"], Dot = ["#"], Macron = ["###"], Ring = [".#.", "#.#", ".#."],
+        DoubleAcute = [".#.#", "#.#."], Breve = ["#..#", ".##."], Tilde = [".#.#", "#.#."],
+        Cedilla = [".#", "##"], Ogonek = ["#.", ".#"], CommaBelow = ["#", "#"];
+
+    /// <summary>A capital with its accent: the base letter as drawn, the mark centred over it or under it.</summary>
+    static Glyph Accented(char ch, char letter, string[] mark, bool below = false)
+    {
+        var b = Drawn.First(g => g.Ch == letter);
+        int w = b.W, mw = mark.Max(r => r.Length);
+        int x = mark == Ogonek ? w - mw : (w - mw + 1) / 2;
+        int top = below ? b.Top : mark.Length == 1 ? 1 : 0;
+        var rows = new List<string>();
+        string Pad(string r) => (new string('.', x) + r).PadRight(w, '.');
+        if (below)
+        {
+            rows.AddRange(b.Rows);
+            rows.AddRange(mark.Select(Pad));
+        }
+        else
+        {
+            rows.AddRange(mark.Select(Pad));
+            while (top + rows.Count < b.Top) rows.Add(new string('.', w));
+            rows.AddRange(b.Rows);
+        }
+        return new Glyph(ch, top, [.. rows]);
+    }
+
+    static IEnumerable<Glyph> Composed()
+    {
+        (char Ch, char Letter, string[] Mark)[] over =
+        [
+            ('À', 'A', Grave), ('Â', 'A', Circumflex), ('Ã', 'A', Tilde), ('Ä', 'A', Diaeresis), ('Å', 'A', Ring), ('Ā', 'A', Macron),
+            ('Ć', 'C', Acute), ('Č', 'C', Caron), ('Ď', 'D', Caron),
+            ('È', 'E', Grave), ('Ê', 'E', Circumflex), ('Ë', 'E', Diaeresis), ('Ě', 'E', Caron), ('Ė', 'E', Dot), ('Ē', 'E', Macron),
+            ('Ğ', 'G', Breve), ('Ì', 'I', Grave), ('Î', 'I', Circumflex), ('Ï', 'I', Diaeresis), ('İ', 'I', Dot), ('Ī', 'I', Macron),
+            ('Ĺ', 'L', Acute), ('Ľ', 'L', Caron), ('Ń', 'N', Acute), ('Ň', 'N', Caron),
+            ('Ò', 'O', Grave), ('Ô', 'O', Circumflex), ('Õ', 'O', Tilde), ('Ö', 'O', Diaeresis), ('Ő', 'O', DoubleAcute),
+            ('Ŕ', 'R', Acute), ('Ř', 'R', Caron), ('Ś', 'S', Acute), ('Š', 'S', Caron), ('Ť', 'T', Caron),
+            ('Ù', 'U', Grave), ('Û', 'U', Circumflex), ('Ů', 'U', Ring), ('Ű', 'U', DoubleAcute), ('Ū', 'U', Macron),
+            ('Ý', 'Y', Acute), ('Ÿ', 'Y', Diaeresis), ('Ź', 'Z', Acute), ('Ż', 'Z', Dot), ('Ž', 'Z', Caron),
+        ];
+        foreach (var (ch, letter, mark) in over) yield return Accented(ch, letter, mark);
+        (char Ch, char Letter, string[] Mark)[] under =
+        [
+            ('Ç', 'C', Cedilla), ('Ş', 'S', Cedilla), ('Ţ', 'T', Cedilla), ('Ą', 'A', Ogonek), ('Ę', 'E', Ogonek),
+            ('Į', 'I', Ogonek), ('Ų', 'U', Ogonek), ('Ģ', 'G', CommaBelow), ('Ķ', 'K', CommaBelow), ('Ļ', 'L', CommaBelow), ('Ņ', 'N', CommaBelow),
+        ];
+        foreach (var (ch, letter, mark) in under) yield return Accented(ch, letter, mark, below: true);
+    }
+
+    public static readonly Glyph[] Glyphs = [.. Drawn, .. Composed()];
+
+    /// <summary>The letters and signs drawn for key labels, in sheet order after the game's own.</summary>
+    static string KeyLabels => string.Concat(Glyphs.SkipWhile(g => g.Ch != 'Æ').Select(g => g.Ch));
 
     /// <summary>Every character the font must cover, in sheet order.</summary>
     public static IEnumerable<char> Charset()
     {
         for (var c = 32; c <= 126; c++) yield return (char)c;
         foreach (var c in "áéíóúñüÁÉÍÓÚÑÜ¿¡\u2190\u2192\u2191\u2193") yield return c;
+        foreach (var c in KeyLabels) yield return c;
     }
 
     static Dictionary<char, Glyph>? map;

@@ -28,20 +28,32 @@ public static class Ui
         }
         yield return ("sound_on", Speaker(true));
         yield return ("sound_off", Speaker(false));
-        yield return ("frame", Frame(300, 140));
+        yield return ("frame", Frame(300, 164));
         yield return ("pause_panel", Frame(200, 118));
         yield return ("chosen", Chosen());
         for (var i = 0; i <= 10; i++) yield return ($"volume{i}", Volume(i));
-        yield return ("pad_right", PadCross());
+        yield return ("pad_right", PadCross(1, 0));
+        yield return ("pad_left", PadCross(-1, 0));
+        yield return ("pad_up", PadCross(0, -1));
+        yield return ("pad_down", PadCross(0, 1));
+        yield return ("pad_stick_right", PadStick(1, 0));
+        yield return ("pad_stick_left", PadStick(-1, 0));
+        yield return ("pad_stick_up", PadStick(0, -1));
+        yield return ("pad_stick_down", PadStick(0, 1));
         yield return ("pad_a", PadButton("A", Pal.GrassLight, Pal.GreenDark));
         yield return ("pad_b", PadButton("B", Pal.RedLight, Pal.Crimson));
         yield return ("pad_x", PadButton("X", Pal.PaleSky, Pal.Blue));
         yield return ("pad_y", PadButton("Y", Pal.PaleYellow, Pal.Orange));
         yield return ("pad_rb", PadShoulder("RB"));
+        yield return ("pad_lb", PadShoulder("LB"));
+        yield return ("pad_back", PadShoulder("Back"));
         yield return ("pad_start", PadShoulder("Start"));
         yield return ("instructions_bg", InstructionsBg());
         yield return ("keycap", KeyCap());
         yield return ("star", Star());
+        yield return ("hint_tag", HintTag(112, 18));
+        yield return ("title_plate", TitlePlate(236, 42));
+        yield return ("finale_plate", TitlePlate(332, 34));
         var white = new Canvas(20, 20);
         white.Fill(0, 0, 20, 20, Pal.Paper with { R = 255, G = 255, B = 255 });
         yield return ("white", white);
@@ -300,6 +312,46 @@ public static class Ui
         return c;
     }
 
+    /// <summary>
+    /// A crimson pennant pointing left at a button: a first-time hint, not a button itself, so it
+    /// wears the canopy's colours instead of the parchment plates' (its words are written on it in paper).
+    /// </summary>
+    static Canvas HintTag(int w, int h)
+    {
+        var m = new Canvas(w, h);
+        int point = h / 2;
+        m.Poly(Pal.Paper, (1, h / 2.0), (point, 1), (w - 1, 1), (w - 1, h - 1), (point, h - 1));
+        var c = new Canvas(w, h);
+        c.ShadeShape(m, Pal.Crimson, Pal.RedLight, Pal.CrimsonDark, null, 1, 2);
+        // A stitched paper seam just inside the edge.
+        for (var x = point + 3; x < w - 3; x += 3) { c[x, 2] = Pal.SkinLight; c[x, h - 3] = Pal.Skin; }
+        c.Outline(Pal.Ink);
+        return c;
+    }
+
+    /// <summary>
+    /// The plate a foe's name stands on when he shows himself: a dark ribbon with swallow-tailed
+    /// ends, ruled in gold along its edges and in magic purple inside them.
+    /// </summary>
+    static Canvas TitlePlate(int w, int h)
+    {
+        var m = new Canvas(w, h);
+        int notch = 10;
+        m.Poly(Pal.Paper, (1, 1), (w - 1, 1), (w - 1 - notch, h / 2.0), (w - 1, h - 1), (1, h - 1), (1 + notch, h / 2.0));
+        var c = new Canvas(w, h);
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+                if (m.Opaque(x, y)) c[x, y] = Canvas.Dither(x, y, 0.25) ? Pal.AcidDark : Pal.Shadow;
+        // Gold rules just inside the top and bottom edges, a purple one inside each.
+        for (var x = 0; x < w; x++)
+        {
+            foreach (var (y, col) in new[] { (3, Pal.Amber), (4, Pal.Orange), (6, Pal.Magic), (h - 7, Pal.Magic), (h - 5, Pal.Orange), (h - 4, Pal.Amber) })
+                if (m.Opaque(x - 4, y) && m.Opaque(x + 4, y)) c[x, y] = col;
+        }
+        c.Outline(Pal.Ink);
+        return c;
+    }
+
     /// <summary>A five-pointed golden star with a lit face, for the fanfare of a level completed.</summary>
     static Canvas Star()
     {
@@ -334,8 +386,8 @@ public static class Ui
         return c;
     }
 
-    /// <summary>The cross with its right arm pressed: walk.</summary>
-    static Canvas PadCross()
+    /// <summary>The cross with one arm pressed (dx, dy: right is 1, 0; up is 0, -1).</summary>
+    static Canvas PadCross(int dx, int dy)
     {
         var c = PadDisc();
         c.Fill(9, 3, 6, 18, Pal.Ink);
@@ -344,9 +396,27 @@ public static class Ui
         c.Fill(4, 10, 16, 4, Pal.Stone);
         c.HLine(10, 13, 4, Pal.StoneLight);
         c.VLine(4, 10, 13, Pal.StoneLight);
-        c.Fill(15, 10, 5, 4, Pal.Amber);
-        c.HLine(15, 19, 10, Pal.PaleYellow);
-        c[16, 11] = Pal.Ink; c[16, 12] = Pal.Ink; c[17, 11] = Pal.Ink; c[17, 12] = Pal.Ink;
+        // The pressed arm, lit along its top, with a grip in its middle.
+        var (x, y, w, h) = (dx, dy) switch { (1, 0) => (15, 10, 5, 4), (-1, 0) => (4, 10, 5, 4), (0, -1) => (10, 4, 4, 5), _ => (10, 15, 4, 5) };
+        c.Fill(x, y, w, h, Pal.Amber);
+        c.HLine(x, x + w - 1, y, Pal.PaleYellow);
+        int gx = x + (w - 2) / 2 + (dx == 1 ? 0 : 0), gy = y + (h - 2 + 1) / 2;
+        if (dx != 0) gx = dx > 0 ? 16 : 6;
+        if (dy != 0) gy = dy < 0 ? 6 : 16;
+        c[gx, gy] = Pal.Ink; c[gx + 1, gy] = Pal.Ink; c[gx, gy + 1] = Pal.Ink; c[gx + 1, gy + 1] = Pal.Ink;
+        return c;
+    }
+
+    /// <summary>The left stick leant one way: its knob pushed off the middle of its well.</summary>
+    static Canvas PadStick(int dx, int dy)
+    {
+        var c = PadDisc();
+        c.Circle(PadMid, PadMid, 8, Pal.Ink);
+        c.Circle(PadMid, PadMid, 7, Pal.StoneDark);
+        double kx = PadMid + dx * 3.5, ky = PadMid + dy * 3.5;
+        c.Circle(kx, ky, 5, Pal.Ink);
+        c.Circle(kx, ky, 4, Pal.Amber);
+        c.Circle(kx - 1, ky - 1, 1.5, Pal.PaleYellow);
         return c;
     }
 
@@ -376,7 +446,7 @@ public static class Ui
         c.HLine(x0 + 1, x0 + w - 2, 7, Pal.StoneLight);
         c.HLine(x0 + 1, x0 + w - 2, 16, Pal.StoneDark);
         c[x0, 6] = Rgba.Clear; c[x0 + w - 1, 6] = Rgba.Clear; c[x0, 17] = Rgba.Clear; c[x0 + w - 1, 17] = Rgba.Clear;
-        Font.Draw(c, name, (c.W - Font.Measure(name)) / 2, 2, Pal.Ink);
+        Font.Draw(c, name, (c.W - Font.Measure(name)) / 2, 5, Pal.Ink);
         return c;
     }
 

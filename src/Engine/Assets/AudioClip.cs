@@ -1,21 +1,36 @@
 namespace Parasolance.Engine;
 
-/// <summary>Decoded sound: 16-bit PCM samples.</summary>
+/// <summary>
+/// Decoded sound: 16-bit PCM samples. A WAV file is read whole; an Ogg Vorbis file (the music
+/// of a release) is checked and measured when loaded and decoded the first time its samples are
+/// asked for, so a headless run, which never plays a sound, never decodes one.
+/// </summary>
 public sealed class AudioClip
 {
+    readonly Lazy<short[]> _samples;
+
     public AudioClip(string name, short[] samples, int sampleRate, int channels)
+        : this(name, new Lazy<short[]>(samples), samples.Length, sampleRate, channels) { }
+
+    AudioClip(string name, Lazy<short[]> samples, long sampleCount, int sampleRate, int channels)
     {
         Name = name;
-        Samples = samples;
+        _samples = samples;
+        SampleCount = sampleCount;
         SampleRate = sampleRate;
         Channels = channels;
     }
 
     public string Name { get; }
-    public short[] Samples { get; }
+
+    /// <summary>Interleaved samples, channel by channel; decoded on first use for a compressed file.</summary>
+    public short[] Samples => _samples.Value;
+
+    /// <summary>Samples of all channels together, known without decoding.</summary>
+    public long SampleCount { get; }
     public int SampleRate { get; }
     public int Channels { get; }
-    public double DurationSeconds => Samples.Length / (double)(SampleRate * Channels);
+    public double DurationSeconds => SampleCount / (double)(SampleRate * Channels);
 
     /// <summary>Filled by the window host with its playable sound; the engine never looks inside.</summary>
     public object? DeviceSound { get; set; }
@@ -23,15 +38,82 @@ public sealed class AudioClip
     /// <summary>The longest sound file read: minutes of stereo music.</summary>
     public const int MaxFileBytes = 64 << 20;
 
+    /// <summary>The most samples a compressed file may decode to: what the longest WAV could hold.</summary>
+    public const long MaxSamples = MaxFileBytes / 2;
+
+    /// <summary>Reads a sound file by its kind: PCM 16-bit WAV or Ogg Vorbis.</summary>
+    public static AudioClip Load(string name, string path) =>
+        path.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) ? LoadOgg(name, path) : LoadWav(name, path);
+
+    static byte[] ReadBounded(string path)
+    {
+        // Only a plain file is opened, and no more than the bound is read, whatever a link says.
+        var read = Files.Read(path, MaxFileBytes);
+        if (read.Trouble == ReadTrouble.TooLarge) throw new ContentException($"{path}: longer than a sound may be ({MaxFileBytes} bytes)");
+        if (read.Bytes == null) throw new ContentException(read.Trouble == ReadTrouble.Missing ? $"{path}: does not exist" : $"{path}: cannot be read ({read.Why})");
+        if (read.Bytes.Length == 0) throw new ContentException($"{path}: empty");
+        return read.Bytes;
+    }
+
+    static void CheckFormat(string path, int channels, int rate)
+    {
+        if (channels is < 1 or > 2) throw new ContentException($"{path}: only mono or stereo is played");
+        if (rate is < 1000 or > 192_000) throw new ContentException($"{path}: a rate of {rate} samples a second is not played");
+    }
+
+    /// <summary>
+    /// Reads an Ogg Vorbis file's headers now and decodes it on first use. The file is read into
+    /// memory at once, so a file changed or removed later changes nothing.
+    /// </summary>
+    static AudioClip LoadOgg(string name, string path)
+    {
+        var bytes = ReadBounded(path);
+        int channels, rate;
+        long frames;
+        try
+        {
+            using var reader = new NVorbis.VorbisReader(new MemoryStream(bytes, writable: false), closeOnDispose: true);
+            channels = reader.Channels;
+            rate = reader.SampleRate;
+            frames = reader.TotalSamples;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidDataException or InvalidOperationException or IOException or EndOfStreamException or IndexOutOfRangeException)
+        {
+            throw new ContentException($"{path}: not an Ogg Vorbis file ({e.Message})");
+        }
+        CheckFormat(path, channels, rate);
+        if (frames <= 0 || frames * channels > MaxSamples) throw new ContentException($"{path}: {frames} sample frames is not a length that is played");
+        return new AudioClip(name, new Lazy<short[]>(() => DecodeOgg(bytes, frames, channels)), frames * channels, rate, channels);
+    }
+
+    static short[] DecodeOgg(byte[] bytes, long frames, int channels)
+    {
+        var samples = new short[frames * channels];
+        var buffer = new float[4096 * channels];
+        try
+        {
+            using var reader = new NVorbis.VorbisReader(new MemoryStream(bytes, writable: false), closeOnDispose: true);
+            int at = 0, got;
+            while (at < samples.Length && (got = reader.ReadSamples(buffer, 0, Math.Min(buffer.Length, samples.Length - at))) > 0)
+            {
+                for (int i = 0; i < got; i++)
+                    samples[at + i] = (short)Math.Clamp((int)MathF.Round(buffer[i] * 32767f), short.MinValue, short.MaxValue);
+                at += got;
+            }
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidDataException or InvalidOperationException or IOException or EndOfStreamException or IndexOutOfRangeException)
+        {
+            // Damage past the headers: what was read plays, the rest is silence.
+        }
+        // A file that ends early leaves silence, never a shorter clip than its header gave.
+        return samples;
+    }
+
     /// <summary>Reads a PCM 16-bit WAV file.</summary>
-    public static AudioClip Load(string name, string path)
+    static AudioClip LoadWav(string name, string path)
     {
         string Fail(string why) => throw new ContentException($"{path}: {why}");
-        long length = new FileInfo(path).Length;
-        // A FIFO or a device shows no length: never opened.
-        if (length == 0) Fail("empty, or not a regular file");
-        if (length > MaxFileBytes) Fail($"{length} bytes is longer than a sound may be ({MaxFileBytes})");
-        var bytes = File.ReadAllBytes(path);
+        var bytes = ReadBounded(path);
         if (bytes.Length < 12 || bytes[0] != 'R' || bytes[1] != 'I' || bytes[2] != 'F' || bytes[3] != 'F' || bytes[8] != 'W' || bytes[9] != 'A' || bytes[10] != 'V' || bytes[11] != 'E')
             Fail("not a WAV file");
         int pos = 12, channels = 0, rate = 0, bits = 0;
@@ -50,8 +132,7 @@ public sealed class AudioClip
                 rate = BitConverter.ToInt32(bytes, body + 4);
                 bits = BitConverter.ToInt16(bytes, body + 14);
                 if (format != 1 || bits != 16) Fail("only 16-bit PCM is played");
-                if (channels is < 1 or > 2) Fail("only mono or stereo is played");
-                if (rate is < 1000 or > 192_000) Fail($"a rate of {rate} samples a second is not played");
+                CheckFormat(path, channels, rate);
             }
             else if (id == "data")
             {

@@ -93,9 +93,14 @@ public sealed partial class ContentLibrary
     public string Root { get; }
     public BehaviourRegistry Behaviours { get; }
 
-    /// <summary>The content folder beside the program, or the nearest one above it (a source checkout).</summary>
+    /// <summary>
+    /// The content folder beside the program, in the Resources of the macOS app the program is
+    /// in (Contents/MacOS beside Contents/Resources), or the nearest one above it (a source checkout).
+    /// </summary>
     public static string FindRoot()
     {
+        var bundled = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "Resources", "content"));
+        if (Directory.Exists(Path.Combine(bundled, "scenes"))) return bundled;
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "content");
@@ -134,6 +139,15 @@ public sealed partial class ContentLibrary
         if (!IsIdentifier(name)) throw new ContentException($"'{ContentReader.Shown(name)}' is not a template name (letters, digits and underscores only)");
         var path = FileFor("templates", name, ".json");
         if (!File.Exists(path)) throw new ContentException($"template '{ContentReader.Shown(name)}' does not exist ({path})");
+        return path;
+    }
+
+    /// <summary>A place's file (<c>content/places/NAME.json</c>); the name must be an identifier and the file must exist.</summary>
+    public string PlacePath(string name)
+    {
+        if (!IsIdentifier(name)) throw new ContentException($"'{ContentReader.Shown(name)}' is not a place name (letters, digits and underscores only)");
+        var path = FileFor("places", name, ".json");
+        if (!File.Exists(path)) throw new ContentException($"place '{ContentReader.Shown(name)}' does not exist ({path})");
         return path;
     }
 
@@ -181,26 +195,18 @@ public sealed partial class ContentLibrary
     /// </summary>
     static string ReadText(string path, string file)
     {
-        try
+        // Only a plain file is opened, and no more than the bound is read, whatever a link says.
+        var read = Files.Read(path, MaxJsonBytes);
+        switch (read.Trouble)
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new ContentException($"{file}: does not exist");
-            if (info.Length > MaxJsonBytes) throw new ContentException($"{file}: {info.Length} bytes is too long for a content file (at most {MaxJsonBytes})");
-            // A FIFO or a device shows no length, like an empty file: neither is opened (a FIFO would wait for ever).
-            if (info.Length == 0) throw new ContentException($"{file}: empty, or not a regular file");
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
-            if (!stream.CanSeek) throw new ContentException($"{file}: not a regular file");
-            var bytes = new byte[Math.Min(MaxJsonBytes, stream.Length) + 1];
-            int n = 0, got;
-            while (n < bytes.Length && (got = stream.Read(bytes, n, bytes.Length - n)) > 0) n += got;
-            if (n > MaxJsonBytes) throw new ContentException($"{file}: too long for a content file (at most {MaxJsonBytes} bytes)");
-            using var reader = new StreamReader(new MemoryStream(bytes, 0, n), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-            return reader.ReadToEnd();
+            case ReadTrouble.Missing: throw new ContentException($"{file}: does not exist");
+            case ReadTrouble.TooLarge: throw new ContentException($"{file}: too long for a content file (at most {MaxJsonBytes} bytes)");
+            case ReadTrouble.NotAFile: throw new ContentException($"{file}: not a regular file ({read.Why})");
+            case ReadTrouble.CannotRead: throw new ContentException($"{file}: cannot be read ({read.Why})");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException($"{file}: cannot be read ({e.Message})");
-        }
+        if (read.Bytes!.Length == 0) throw new ContentException($"{file}: empty, or not a regular file");
+        using var reader = new StreamReader(new MemoryStream(read.Bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     public Image GetImage(string path)
@@ -211,7 +217,7 @@ public sealed partial class ContentLibrary
             var file = FileFor("sprites", p, ".png");
             if (!File.Exists(file)) throw new ContentException($"picture '{ContentReader.Shown(p)}' does not exist ({file})");
             try { return Image.Decode(file); }
-            catch (Exception e) when (e is not ContentException) { throw new ContentException($"{file}: not a readable PNG ({e.Message})"); }
+            catch (InvalidDataException e) { throw new ContentException($"{file}: {e.Message}"); }
         })).Value;
     }
 
@@ -331,7 +337,9 @@ public sealed partial class ContentLibrary
         if (!IsAssetPath(name)) throw new ContentException($"'{ContentReader.Shown(name)}' is not a sound name");
         return _sounds.GetOrAdd(name, n => new Lazy<AudioClip>(() =>
         {
+            // The WAV the sound generator writes, or the Ogg Vorbis a release ships in its place.
             var file = FileFor("sounds", n, ".wav");
+            if (!File.Exists(file) && File.Exists(FileFor("sounds", n, ".ogg"))) file = FileFor("sounds", n, ".ogg");
             if (!File.Exists(file)) throw new ContentException($"sound '{ContentReader.Shown(n)}' does not exist ({file})");
             return AudioClip.Load(n, file);
         })).Value;
@@ -347,7 +355,7 @@ public sealed partial class ContentLibrary
             if (!File.Exists(json) || !File.Exists(png)) throw new ContentException($"font '{ContentReader.Shown(n)}' does not exist ({json})");
             Image image;
             try { image = Image.Decode(png); }
-            catch (Exception e) { throw new ContentException($"{Display(png)}: not a readable PNG ({e.Message})"); }
+            catch (InvalidDataException e) { throw new ContentException($"{Display(png)}: {e.Message}"); }
             return PixelFont.Read(new ContentReader(Document(json), Display(json), "font"), image, Display(png));
         })).Value;
     }

@@ -27,19 +27,45 @@ public sealed class Image
     /// <summary>The widest or tallest picture read: a whole background is 1920 pixels.</summary>
     public const int MaxSide = 8192;
 
+    /// <summary>The largest picture file read: a whole background takes a few hundred KB.</summary>
+    public const int MaxFileBytes = 64 << 20;
+
+    static readonly byte[] PngSignature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+
     /// <summary>The picture in a PNG file; one that says it is larger than <see cref="MaxSide"/> either way is refused before it is unpacked.</summary>
     public static Image Decode(string path)
     {
-        // A FIFO or a device shows no length: never opened.
-        if (new FileInfo(path).Length == 0) throw new InvalidDataException("empty, or not a regular file");
-        using var stream = File.OpenRead(path);
-        var info = ImageInfo.FromStream(stream) ?? throw new InvalidDataException("not a picture");
-        if (info.Width <= 0 || info.Height <= 0 || info.Width > MaxSide || info.Height > MaxSide)
-            throw new InvalidDataException($"{info.Width} x {info.Height} pixels (a picture is at most {MaxSide} x {MaxSide})");
-        stream.Position = 0;
-        var result = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
-        return new Image(path, result.Width, result.Height, result.Data);
+        // Only a plain file is opened, and no more than the bound is read, whatever a link says.
+        var read = Files.Read(path, MaxFileBytes);
+        if (read.Trouble == ReadTrouble.TooLarge) throw new InvalidDataException($"larger than a picture may be ({MaxFileBytes} bytes)");
+        if (read.Bytes == null) throw new InvalidDataException(read.Trouble == ReadTrouble.Missing ? "it does not exist" : read.Why ?? "it cannot be read");
+        if (read.Bytes.Length == 0) throw new InvalidDataException("empty");
+        if (!read.Bytes.AsSpan().StartsWith(PngSignature)) throw new InvalidDataException(NotPng(read.Bytes));
+        try
+        {
+            using var stream = new MemoryStream(read.Bytes, writable: false);
+            var info = ImageInfo.FromStream(stream) ?? throw new InvalidDataException("not a readable PNG");
+            if (info.Width <= 0 || info.Height <= 0 || info.Width > MaxSide || info.Height > MaxSide)
+                throw new InvalidDataException($"{info.Width} x {info.Height} pixels (a picture is at most {MaxSide} x {MaxSide})");
+            stream.Position = 0;
+            var result = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+            return new Image(path, result.Width, result.Height, result.Data);
+        }
+        catch (Exception e) when (e is not (InvalidDataException or OutOfMemoryException))
+        {
+            // The decoder's own words may hold bytes of the file: shown on one line, readable.
+            string why = Files.OneLine(e.Message);
+            throw new InvalidDataException(why.Length == 0 ? "not a readable PNG" : $"not a readable PNG ({why})");
+        }
     }
+
+    /// <summary>What a file that is no PNG seems to be, by its first bytes.</summary>
+    static string NotPng(ReadOnlySpan<byte> b) =>
+        b.StartsWith("GIF8"u8) ? "not a PNG file (it is a GIF)"
+        : b.StartsWith(new byte[] { 0xFF, 0xD8, 0xFF }) ? "not a PNG file (it is a JPEG)"
+        : b.StartsWith("BM"u8) ? "not a PNG file (it is a BMP)"
+        : b.Length >= 12 && b.StartsWith("RIFF"u8) && b[8..12].SequenceEqual("WEBP"u8) ? "not a PNG file (it is a WebP)"
+        : "not a PNG file";
 }
 
 /// <summary>A rectangle of pixels in an image.</summary>

@@ -28,6 +28,14 @@ public sealed class PixelFont
     /// <summary>A placed glyph: its top-left in pixels from the text's top-left, y down.</summary>
     public readonly record struct Placed(Glyph Glyph, int X, int Y);
 
+    /// <summary>Whether every character of the text has a glyph of its own (no '?' in its place).</summary>
+    public bool Draws(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+            if (rune.Value is not ('\n' or '\r' or '\t' or ' ') && !_glyphs.ContainsKey(rune.Value)) return false;
+        return true;
+    }
+
     /// <summary>Lays the text out; unknown characters show as '?'. Returns the size in pixels.</summary>
     public (int Width, int Height) Layout(string text, List<Placed>? output, float alignX = 0)
     {

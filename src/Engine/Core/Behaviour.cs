@@ -29,6 +29,12 @@ public abstract class Behaviour : Component
     /// <summary>Particles of an effect hit one of this object's colliders this frame.</summary>
     public virtual void OnParticleHit(GameObject effectObject) { }
 
+    /// <summary>Whether this kind of behaviour takes particle hits (overrides <see cref="OnParticleHit"/>).</summary>
+    internal bool HearsParticles => HearingParticles.GetOrAdd(GetType(), static t =>
+        t.GetMethod(nameof(OnParticleHit), [typeof(GameObject)])!.DeclaringType != typeof(Behaviour));
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> HearingParticles = new();
+
     /// <summary>The pointer (mouse or first finger) went down on this object's collider.</summary>
     public virtual void OnPointerDown() { }
 
@@ -49,8 +55,9 @@ public abstract class Behaviour : Component
     /// first wait, and ends when the object is deactivated or removed or its scene unloaded.</summary>
     protected void StartRoutine(IEnumerator<Wait> routine) => World.Routines.Start(this, routine);
 
+    /// <summary>A copy of a template, made by this behaviour's object (the copy's <see cref="GameObject.MadeBy"/>).</summary>
     protected GameObject Instantiate(Template template, Vector3 position, Quaternion rotation) =>
-        World.Instantiate(template, position, rotation);
+        World.Instantiate(template, position, rotation, GameObject);
 
     protected void Destroy(GameObject target) => World.Destroy(target);
     protected void Destroy(Component target) => World.Destroy(target);

@@ -52,6 +52,13 @@ public sealed class GameObject
     public GameObject? Parent { get; private set; }
     public IReadOnlyList<GameObject> Children => _children;
 
+    /// <summary>
+    /// On a template copy's root, the object whose behaviour made it (<see cref="Behaviour"/>'s
+    /// Instantiate): the enemy a hurt burst was left for, the figure a shot left. Null for the
+    /// scene's own objects and for copies the world made by itself. It may since have left play.
+    /// </summary>
+    public GameObject? MadeBy { get; internal set; }
+
     /// <summary>True once the object has left the world (removed, or its scene unloaded).</summary>
     public bool IsDestroyed { get; internal set; }
 
@@ -268,7 +275,16 @@ public sealed class GameObject
         return null;
     }
 
-    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+    /// <summary>
+    /// A new component of the kind, attached now. An outline removed at the end of an earlier
+    /// frame may come back as this new one (the figures fit one every frame): hold no removed
+    /// component.
+    /// </summary>
+    public T AddComponent<T>() where T : Component, new()
+    {
+        if (typeof(T) == typeof(OutlineCollider) && World.Life.SpareOutline() is { } spare) return (T)AddComponent(spare);
+        return (T)AddComponent(new T());
+    }
 
     /// <summary>Attaches a component now; a collider joins the physics at once.</summary>
     public Component AddComponent(Component component)

@@ -5,22 +5,31 @@ namespace Parasolance.Engine;
 /// <summary>
 /// The running game: its services (clock, input, physics, particles, routines, sound, saved
 /// preferences, debug log, menu focus, pointer), its objects and the scene they came from. One
-/// thread drives it, one frame at a time, always in this order:
+/// thread drives it, one frame at a time (<see cref="Update"/>, the host draws,
+/// <see cref="EndFrame"/>), always in this order; this list is the one place the order is written:
 /// <list type="number">
-/// <item>input: keys and touches are taken; pointer down and up reach the pressed object
-/// (<see cref="PointerRouter"/>); then the menu focus moves and presses by key (<see cref="MenuFocus"/>);</item>
+/// <item>input: keys held and gone down, the touch list; pointer down and up reach the pressed
+/// object, the front-most collider under the pointer (smallest z, then the newest object;
+/// <see cref="PointerRouter"/>); then, in scenes with focus targets, the menu focus moves and
+/// presses by key (<see cref="MenuFocus"/>);</item>
 /// <item>set-up of the behaviours that came to life since the last frame, in creation order,
 /// before any physics step can touch them;</item>
-/// <item>physics: its fixed steps; before each, whatever came to life since the last one is set
-/// up; after each, contact begins reach both objects (<see cref="PhysicsSystem"/>). Whatever the
+/// <item>physics: as many fixed steps as the time gathered asks for (a loaded scene starts with
+/// none gathered). Before each, whatever came to life since the last one is set up and bodies take
+/// their objects' changed transforms; after each, dynamic bodies write their positions back and
+/// contact begins reach the behaviours on both objects (<see cref="PhysicsSystem"/>). Whatever the
 /// contact handlers brought to life is set up after the last step;</item>
 /// <item>every active, set-up behaviour's frame step, in creation order;</item>
-/// <item>timed routines whose wait is over resume (<see cref="RoutineScheduler"/>);</item>
-/// <item>particles emit, move and report their hits; animators put their frames on the sprites;</item>
+/// <item>timed routines whose wait is over resume, never in the frame that started the wait
+/// (<see cref="RoutineScheduler"/>);</item>
+/// <item>particles emit, move and collide (with the shapes as the last physics step left them), each object hit hearing once a frame per effect; then
+/// animators pick their clip and put its frame on the object's sprite renderer;</item>
 /// <item>(the host draws the frame);</item>
 /// <item><see cref="EndFrame"/>: component removals, then object removals; the saved
 /// preferences are written if a value changed; then a requested scene load replaces the scene
-/// (objects kept alive survive; the first load asked for in the frame wins).</item>
+/// (objects kept alive survive; the first load asked for in the frame wins, later ones are
+/// dropped). A loaded scene starts afresh: its physics clock at zero, a new simulation, and the
+/// particles' random streams numbered from the scene's own first object.</item>
 /// </list>
 /// The lives of objects and behaviours are kept by <see cref="Lifecycle"/>, scene files are read
 /// by <see cref="SceneLoader"/>, and every call into a behaviour goes through
@@ -39,11 +48,13 @@ public sealed class World : IDisposable
     {
         Content = options.Content;
         Prefs = options.Prefs ?? Prefs.InMemory();
+        Settings = new Settings(options.Actions);
         Log = options.Log ?? new DebugLog();
         Errors = options.Errors ?? Console.Error;
         Audio = new AudioSystem(options.Audio ?? new SilentAudio());
         Seed = options.Seed;
         ThrowOnFault = options.ThrowOnFault;
+        GameVersion = options.GameVersion;
         Time = new GameTime();
         Input = new InputState();
         Life = new Lifecycle(this);
@@ -66,7 +77,7 @@ public sealed class World : IDisposable
     public ContentLibrary Content { get; }
     public Prefs Prefs { get; }
     /// <summary>The player's comforts (keys, scaling, loudness), apart from the saved preferences.</summary>
-    public Settings Settings { get; } = new();
+    public Settings Settings { get; }
     public DebugLog Log { get; }
     /// <summary>Standard error, or what the host gave for it: faults and failed saves are said here too.</summary>
     public TextWriter Errors { get; }
@@ -83,6 +94,9 @@ public sealed class World : IDisposable
     public Random Random { get; }
     public int Seed { get; }
     public bool ThrowOnFault { get; }
+
+    /// <summary>The game's release ("1.0.0"), empty where the world runs outside the game.</summary>
+    public string GameVersion { get; }
 
     internal Lifecycle Life { get; }
     internal Delivery Events { get; }
@@ -208,10 +222,13 @@ public sealed class World : IDisposable
     /// A copy of a template at a world position and rotation. Its creation steps run now; its
     /// set-up at the start of the next frame. The copy belongs to the scene.
     /// </summary>
-    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation)
+    /// <param name="madeBy">The object asking for the copy, kept as its <see cref="GameObject.MadeBy"/>
+    /// before its creation steps run.</param>
+    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, GameObject? madeBy = null)
     {
         _current = this;
         var o = _loader.Instantiate(template, position, rotation);
+        o.MadeBy = madeBy;
         Life.BringToLife(o);
         return o;
     }
@@ -219,7 +236,13 @@ public sealed class World : IDisposable
     // ---- Objects ---------------------------------------------------------------------------
 
     /// <summary>A new, empty, active object. Behaviours added to it come to life at once.</summary>
-    public GameObject CreateObject(string name, GameObject? parent = null) => Life.Create(name, parent);
+    public GameObject CreateObject(string name, GameObject? parent = null)
+    {
+        var o = Life.Create(name, parent);
+        // Alive from the start, as a template copy is, unless it is made below an inactive object.
+        if (o.ActiveInHierarchy && Life.Building == 0) Life.BringToLife(o);
+        return o;
+    }
 
     /// <summary>Asks for the object's removal at the end of the frame; until then every lookup finds it.</summary>
     public void Destroy(GameObject target) => Life.Destroy(target);
@@ -268,7 +291,8 @@ public sealed class World : IDisposable
 
     public void Dispose()
     {
-        Prefs.SaveAtExit(Log, Errors);
+        // A world may share the store with the run's own (a hidden story screen): the run says what is lost.
+        Prefs.SaveNow(Log, Errors);
         Faults.Summarise();
         Log.Flush();
         Life.RemoveRoots(keptToo: true);

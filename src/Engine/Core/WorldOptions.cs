@@ -5,6 +5,8 @@ public sealed class WorldOptions
 {
     public required ContentLibrary Content { get; init; }
     public Prefs? Prefs { get; init; }
+    /// <summary>The game's actions, which the settings bind to keys.</summary>
+    public IReadOnlyList<InputAction>? Actions { get; init; }
     public DebugLog? Log { get; init; }
     public IAudioOutput? Audio { get; init; }
     /// <summary>Where the world's one-line reports go beside the debug log (standard error by default).</summary>
@@ -13,4 +15,6 @@ public sealed class WorldOptions
     public int Seed { get; init; } = 20261223;
     /// <summary>Tests want a behaviour's fault to fail them; the game logs it and plays on.</summary>
     public bool ThrowOnFault { get; init; } = true;
+    /// <summary>The game's release, for the menu's corner; empty in tests and tools.</summary>
+    public string GameVersion { get; init; } = "";
 }

@@ -18,6 +18,7 @@ public sealed class RunOptions
     public string? Screenshot { get; set; }
     public string? DataDir { get; set; }
     public bool Help { get; set; }
+    public bool Version { get; set; }
 }
 
 /// <summary>A command line that cannot be run: the message is the one line the player sees.</summary>
@@ -27,7 +28,11 @@ public static class CommandLine
 {
     public static string Usage(string game) =>
         $"usage: {game} [--scene NAME | --level N] [--headless] [--frames N] [--input FILE]\n" +
-        $"       {new string(' ', game.Length)} [--record FILE] [--report FILE] [--screenshot FILE] [--data-dir DIR]";
+        $"       {new string(' ', game.Length)} [--record FILE] [--report FILE] [--screenshot FILE] [--data-dir DIR]\n" +
+        $"       {game} --version";
+
+    /// <summary>An argument as a line shows it: on one line, control characters escaped, a long one cut.</summary>
+    public static string Shown(string arg) => ContentReader.Shown(arg, 80);
 
     public static RunOptions Parse(IReadOnlyList<string> args)
     {
@@ -42,19 +47,19 @@ public static class CommandLine
                     throw new UsageException($"{a} needs a value");
                 return args[++i];
             }
-            if (a is not ("--help" or "-h") && !seen.Add(a)) throw new UsageException($"{a} is given twice");
+            if (a is not ("--help" or "-h" or "--version") && !seen.Add(a)) throw new UsageException($"{Shown(a)} is given twice");
             switch (a)
             {
                 case "--scene":
                     o.Scene = Value();
-                    if (!ContentLibrary.IsIdentifier(o.Scene)) throw new UsageException($"'{o.Scene}' is not a scene name (letters, digits and underscores only)");
+                    if (!ContentLibrary.IsIdentifier(o.Scene)) throw new UsageException($"'{Shown(o.Scene)}' is not a scene name (letters, digits and underscores only)");
                     break;
                 case "--level": o.Level = Value(); break;
                 case "--headless": o.Headless = true; break;
                 case "--frames":
                     var v = Value();
                     if (!long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
-                        throw new UsageException($"--frames needs a whole number of at least 1, not '{v}'");
+                        throw new UsageException($"--frames needs a whole number of at least 1, not '{Shown(v)}'");
                     o.Frames = n;
                     break;
                 case "--input": o.Input = Value(); break;
@@ -63,7 +68,8 @@ public static class CommandLine
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
-                default: throw new UsageException($"unknown option '{a}'");
+                case "--version": o.Version = true; break;
+                default: throw new UsageException($"unknown option '{Shown(a)}'");
             }
         }
         if (o.Level != null && seen.Contains("--scene")) throw new UsageException("--level opens its level's scene; leave out --scene");

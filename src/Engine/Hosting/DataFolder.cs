@@ -1,10 +1,32 @@
 namespace Parasolance.Engine;
 
-/// <summary>Where the player's saved preferences and the debug log live.</summary>
+/// <summary>Where the player's saved preferences, settings and the debug log live.</summary>
 public static class DataFolder
 {
     public const string PrefsFile = "prefs.json";
+    public const string SettingsFile = "settings.json";
     public const string LogFile = "debug.log";
+
+    /// <summary>The game's own files, and what each is called in a line to the player.</summary>
+    static readonly (string File, string What)[] Own =
+    [
+        (PrefsFile, "the saved preferences"),
+        (SettingsFile, "the settings"),
+        (LogFile, "the debug log"),
+    ];
+
+    /// <summary>
+    /// What a name in the data folder is to the game: one of its files, or one kept beside it
+    /// (a temporary file, a damaged file set aside, an older log), said as "the saved preferences";
+    /// null for a name that is not the game's.
+    /// </summary>
+    public static string? OwnFile(string name)
+    {
+        foreach (var (file, what) in Own)
+            if (name.StartsWith(file, Files.NameComparison) && (name.Length == file.Length || name[file.Length] == '.'))
+                return what;
+        return null;
+    }
 
     /// <summary>
     /// The platform's place for application data, in the game's own folder (<paramref name="game"/>):

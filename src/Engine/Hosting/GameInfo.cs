@@ -5,8 +5,8 @@ namespace Parasolance.Engine;
 /// <summary>
 /// What the executable tells the engine about the game it runs; the engine knows no game of its
 /// own. The launcher names the game in every line it writes, keeps the player's data in the
-/// game's folder, opens the first scene when the command line names none, and hands the window
-/// title to the host through the session.
+/// game's folder, opens the first scene when the command line names none, gives the world the
+/// game's actions, and hands the window title and the pause panel to the host through the session.
 /// </summary>
 public sealed class GameInfo
 {
@@ -21,6 +21,18 @@ public sealed class GameInfo
 
     public required string WindowTitle { get; init; }
 
+    /// <summary>The picture (a sprite name, "icon") a window host shows as the window's icon; none without it.</summary>
+    public string? WindowIcon { get; init; }
+
+    /// <summary>The release, as --version prints it and the main menu shows it in its corner; empty when unknown.</summary>
+    public string Version { get; init; } = "";
+
     /// <summary>The assembly whose behaviour classes the scenes name.</summary>
     public required Assembly Behaviours { get; init; }
+
+    /// <summary>What the player does, each with its game key and pad buttons; the settings bind them to keys.</summary>
+    public IReadOnlyList<InputAction> Actions { get; init; } = [];
+
+    /// <summary>The host's pause panel; without one a window host draws no panel over the pause.</summary>
+    public PauseLook? Pause { get; init; }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Parasolance.Engine;
 
@@ -15,7 +16,7 @@ public static class Launcher
     {
         if (levels == null) throw new UsageException("--level is not offered here; use --scene");
         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > levels.LevelCount)
-            throw new UsageException($"--level needs a level from 1 to {levels.LevelCount}, not '{text}'");
+            throw new UsageException($"--level needs a level from 1 to {levels.LevelCount}, not '{CommandLine.Shown(text)}'");
         return n;
     }
 
@@ -27,11 +28,10 @@ public static class Launcher
         string? report = o.Report == null ? null : PathChecks.OutputFile("--report", o.Report);
         string? screenshot = o.Screenshot == null ? null : PathChecks.OutputFile("--screenshot", o.Screenshot);
         string dataDir = o.DataDir != null ? PathChecks.Folder("--data-dir", o.DataDir) : Path.GetFullPath(DataFolder.Default(game.DataFolderName));
-        PathChecks.Apart([
-            ("--input", input), ("--record", record), ("--report", report), ("--screenshot", screenshot),
-            ("the saved preferences", Path.Combine(dataDir, DataFolder.PrefsFile)),
-            ("the debug log", Path.Combine(dataDir, DataFolder.LogFile)),
-        ]);
+        PathChecks.Apart([("--input", input), ("--record", record), ("--report", report), ("--screenshot", screenshot)]);
+        if (record != null) PathChecks.OffTheData("--record", o.Record!, record, dataDir);
+        if (report != null) PathChecks.OffTheData("--report", o.Report!, report, dataDir);
+        if (screenshot != null) PathChecks.OffTheData("--screenshot", o.Screenshot!, screenshot, dataDir);
         return dataDir;
     }
 
@@ -42,6 +42,15 @@ public static class Launcher
         stdout ??= Console.Out;
         // Every line to standard error names the game; the engine's parts write theirs bare.
         var errors = new NamedLines(stderr ?? Console.Error, game.Name);
+        // Until the run starts every fault is one line; a window run shows it in a box as well.
+        IWindowHost? window = null;
+        int Fatal(string line)
+        {
+            line = Files.OneLine(line);
+            errors.WriteLine(line);
+            window?.ShowFatal(game.WindowTitle, line);
+            return ExitBadInput;
+        }
         RunOptions options;
         ContentLibrary content;
         InputScript? script = null;
@@ -51,7 +60,9 @@ public static class Launcher
         {
             options = CommandLine.Parse(args);
             if (options.Help) { stdout.WriteLine(CommandLine.Usage(game.Name)); return 0; }
+            if (options.Version) { stdout.WriteLine(game.Version.Length > 0 ? $"{game.Name} {game.Version}" : game.Name); return 0; }
             options.Scene ??= game.FirstScene;
+            if (!options.Headless) window = windowHost;
             dataDir = CheckPaths(options, game);
             content = new ContentLibrary(contentRoot ?? ContentLibrary.FindRoot(), new BehaviourRegistry(game.Behaviours));
             if (options.Level != null)
@@ -70,8 +81,9 @@ public static class Launcher
         }
         catch (Exception e) when (e is UsageException or ContentException or InputScriptException)
         {
-            errors.WriteLine($"{e.Message}");
-            return ExitBadInput;
+            // A command line that cannot be read is a window run unless it asked for none.
+            if (!args.Contains("--headless")) window = windowHost;
+            return Fatal(e.Message);
         }
 
         // The recording first: a file named on the command line that cannot be made stops the
@@ -79,48 +91,73 @@ public static class Launcher
         InputRecorder? recorder = null;
         try
         {
-            if (options.Record != null) recorder = new InputRecorder(options.Record);
+            if (options.Record != null) recorder = new InputRecorder(options.Record, game.Name);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (Files.IsIoFault(e))
         {
-            errors.WriteLine($"--record {options.Record} cannot be written ({e.Message})");
-            return ExitBadInput;
+            return Fatal($"--record {PathChecks.Shown(options.Record!)} cannot be written ({Files.OneLine(e.Message)})");
         }
         using var recording = recorder;
-        DebugLog log;
         try
         {
-            log = new DebugLog(Path.Combine(dataDir, DataFolder.LogFile), errors);
+            Directory.CreateDirectory(dataDir);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (Files.IsIoFault(e))
         {
-            errors.WriteLine(options.DataDir != null
-                ? $"--data-dir {options.DataDir} cannot be written ({e.Message})"
-                : $"the data folder {dataDir} cannot be written ({e.Message})");
-            return ExitBadInput;
+            return Fatal(options.DataDir != null
+                ? $"--data-dir {PathChecks.Shown(options.DataDir)} cannot be made ({Files.OneLine(e.Message)})"
+                : $"the data folder {PathChecks.Shown(dataDir)} cannot be made ({Files.OneLine(e.Message)})");
         }
-        using var _ = log;
+        // Neither a log nor saved preferences that cannot be read or written stop the game:
+        // each says so in one line and the run plays on.
+        using var log = new DebugLog(Path.Combine(dataDir, DataFolder.LogFile), errors);
         var prefs = Prefs.Open(Path.Combine(dataDir, DataFolder.PrefsFile), log, errors);
         if (level != null)
         {
             try { levels!.Prepare(level.Value, prefs, content); }
-            catch (ContentException e)
-            {
-                errors.WriteLine($"{e.Message}");
-                return ExitBadInput;
-            }
+            catch (ContentException e) { return Fatal(e.Message); }
         }
         using var world = new World(new WorldOptions
         {
             Content = content,
             Prefs = prefs,
+            Actions = game.Actions,
             Log = log,
             ThrowOnFault = false,
             Errors = errors,
-            Audio = options.Headless ? new SilentAudio() : windowHost!.Audio,
+            Audio = options.Headless ? new SilentAudio() : windowHost!.OpenAudio(errors),
+            GameVersion = game.Version,
         });
+        using var session = new Session(world, options, script, recorder, game);
+        // What the run leaves, made as soon as it ends: by the window before it closes its
+        // graphics (which may hang in a driver), or here after a headless run.
+        session.Concluding = code =>
+        {
+            prefs.SaveAtExit(log, errors);
+            if (options.Report != null)
+            {
+                try { Report.Write(world, session.FramesRun, options.Report); }
+                catch (Exception e) when (Files.IsIoFault(e))
+                {
+                    errors.WriteLine($"--report {PathChecks.Shown(options.Report)} could not be written ({Files.OneLine(e.Message)})");
+                    code = ExitBadInput;
+                }
+            }
+            if (recorder?.Fault is string fault)
+            {
+                errors.WriteLine($"--record {PathChecks.Shown(options.Record!)} could not be written to the end ({Files.OneLine(fault)}); the recording stops at frame {recorder.FramesWritten}");
+                code = ExitBadInput;
+            }
+            if (world.FaultCount > 0 && code == 0)
+            {
+                errors.WriteLine($"{world.FaultCount} behaviour fault(s); see {log.Path}");
+                code = 1;
+            }
+            log.Flush();
+            return code;
+        };
         int code;
-        using (var session = new Session(world, options, script, recorder, game))
+        using (StopOnSignals(session))
         {
             try
             {
@@ -135,29 +172,44 @@ public static class Launcher
             catch (ContentException e)
             {
                 // A template or scene loaded during play was broken.
-                errors.WriteLine($"{e.Message}");
+                errors.WriteLine(Files.OneLine(e.Message));
                 code = ExitBadInput;
             }
-            if (options.Report != null)
+            return session.Conclude(code);
+        }
+    }
+
+    /// <summary>
+    /// A request to end from outside (the system shutting down, Ctrl+C in a terminal) ends the run
+    /// after the frame under way, as its last frame would: saved, reported, recorded to the end,
+    /// and a clean exit. A second request does not wait for that.
+    /// </summary>
+    static IDisposable? StopOnSignals(Session session)
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsBrowser()) return null;
+        var handlers = new List<IDisposable>();
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+        {
+            try
             {
-                try { Report.Write(world, session.FramesRun, options.Report); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                handlers.Add(PosixSignalRegistration.Create(signal, context =>
                 {
-                    errors.WriteLine($"--report {options.Report} could not be written ({e.Message})");
-                    code = ExitBadInput;
-                }
+                    // A second request while the first is under way ends the process the usual way.
+                    if (session.Stopped) return;
+                    context.Cancel = true;
+                    session.Stop();
+                }));
             }
+            catch (PlatformNotSupportedException) { }
         }
-        if (recorder?.Fault is string fault)
+        return new Handlers(handlers);
+    }
+
+    sealed class Handlers(List<IDisposable> all) : IDisposable
+    {
+        public void Dispose()
         {
-            errors.WriteLine($"--record {options.Record} could not be written to the end ({fault}); the recording stops at frame {recorder.FramesWritten}");
-            code = ExitBadInput;
+            foreach (var h in all) h.Dispose();
         }
-        if (world.FaultCount > 0 && code == 0)
-        {
-            errors.WriteLine($"{world.FaultCount} behaviour fault(s); see {log.Path}");
-            code = 1;
-        }
-        return code;
     }
 }

@@ -4,7 +4,7 @@ namespace Parasolance.Engine;
 
 /// <summary>
 /// Standard error as the player sees it: every line starts with the game's name
-/// ("Parasolance: the debug log ... cannot be written"). The engine's parts write their lines
+/// ("NAME: the debug log ... cannot be written"). The engine's parts write their lines
 /// bare; the launcher gives them this writer, so only it knows the game's name.
 /// </summary>
 public sealed class NamedLines(TextWriter inner, string name) : TextWriter

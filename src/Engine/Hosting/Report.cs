@@ -11,10 +11,26 @@ namespace Parasolance.Engine;
 /// </summary>
 public static class Report
 {
+    /// <summary>
+    /// Writes the report whole or not at all: a file is replaced by a complete new one (on a full
+    /// disk the old one stays, and no empty one is left); a device or a pipe gets the bytes as they are.
+    /// </summary>
     public static void Write(World world, long frames, string path)
     {
-        using var stream = File.Create(path);
-        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(64 * 1024);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+            Write(w, world, frames);
+        if (Files.Stat(path).Kind is FileKind.None or FileKind.File)
+        {
+            Files.WriteWhole(path, buffer.WrittenSpan);
+            return;
+        }
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+        stream.Write(buffer.WrittenSpan);
+    }
+
+    static void Write(Utf8JsonWriter w, World world, long frames)
+    {
         w.WriteStartObject();
         w.WriteStartArray("scenes");
         foreach (var s in world.ScenesLoaded) w.WriteStringValue(s);

@@ -30,8 +30,48 @@ public sealed class Session : IDisposable
     /// in a window plays out exactly as it does headless.</summary>
     public bool Replaying => _script != null;
 
-    /// <summary>True once the run should end: frames done, the input file ended, or the game quit.</summary>
-    public bool Finished { get; private set; }
+    volatile bool _finished, _stopped;
+    Func<int, int>? _concluding;
+
+    /// <summary>True once the run should end: frames done, the input file ended, the game quit, or the run was stopped.</summary>
+    public bool Finished
+    {
+        get => _finished || _stopped;
+        private set => _finished = value;
+    }
+
+    /// <summary>Asked to end from outside the game (a signal, as when the system shuts down); from any thread.</summary>
+    public bool Stopped => _stopped;
+
+    /// <summary>Ends the run after the frame under way, as if its frames were done; safe from any thread.</summary>
+    public void Stop() => _stopped = true;
+
+    /// <summary>
+    /// What the run leaves behind when it ends (the last save, the report, the recording's end),
+    /// given by the launcher: it takes the host's exit code and gives the run's. A host calls
+    /// <see cref="Conclude"/> as soon as the run is over and before it tears anything down, so
+    /// nothing the run owes is lost if the teardown fails.
+    /// </summary>
+    public Func<int, int>? Concluding
+    {
+        set => _concluding = value;
+    }
+
+    /// <summary>True once the run's ending has been made.</summary>
+    public bool Concluded { get; private set; }
+
+    int _exitCode;
+
+    /// <summary>Makes the run's ending once and gives the run's exit code; later calls give the same code.</summary>
+    /// <param name="hostCode">The host's own exit code (0, or the code of what failed in it).</param>
+    public int Conclude(int hostCode = 0)
+    {
+        if (Concluded) return _exitCode;
+        Concluded = true;
+        _recorder?.Finish();
+        _exitCode = _concluding?.Invoke(hostCode) ?? hostCode;
+        return _exitCode;
+    }
 
     /// <summary>The input for the next frame: the recorded one when replaying, else what the devices gave.</summary>
     public InputFrame NextInput(InputFrame live)
@@ -69,5 +109,5 @@ public sealed class Session : IDisposable
         return !Finished;
     }
 
-    public void Dispose() => _recorder?.Finish();
+    public void Dispose() => Conclude();
 }

@@ -11,6 +11,24 @@ public enum Key
     D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
     Space, Enter, Escape, Tab, Back, LeftShift, RightShift, LeftControl, RightControl,
     LeftAlt, RightAlt, F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+
+    // The rest of the keyboard. Punctuation is named by its place on a US keyboard (OemSemicolon
+    // is the key right of L, Ö on a German one); OemBackslash is the key between the left Shift
+    // and Z that ISO keyboards have.
+    OemMinus, OemPlus, OemOpenBrackets, OemCloseBrackets, OemPipe, OemSemicolon, OemQuotes,
+    OemTilde, OemComma, OemPeriod, OemQuestion, OemBackslash,
+    NumPad0, NumPad1, NumPad2, NumPad3, NumPad4, NumPad5, NumPad6, NumPad7, NumPad8, NumPad9,
+    Divide, Multiply, Subtract, Add, Decimal, Separator, NumPadEnter, NumPadEquals,
+    Insert, Delete, Home, End, PageUp, PageDown,
+    CapsLock, NumLock, Scroll, PrintScreen, Pause, LeftWindows, RightWindows, Apps,
+    F13, F14, F15, F16, F17, F18, F19, F20, F21, F22, F23, F24,
+    // Japanese, Korean and Brazilian keyboards' own keys.
+    Ro, Kana, Yen, ImeConvert, ImeNoConvert, Hangul, Hanja, Katakana, Hiragana, ZenkakuHankaku,
+    // The editing keys of some keyboards, and the media and browser keys.
+    Execute, Help, Menu, Select, Stop, Again, Undo, Cut, Copy, Paste, Find,
+    VolumeMute, VolumeUp, VolumeDown, MediaNextTrack, MediaPreviousTrack, MediaStop, MediaPlayPause,
+    SelectMedia, LaunchMail, LaunchApplication1, LaunchApplication2, BrowserSearch, BrowserHome,
+    BrowserBack, BrowserForward, BrowserStop, BrowserRefresh, BrowserFavorites, Sleep,
 }
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Cancelled }

@@ -21,15 +21,20 @@ public sealed class InputScript
     /// <summary>Frames in the whole script.</summary>
     public long FrameCount { get; private init; }
 
+    /// <summary>The longest input file read: hours of play changing every frame.</summary>
+    public const int MaxFileBytes = 64 << 20;
+
+    /// <summary>Reads a plain file of at most <see cref="MaxFileBytes"/>; a pipe or a device is never read.</summary>
     public static InputScript Load(string path)
     {
-        string[] lines;
-        try { lines = File.ReadAllLines(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new InputScriptException($"{path}: cannot be read ({e.Message})");
-        }
-        return Parse(lines, path);
+        string shown = ContentReader.Shown(path, 200);
+        var read = Files.Read(path, MaxFileBytes);
+        if (read.Bytes == null)
+            throw new InputScriptException(read.Trouble == ReadTrouble.Missing ? $"{shown}: cannot be read: it does not exist" : $"{shown}: cannot be read ({read.Why})");
+        var lines = new List<string>();
+        using (var reader = new StreamReader(new MemoryStream(read.Bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true))
+            for (string? line; (line = reader.ReadLine()) != null;) lines.Add(line);
+        return Parse(lines, shown);
     }
 
     public static InputScript Parse(IEnumerable<string> lines, string source = "input")
@@ -51,8 +56,8 @@ public sealed class InputScript
             if (first.Length > 1 && first[^1] == 'x' && first.AsSpan(0, first.Length - 1).IndexOfAnyExceptInRange('0', '9') < 0)
             {
                 if (!int.TryParse(first.AsSpan(0, first.Length - 1), NumberStyles.None, CultureInfo.InvariantCulture, out var n))
-                    throw new InputScriptException($"{source}:{lineNo}: the repeat count '{first}' is too large (at most {int.MaxValue}x)");
-                if (n <= 0) throw new InputScriptException($"{source}:{lineNo}: a repeat count must be at least 1, not '{first}'");
+                    throw new InputScriptException($"{source}:{lineNo}: the repeat count '{Shown(first)}' is too large (at most {int.MaxValue}x)");
+                if (n <= 0) throw new InputScriptException($"{source}:{lineNo}: a repeat count must be at least 1, not '{Shown(first)}'");
                 count = n;
                 start = 1;
             }
@@ -71,7 +76,7 @@ public sealed class InputScript
         {
             var parts = item.Split(':');
             if (parts.Length != 3 || parts[1] is not ("down" or "up"))
-                throw new InputScriptException($"{source}:{lineNo}: '{item}' is not pointer:down:X,Y or pointer:up:X,Y");
+                throw new InputScriptException($"{source}:{lineNo}: '{Shown(item)}' is not pointer:down:X,Y or pointer:up:X,Y");
             frame.Pointer.Add(new PointerEvent(parts[1] == "down" ? PointerAction.Down : PointerAction.Up, ParsePoint(parts[2], item, source, lineNo)));
             return;
         }
@@ -79,7 +84,7 @@ public sealed class InputScript
         {
             var parts = item.Split(':');
             if (parts.Length != 4 || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var id))
-                throw new InputScriptException($"{source}:{lineNo}: '{item}' is not touch:ID:PHASE:X,Y");
+                throw new InputScriptException($"{source}:{lineNo}: '{Shown(item)}' is not touch:ID:PHASE:X,Y");
             TouchPhase phase = parts[2] switch
             {
                 "began" => TouchPhase.Began,
@@ -87,7 +92,7 @@ public sealed class InputScript
                 "stationary" => TouchPhase.Stationary,
                 "ended" => TouchPhase.Ended,
                 "cancelled" => TouchPhase.Cancelled,
-                _ => throw new InputScriptException($"{source}:{lineNo}: '{parts[2]}' in '{item}' is not began, moved, stationary, ended or cancelled"),
+                _ => throw new InputScriptException($"{source}:{lineNo}: '{Shown(parts[2])}' in '{Shown(item)}' is not began, moved, stationary, ended or cancelled"),
             };
             frame.Touches.Add(new Touch(id, phase, ParsePoint(parts[3], item, source, lineNo)));
             return;
@@ -95,9 +100,11 @@ public sealed class InputScript
         if (KeysByName.TryGetValue(item, out var key)) { frame.Held.Add(key); return; }
         // Enum parsing would read "Left,Right" as flags and give some other key.
         if (item.Contains(',') && item.Split(',').All(KeysByName.ContainsKey))
-            throw new InputScriptException($"{source}:{lineNo}: '{item}' is not a single key name; keys held together go apart with spaces");
-        throw new InputScriptException($"{source}:{lineNo}: '{item}' is not a key name");
+            throw new InputScriptException($"{source}:{lineNo}: '{Shown(item)}' is not a single key name; keys held together go apart with spaces");
+        throw new InputScriptException($"{source}:{lineNo}: '{Shown(item)}' is not a key name");
     }
+
+    static string Shown(string text) => ContentReader.Shown(text, 60);
 
     /// <summary>Key names exactly as written, one key each.</summary>
     static readonly Dictionary<string, Key> KeysByName =
@@ -111,7 +118,7 @@ public sealed class InputScript
             && float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
             && float.IsFinite(x) && float.IsFinite(y))
             return new Vector2(x, y);
-        throw new InputScriptException($"{source}:{lineNo}: '{item}' needs a position X,Y in virtual-screen pixels");
+        throw new InputScriptException($"{source}:{lineNo}: '{Shown(item)}' needs a position X,Y in virtual-screen pixels");
     }
 
     /// <summary>The frames one by one.</summary>
@@ -154,10 +161,11 @@ public sealed class InputRecorder : IDisposable
     string? _line;
     int _count;
 
-    public InputRecorder(string path)
+    /// <param name="game">The game's name, for the file's first line.</param>
+    public InputRecorder(string path, string? game = null)
     {
         _writer = new StreamWriter(path, append: false, new UTF8Encoding(false));
-        _writer.WriteLine("# Parasolance input, one line per frame");
+        _writer.WriteLine(game == null ? "# Input, one line per frame" : $"# {game} input, one line per frame");
         _writer.Flush();
     }
 

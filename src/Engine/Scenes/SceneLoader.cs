@@ -15,8 +15,13 @@ namespace Parasolance.Engine;
 /// <para>A template copy (<c>"template": "NAME"</c>) starts as the template's object; the scene's
 /// entry may give it another name, tag, place and activity, set fields of the behaviours it has
 /// (by class), override keys of the components it has (by type: a <c>"sprite"</c> entry over a
-/// copy with one sprite renderer changes that renderer), and add components, behaviours and
-/// children.</para>
+/// copy with one sprite renderer changes that renderer) and of the children it has (by name: a
+/// child entry named as one of the template's children changes that child, its own components
+/// and children alike), and add components, behaviours and children.</para>
+/// <para>A place (<c>{"place": "NAME"}</c> in a scene's objects, <c>content/places/NAME.json</c>)
+/// puts the place's objects into the scene right there, as the scene's own objects (a backdrop,
+/// its life and its music), and a terrain naming the place starts from its ground legend; so a
+/// level and its showcase share one place.</para>
 /// <para>References to other objects are names, or paths of names separated by '/'. They are
 /// looked up first within the template copy the referring object belongs to, then in the whole
 /// file being loaded, then among the world's objects; a name that matches several objects at the
@@ -32,7 +37,7 @@ internal sealed class SceneLoader
 
     /// <summary>
     /// The most objects one file may make, its template copies and terrain included: a level is
-    /// a few thousand. Templates copying templates, or a terrain of placed things, stop here
+    /// a few thousand. Templates copying templates stop here
     /// instead of filling the memory.
     /// </summary>
     public const int MaxObjects = 50_000;
@@ -90,10 +95,14 @@ internal sealed class SceneLoader
             scene.Only(["objects", "terrain"]);
             int i = 0;
             foreach (var o in scene.Items("objects"))
-                roots.Add(MakeObject(Reader(o, build, $"objects[{i++}]"), null, build, null));
+            {
+                var r = Reader(o, build, $"objects[{i++}]");
+                if (r.Has("place")) roots.AddRange(MakePlace(r, build));
+                else roots.Add(MakeObject(r, null, build, null));
+            }
             i = 0;
             foreach (var t in scene.Items("terrain"))
-                roots.AddRange(_terrain.Make(Reader(t, build, $"terrain[{i++}]"), build));
+                roots.Add(_terrain.Make(Reader(t, build, $"terrain[{i++}]"), build));
             ResolveFields(build);
             CheckRequired(build);
         }
@@ -166,11 +175,48 @@ internal sealed class SceneLoader
         return o;
     }
 
-    /// <summary>An object of a file, with its components, behaviours and children.</summary>
-    /// <param name="placed">Keys the caller reads itself (a terrain cell's <c>"offset"</c>).</param>
-    internal GameObject MakeObject(SceneReader r, GameObject? parent, Build build, GameObject? scope, params string[] placed)
+    static readonly string[] PlaceKeys = ["objects", "legend"];
+
+    /// <summary>A place's file, read and checked: its root and its name as shown in messages.</summary>
+    internal (JsonElement Root, string File) Place(SceneReader r, string key)
     {
-        r.Only(ObjectKeys.Concat(placed));
+        string name = r.String(key);
+        string path;
+        try { path = Content.PlacePath(name); }
+        catch (ContentException e) { throw r.Fault(key, e.Message); }
+        string file = Content.Display(path);
+        var root = Content.Document(path);
+        new ContentReader(root, file, "place").Only(PlaceKeys);
+        return (root, file);
+    }
+
+    /// <summary>The place's objects, made where the scene names the place, as objects of the scene.</summary>
+    List<GameObject> MakePlace(SceneReader r, Build build)
+    {
+        r.Only(["place"]);
+        var (root, file) = Place(r, "place");
+        var inner = new Build { File = file, Depth = build.Depth, Load = build.Load };
+        var made = new List<GameObject>();
+        try
+        {
+            int i = 0;
+            foreach (var o in new ContentReader(root, file, "place").Items("objects"))
+                made.Add(MakeObject(Reader(o, inner, $"objects[{i++}]"), null, inner, null));
+        }
+        finally
+        {
+            // Its objects belong to the scene: they are found by the scene's references and go with it on a fault.
+            build.Made.AddRange(inner.Made);
+            build.Fields.AddRange(inner.Fields);
+            foreach (var (o, scope) in inner.ScopeOf) build.ScopeOf[o] = scope;
+        }
+        return made;
+    }
+
+    /// <summary>An object of a file, with its components, behaviours and children.</summary>
+    GameObject MakeObject(SceneReader r, GameObject? parent, Build build, GameObject? scope)
+    {
+        r.Only(ObjectKeys);
         GameObject o;
         SceneReader named;
         bool copy = r.Has("template");
@@ -188,26 +234,47 @@ internal sealed class SceneLoader
             named = r.Named($"object '{ContentReader.Shown(o.Path, 120)}'");
         }
         if (scope != null) build.ScopeOf[o] = scope;
+        Apply(named, o, build, copy);
+        return o;
+    }
 
+    /// <summary>
+    /// An entry's keys onto its object. Over a template copy (or a child the copy came with) an
+    /// entry of a component kind the object has overrides it, and a child entry naming a child
+    /// the template gave overrides that child's keys the same way; other entries are added.
+    /// </summary>
+    void Apply(SceneReader named, GameObject o, Build build, bool over)
+    {
         if (named.Has("tag")) o.Tag = named.String("tag");
         if (named.Has("layer")) o.Layer = named.Int("layer");
         if (named.Has("position")) o.LocalPosition = named.Vec3("position", default);
         if (named.Has("rotation")) o.LocalRotation = Rotations.FromEuler(named.Vec3("rotation", default));
         bool active = named.Bool("active", o.ActiveSelf);
 
-        // Over a template copy, an entry of a kind the copy has overrides it; others are added.
-        var inherited = copy ? o.Components.Where(c => c is not Behaviour).ToList() : null;
+        var inherited = over ? o.Components.Where(c => c is not Behaviour).ToList() : null;
         bool overridden = false;
         int i = 0;
         foreach (var c in named.Items("components")) overridden |= MakeComponent(c, o, build, named.Where, i++, inherited);
         if (overridden)
             foreach (var c in o.GetComponents<Collider>()) c.Refit();
         foreach (var b in named.Items("behaviours")) MakeBehaviour(b, o, build, named.Where);
+        var given = over ? o.Children.ToList() : null;
         i = 0;
         foreach (var k in named.Items("children"))
-            MakeObject(Reader(k, build, $"{named.Where}, children[{i++}]"), o, build, build.ScopeOf.GetValueOrDefault(o));
+        {
+            var r = Reader(k, build, $"{named.Where}, children[{i++}]");
+            var same = given == null || r.Has("template") || !r.Has("name") ? [] : given.Where(c => c.Name == r.String("name")).ToList();
+            if (same.Count > 1)
+                throw r.Fault($"the template gives this object {same.Count} children named '{ContentReader.Shown(same[0].Name)}', so which one to override is not clear");
+            if (same.Count == 0)
+            {
+                MakeObject(r, o, build, build.ScopeOf.GetValueOrDefault(o));
+                continue;
+            }
+            r.Only(ObjectKeys);
+            Apply(r.Named($"object '{ContentReader.Shown(same[0].Path, 120)}'"), same[0], build, over: true);
+        }
         o.SetActive(active);
-        return o;
     }
 
     /// <summary>Adds the component an entry describes, or overrides the inherited one of its kind; true for an override.</summary>

@@ -5,23 +5,20 @@ namespace Parasolance.Engine;
 
 /// <summary>
 /// Terrain drawn as rows of characters, one character a cell of one unit (or <c>"cell"</c>
-/// units), row 0 at the origin and rows going down. A legend entry is either a kind of cell or a
-/// thing placed on cells:
-/// <list type="bullet">
-/// <item>A cell kind: solid cells are merged into few rectangles, each an object with a box
-/// collider, the legend's tag and behaviours. Cells pick <c>"top"</c>, <c>"left"</c>,
-/// <c>"right"</c>, <c>"fill"</c>, <c>"fillLeft"</c> or <c>"fillRight"</c> pictures from their
-/// neighbours, so grass grows on top and the earth shows an edge where the ground ends.</item>
-/// <item>An entry with <c>"template"</c>: every cell of that character gets a copy of the
-/// template standing on the bottom middle of the cell (moved by <c>"offset"</c>), an object of
-/// the scene with the keys a scene object has (name, tag, components, behaviours, fields...).
-/// One character places an enemy, a trap or a fire.</item>
-/// </list>
+/// units), row 0 at the origin and rows going down. A legend entry is a kind of cell: solid
+/// cells are merged into few rectangles, each an object with a box collider, the legend's tag
+/// and behaviours. Cells pick <c>"top"</c>, <c>"left"</c>, <c>"right"</c>, <c>"fill"</c>,
+/// <c>"fillLeft"</c> or <c>"fillRight"</c> pictures from their neighbours, so grass grows on top
+/// and the earth shows an edge where the ground ends.
+/// A terrain naming a <c>"place"</c> starts from the place's legend: its own entries override
+/// the keys they give of the place's entry for the same character (a null takes a key away, as
+/// in a JSON merge patch) or add characters. The kinds come in the terrain's order, then the
+/// place's that the terrain leaves alone, in the place's order.
 /// A character missing from the legend is an error naming the file, the row and the column.
 /// </summary>
 internal sealed class TerrainBuilder
 {
-    static readonly string[] TerrainKeys = ["name", "origin", "cell", "rows", "legend"];
+    static readonly string[] TerrainKeys = ["name", "origin", "cell", "rows", "legend", "place"];
 
     /// <summary>The most cells a terrain may span (rows x its longest row): a long level is a few thousand.</summary>
     public const int MaxCells = 1_000_000;
@@ -38,8 +35,8 @@ internal sealed class TerrainBuilder
         _world = world;
     }
 
-    /// <summary>The terrain's root object, then the objects placed on its cells, in reading order.</summary>
-    public List<GameObject> Make(SceneReader def, SceneLoader.Build build)
+    /// <summary>The terrain's root object, holding its tiles and blocks.</summary>
+    public GameObject Make(SceneReader def, SceneLoader.Build build)
     {
         def.Only(TerrainKeys);
         string name = def.String("name", "Terrain");
@@ -51,20 +48,12 @@ internal sealed class TerrainBuilder
         if (rows.Count == 0 && !r.Has("rows")) throw r.Fault("rows", "must be a list of texts");
         long span = (long)rows.Count * (rows.Count == 0 ? 0 : rows.Max(x => x.Length));
         if (span > MaxCells) throw r.Fault("rows", $"{rows.Count} rows of up to {rows.Max(x => x.Length)} cells is more than {MaxCells} cells");
-        if (!r.TryGet("legend", out var legendEl) || legendEl.ValueKind != JsonValueKind.Object)
-            throw r.Fault("legend", "must map characters to cell kinds");
+        var legend = Legend(r);
 
         var root = _world.CreateObject(name);
         build.Track(root);
         root.LocalPosition = origin;
-        var made = new List<GameObject> { root };
 
-        var legend = new Dictionary<char, JsonElement>();
-        foreach (var entry in legendEl.EnumerateObject())
-        {
-            if (entry.Name.Length != 1) throw r.Fault("legend", $"\"{ContentReader.Shown(entry.Name)}\" is not one character");
-            legend[entry.Name[0]] = entry.Value;
-        }
         for (int row = 0; row < rows.Count; row++)
             for (int col = 0; col < rows[row].Length; col++)
             {
@@ -74,34 +63,69 @@ internal sealed class TerrainBuilder
             }
 
         int kindIndex = 0;
-        var things = new Dictionary<char, (JsonElement Entry, string Where, Vector3 Offset)>();
-        foreach (var (ch, entry) in legend)
+        foreach (var (ch, (entry, from)) in legend)
         {
-            string where = $"{r.Where}, legend '{ContentReader.Shown(ch.ToString())}'";
-            if (entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("template", out _))
-            {
-                var thing = _loader.Reader(entry, build, where);
-                if (thing.Has("position")) throw thing.Fault("position", "a placed thing stands on its cell; move it with \"offset\"");
-                things[ch] = (entry, where, thing.Vec3("offset", Vector3.Zero));
-            }
-            else MakeCells(ch, _loader.Reader(entry, build, where), rows, root, name + "_" + kindIndex, cell, build);
+            string where = $"{r.Where}, legend '{ContentReader.Shown(ch.ToString())}'{from}";
+            MakeCells(ch, _loader.Reader(entry, build, where), rows, root, name + "_" + kindIndex, cell, build);
             kindIndex++;
         }
+        return root;
+    }
 
-        // Counted first: a terrain of thousands of placed copies stops before the first is made.
-        long placed = rows.Sum(row => (long)row.Count(things.ContainsKey));
-        if (placed > SceneLoader.MaxObjects) throw r.Fault("rows", $"places {placed} things (at most {SceneLoader.MaxObjects} objects a file)");
-
-        // Things stand on the bottom middle of their cells, placed in reading order.
-        for (int row = 0; row < rows.Count; row++)
-            for (int col = 0; col < rows[row].Length; col++)
+    /// <summary>The legend by character, in order, each entry with where it came from for messages.</summary>
+    Dictionary<char, (JsonElement Entry, string From)> Legend(SceneReader r)
+    {
+        var own = new List<(char, JsonElement)>();
+        bool given = r.TryGet("legend", out var legendEl);
+        if (given && legendEl.ValueKind != JsonValueKind.Object || !given && !r.Has("place"))
+            throw r.Fault("legend", "must map characters to cell kinds");
+        if (given)
+            foreach (var entry in legendEl.EnumerateObject())
             {
-                if (!things.TryGetValue(rows[row][col], out var thing)) continue;
-                var o = _loader.MakeObject(_loader.Reader(thing.Entry, build, $"{thing.Where}, row {row}, column {col}"), null, build, null, "offset");
-                o.LocalPosition = origin + new Vector3(col * cell, -row * cell - cell / 2, 0) + thing.Offset;
-                made.Add(o);
+                if (entry.Name.Length != 1) throw r.Fault("legend", $"\"{ContentReader.Shown(entry.Name)}\" is not one character");
+                own.Add((entry.Name[0], entry.Value));
             }
-        return made;
+        var legend = new Dictionary<char, (JsonElement, string)>();
+        if (!r.Has("place"))
+        {
+            foreach (var (ch, e) in own) legend[ch] = (e, "");
+            return legend;
+        }
+        var (root, file) = _loader.Place(r, "place");
+        var placeReader = new ContentReader(root, file, "place");
+        var placed = new Dictionary<char, JsonElement>();
+        if (placeReader.TryGet("legend", out var placeLegend))
+        {
+            if (placeLegend.ValueKind != JsonValueKind.Object) throw placeReader.Fault("legend", "must map characters to cell kinds");
+            foreach (var entry in placeLegend.EnumerateObject())
+            {
+                if (entry.Name.Length != 1) throw placeReader.Fault("legend", $"\"{ContentReader.Shown(entry.Name)}\" is not one character");
+                placed[entry.Name[0]] = entry.Value;
+            }
+        }
+        string of = $" of place '{ContentReader.Shown(r.String("place"))}'";
+        foreach (var (ch, e) in own)
+            legend[ch] = placed.TryGetValue(ch, out var under) ? (Merged(under, e), of) : (e, "");
+        foreach (var (ch, e) in placed)
+            legend.TryAdd(ch, (e, of));
+        return legend;
+    }
+
+    /// <summary>The place's entry with the terrain's keys over it; a key set to null stays null, which reads as left out.</summary>
+    static JsonElement Merged(JsonElement under, JsonElement over)
+    {
+        if (under.ValueKind != JsonValueKind.Object || over.ValueKind != JsonValueKind.Object) return over;
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            foreach (var p in under.EnumerateObject())
+                if (!over.TryGetProperty(p.Name, out _)) p.WriteTo(w);
+            foreach (var p in over.EnumerateObject()) p.WriteTo(w);
+            w.WriteEndObject();
+        }
+        using var doc = JsonDocument.Parse(buffer.WrittenMemory);
+        return doc.RootElement.Clone();
     }
 
     void MakeCells(char ch, SceneReader rd, List<string> rows, GameObject root, string fallbackName, float cell, SceneLoader.Build build)

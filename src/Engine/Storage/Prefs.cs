@@ -1,7 +1,9 @@
+using System.Buffers;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
-using System.Text.Json.Nodes;
+using System.Text.Unicode;
 
 namespace Parasolance.Engine;
 
@@ -9,26 +11,30 @@ namespace Parasolance.Engine;
 /// The saved preferences: a persistent store of 32-bit integers, 32-bit floats and texts.
 /// A key never written reads as 0, 0.0 or the empty text. Every value set is seen by every
 /// later read at once; the file is written at the end of a frame in which a value changed, and
-/// on close, atomically (temporary file, flushed to disk, renamed over the old one).
+/// on close, atomically (a temporary file of a new name, flushed to disk, renamed over the old one).
 /// </summary>
 /// <remarks>
 /// <para>File layout: <c>{"int": {"MaxLevel": 3}, "float": {"TimeLeft": 150}, "text": {"Language": "English"}}</c>.
-/// The game never stops on its own save file:</para>
+/// The game never stops on its own save file, and never writes over one it could not read:</para>
 /// <list type="bullet">
 /// <item>Every value that can be read is kept. A value of the wrong JSON kind, an integer that
 /// is no whole 32-bit number, a float that is not finite as a 32-bit float, a text that is not
-/// whole UTF-16, a kind other than the three, is left out; so is a key given twice, where the
-/// last readable value counts (as in most JSON readers), and a kind given twice has its values
-/// merged the same way. Such a file is damaged: it is copied aside as
-/// <c>prefs.json.unreadable-TIME</c>, one log line names what was left out, and the file is
-/// written back clean at the first save.</item>
+/// whole characters (half a UTF-16 pair, bytes that are not UTF-8), a kind other than the three,
+/// is left out; so is a key given twice, where the last readable value counts (as in most JSON
+/// readers), and a kind given twice has its values merged the same way. Such a file is damaged:
+/// it is copied aside as <c>prefs.json.unreadable-TIME</c>, one log line names what was left
+/// out, and the file is written back clean at the first save.</item>
 /// <item>A file with nothing readable in it (not JSON, not an object, empty, larger than
-/// <see cref="MaxFileBytes"/>, a folder, a named pipe, a device) is moved aside under that name
-/// and the store starts from the first-run state. Only a file of some length is ever opened, so
-/// a pipe cannot hang the start and a device cannot fill the memory.</item>
+/// <see cref="MaxFileBytes"/>, a folder, a named pipe, a device, a loop of links) is moved aside
+/// under that name and the store starts from the first-run state. Only a plain file is ever
+/// opened, and no more than its bound is read, so nothing can hang the start or fill the memory.</item>
+/// <item>A file that is there but cannot be read now (no permission, as after a run with sudo;
+/// a failing disk) is not damaged: one line says so, and the game plays on from the first-run
+/// state without ever saving over it. So does a damaged file that could not be set aside.</item>
 /// <item>A symbolic link is followed: the file it points to is read, and saves replace that
 /// file (the temporary file beside it), so the link stays a link.</item>
-/// <item>A temporary file left by a save cut off before its rename is removed at start.</item>
+/// <item>Temporary files left in the data folder by a save cut off before its rename are removed
+/// at start; nothing outside the data folder is.</item>
 /// </list>
 /// </remarks>
 public sealed class Prefs
@@ -42,48 +48,84 @@ public sealed class Prefs
     readonly SortedDictionary<string, int> _ints = new(StringComparer.Ordinal);
     readonly SortedDictionary<string, float> _floats = new(StringComparer.Ordinal);
     readonly SortedDictionary<string, string> _texts = new(StringComparer.Ordinal);
+    readonly DebugLog? _log;
+    readonly TextWriter? _errors;
+    readonly SaveSchedule? _saves;
 
-    Prefs(string? path) => FilePath = path;
+    // Every change counts up _version; the schedule knows the one the file holds.
+    long _version;
+
+    Prefs(string? path, DebugLog? log = null, TextWriter? errors = null)
+    {
+        FilePath = path;
+        _log = log;
+        _errors = errors;
+        if (path != null) _saves = new SaveSchedule(path, "Saved preferences");
+    }
 
     /// <summary>Where the store lives; null for a store kept in memory only.</summary>
     public string? FilePath { get; }
 
-    /// <summary>A value changed since the last write.</summary>
-    public bool IsDirty { get; private set; }
+    /// <summary>A value changed since the file was last written.</summary>
+    public bool IsDirty => _saves != null && _version != _saves.SavedVersion;
+
+    /// <summary>Why the file is never written in this run (it could not be read), or null.</summary>
+    public string? KeptOff => _saves?.KeptOff;
 
     /// <summary>Writes that reached the disk, for tests of the write discipline.</summary>
-    public int WriteCount { get; private set; }
+    public int WriteCount => _saves?.WriteCount ?? 0;
+
+    /// <summary>
+    /// Saves in play are made off the frame: the values are taken as they stand at the end of
+    /// the frame, and written (serialized, flushed, renamed) on a thread of their own, one save
+    /// at a time and in order. The window sets it, so a save never costs a frame; headless runs
+    /// and tests save on the spot.
+    /// </summary>
+    public bool WriteBehind
+    {
+        get => _saves?.WriteBehind ?? false;
+        set
+        {
+            if (_saves == null || _saves.WriteBehind == value) return;
+            _saves.WriteBehind = value;
+            if (value) _saves.Ready(Bytes);
+        }
+    }
 
     /// <summary>The moments of a save, in order; <see cref="WriteStep"/> hears each as it passes.</summary>
-    internal static readonly string[] WriteSteps = ["opened", "half written", "written", "flushed", "closed", "renamed"];
+    internal static readonly string[] WriteSteps = Files.WriteSteps;
 
     /// <summary>Test hook: called at each of <see cref="WriteSteps"/>; what it throws cuts the save off there.</summary>
-    internal Action<string>? WriteStep;
+    internal Action<string>? WriteStep
+    {
+        set { if (_saves != null) _saves.WriteStep = value; }
+    }
 
     public static Prefs InMemory() => new(null);
 
     /// <summary>Opens the store at <paramref name="path"/>; a missing file is a first run.</summary>
-    /// <param name="log">Gets the one line about a damaged or unreadable file.</param>
-    /// <param name="errors">Gets the same line (standard error by default).</param>
+    /// <param name="log">Gets the one line about a damaged or unreadable file, and about saves that fail.</param>
+    /// <param name="errors">Gets the same lines (standard error by default).</param>
     public static Prefs Open(string path, DebugLog? log = null, TextWriter? errors = null)
     {
-        var prefs = new Prefs(path);
-        RemoveStaleTemporary(path);
-        void Say(string line)
+        var prefs = new Prefs(path, log, errors);
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Files.RemoveTemporaries(folder, Path.GetFileName(path));
+
+        var read = Files.Read(path, MaxFileBytes);
+        if (read.Trouble == ReadTrouble.Missing) return prefs;   // no file: a first run
+        if (read.Trouble == ReadTrouble.CannotRead)
         {
-            log?.Write(line);
-            try { (errors ?? Console.Error).WriteLine(line); }
-            catch (IOException) { }
+            prefs.KeepOff($"Saved preferences {path} cannot be read ({read.Why}); playing on from the first-run state without saving, so the file stays as it is.");
+            return prefs;
         }
 
-        var (bytes, why) = ReadFile(path);
-        if (bytes == null && why == null) return prefs;   // no file: a first run
-
+        string? why = read.Why;
         var leftOut = new List<string>();
-        if (bytes != null)
+        if (read.Bytes != null)
         {
-            try { prefs.Read(Decode(bytes), leftOut); }
-            catch (Exception e) when (e is JsonException or FormatException)
+            try { prefs.Read(read.Bytes, leftOut); }
+            catch (Exception e) when (e is JsonException or FormatException or DecoderFallbackException)
             {
                 why = e.Message;
             }
@@ -93,114 +135,76 @@ public sealed class Prefs
             prefs._ints.Clear();
             prefs._floats.Clear();
             prefs._texts.Clear();
-            Say($"Saved preferences {path} could not be read ({OneLine(why)}); {MoveAside(path)}; starting from the first-run state.");
+            if (Files.MoveAside(path, out var aside)) prefs.Say($"Saved preferences {path} could not be read ({Files.OneLine(why)}); kept as {aside}; starting from the first-run state.");
+            else prefs.KeepOff($"Saved preferences {path} could not be read ({Files.OneLine(why)}) and could not be moved aside ({aside}); playing on from the first-run state without saving, so the file stays as it is.");
             return prefs;
         }
         if (leftOut.Count > 0)
         {
             string named = string.Join("; ", leftOut.Take(NamedInLine));
             if (leftOut.Count > NamedInLine) named += $"; and {leftOut.Count - NamedInLine} more";
-            string aside = CopyAside(path, bytes!, out bool kept);
-            Say($"Saved preferences {path} are damaged, every readable value kept ({named}); {aside}.");
-            // Written back clean at the first save, once the original is safe beside it.
-            if (kept) prefs.IsDirty = true;
+            if (Files.CopyAside(path, read.Bytes!, out var aside))
+            {
+                prefs.Say($"Saved preferences {path} are damaged, every readable value kept ({named}); the file as it was is kept as {aside}.");
+                // Written back clean at the first save, once the original is safe beside it.
+                prefs._version++;
+            }
+            else prefs.KeepOff($"Saved preferences {path} are damaged, every readable value kept ({named}); the file as it was could not be copied aside ({aside}), so it is never saved over in this run.");
         }
         return prefs;
     }
 
-    /// <summary>
-    /// The file's bytes; or no bytes and why it counts as unreadable; or neither when there is
-    /// no file (a link to a file not made yet included).
-    /// </summary>
-    static (byte[]? Bytes, string? Why) ReadFile(string path)
+    void Say(string line, DebugLog? log = null, TextWriter? errors = null)
     {
-        try
-        {
-            var info = new FileInfo(path);
-            bool isLink = info.LinkTarget != null;
-            if (!isLink && !info.Exists) return (null, Directory.Exists(path) ? "it is a folder" : null);
-            string target = path;
-            if (isLink)
-            {
-                target = File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
-                if (Directory.Exists(target)) return (null, "it links to a folder");
-                if (!File.Exists(target)) return (null, null);
-            }
-            long length = new FileInfo(target).Length;
-            // Pipes and devices report no length: they are never opened, so none can hang the start.
-            if (length == 0) return (null, "it is empty, or not a plain file");
-            if (length > MaxFileBytes) return (null, $"it is larger than {MaxFileBytes >> 20} MB");
-            using var fs = new FileStream(target, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-            if (!fs.CanSeek) return (null, "it is not a plain file");
-            var buffer = new byte[length + 1];
-            int read = 0, n;
-            while (read < buffer.Length && (n = fs.Read(buffer, read, buffer.Length - read)) > 0) read += n;
-            if (read > MaxFileBytes) return (null, $"it is larger than {MaxFileBytes >> 20} MB");
-            return (buffer.AsSpan(0, read).ToArray(), null);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return (null, e.Message);
-        }
+        (_log ?? log)?.Write(line);
+        try { (_errors ?? errors ?? Console.Error).WriteLine(line); }
+        catch (IOException) { }
     }
 
-    /// <summary>Text as the file's mark says (UTF-8 without one); bytes that are no UTF-8 read as U+FFFD.</summary>
-    static string Decode(byte[] bytes)
+    void KeepOff(string line)
     {
-        using var reader = new StreamReader(new MemoryStream(bytes), new UTF8Encoding(false), detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
+        _saves!.KeptOff = line;
+        Say(line);
     }
 
-    void Read(string json, List<string> leftOut)
+    void Read(byte[] bytes, List<string> leftOut)
     {
-        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow });
+        using var doc = SavedJson.Parse(bytes);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the file does not hold a JSON object");
         var kinds = new Dictionary<string, int>(StringComparer.Ordinal);
         var seen = new Dictionary<(string, string), int>();
         foreach (var section in doc.RootElement.EnumerateObject())
         {
-            if (!TryName(section, out var kind)) { leftOut.Add("a kind whose name cannot be read"); continue; }
-            if (kind is not ("int" or "float" or "text")) { leftOut.Add($"{Quote(kind)} is not a kind this store keeps"); continue; }
+            if (!SavedJson.TryName(section, out var kind)) { leftOut.Add("a kind whose name cannot be read"); continue; }
+            if (kind is not ("int" or "float" or "text")) { leftOut.Add($"{SavedJson.Quote(kind)} is not a kind this store keeps"); continue; }
             kinds[kind] = kinds.GetValueOrDefault(kind) + 1;
-            if (kinds[kind] == 2) leftOut.Add($"{Quote(kind)} is given more than once, its values merged");
-            if (section.Value.ValueKind != JsonValueKind.Object) { leftOut.Add($"{Quote(kind)} is {KindOf(section.Value, "object")}, not an object"); continue; }
+            if (kinds[kind] == 2) leftOut.Add($"{SavedJson.Quote(kind)} is given more than once, its values merged");
+            if (section.Value.ValueKind != JsonValueKind.Object) { leftOut.Add($"{SavedJson.Quote(kind)} is {KindOf(section.Value, "object")}, not an object"); continue; }
             foreach (var entry in section.Value.EnumerateObject())
             {
-                if (!TryName(entry, out var key)) { leftOut.Add($"{kind} with a key that cannot be read"); continue; }
+                if (!SavedJson.TryName(entry, out var key)) { leftOut.Add($"{kind} with a key that cannot be read"); continue; }
                 int times = seen[(kind, key)] = seen.GetValueOrDefault((kind, key)) + 1;
-                if (times == 2) leftOut.Add($"{kind} {Quote(key)} is given more than once, the last readable value counting");
+                if (times == 2) leftOut.Add($"{kind} {SavedJson.Quote(key)} is given more than once, the last readable value counting");
                 var v = entry.Value;
                 switch (kind)
                 {
                     case "int":
                         if (v.ValueKind == JsonValueKind.Number && v.TryGetDecimal(out var d) && d == decimal.Truncate(d) && d >= int.MinValue && d <= int.MaxValue)
                             _ints[key] = (int)d;
-                        else leftOut.Add($"int {Quote(key)} is {KindOf(v, "whole")}, left out");
+                        else leftOut.Add($"int {SavedJson.Quote(key)} is {KindOf(v, "whole")}, left out");
                         break;
                     case "float":
                         if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var f) && float.IsFinite((float)f))
                             _floats[key] = (float)f;
-                        else leftOut.Add($"float {Quote(key)} is {KindOf(v, "float")}, left out");
+                        else leftOut.Add($"float {SavedJson.Quote(key)} is {KindOf(v, "float")}, left out");
                         break;
                     default:
-                        if (v.ValueKind == JsonValueKind.String && TryText(v, out var t)) _texts[key] = t;
-                        else leftOut.Add($"text {Quote(key)} is {KindOf(v, "text")}, left out");
+                        if (v.ValueKind == JsonValueKind.String && SavedJson.TryText(v, out var t)) _texts[key] = t;
+                        else leftOut.Add($"text {SavedJson.Quote(key)} is {KindOf(v, "text")}, left out");
                         break;
                 }
             }
         }
-    }
-
-    static bool TryName(JsonProperty p, out string name)
-    {
-        try { name = p.Name; return true; }
-        catch (InvalidOperationException) { name = ""; return false; }
-    }
-
-    static bool TryText(JsonElement v, out string text)
-    {
-        try { text = v.GetString()!; return true; }
-        catch (InvalidOperationException) { text = ""; return false; }
     }
 
     /// <summary>What a value is, said against what it should have been ("whole", "float", "text" or "object").</summary>
@@ -209,109 +213,14 @@ public sealed class Prefs
         JsonValueKind.Number when wanted == "whole" => v.TryGetDecimal(out var d) && d != decimal.Truncate(d) ? "a fraction" : "a number beyond 32 bits",
         JsonValueKind.Number when wanted == "float" => "a number beyond a 32-bit float",
         JsonValueKind.Number => "a number",
-        JsonValueKind.String when wanted == "text" => "a text with half a character",
-        JsonValueKind.String when TryText(v, out var t) && t is "NaN" or "Infinity" or "-Infinity" => "not a finite number",
+        JsonValueKind.String when wanted == "text" => Utf8.IsValid(JsonMarshal.GetRawUtf8Value(v)) ? "a text with half a character" : "a text with bytes that are not UTF-8",
+        JsonValueKind.String when SavedJson.TryText(v, out var t) && t is "NaN" or "Infinity" or "-Infinity" => "not a finite number",
         JsonValueKind.String => "a text",
         JsonValueKind.True or JsonValueKind.False => "a truth value",
         JsonValueKind.Null => "null",
         JsonValueKind.Array => "a list",
         _ => "an object",
     };
-
-    /// <summary>A key as it can be shown in one log line: quoted, line breaks escaped, long ones cut.</summary>
-    static string Quote(string key)
-    {
-        var sb = new StringBuilder("\"");
-        foreach (char c in key.Length > 60 ? key[..60] : key)
-        {
-            if (c == '\n') sb.Append("\\n");
-            else if (c == '"' || c == '\\') sb.Append('\\').Append(c);
-            else if (char.IsControl(c) || char.IsSurrogate(c)) sb.Append($"\\u{(int)c:x4}");
-            else sb.Append(c);
-        }
-        if (key.Length > 60) sb.Append('…');
-        return sb.Append('"').ToString();
-    }
-
-    static string OneLine(string text) => text.ReplaceLineEndings(" ");
-
-    static string AsideName(string path)
-    {
-        string kept = path + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        for (int n = 1; File.Exists(kept) || Directory.Exists(kept) || new FileInfo(kept).LinkTarget != null; n++)
-            kept = $"{path}.unreadable-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}-{n}";
-        return kept;
-    }
-
-    /// <summary>Moves an unreadable file (a link as a link, a folder as a folder) out of the way.</summary>
-    static string MoveAside(string path)
-    {
-        string kept = AsideName(path);
-        try
-        {
-            var info = new FileInfo(path);
-            if (info.LinkTarget == null && Directory.Exists(path)) Directory.Move(path, kept);
-            else File.Move(path, kept);
-            return $"kept as {kept}";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"could not be moved aside ({OneLine(e.Message)})";
-        }
-    }
-
-    /// <summary>Keeps the damaged file's bytes beside it, as they were read.</summary>
-    static string CopyAside(string path, byte[] bytes, out bool kept)
-    {
-        string aside = AsideName(path);
-        try
-        {
-            using (var fs = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            kept = true;
-            return $"the file as it was is kept as {aside}";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            TryDelete(aside);
-            kept = false;
-            return $"the file as it was could not be copied aside ({OneLine(e.Message)}) and is left in place";
-        }
-    }
-
-    /// <summary>Removes what a save cut off before its rename left behind.</summary>
-    static void RemoveStaleTemporary(string path)
-    {
-        TryDelete(path + ".tmp");
-        string target = WriteTarget(path);
-        if (target != path) TryDelete(target + ".tmp");
-    }
-
-    static void TryDelete(string file)
-    {
-        try
-        {
-            if (File.Exists(file) || new FileInfo(file).LinkTarget != null) File.Delete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
-
-    /// <summary>Where a save goes: the file a link points to (through every link), else the path itself.</summary>
-    static string WriteTarget(string path)
-    {
-        try
-        {
-            if (new FileInfo(path).LinkTarget == null) return path;
-            return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return path;   // a loop of links is replaced by a plain file
-        }
-    }
 
     public int GetInt(string key) => _ints.TryGetValue(key, out var v) ? v : 0;
     public float GetFloat(string key) => _floats.TryGetValue(key, out var v) ? v : 0f;
@@ -321,14 +230,14 @@ public sealed class Prefs
     {
         if (_ints.TryGetValue(key, out var old) && old == value) return;
         _ints[key] = value;
-        IsDirty = true;
+        _version++;
     }
 
     public void SetFloat(string key, float value)
     {
         if (_floats.TryGetValue(key, out var old) && BitConverter.SingleToInt32Bits(old) == BitConverter.SingleToInt32Bits(value)) return;
         _floats[key] = value;
-        IsDirty = true;
+        _version++;
     }
 
     public void SetString(string key, string value)
@@ -336,119 +245,104 @@ public sealed class Prefs
         ArgumentNullException.ThrowIfNull(value);
         if (_texts.TryGetValue(key, out var old) && old == value) return;
         _texts[key] = value;
-        IsDirty = true;
+        _version++;
     }
 
     /// <summary>Whether a key holds a value of any kind (for tests and tools; the game never asks).</summary>
     public bool Has(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key) || _texts.ContainsKey(key);
 
-    public string ToJson()
+    // ---- Saving -----------------------------------------------------------------------------
+
+    /// <summary>The values as they stand, apart from the store, for a save made elsewhere.</summary>
+    sealed class Snapshot
     {
-        var root = new JsonObject
+        public readonly long Version;
+        public readonly KeyValuePair<string, int>[] Ints;
+        public readonly KeyValuePair<string, float>[] Floats;
+        public readonly KeyValuePair<string, string>[] Texts;
+
+        public Snapshot(Prefs p)
         {
-            ["int"] = new JsonObject(_ints.Select(p => KeyValuePair.Create(p.Key, (JsonNode?)JsonValue.Create(p.Value)))),
-            // The shortest text that reads back as the same float, so 0.1 stays 0.1 in the file.
-            ["float"] = new JsonObject(_floats.Select(p => KeyValuePair.Create(p.Key, (JsonNode?)JsonValue.Create(
-                double.Parse(p.Value.ToString("R", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture))))),
-            ["text"] = new JsonObject(_texts.Select(p => KeyValuePair.Create(p.Key, (JsonNode?)JsonValue.Create(p.Value)))),
-        };
-        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals });
+            Version = p._version;
+            Ints = new KeyValuePair<string, int>[p._ints.Count];
+            p._ints.CopyTo(Ints, 0);
+            Floats = new KeyValuePair<string, float>[p._floats.Count];
+            p._floats.CopyTo(Floats, 0);
+            Texts = new KeyValuePair<string, string>[p._texts.Count];
+            p._texts.CopyTo(Texts, 0);
+        }
+
+        public byte[] ToUtf8()
+        {
+            var buffer = new ArrayBufferWriter<byte>(512);
+            using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+            {
+                w.WriteStartObject();
+                w.WriteStartObject("int");
+                foreach (var (k, v) in Ints) w.WriteNumber(k, v);
+                w.WriteEndObject();
+                w.WriteStartObject("float");
+                // The shortest text that reads back as the same float, so 0.1 stays 0.1 in the file.
+                foreach (var (k, v) in Floats) w.WriteNumber(k, double.Parse(v.ToString("R", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture));
+                w.WriteEndObject();
+                w.WriteStartObject("text");
+                foreach (var (k, v) in Texts) w.WriteString(k, v);
+                w.WriteEndObject();
+                w.WriteEndObject();
+            }
+            return buffer.WrittenSpan.ToArray();
+        }
     }
 
-    /// <summary>
-    /// Writes the file if a value changed, and says why it could not (a full disk, a folder that
-    /// went read-only). The values stay in memory and unsaved, to be written at the next try.
-    /// </summary>
-    public bool TryFlush(out string? error)
+    public string ToJson() => Encoding.UTF8.GetString(new Snapshot(this).ToUtf8());
+
+    /// <summary>The values as they stand, to be serialized where the save is written.</summary>
+    Func<byte[]> Bytes()
     {
-        error = null;
-        try
-        {
-            FlushIfDirty();
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = e.Message;
-            return false;
-        }
+        var snapshot = new Snapshot(this);
+        return snapshot.ToUtf8;
     }
 
-    // A save that failed is tried again after this long, and said again only when its reason changes.
-    const double RetrySeconds = 1.0;
-    double _nextSaveTry;
-    string? _saveError;
+    void Note(string line, DebugLog? log) => (_log ?? log)?.Write(line);
 
     /// <summary>
     /// The end-of-frame save: writes the file if a value changed. A failed write is reported once
     /// and tried again every second of game time, so a full disk neither stops the game nor loses
     /// what it could not write.
     /// </summary>
-    /// <param name="errors">Gets the line too (the launcher's standard error names the game).</param>
-    public void SaveIfChanged(double now, DebugLog log, TextWriter errors)
+    /// <param name="log">Gets the line when the store was opened without one.</param>
+    /// <param name="errors">Gets the line too when the store was opened without a writer of its own.</param>
+    public void SaveIfChanged(double now, DebugLog? log = null, TextWriter? errors = null)
     {
-        if (!IsDirty || now < _nextSaveTry) return;
-        if (TryFlush(out var error))
-        {
-            if (_saveError != null) log.Write($"Saved preferences written again to {FilePath}");
-            _saveError = null;
-            return;
-        }
-        _nextSaveTry = now + RetrySeconds;
-        if (error == _saveError) return;
-        _saveError = error;
-        var line = $"Saved preferences could not be written to {FilePath} ({error}); trying again";
-        log.Write(line);
-        errors.WriteLine(line);
+        if (_saves == null) return;
+        // The copy is made only when a save starts, here on the frame's thread: most frames change nothing.
+        _saves.SaveIfChanged(now, _version, Bytes, l => Say(l, log, errors), l => Note(l, log));
+    }
+
+    /// <summary>
+    /// Saves now what changed, waiting for a save under way: as a world closes. A failure is
+    /// said once, as in play; whoever ends the run says what is lost (<see cref="SaveAtExit"/>).
+    /// </summary>
+    public void SaveNow(DebugLog? log = null, TextWriter? errors = null) =>
+        _saves?.SaveNow(_version, Bytes(), l => Say(l, log, errors), l => Note(l, log));
+
+    /// <summary>
+    /// Writes the file now if a value changed, waiting for a save under way; false with why when
+    /// it could not (a full disk, a folder gone read-only). The values stay, to be written at the next try.
+    /// </summary>
+    public bool TryFlush(out string? error)
+    {
+        error = null;
+        return _saves == null || _saves.TryFlush(_version, Bytes(), out error, l => Say(l), l => Note(l, null));
     }
 
     /// <summary>The last save, when the game closes: what cannot be written is said to be lost.</summary>
-    public void SaveAtExit(DebugLog log, TextWriter errors)
-    {
-        if (TryFlush(out var error)) return;
-        var line = $"Saved preferences could not be written to {FilePath} ({error}); the last changes are lost";
-        log.Write(line);
-        errors.WriteLine(line);
-    }
+    public void SaveAtExit(DebugLog? log = null, TextWriter? errors = null) =>
+        _saves?.SaveAtExit(_version, Bytes(), l => Say(l, log, errors), l => Note(l, log));
 
-    /// <summary>Writes the file if a value changed since the last write.</summary>
+    /// <summary>Writes the file if a value changed since the last write; a write that fails throws.</summary>
     public void FlushIfDirty()
     {
-        if (!IsDirty) return;
-        if (FilePath != null) WriteFile();
-        IsDirty = false;
-    }
-
-    void WriteFile()
-    {
-        string target = WriteTarget(FilePath!);
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(target))!);
-        string tmp = target + ".tmp";
-        var bytes = new UTF8Encoding(false).GetBytes(ToJson());
-        try
-        {
-            // A new file, never one found there: a link planted as the temporary file is not followed.
-            TryDelete(tmp);
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
-            {
-                WriteStep?.Invoke(WriteSteps[0]);
-                fs.Write(bytes, 0, bytes.Length / 2);
-                WriteStep?.Invoke(WriteSteps[1]);
-                fs.Write(bytes, bytes.Length / 2, bytes.Length - bytes.Length / 2);
-                WriteStep?.Invoke(WriteSteps[2]);
-                fs.Flush(flushToDisk: true);
-                WriteStep?.Invoke(WriteSteps[3]);
-            }
-            WriteStep?.Invoke(WriteSteps[4]);
-            File.Move(tmp, target, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A half-written file on a full disk holds the space the next try needs.
-            TryDelete(tmp);
-            throw;
-        }
-        WriteStep?.Invoke(WriteSteps[5]);
-        WriteCount++;
+        if (!TryFlush(out var error) && KeptOff == null) throw new IOException(error);
     }
 }

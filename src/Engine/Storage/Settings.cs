@@ -4,9 +4,6 @@ using System.Text.Json.Nodes;
 
 namespace Parasolance.Engine;
 
-/// <summary>What a player can do with a key; each stands for the game key the hero reads.</summary>
-public enum GameAction { Left, Right, Jump, Umbrella, Strike, Open, Shot, Pause }
-
 /// <summary>
 /// How the 640 x 360 screen fills the window: whole scales only, the largest scale that fits, or
 /// whole scales unless they would leave more than a third of the window black.
@@ -14,66 +11,91 @@ public enum GameAction { Left, Right, Jump, Umbrella, Strike, Open, Shot, Pause 
 public enum ScaleMode { Auto, PixelPerfect, Fill }
 
 /// <summary>
-/// Which physical key does each action. Keys are named by where they sit on a US keyboard, so
-/// the strike key stays under the left hand's little finger on every layout. No key does two
-/// actions: binding a key that another action had swaps the two.
+/// Which physical key does each of the game's actions. Keys are named by where they sit on a US
+/// keyboard, so the strike key stays under the left hand's little finger on every layout. No key
+/// does two actions: binding a key that another action had swaps the two.
 /// </summary>
 public sealed class KeyBindings
 {
-    static readonly Key[] GameKeys = [Key.Left, Key.Right, Key.Up, Key.Down, Key.A, Key.O, Key.S, Key.P];
+    readonly InputAction[] _actions;
+    readonly Key[] _keys;
 
-    public static readonly GameAction[] All = Enum.GetValues<GameAction>();
+    /// <param name="actions">The game's actions, each first on its own game key.</param>
+    public KeyBindings(IReadOnlyList<InputAction> actions)
+    {
+        _actions = actions.ToArray();
+        for (int i = 0; i < _actions.Length; i++)
+            for (int j = 0; j < i; j++)
+            {
+                if (_actions[j].Name == _actions[i].Name) throw new ArgumentException($"two actions are named '{_actions[i].Name}'", nameof(actions));
+                if (_actions[j].GameKey == _actions[i].GameKey) throw new ArgumentException($"actions '{_actions[j].Name}' and '{_actions[i].Name}' share the game key {_actions[i].GameKey}", nameof(actions));
+            }
+        foreach (var a in _actions)
+            if (!CanBind(a.GameKey)) throw new ArgumentException($"action '{a.Name}' cannot have {a.GameKey} for its game key", nameof(actions));
+        _keys = _actions.Select(a => a.GameKey).ToArray();
+    }
 
-    readonly Key[] _keys = (Key[])GameKeys.Clone();
-
-    /// <summary>The key the game's behaviours read for the action (the arrows, A, O, S, P).</summary>
-    public static Key GameKey(GameAction action) => GameKeys[(int)action];
+    /// <summary>The game's actions, in the order the settings file lists them.</summary>
+    public IReadOnlyList<InputAction> Actions => _actions;
 
     /// <summary>The action whose game key this is, if any.</summary>
-    public static GameAction? ActionOfGameKey(Key key)
+    public InputAction? ActionOfGameKey(Key key)
     {
-        int i = Array.IndexOf(GameKeys, key);
-        return i < 0 ? null : (GameAction)i;
+        foreach (var a in _actions) if (a.GameKey == key) return a;
+        return null;
     }
 
     /// <summary>Keys that stay the game's own: Escape leaves and cancels, F11 is the window's.</summary>
     public static bool CanBind(Key key) => key is not (Key.None or Key.Escape or Key.F11);
 
-    public Key this[GameAction action] => _keys[(int)action];
+    /// <summary>The key the action is on now; <see cref="Key.None"/> for an action the game did not
+    /// give (a world made without the game's actions, as a tool's may be).</summary>
+    public Key this[string action] => IndexOf(action) is int i and >= 0 ? _keys[i] : Key.None;
 
     public bool IsDefault
     {
         get
         {
-            for (int i = 0; i < _keys.Length; i++) if (_keys[i] != GameKeys[i]) return false;
+            for (int i = 0; i < _keys.Length; i++) if (_keys[i] != _actions[i].GameKey) return false;
             return true;
         }
     }
 
     /// <summary>The action on this physical key, if one is bound to it.</summary>
-    public GameAction? ActionOn(Key physical)
+    public InputAction? ActionOn(Key physical)
     {
         int i = Array.IndexOf(_keys, physical);
-        return i < 0 ? null : (GameAction)i;
+        return i < 0 ? null : _actions[i];
     }
 
     /// <summary>Puts the action on the key; an action that had the key takes this one's old key.</summary>
-    public bool Bind(GameAction action, Key physical)
+    public bool Bind(string action, Key physical)
     {
-        if (!CanBind(physical)) return false;
-        int i = (int)action, other = Array.IndexOf(_keys, physical);
+        int i = IndexOf(action);
+        if (i < 0 || !CanBind(physical)) return false;
+        int other = Array.IndexOf(_keys, physical);
         if (other >= 0) _keys[other] = _keys[i];
         _keys[i] = physical;
         return true;
     }
 
-    public void Reset() => GameKeys.CopyTo(_keys, 0);
+    public void Reset()
+    {
+        for (int i = 0; i < _keys.Length; i++) _keys[i] = _actions[i].GameKey;
+    }
+
+    int IndexOf(string action)
+    {
+        for (int i = 0; i < _actions.Length; i++) if (_actions[i].Name == action) return i;
+        return -1;
+    }
 }
 
 /// <summary>
-/// The player's comforts that are not progress: key bindings, the screen's scaling and the music
-/// and effects volumes. They live in <c>settings.json</c> beside the saved preferences, apart
-/// from them, since the game's progress and options are its ten saved keys alone. Every change
+/// The player's comforts that are not progress: key bindings, the screen's scaling, the music
+/// and effects volumes, and what the player has already found out (so a first-time hint goes).
+/// They live in <c>settings.json</c> beside the saved preferences, apart
+/// from them, so the game's progress and options keep a file of their own. Every change
 /// counts up <see cref="Version"/>, which the desktop host watches to save and apply it.
 /// </summary>
 public sealed class Settings
@@ -83,7 +105,32 @@ public sealed class Settings
     ScaleMode _scale;
     float _music = 1f, _effects = 1f;
 
-    public KeyBindings Keys { get; } = new();
+    /// <param name="actions">The game's actions; none where a world is made without a game.</param>
+    public Settings(IReadOnlyList<InputAction>? actions = null)
+    {
+        Keys = new KeyBindings(actions ?? []);
+        Pads = new PadBindings(actions ?? []);
+    }
+
+    public KeyBindings Keys { get; }
+
+    /// <summary>The pad's controls of each action, which the player may move as keys.</summary>
+    public PadBindings Pads { get; }
+
+    /// <summary>Longest name of a thing learned, and how many are kept: a hand-edited file cannot grow them.</summary>
+    public const int MaxLearnedName = 40, MaxLearned = 32;
+
+    readonly SortedSet<string> _learned = new(StringComparer.Ordinal);
+
+    /// <summary>Whether the player has found this out already (a hint's name), in this run or an earlier one.</summary>
+    public bool HasLearned(string what) => _learned.Contains(what);
+
+    /// <summary>Notes that the player has found this out; the hint that teaches it need not show again.</summary>
+    public void Learn(string what)
+    {
+        if (what.Length is 0 or > MaxLearnedName || _learned.Count >= MaxLearned) return;
+        if (_learned.Add(what)) Version++;
+    }
 
     public int Version { get; private set; }
 
@@ -113,134 +160,271 @@ public sealed class Settings
         if (v != field) { field = v; Version++; }
     }
 
-    /// <summary>
-    /// An action waiting for its new key. The desktop host takes the next key pressed (Escape
-    /// gives up) and clears it; while it waits, no key reaches the game.
-    /// </summary>
-    public GameAction? Capturing { get; set; }
+    bool _fullscreen, _vsync = true;
+    int _windowWidth, _windowHeight;
 
-    public void Bind(GameAction action, Key physical)
+    /// <summary>The window fills the screen (F11, Alt+Enter or Options).</summary>
+    public bool Fullscreen
+    {
+        get => _fullscreen;
+        set { if (_fullscreen != value) { _fullscreen = value; Version++; } }
+    }
+
+    /// <summary>Frames wait for the screen's refresh; off, the window shows each frame at once (and may tear).</summary>
+    public bool VSync
+    {
+        get => _vsync;
+        set { if (_vsync != value) { _vsync = value; Version++; } }
+    }
+
+    /// <summary>The smallest and largest window the file may give, in pixels a side.</summary>
+    public const int MinWindowSide = 320, MaxWindowSide = 16384;
+
+    /// <summary>The window's inside when it last stood as a window; (0, 0) until it has.</summary>
+    public (int Width, int Height) WindowSize => (_windowWidth, _windowHeight);
+
+    public void SetWindowSize(int width, int height)
+    {
+        if (width is < MinWindowSide or > MaxWindowSide || height is < MinWindowSide / 2 or > MaxWindowSide) return;
+        if ((width, height) == (_windowWidth, _windowHeight)) return;
+        (_windowWidth, _windowHeight) = (width, height);
+        Version++;
+    }
+
+    /// <summary>
+    /// The name of an action waiting for its new key. The desktop host takes the next key pressed
+    /// (Escape gives up) and clears it; while it waits, no key reaches the game.
+    /// </summary>
+    public string? Capturing { get; set; }
+
+    public void Bind(string action, Key physical)
     {
         if (Keys.Bind(action, physical)) Version++;
     }
 
+    public void BindPad(string action, PadButtons control)
+    {
+        if (Pads.Bind(action, control)) Version++;
+    }
+
+    /// <summary>Every action back on its first key and its first pad controls.</summary>
     public void ResetKeys()
     {
-        if (Keys.IsDefault) return;
+        if (Keys.IsDefault && Pads.IsDefault) return;
         Keys.Reset();
+        Pads.Reset();
         Version++;
     }
 
     /// <summary>The label of a key as the player's keyboard prints it; the desktop host knows the layout.</summary>
     public Func<Key, string> KeyName { get; set; } = DefaultKeyName;
 
-    public static string DefaultKeyName(Key key) => key switch
-    {
-        Key.Left => "\u2190",
-        Key.Up => "\u2191",
-        Key.Right => "\u2192",
-        Key.Down => "\u2193",
-        >= Key.D0 and <= Key.D9 => ((char)('0' + (key - Key.D0))).ToString(),
-        Key.Back => "Backspace",
-        Key.LeftShift => "L.Shift",
-        Key.RightShift => "R.Shift",
-        Key.LeftControl => "L.Ctrl",
-        Key.RightControl => "R.Ctrl",
-        Key.LeftAlt => "L.Alt",
-        Key.RightAlt => "R.Alt",
-        _ => key.ToString(),
-    };
+    public static string DefaultKeyName(Key key) => KeyNames.Default(key);
 
     // ---- The file ---------------------------------------------------------------------------
 
     public string ToJson()
     {
         var keys = new JsonObject();
-        foreach (var a in KeyBindings.All) keys[a.ToString()] = Keys[a].ToString();
+        foreach (var a in Keys.Actions) keys[a.Name] = Keys[a.Name].ToString();
+        var pad = new JsonObject();
+        foreach (var a in Keys.Actions)
+            pad[a.Name] = new JsonArray(Enum.GetValues<PadButtons>().Where(b => b != PadButtons.None && (Pads[a.Name] & b) != 0)
+                .Select(b => (JsonNode?)JsonValue.Create(b.ToString())).ToArray());
         var root = new JsonObject
         {
             ["keys"] = keys,
+            ["pad"] = pad,
             ["scale"] = _scale switch { ScaleMode.PixelPerfect => "pixel-perfect", ScaleMode.Fill => "fill", _ => "auto" },
             ["musicVolume"] = _music,
             ["effectsVolume"] = _effects,
+            ["fullscreen"] = _fullscreen,
+            ["vsync"] = _vsync,
+            ["learned"] = new JsonArray(_learned.Select(w => (JsonNode?)JsonValue.Create(w)).ToArray()),
         };
+        if (_windowWidth > 0) root["window"] = new JsonArray(_windowWidth, _windowHeight);
         return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
     }
 
     /// <summary>
-    /// Takes what a settings text holds. A value that is unknown or out of range keeps its
-    /// default, so a hand-edited file loses only its bad line. False when it is not JSON at all.
+    /// Takes what a settings text holds, as <see cref="SettingsFile"/> reads the file. False when
+    /// it is not a JSON object at all; otherwise every readable value counts and the rest keep
+    /// their defaults.
     /// </summary>
     public bool TryRead(string json)
     {
-        JsonNode? root;
-        try { root = JsonNode.Parse(json); }
-        catch (JsonException) { return false; }
-        if (root is not JsonObject o) return false;
-        if (o["keys"] is JsonObject keys)
-        {
-            Keys.Reset();
-            foreach (var a in KeyBindings.All)
-                if (Text(keys[a.ToString()]) is { } name && Enum.TryParse<Key>(name, false, out var k) && KeyBindings.CanBind(k) && Keys[a] != k)
-                    Keys.Bind(a, k);
-        }
-        _scale = Text(o["scale"]) switch { "pixel-perfect" => ScaleMode.PixelPerfect, "fill" => ScaleMode.Fill, _ => ScaleMode.Auto };
-        if (Number(o["musicVolume"]) is { } m) MusicVolume = m;
-        if (Number(o["effectsVolume"]) is { } e) EffectsVolume = e;
-        Version++;
-        return true;
-    }
-
-    static string? Text(JsonNode? n) => n is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
-
-    static float? Number(JsonNode? n) => n is JsonValue v && v.TryGetValue<double>(out var d) && double.IsFinite(d) ? (float)d : null;
-
-    /// <summary>
-    /// Reads the file if there is one. One that cannot be read is kept beside it under a new
-    /// name, reported in one line, and the defaults stand.
-    /// </summary>
-    public void Load(string path, DebugLog? log = null)
-    {
-        string text;
         try
         {
-            if (!File.Exists(path)) return;
-            text = File.ReadAllText(path);
+            using var doc = JsonDocument.Parse(json);
+            Read(doc.RootElement, new List<string>());
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log?.Write($"Settings could not be read from {path} ({e.Message}); the defaults stand");
-            return;
-        }
-        if (TryRead(text)) return;
-        string kept = path + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        try { File.Move(path, kept); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { kept = path; }
-        log?.Write($"Settings in {path} could not be read; kept as {kept}; the defaults stand");
+        catch (Exception e) when (e is JsonException or FormatException) { return false; }
     }
 
-    /// <summary>Writes the file whole or not at all: a flushed temporary file renamed over it.</summary>
+    static readonly Dictionary<string, Key> KeysByName =
+        Enum.GetValues<Key>().Where(k => k != Key.None).ToDictionary(k => k.ToString(), StringComparer.Ordinal);
+
+    /// <summary>
+    /// Reads the file's values over the defaults, as the saved preferences are read: a value of
+    /// the wrong kind or out of its range is left out (its default stands), a key given twice
+    /// counts its last readable value, and each of these is named in <paramref name="leftOut"/>.
+    /// Keys the game does not know (a later version's, an action it no longer has) are let be.
+    /// </summary>
+    internal void Read(JsonElement root, List<string> leftOut)
+    {
+        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the file does not hold a JSON object");
+        Keys.Reset();
+        var pads = new Dictionary<string, PadButtons>();
+        (_scale, _music, _effects, _fullscreen, _vsync, _windowWidth, _windowHeight) = (ScaleMode.Auto, 1f, 1f, false, true, 0, 0);
+        _learned.Clear();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in root.EnumerateObject())
+        {
+            if (!SavedJson.TryName(p, out var name)) { leftOut.Add("a key that cannot be read"); continue; }
+            if (name is "keys" or "pad" or "scale" or "musicVolume" or "effectsVolume" or "fullscreen" or "vsync" or "window" or "learned" && !seen.Add(name))
+                leftOut.Add($"{SavedJson.Quote(name)} is given more than once, the last readable value counting");
+            var v = p.Value;
+            string Bad(string wanted) => $"{SavedJson.Quote(name)} is {Shown(v)}, not {wanted}";
+            switch (name)
+            {
+                case "keys":
+                    if (v.ValueKind == JsonValueKind.Object) ReadKeys(v, leftOut);
+                    else leftOut.Add(Bad("an object"));
+                    break;
+                case "pad":
+                    if (v.ValueKind == JsonValueKind.Object) ReadPads(v, pads, leftOut);
+                    else leftOut.Add(Bad("an object"));
+                    break;
+                case "scale":
+                    var scale = v.ValueKind == JsonValueKind.String && SavedJson.TryText(v, out var t) ? t : null;
+                    if (scale is "auto" or "pixel-perfect" or "fill") _scale = scale switch { "pixel-perfect" => ScaleMode.PixelPerfect, "fill" => ScaleMode.Fill, _ => ScaleMode.Auto };
+                    else leftOut.Add(Bad("auto, pixel-perfect or fill"));
+                    break;
+                case "musicVolume" or "effectsVolume":
+                    if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var volume) && volume is >= 0 and <= 1)
+                    {
+                        if (name == "musicVolume") MusicVolume = (float)volume;
+                        else EffectsVolume = (float)volume;
+                    }
+                    else leftOut.Add(Bad("a loudness from 0 to 1"));
+                    break;
+                case "fullscreen" or "vsync":
+                    if (v.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                    {
+                        if (name == "fullscreen") _fullscreen = v.GetBoolean();
+                        else _vsync = v.GetBoolean();
+                    }
+                    else leftOut.Add(Bad("true or false"));
+                    break;
+                case "window":
+                    if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2 && Whole(v[0]) is int w && Whole(v[1]) is int h
+                        && w is >= MinWindowSide and <= MaxWindowSide && h is >= MinWindowSide / 2 and <= MaxWindowSide)
+                        (_windowWidth, _windowHeight) = (w, h);
+                    else leftOut.Add(Bad($"a window's width and height in pixels ({MinWindowSide} to {MaxWindowSide})"));
+                    break;
+                case "learned":
+                    if (v.ValueKind != JsonValueKind.Array) { leftOut.Add(Bad("a list")); break; }
+                    foreach (var item in v.EnumerateArray())
+                    {
+                        if (item.ValueKind == JsonValueKind.String && SavedJson.TryText(item, out var what) && what.Length is > 0 and <= MaxLearnedName && _learned.Count < MaxLearned) _learned.Add(what);
+                        else leftOut.Add($"\"learned\" holds {Shown(item)}, not a name of up to {MaxLearnedName} characters");
+                    }
+                    break;
+            }
+        }
+        Pads.Set(pads);
+        Version++;
+    }
+
+    static readonly Dictionary<string, PadButtons> PadsByName = Enum.GetValues<PadButtons>()
+        .Where(PadBindings.CanBind).ToDictionary(b => b.ToString(), StringComparer.Ordinal);
+
+    /// <summary>
+    /// Each action's list of pad controls. A control listed for two actions stays with the first
+    /// in the game's order; an action left out, or listed with nothing readable, keeps what is
+    /// left of its first controls (<see cref="PadBindings.Set"/>).
+    /// </summary>
+    void ReadPads(JsonElement pad, Dictionary<string, PadButtons> listed, List<string> leftOut)
+    {
+        foreach (var p in pad.EnumerateObject())
+        {
+            if (!SavedJson.TryName(p, out var action)) { leftOut.Add("\"pad\" with an action that cannot be read"); continue; }
+            if (Keys.Actions.All(a => a.Name != action)) continue;
+            string shown = $"pad {SavedJson.Quote(action)}";
+            if (listed.ContainsKey(action)) leftOut.Add($"{shown} is given more than once, the last readable value counting");
+            var v = p.Value;
+            if (v.ValueKind != JsonValueKind.Array) { leftOut.Add($"{shown} is {Shown(v)}, not a list of pad controls"); continue; }
+            var controls = PadButtons.None;
+            foreach (var item in v.EnumerateArray())
+            {
+                if (item.ValueKind == JsonValueKind.String && SavedJson.TryText(item, out var name) && PadsByName.TryGetValue(name, out var control))
+                    controls |= control;
+                else leftOut.Add($"{shown} holds {Shown(item)}, not a pad control the game lets go");
+            }
+            if (controls != PadButtons.None) listed[action] = controls;
+            else listed.Remove(action);
+        }
+    }
+
+    void ReadKeys(JsonElement keys, List<string> leftOut)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var given = new Dictionary<Key, string>();
+        foreach (var p in keys.EnumerateObject())
+        {
+            if (!SavedJson.TryName(p, out var action)) { leftOut.Add("\"keys\" with an action that cannot be read"); continue; }
+            // An action the game no longer has is let be.
+            if (Keys.Actions.All(a => a.Name != action)) continue;
+            string shown = $"keys {SavedJson.Quote(action)}";
+            if (!seen.Add(action)) leftOut.Add($"{shown} is given more than once, the last readable value counting");
+            var v = p.Value;
+            if (v.ValueKind != JsonValueKind.String || !SavedJson.TryText(v, out var name) || !KeysByName.TryGetValue(name, out var key))
+            {
+                leftOut.Add($"{shown} is {Shown(v)}, not a key's name");
+                continue;
+            }
+            if (!KeyBindings.CanBind(key)) { leftOut.Add($"{shown} is {name}, a key the game keeps for itself"); continue; }
+            if (given.TryGetValue(key, out var other) && other != action)
+                leftOut.Add($"{shown} is {name}, as {SavedJson.Quote(other)} was: the last keeps it");
+            given[key] = action;
+            if (Keys[action] != key) Keys.Bind(action, key);
+        }
+    }
+
+    static int? Whole(JsonElement v) => v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) ? n : null;
+
+    /// <summary>A value as a line shows it: short, on one line.</summary>
+    static string Shown(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.String => SavedJson.TryText(v, out var t) ? SavedJson.Quote(t) : "a text with broken characters",
+        JsonValueKind.Number => ContentReader.Shown(v.GetRawText(), 24),
+        JsonValueKind.True or JsonValueKind.False => v.GetRawText(),
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => "a list",
+        _ => "an object",
+    };
+
+    /// <summary>The file's bytes, as <see cref="ToJson"/> writes them.</summary>
+    public byte[] ToUtf8() => System.Text.Encoding.UTF8.GetBytes(ToJson());
+
+    /// <summary>Reads the file if there is one, by the rules of <see cref="SettingsFile"/>.</summary>
+    public SettingsFile Load(string path, DebugLog? log = null, TextWriter? errors = null) => SettingsFile.Open(path, this, log, errors);
+
+    /// <summary>Writes the file whole or not at all (<see cref="Files.WriteWhole"/>).</summary>
     public bool TrySave(string path, out string? error)
     {
         error = null;
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            string tmp = path + ".tmp";
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var bytes = System.Text.Encoding.UTF8.GetBytes(ToJson());
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
+            Files.WriteWhole(path, ToUtf8());
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (Files.IsIoFault(e))
         {
-            error = e.Message;
+            error = Files.OneLine(e.Message);
             return false;
         }
     }
+
 }

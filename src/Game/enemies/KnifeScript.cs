@@ -17,9 +17,9 @@ public sealed class KnifeScript : Behaviour
     [Required] public GameObject player;
 
     Animator animator;
-    bool attacking;
-    bool rotated;
-    bool inRotation;
+    internal bool attacking;
+    internal bool rotated;
+    internal bool inRotation;
     float playerPositionX;
     float knifePositionX;
     bool waitForHit;
@@ -38,7 +38,7 @@ public sealed class KnifeScript : Behaviour
         // The outline follows the picture of the current animation frame.
         var outline = GetComponent<OutlineCollider>();
         if (outline != null) Destroy(outline);
-        GameObject.AddComponent(new OutlineCollider());
+        GameObject.AddComponent<OutlineCollider>();
 
         knifePositionX = GameObject.Position.X + (rotated ? 1 : -1);
         if (inRotation) return;

@@ -14,20 +14,23 @@ namespace Parasolance.Game;
 /// him (more than 1 and at most 1.5 units) is out of range on both sides.
 /// </remarks>
 [Needs(typeof(Animator))]
-public sealed class ScytheScript : Behaviour
+public sealed class ScytheScript : Behaviour, IHasLives
 {
     /// <summary>The hero's object; its world x is read every frame.</summary>
     [Required] public GameObject player;
 
     Animator animator;
-    bool attacking;
-    bool rotated;
-    bool inRotation;
+    internal bool attacking;
+    internal bool rotated;
+    internal bool inRotation;
 
     /// <summary>Played when the two weapons clash.</summary>
     [Required] public SoundSource crash;
 
-    int lifes;
+    internal int lifes;
+
+    /// <summary>The lives he has left, for the pips over his head.</summary>
+    public int Lives => lifes;
 
     /// <summary>Copied where he is struck, its particle effect set off.</summary>
     [Required] public Template hurtExplosion;
@@ -56,7 +59,7 @@ public sealed class ScytheScript : Behaviour
         // The outline follows the picture of the current animation frame.
         var outline = GetComponent<OutlineCollider>();
         if (outline != null) Destroy(outline);
-        GameObject.AddComponent(new OutlineCollider());
+        GameObject.AddComponent<OutlineCollider>();
 
         if (inRotation) return;
 

@@ -1,19 +1,15 @@
-using System.Numerics;
 using Parasolance.Engine;
 
 namespace Parasolance.Game;
 
 /// <summary>
-/// Shows a cast when a shot leaves: whenever a new object tagged "fireShot" appears at
-/// <see cref="marker"/>, the animator flag "Cast" is set for <see cref="time"/> seconds. The
-/// magician's own rules set no flag for a shot; this gives his picture one.
+/// Shows a cast when a shot leaves: whenever a new object tagged "fireShot" that this figure
+/// made appears, the animator flag "Cast" is set for <see cref="time"/> seconds. The magician's
+/// own rules set no flag for a shot; this gives his picture one.
 /// </summary>
 [Needs(typeof(Animator))]
 public sealed class castFlag : Behaviour
 {
-    /// <summary>Where this figure's shots leave from.</summary>
-    [Required] public GameObject marker;
-
     /// <summary>Seconds the cast pose is held.</summary>
     public float time = 0.45f;
 
@@ -29,13 +25,11 @@ public sealed class castFlag : Behaviour
 
     public override void OnFrame()
     {
-        var at = new Vector2(marker.Position.X, marker.Position.Y);
         foreach (var shot in FindWithTag("fireShot"))
         {
             if (shot.Id <= seen) continue;
             seen = shot.Id;
-            var p = new Vector2(shot.Position.X, shot.Position.Y);
-            if (Vector2.Distance(p, at) > 0.5f) continue;
+            if (shot.MadeBy != GameObject) continue;
             animator.SetBool("Cast", true);
             casts++;
             StartRoutine(endCast(casts));

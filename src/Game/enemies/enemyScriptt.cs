@@ -15,20 +15,23 @@ namespace Parasolance.Game;
 /// sits 1 unit ahead of the figure's middle, so a turn leaves the figure where it stands.
 /// </remarks>
 [Needs(typeof(Animator))]
-public sealed class enemyScriptt : Behaviour
+public sealed class enemyScriptt : Behaviour, IHasLives
 {
     /// <summary>The hero's object; its world x is read every frame.</summary>
     [Required] public GameObject player;
 
     Animator animator;
-    bool attacking;
-    bool rotated;
-    bool inRotation;
+    internal bool attacking;
+    internal bool rotated;
+    internal bool inRotation;
 
     /// <summary>Played when the two weapons clash.</summary>
     [Required] public SoundSource crash;
 
-    int lifes;
+    internal int lifes;
+
+    /// <summary>The lives he has left, for the pips over his head.</summary>
+    public int Lives => lifes;
 
     /// <summary>Copied where he is struck, its particle effect set off.</summary>
     [Required] public Template hurtExplosion;
@@ -36,8 +39,8 @@ public sealed class enemyScriptt : Behaviour
     float distanceToWalk;
     float distanceToAttack;
     bool waitForHit;
-    float xDorvenak;
-    float xEnemy;
+    internal float xDorvenak;
+    internal float xEnemy;
     float enemyStyle;
 
     public override void OnSetUp()
@@ -57,7 +60,7 @@ public sealed class enemyScriptt : Behaviour
         // The outline follows the picture of the current animation frame.
         var outline = GetComponent<OutlineCollider>();
         if (outline != null) Destroy(outline);
-        GameObject.AddComponent(new OutlineCollider());
+        GameObject.AddComponent<OutlineCollider>();
 
         var hero = Singleton<DorvenakController>.Instance!;
         xDorvenak = player.Position.X + (hero.isLookingRight() ? -1 : 1);

@@ -1,13 +1,12 @@
-using System.Numerics;
 using Parasolance.Engine;
 
 namespace Parasolance.Game;
 
 /// <summary>
-/// Rides on the burst left where an enemy is struck. The struck figure (the enemy standing
-/// exactly where the burst was made) blinks in <see cref="tint"/> for <see cref="time"/>; and
-/// when the blow was its last, so that the figure has left play or been sent far below, the
-/// burst's <see cref="defeat"/> effect goes off as well.
+/// Rides on the burst left where an enemy is struck. The struck figure (the one that made the
+/// burst) blinks in <see cref="tint"/> for <see cref="time"/>; and when the blow was its last, so
+/// that the figure has left play or been sent far below, the burst's <see cref="defeat"/> effect
+/// goes off as well.
 /// </summary>
 public sealed class hurtFlash : Behaviour
 {
@@ -29,20 +28,14 @@ public sealed class hurtFlash : Behaviour
     public override void OnCreate()
     {
         // The enemy makes its burst at its own place before it steps back.
-        var here = new Vector2(GameObject.Position.X, GameObject.Position.Y);
-        foreach (var o in World.FindWithTag("Enemy"))
-        {
-            var p = new Vector2(o.Position.X, o.Position.Y);
-            if (o.Root == GameObject.Root || Vector2.DistanceSquared(p, here) > 1e-6f) continue;
-            var sprite = o.GetComponent<SpriteRenderer>();
-            if (sprite == null) continue;
-            struck = o;
-            picture = sprite;
-            struckY = p.Y;
-            if (sprite.Color != tint) original = sprite.Color;
-            break;
-        }
-        if (struck != null) StartRoutine(blink());
+        var by = GameObject.MadeBy;
+        var sprite = by?.GetComponent<SpriteRenderer>();
+        if (by == null || sprite == null) return;
+        struck = by;
+        picture = sprite;
+        struckY = by.Position.Y;
+        if (sprite.Color != tint) original = sprite.Color;
+        StartRoutine(blink());
     }
 
     public override void OnFrame()

@@ -6,8 +6,8 @@ namespace Parasolance.Game;
 /// The wolf. Waits until the hero is less than 15 units to its left (or anywhere to its right),
 /// then walks along its own x axis at 0.04 a frame, and runs at 0.06 once he is less than 5
 /// units to its left. A touch ends one of them: a hero who strikes while facing the wolf kills
-/// it (an explosion, "WolfsKilled" + 1, the killed pose, no more contacts); in every other case
-/// the hero dies and the wolf walks on for ever.
+/// it (a burst of fur and dust, "WolfsKilled" + 1, the killed pose, no more contacts); in every
+/// other case the hero dies and the wolf walks on for ever.
 /// </summary>
 /// <remarks>
 /// Its facing is the scene's: placed with a half turn it walks towards smaller x. Once it has
@@ -23,8 +23,8 @@ public sealed class wolfScript : Behaviour
     [Required] public Template explosion;
 
     Animator animator;
-    bool endGame;
-    bool wolfAlive;
+    internal bool endGame;
+    internal bool wolfAlive;
 
     public override void OnSetUp()
     {
@@ -40,7 +40,7 @@ public sealed class wolfScript : Behaviour
         // The outline follows the picture of the current animation frame.
         var outline = GetComponent<OutlineCollider>();
         if (outline != null) Destroy(outline);
-        GameObject.AddComponent(new OutlineCollider());
+        GameObject.AddComponent<OutlineCollider>();
 
         if (endGame)
         {
@@ -72,7 +72,7 @@ public sealed class wolfScript : Behaviour
             wolfAlive = false;
             SavedProgress.Increase(Prefs, Saved.WolfsKilled);
             var burst = Instantiate(explosion, GameObject.Position, GameObject.Rotation);
-            burst.GetComponentInChildren<ParticleEffect>()?.Play();
+            PlayAll(burst);
             StartRoutine(destroyWithDelay(burst, 3));
             animator.SetBool("Killed", true);
             foreach (var outline in GameObject.GetComponents<OutlineCollider>()) Destroy(outline);
@@ -82,6 +82,13 @@ public sealed class wolfScript : Behaviour
             hero.DorvenakDies();
             endGame = true;
         }
+    }
+
+    /// <summary>Every effect of the burst goes off: the fur and the dust under it.</summary>
+    static void PlayAll(GameObject o)
+    {
+        foreach (var effect in o.GetComponents<ParticleEffect>()) effect.Play();
+        foreach (var child in o.Children) PlayAll(child);
     }
 
     IEnumerator<Wait> destroyWithDelay(GameObject o, float time)

@@ -10,8 +10,12 @@ public sealed class arrowScript : Behaviour
 {
     int speed;
 
-    public override void OnSetUp() => speed = 5;
+    const int Speed = 5;
 
-    // 5 x -0.02 in single precision: -0.099999994 units a frame, not -0.1.
+    /// <summary>Its step a frame along its own x: 5 x -0.02 in single precision, -0.099999994 units, not -0.1.</summary>
+    internal static float Flight => Speed * -0.02f;
+
+    public override void OnSetUp() => speed = Speed;
+
     public override void OnFrame() => GameObject.Translate(speed * -0.02f, 0, 0);
 }

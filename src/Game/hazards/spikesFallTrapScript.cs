@@ -17,16 +17,22 @@ public sealed class spikesFallTrapScript : Behaviour
 
     bool started;
 
+    /// <summary>One single-precision step below 0.1 along their own up, a frame, as the spikes have always fallen.</summary>
+    internal const float Fall = 0.099999994f;
+
+    /// <summary>They are on their way and will never stop.</summary>
+    internal bool Started => started;
+
+    /// <summary>The hero at this x sets them off.</summary>
+    internal bool StartsAt(float heroX) => GameObject.Position.X < heroX + distanceToFall;
+
     public override void OnSetUp() => started = false;
 
     public override void OnFrame()
     {
-        float trap = GameObject.Position.X;
-        float hero = Singleton<DorvenakController>.Instance!.GameObject.Position.X;
-        if (trap < hero + distanceToFall || started)
+        if (StartsAt(Singleton<DorvenakController>.Instance!.GameObject.Position.X) || started)
         {
-            // One single-precision step below 0.1, as the spikes have always fallen.
-            GameObject.Translate(0, 0.099999994f, 0);
+            GameObject.Translate(0, Fall, 0);
             started = true;
         }
     }

@@ -16,6 +16,24 @@ public sealed class trapMazeScript : Behaviour
     bool returning;
     bool leftGo;
 
+    /// <summary>Where it is in its round: the frames of the current quarter swing, the amplitude and the quarter.</summary>
+    internal (int Angle, int Total, bool Returning, bool LeftGo) Swing => (angle, total, returning, leftGo);
+
+    /// <summary>One frame of the swing: the turn in degrees about z, and where it is in its round after it.</summary>
+    internal static int Step(ref (int Angle, int Total, bool Returning, bool LeftGo) s)
+    {
+        if (s.Angle >= s.Total)
+        {
+            s.Angle = 0;
+            if (!s.LeftGo && !s.Returning) s.Returning = true;
+            else if (!s.LeftGo && s.Returning) { s.Returning = false; s.LeftGo = true; }
+            else if (s.LeftGo && !s.Returning) s.Returning = true;
+            else { s.LeftGo = false; s.Returning = false; }
+        }
+        s.Angle += 1;
+        return !s.LeftGo && !s.Returning ? -1 : !s.LeftGo && s.Returning ? 1 : s.LeftGo && !s.Returning ? 1 : -1;
+    }
+
     /// <summary>
     /// Copied where the trap is at each touch but never set off here: the template must play
     /// by itself on creation to be seen.
@@ -32,17 +50,10 @@ public sealed class trapMazeScript : Behaviour
 
     public override void OnFrame()
     {
-        if (angle >= total)
-        {
-            angle = 0;
-            if (!leftGo && !returning) returning = true;
-            else if (!leftGo && returning) { returning = false; leftGo = true; }
-            else if (leftGo && !returning) returning = true;
-            else { leftGo = false; returning = false; }
-        }
-        float turn = !leftGo && !returning ? -1 : !leftGo && returning ? 1 : leftGo && !returning ? 1 : -1;
+        var swing = Swing;
+        int turn = Step(ref swing);
+        (angle, total, returning, leftGo) = swing;
         GameObject.Rotate(0, 0, turn);
-        angle += 1;
     }
 
     public override void OnContactBegin(Contact contact)

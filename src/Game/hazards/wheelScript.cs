@@ -14,6 +14,19 @@ public sealed class wheelScript : Behaviour
 
     int total;
 
+    /// <summary>How far it rolls a frame along world x, and how far it turns (degrees about z).</summary>
+    internal const float Roll = 0.03f, Turn = 1f;
+
+    /// <summary>The frames of a run, as set up.</summary>
+    internal int Total => total;
+
+    /// <summary>
+    /// One frame of the roll from the step counter: which way it goes (+1 right, -1 left, 0 still)
+    /// and the counter after it.
+    /// </summary>
+    internal static (int Way, int Next) Step(int distance, int total) =>
+        distance >= 0 ? (1, distance - 1) : distance != -total ? (-1, distance - 1) : (0, total);
+
     /// <summary>The effect left where the wheel is at each touch; set off by the wheel.</summary>
     [Required] public Template explosion;
 
@@ -21,19 +34,14 @@ public sealed class wheelScript : Behaviour
 
     public override void OnFrame()
     {
-        if (distance >= 0)
+        var (way, next) = Step(distance, total);
+        if (way != 0)
         {
-            GameObject.Rotate(0, 0, -1);
-            GameObject.Translate(0.03f, 0, 0, Space.World);
-            distance -= 1;
+            // Rolling right it turns clockwise.
+            GameObject.Rotate(0, 0, -way * Turn);
+            GameObject.Translate(way * Roll, 0, 0, Space.World);
         }
-        else if (distance != -total)
-        {
-            GameObject.Rotate(0, 0, 1);
-            GameObject.Translate(-0.03f, 0, 0, Space.World);
-            distance -= 1;
-        }
-        else distance = total;
+        distance = next;
     }
 
     public override void OnContactBegin(Contact contact)

@@ -19,36 +19,54 @@ public sealed partial class DorvenakController : Singleton<DorvenakController>
     /// <summary>Its particle effect plays when the hero dies.</summary>
     [Required] public GameObject deadExplosion;
 
-    float timeLeft;
+    internal float timeLeft;
 
     /// <summary>Copied to the hero's place each time he is hurt.</summary>
     [Required] public Template hurtExplosion;
 
     Animator animator;
 
-    /// <summary>The jump is armed. Class-wide: one value for the whole run, kept across scene loads.</summary>
-    public static bool grounded = true;
+    /// <summary>The jump is armed. One value for the whole run, kept across scene loads.</summary>
+    internal bool grounded
+    {
+        get => Run.Grounded;
+        set => Run.Grounded = value;
+    }
+
+    RunState? run;
+    RunState Run => run ??= RunState.Of(World);
 
     int pointsCollected;
-    bool movingRight;
-    bool movingLeft;
-    bool waitedForNextJump = true;
-    bool openingOrClosing;
-    bool umbrellaWet;
+    internal bool movingRight;
+    internal bool movingLeft;
+    internal bool waitedForNextJump = true;
+    internal bool openingOrClosing;
+    internal bool umbrellaWet;
+    bool levelWon;
 
     [Required] public SoundSource hit;
     [Required] public SoundSource open;
 
     bool isLookingRightBoolean = true;
-    bool openUmbrella;
-    bool attack;
+    internal bool openUmbrella;
+    internal bool attack;
     int lives;
-    bool jumpButtonPressed;
-    bool shieldButtonPressed;
-    float timeToRun = 2;
-    float timeKeepShot = 0.2f;
+    internal bool jumpButtonPressed;
+    internal bool shieldButtonPressed;
+    internal float timeToRun = 2;
+    internal float timeKeepShot = 0.2f;
     bool flipedfliped;
     float speed = 3.5f;
+
+    /// <summary>The push of a jump, felt through one physics step.</summary>
+    internal const float JumpForce = 400;
+
+    /// <summary>His mass with the umbrella closed and open: open, the same push throws him higher.</summary>
+    internal const float ClosedMass = 1f, OpenMass = 0.85f;
+
+    /// <summary>His step a frame walking, and running once he has walked a while.</summary>
+    internal float WalkStep => speed * 0.02f;
+    internal float RunStep => speed * 0.02f * 1.5f;
 
     // ---- What the others call ----------------------------------------------------------------
 
@@ -86,12 +104,21 @@ public sealed partial class DorvenakController : Singleton<DorvenakController>
     {
         float dt = Time.DeltaTime;
 
-        timeLeft -= dt;
+        if (!levelWon) timeLeft -= dt;
         if (timeLeft <= 0) DorvenakDies();
 
         RefitCollider();
 
-        GetComponent<RigidBody>()!.Mass = animator.GetBool("Open") ? 0.85f : 1f;
+        GetComponent<RigidBody>()!.Mass = animator.GetBool("Open") ? OpenMass : ClosedMass;
+
+        if (levelWon)
+        {
+            // The level is won and its finale is playing: he stands and watches.
+            animator.SetBool("Walk", false);
+            animator.SetBool("Run", false);
+            if (Input.WentDown(Key.Escape)) LoadScene("LevelsMenu");
+            return;
+        }
 
         Walk(dt);
         Jump();
@@ -131,7 +158,7 @@ public sealed partial class DorvenakController : Singleton<DorvenakController>
     {
         var outgoing = GetComponent<OutlineCollider>();
         if (outgoing != null) Destroy(outgoing);
-        GameObject.AddComponent(new OutlineCollider());
+        GameObject.AddComponent<OutlineCollider>();
         GetComponent<OutlineCollider>()!.IsTrigger = true;
     }
 
@@ -168,8 +195,8 @@ public sealed partial class DorvenakController : Singleton<DorvenakController>
         else
         {
             // The frame the direction input ends still carries the hero one step on.
-            if (timeToRun <= 0) GameObject.Translate(speed * 0.02f * 1.5f, 0, 0);
-            else if (timeToRun < 5) GameObject.Translate(speed * 0.02f, 0, 0);
+            if (timeToRun <= 0) GameObject.Translate(RunStep, 0, 0);
+            else if (timeToRun < 5) GameObject.Translate(WalkStep, 0, 0);
             animator.SetBool("Walk", false);
             animator.SetBool("Run", false);
             timeToRun = 5;
@@ -181,9 +208,9 @@ public sealed partial class DorvenakController : Singleton<DorvenakController>
         if (timeToRun <= 0)
         {
             animator.SetBool("Run", true);
-            GameObject.Translate(speed * 0.02f * 1.5f, 0, 0);
+            GameObject.Translate(RunStep, 0, 0);
         }
-        else GameObject.Translate(speed * 0.02f, 0, 0);
+        else GameObject.Translate(WalkStep, 0, 0);
     }
 
     void Jump()
@@ -194,7 +221,7 @@ public sealed partial class DorvenakController : Singleton<DorvenakController>
         StartRoutine(waitForNextJump());
         animator.SetBool("Jump", true);
         StartRoutine(finishJumpAnimation());
-        GetComponent<RigidBody>()!.AddForce(new Vector2(0, 400));
+        GetComponent<RigidBody>()!.AddForce(new Vector2(0, JumpForce));
         animator.SetBool("Grounded", false);
         // A jump from a walk restarts the run timer; a jump from a run keeps it.
         if (animator.GetBool("Walk") && !animator.GetBool("Run")) timeToRun = 5;

@@ -7,8 +7,15 @@ public sealed class passedLevel : Behaviour
 {
     [Required] public GameObject player;
 
+    /// <summary>The hero has come to it: the level ended here.</summary>
+    internal bool Reached { get; private set; }
+
     public override void OnFrame()
     {
-        if (player.Position.X > GameObject.Position.X - 8) Singleton<DorvenakController>.Instance?.passedLevel();
+        if (player.Position.X > GameObject.Position.X - 8)
+        {
+            Reached = true;
+            Singleton<DorvenakController>.Instance?.passedLevel();
+        }
     }
 }

@@ -3,8 +3,9 @@ using Parasolance.Engine;
 namespace Parasolance.Game;
 
 /// <summary>
-/// A row of the key list: shows the key an action is on, and a press waits for a new one
-/// (the desktop takes the next key pressed; Escape keeps the old one).
+/// A row of the key list: shows the key and the pad control an action is on, and a press waits
+/// for a new one (the desktop takes the next key or pad control pressed; Escape or the pad's Back
+/// keeps the old ones).
 /// </summary>
 public sealed class keyBindingButton : Behaviour
 {
@@ -13,17 +14,29 @@ public sealed class keyBindingButton : Behaviour
     /// <summary>A child with a text mesh for the key's name.</summary>
     [Required] public GameObject label;
 
+    /// <summary>A child with a sprite for the action's pad control.</summary>
+    public GameObject? pad;
+
+    PadButtons _shown = (PadButtons)(-1);
+
     public override void OnFrame()
     {
         var s = World.Settings;
         var text = label.GetComponent<TextMesh>()!;
-        text.Text = s.Capturing == action ? "..." : s.KeyName(s.Keys[action]);
-        text.Color = s.Capturing == action ? new Color(0.69f, 0.16f, 0.23f, 1) : new Color(0, 0, 0, 1);
+        bool waiting = s.Capturing == action.ToString();
+        text.Text = waiting ? "..." : s.KeyName(s.KeyOf(action));
+        text.Color = waiting ? new Color(0.69f, 0.16f, 0.23f, 1) : new Color(0, 0, 0, 1);
+        if (pad == null) return;
+        var control = waiting ? PadButtons.None : GameActions.Shown(s.PadOf(action));
+        if (control == _shown) return;
+        _shown = control;
+        pad.SetActive(control != PadButtons.None);
+        if (control != PadButtons.None) pad.GetComponent<SpriteRenderer>()!.Sprite = World.Content.GetSprite(GameActions.PadPicture(control));
     }
 
     public override void OnPointerDown()
     {
         var s = World.Settings;
-        s.Capturing = s.Capturing == action ? null : action;
+        s.Capturing = s.Capturing == action.ToString() ? null : action.ToString();
     }
 }

@@ -8,9 +8,6 @@ namespace Parasolance.Game;
 /// </summary>
 public sealed class InstructionTexts : Behaviour
 {
-    /// <summary>The page shown, 1 to 4, shared by the class; 5 only until the next frame turns it to 1.</summary>
-    public static int position = 1;
-
     public GameObject title;
     public GameObject sprites1;
     public GameObject sprites2;
@@ -35,6 +32,13 @@ public sealed class InstructionTexts : Behaviour
         ("Rain:\n\tNormal(wets the umbrella)\n\tSiniester(dark) kills Dorvenak\nFire: \n\tKills Dorvenak\n\tCan be extinguised by throwing water",
          "Lluvia:\n\tNormal(moja el paraguas)\n\tSiniestra(oscura) mata a Dorvenak\nFuego: \n\tMata a Dorvenak\n\tPuede apagarse disparando agua"),
     };
+
+    /// <summary>The page shown, kept for the run (<see cref="RunState.InstructionPage"/>).</summary>
+    int position
+    {
+        get => RunState.Of(World).InstructionPage;
+        set => RunState.Of(World).InstructionPage = value;
+    }
 
     public override void OnSetUp() => position = 1;
 

@@ -9,7 +9,7 @@ public sealed class boundKeyText : Behaviour
 
     public override void OnFrame()
     {
-        var name = World.Settings.KeyName(World.Settings.Keys[action]);
+        var name = World.Settings.KeyName(World.Settings.KeyOf(action));
         var text = GetComponent<TextMesh>()!;
         text.Text = name;
         text.Scale = name.Length > 2 ? 1 : 2;

@@ -18,20 +18,41 @@ public sealed class inputHint : Behaviour
     /// <summary>A child with a text mesh: the bound key's name, shown on the key cap.</summary>
     public GameObject keyLabel;
 
+    Key? shownKey;
+    PadButtons _bound;
+    Sprite? _boundPicture;
+
+    /// <summary>The scene's picture while the pad is as it came; the bound control's once the player moved it.</summary>
+    Sprite PadPicture()
+    {
+        if (World.Settings.Pads.IsDefault) return padPicture;
+        var control = GameActions.Shown(World.Settings.PadOf(action));
+        if (control == PadButtons.None) return padPicture;
+        if (control != _bound || _boundPicture == null)
+        {
+            _bound = control;
+            _boundPicture = World.Content.GetSprite(GameActions.PadPicture(control));
+        }
+        return _boundPicture;
+    }
+
     public override void OnFrame()
     {
         var device = Input.Device;
         GetComponent<SpriteRenderer>()!.Sprite = device switch
         {
             InputDevice.Touch => touchPicture,
-            InputDevice.Pad => padPicture,
+            InputDevice.Pad => PadPicture(),
             _ => keyPicture,
         };
         bool keys = device == InputDevice.Keyboard;
         if (keyLabel.ActiveSelf != keys) keyLabel.SetActive(keys);
-        if (keys)
+        // The label is made again only when the key under the action changes.
+        var key = World.Settings.KeyOf(action);
+        if (keys && key != shownKey)
         {
-            var name = World.Settings.KeyName(World.Settings.Keys[action]);
+            shownKey = key;
+            var name = World.Settings.KeyName(key);
             var label = keyLabel.GetComponent<TextMesh>()!;
             label.Text = name;
             // A long name ("Space") is drawn small enough to stay on the cap.

@@ -8,9 +8,6 @@ namespace Parasolance.Game;
 /// </summary>
 public sealed class optionsText : Behaviour
 {
-    /// <summary>The language read in the latest frame, kept for the whole run.</summary>
-    public static string language;
-
     public GameObject difficultyText;
     public GameObject difficultyText1;
     public GameObject difficultyText2;
@@ -22,7 +19,8 @@ public sealed class optionsText : Behaviour
 
     public override void OnFrame()
     {
-        language = Prefs.GetString(Saved.Language);
+        // The language read in the latest frame, kept for the whole run.
+        var language = RunState.Of(World).OptionsLanguage = Prefs.GetString(Saved.Language);
         if (language == "English") Set("Difficulty", "Easy", "Medium", "Hard", "Music", "Language");
         else if (language == "Spanish") Set("Dificultad", "Baja", "Media", "Alta", "Sonido", "Idioma");
     }

@@ -5,7 +5,7 @@ namespace Parasolance.Game;
 /// <summary>The countdown as four digits; "0000" in red once it has run out.</summary>
 public sealed class showTime : Behaviour
 {
-    float x;
+    internal float x;
 
     public override void OnSetUp() => x = Singleton<DorvenakController>.Instance!.getTime();
 

@@ -42,6 +42,24 @@ public class GameInfoTests : IDisposable
     }
 
     [Fact]
+    public void The_version_option_prints_the_games_release_and_the_world_carries_it()
+    {
+        var released = new GameInfo
+        {
+            Name = "Testbed", DataFolderName = "testbed-data", FirstScene = "Opening", WindowTitle = "A Testbed",
+            Behaviours = typeof(Fixture).Assembly, Version = "2.5.0",
+        };
+        var (o, e) = (new StringWriter(), new StringWriter());
+        Assert.Equal(0, Launcher.Run(["--version"], released, windowHost: null, o, e, _fx.Root));
+        Assert.Equal(("Testbed 2.5.0", ""), (o.ToString().TrimEnd(), e.ToString()));
+        Assert.Equal("Testbed", Run("--version").Out.TrimEnd());
+        Assert.Contains("Testbed --version", Run("--help").Out);
+
+        using var world = new World(new WorldOptions { Content = _fx.Content, GameVersion = "2.5.0" });
+        Assert.Equal("2.5.0", world.GameVersion);
+    }
+
+    [Fact]
     public void Every_line_to_standard_error_starts_with_the_games_name()
     {
         var inner = new StringWriter();

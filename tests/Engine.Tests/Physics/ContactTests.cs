@@ -130,15 +130,28 @@ public class ContactTests : IDisposable
         Assert.Equal(2, Begins(w, "comb"));
     }
 
-    [Fact]
-    public void A_collider_replaced_every_frame_begins_its_touch_anew_in_every_step()
+    [Theory]
+    [InlineData("polygon")]
+    [InlineData("outline")]
+    [InlineData("outline, turned now and then after its refit")]
+    [InlineData("outline, turned now and then before its refit")]
+    public void A_collider_replaced_every_frame_begins_its_touch_anew_in_every_step(string how)
     {
-        _fx.Scene("Refit", $$$"""
+        // An outline of the same picture at the same place takes the pieces as they stand in the
+        // simulation (a figure turned since follows first); a polygon made anew gets pieces of its own.
+        bool takesOver = how != "polygon";
+        string figure = how == "polygon"
+            ? $$$"""{"type": "body", "fixedRotation": true}, {{{Comb}}}"""
+            : """{"type": "sprite", "picture": "figure/idle#0"}, {"type": "body", "fixedRotation": true}, {"type": "outline"}""";
+        string refitter = how == "polygon" ? """{"class": "Refitter"}"""
+            : """{"class": "OutlineRefitter", "fields": {"turn": """ + (how.EndsWith("after its refit") ? "1" : how.EndsWith("before its refit") ? "-1" : "0") + "}}";
+        string scene = "Refit" + how.Replace(" ", "").Replace(",", "");
+        _fx.Scene(scene, $$$"""
             {"objects": [{{{Floor}}},
-              {"name": "Comb", "position": [-1, 0.02], "components": [{"type": "body", "fixedRotation": true}, {{{Comb}}}],
-               "behaviours": [{"class": "Probe", "fields": {"tag": "comb"}}, {"class": "Refitter"}]}]}
+              {"name": "Comb", "position": [-1, 0.02], "components": [{{{figure}}}],
+               "behaviours": [{"class": "Probe", "fields": {"tag": "comb"}}, {{{refitter}}}]}]}
             """);
-        using var w = _fx.Load("Refit");
+        using var w = _fx.Load(scene);
         w.Run(60);
         long steps = w.Physics.StepCount;
         int begins = Begins(w, "comb");
@@ -146,12 +159,60 @@ public class ContactTests : IDisposable
         // One begin per step that the new collider has, on each side.
         Assert.Equal(w.Physics.StepCount - steps, Begins(w, "comb") - begins);
         Assert.Equal(Begins(w, "comb"), Begins(w, "floor"));
-        // The collider that touched went at the end of the frame: nothing stays counted for it or those before it.
-        Assert.Equal(0, w.Physics.TouchingPairCount);
+        // Nothing stays counted for the colliders that went at the ends of the frames; pieces
+        // taken over count for the collider that took them.
+        var comb = w.Find("Comb")!;
+        var floor = w.Find("Floor")!.GetComponent<PolygonCollider>()!;
+        var current = comb.GetComponent<Collider>()!;
+        Assert.Equal(takesOver ? 1 : 0, w.Physics.TouchingPairCount);
+        var before = current.Fixtures.ToArray();
         w.Update(InputFrame.Empty, PhysicsSystem.Step);
+        Assert.True(w.Time.Frame % 10 is not (4 or 5 or 6)); // not a frame of turning, nor next to one
         Assert.Equal(1, w.Physics.TouchingPairCount);
-        Assert.True(w.Physics.Touching(w.Find("Comb")!.GetComponent<PolygonCollider>()!, w.Find("Floor")!.GetComponent<PolygonCollider>()!));
+        var fresh = comb.Components.OfType<Collider>().Last();
+        Assert.True(w.Physics.Touching(takesOver ? fresh : current, floor));
+        Assert.NotEmpty(fresh.Fixtures);
+        Assert.Equal(takesOver, current.Fixtures.Count == 0);
+        // They are the very pieces the figure had before.
+        Assert.Equal(takesOver, before.SequenceEqual(fresh.Fixtures));
         w.EndFrame();
+        Assert.False(w.Physics.Touching(current, floor));
+        Assert.Equal(takesOver ? 1 : 0, w.Physics.TouchingPairCount);
+        // The outlines that went at the ends of the frames came back as the new ones: two
+        // objects serve the whole refit, each as new (solid, the outgoing one's settings).
+        if (comb.GetComponent<OutlineRefitter>() is { } outlines)
+        {
+            Assert.Equal(91, outlines.Made.Count);
+            Assert.Equal(2, outlines.Made.Distinct().Count());
+            Assert.Same(outlines.Made[^3], fresh);
+            Assert.False(fresh.IsRemoved || fresh.IsRemovePending || fresh.IsTrigger);
+        }
+    }
+
+    [Fact]
+    public void A_touch_the_continuous_pass_ends_and_starts_again_within_one_step_begins_once()
+    {
+        // A fast block, swept within each step, thrown up off the floor meets a springy ceiling a
+        // little above it within one step: the continuous pass moves it back to the moment it hits the ceiling, where it no
+        // longer touches the floor, then bounces it down onto the floor again, all in that step.
+        _fx.Scene("Bounce", """
+            {"objects": [{"name": "Floor", "position": [0, -0.5], "components": [{"type": "box", "size": [10, 1]}],
+                          "behaviours": [{"class": "Probe", "fields": {"tag": "floor"}}]},
+              {"name": "Ceiling", "position": [0, 1.6], "components": [{"type": "box", "size": [10, 1], "restitution": 1}]},
+              {"name": "Block", "position": [0, 0.5], "components": [{"type": "body", "fixedRotation": true, "continuous": true}, {"type": "box", "size": [1, 1]}],
+               "behaviours": [{"class": "Probe", "fields": {"tag": "block"}}]}]}
+            """);
+        using var w = _fx.Load("Bounce");
+        w.Find("Block")!.GetComponent<RigidBody>()!.Velocity = new Vector2(0, 20);
+        w.Run(1);
+        Assert.Equal(0, w.Physics.StepCount);
+        w.Run(1);
+        Assert.Equal(1, w.Physics.StepCount);
+        Assert.Equal(new[] { "block contact Floor 2", "block contact Ceiling 2" }, w.Log.Lines.Where(l => l.StartsWith("block contact ")));
+        Assert.Equal(new[] { "floor contact Block 2" }, w.Log.Lines.Where(l => l.StartsWith("floor contact ")));
+        // It hit the ceiling and came back down to the floor within that one step.
+        Assert.True(w.Physics.Touching(w.Find("Block")!.GetComponent<BoxCollider>()!, w.Find("Floor")!.GetComponent<BoxCollider>()!));
+        Assert.InRange(w.Find("Block")!.Position.Y, 0.45f, 0.55f);
     }
 
     [Fact]
@@ -189,4 +250,23 @@ public sealed class Refitter : Behaviour
         Destroy(old);
         GameObject.AddComponent(new PolygonCollider { Points = old.Points });
     }
+}
+
+/// <summary>Replaces its object's outline with a new one every frame, as the figures do; now and then turned about after the refit (1) or before it (-1) if asked.</summary>
+public sealed class OutlineRefitter : Behaviour
+{
+    public int turn;
+
+    public override void OnFrame()
+    {
+        // A turn every tenth frame, as a figure turns now and then.
+        bool turning = turn != 0 && Time.Frame % 10 == 5;
+        if (turning && turn < 0) GameObject.Rotate(0, 180, 0);
+        Destroy(GetComponent<OutlineCollider>()!);
+        Made.Add(GameObject.AddComponent<OutlineCollider>());
+        if (turning && turn > 0) GameObject.Rotate(0, 180, 0);
+    }
+
+    /// <summary>Every outline it added, one a frame.</summary>
+    public readonly List<OutlineCollider> Made = new();
 }

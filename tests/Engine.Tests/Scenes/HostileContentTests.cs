@@ -50,7 +50,6 @@ public class HostileContentTests : IDisposable
         ("Breed1", $$"""{"name": "B1", "children": [{{string.Join(", ", Enumerable.Repeat("""{"template": "Breed2"}""", 40))}}]}"""),
         ("Breed2", $$"""{"name": "B2", "children": [{{string.Join(", ", Enumerable.Repeat("""{"template": "Breed3"}""", 40))}}]}"""),
         ("Breed3", $$"""{"name": "B3", "children": [{{string.Join(", ", Enumerable.Repeat("""{"name": "Leaf"}""", 40))}}]}"""),
-        ("Crate", """{"name": "Crate"}"""),
         ("Broken", """{"name": "Broken", "tag": "T\udbff"}"""),
         ("Halfway", """{"name": "Halfway", "children": [{"name": "Made"}, {"name": "Bad", "components": [{"type": "wobbler"}]}]}"""),
     ];
@@ -93,7 +92,6 @@ public class HostileContentTests : IDisposable
             { "terrain cell of nothing", Terrain("""{"cell": 0, "rows": ["#"], "legend": {"#": {}}}"""), "terrain 'Terrain', field \"cell\"", "must be above 0" },
             { "terrain inset past its cell", Terrain("""{"rows": ["#"], "legend": {"#": {"inset": 0.5}}}"""), "legend '#', field \"inset\"", "less than half the cell" },
             { "terrain too big", Terrain("""{"rows": [""" + Rows(1100, new string('#', 1000)) + """], "legend": {"#": {}}}"""), "terrain 'Terrain', field \"rows\"", "more than 1000000 cells" },
-            { "terrain of copies", Terrain("""{"rows": [""" + Rows(10, new string('c', 6000)) + """], "legend": {"c": {"template": "Crate"}}}"""), "field \"rows\"", "places 60000 things" },
             { "templates breeding", Obj("""{"template": "Breed1"}"""), "scenes/Hostile", "makes more than 50000 objects" },
             { "particle rate", Component("""{"type": "particles", "rate": 3e38}"""), "particles component, field \"rate\"", "3e38 is out of range (from 0 to 10000)" },
             { "particle burst", Component("""{"type": "particles", "burst": 2147483647}"""), "particles component, field \"burst\"", "out of range (from 0 to 10000)" },

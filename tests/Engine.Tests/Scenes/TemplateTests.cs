@@ -3,6 +3,19 @@ using Parasolance.Engine;
 
 namespace Parasolance.Engine.Tests;
 
+/// <summary>Leaves a copy of its template at its own place when set up.</summary>
+public sealed class Dropper : Behaviour
+{
+    public Template drop = null!;
+    public override void OnSetUp() => Instantiate(drop, GameObject.Position, GameObject.Rotation);
+}
+
+/// <summary>Says, as it comes to life, which object made the copy it rides on.</summary>
+public sealed class MakerTeller : Behaviour
+{
+    public override void OnCreate() => Log.Write("made by " + (GameObject.MadeBy?.Name ?? "nobody"));
+}
+
 public class TemplateTests : IDisposable
 {
     readonly Fixture _fx = new();
@@ -70,6 +83,33 @@ public class TemplateTests : IDisposable
         Assert.Equal(new[] { "sleeper create" }, w.Log.Lines.Where(l => l.EndsWith(" create", StringComparison.Ordinal)));
     }
 
+    /// <summary>
+    /// Over a child it names, a copy sets fields of the child's behaviours (the rest keep the
+    /// template's, references included) and may wake a child the template leaves asleep.
+    /// </summary>
+    [Fact]
+    public void A_copy_sets_the_fields_of_a_behaviour_on_a_child_it_names_and_may_wake_it()
+    {
+        _fx.Template("Turret", """
+            {"name": "Turret", "components": [{"type": "sprite", "picture": "square"}],
+             "children": [{"name": "Gun", "active": false, "behaviours": [{"class": "Probe", "fields": {"tag": "gun", "spawnOnFrame": "Shell"}}]}]}
+            """);
+        _fx.Template("Shell", """{"name": "Shell", "behaviours": [{"class": "Probe", "fields": {"tag": "shell"}}]}""");
+        _fx.Scene("Turrets", """
+            {"objects": [{"name": "Plain", "template": "Turret"},
+                         {"name": "Loud", "template": "Turret", "children": [{"name": "Gun", "active": true, "behaviours": [{"class": "Probe", "fields": {"tag": "loud gun"}}]}]}]}
+            """);
+        using var w = _fx.Load("Turrets");
+        Assert.False(w.Find("Plain")!.FindChild("Gun")!.ActiveSelf);
+        var probe = Assert.Single(w.Find("Loud")!.FindChild("Gun")!.GetComponents<Probe>());
+        Assert.Equal("loud gun", probe.tag);
+        Assert.NotNull(probe.spawnOnFrame);
+        w.Run(2);
+        Assert.Contains("loud gun create", w.Log.Lines);
+        Assert.DoesNotContain("gun create", w.Log.Lines);
+        Assert.Contains("shell create", w.Log.Lines);
+    }
+
     [Fact]
     public void Overriding_a_component_the_template_has_twice_is_an_error()
     {
@@ -78,5 +118,62 @@ public class TemplateTests : IDisposable
         using var w = _fx.World();
         var e = Assert.Throws<ContentException>(() => w.LoadScene("Twins"));
         Assert.Contains("scenes/Twins.json: object 'T', box component: the template gives this object 2 box components", e.Message);
+    }
+
+    [Fact]
+    public void A_copy_overrides_the_keys_it_gives_of_a_child_named_as_the_templates_and_adds_the_others()
+    {
+        // A trap whose exit child is turned: the template over another, changing one child.
+        _fx.Template("Trap", """
+            {"name": "Trap", "components": [{"type": "sprite", "picture": "square"}],
+             "children": [{"name": "Exit", "position": [-0.3, 0], "components": [{"type": "sprite", "picture": "square", "order": 3}],
+                           "children": [{"name": "Spark", "position": [0, 1]}]}]}
+            """);
+        _fx.Template("TurnedTrap", """
+            {"name": "TurnedTrap", "template": "Trap",
+             "children": [{"name": "Exit", "position": [-0.6, -0.2], "rotation": [0, 0, 30], "components": [{"type": "sprite", "picture": "corner"}],
+                           "children": [{"name": "Spark", "active": false}]}]}
+            """);
+        _fx.Scene("Traps", """
+            {"objects": [{"name": "Plain", "template": "Trap"},
+                         {"name": "Turned", "template": "TurnedTrap", "children": [{"name": "Flag", "position": [0, 2]}]}]}
+            """);
+        using var w = _fx.Load("Traps");
+        Assert.Equal(["Plain", "Plain/Exit", "Plain/Exit/Spark", "Turned", "Turned/Exit", "Turned/Exit/Spark", "Turned/Flag"], w.Objects.Select(o => o.Path));
+        var exit = At(w, "Turned/Exit");
+        Assert.Equal(new Vector3(-0.6f, -0.2f, 0), exit.LocalPosition);
+        Assert.Equal(30, exit.EulerAngles.Z, 3);
+        var sprite = Assert.Single(exit.GetComponents<SpriteRenderer>());
+        Assert.Equal(("corner", 3), (sprite.Sprite!.Id, sprite.Order));
+        Assert.False(At(w, "Turned/Exit/Spark").ActiveSelf);
+        Assert.Equal(new Vector3(-0.3f, 0, 0), At(w, "Plain/Exit").LocalPosition);
+        Assert.True(At(w, "Plain/Exit/Spark").ActiveSelf);
+    }
+
+    static GameObject At(World w, string path) => w.Objects.Single(o => o.Path == path);
+
+    [Fact]
+    public void Overriding_a_child_the_template_has_twice_is_an_error()
+    {
+        _fx.Template("Pair", """{"name": "Pair", "children": [{"name": "Eye"}, {"name": "Eye", "position": [1, 0]}]}""");
+        _fx.Scene("Pairs", """{"objects": [{"name": "P", "template": "Pair", "children": [{"name": "Eye", "position": [2, 0]}]}]}""");
+        using var w = _fx.World();
+        var e = Assert.Throws<ContentException>(() => w.LoadScene("Pairs"));
+        Assert.Contains("scenes/Pairs.json: object 'P', children[0]: the template gives this object 2 children named 'Eye'", e.Message);
+    }
+
+    [Fact]
+    public void A_copy_knows_the_object_whose_behaviour_made_it_from_its_first_step()
+    {
+        _fx.Template("Puff", """{"name": "Puff", "behaviours": [{"class": "MakerTeller"}], "children": [{"name": "Smoke"}]}""");
+        _fx.Scene("Chimney", """{"objects": [{"name": "Chimney", "behaviours": [{"class": "Dropper", "fields": {"drop": "Puff"}}]}]}""");
+        using var w = _fx.Load("Chimney");
+        w.Run(1);
+        var puff = w.Find("Puff")!;
+        Assert.Same(w.Find("Chimney"), puff.MadeBy);
+        Assert.Null(puff.FindChild("Smoke")!.MadeBy);   // the copy's root carries it
+        w.Instantiate(_fx.Content.GetTemplate("Puff"), Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(["made by Chimney", "made by nobody"], w.Log.Lines.Where(l => l.StartsWith("made by")));
+        Assert.Null(w.Find("Chimney")!.MadeBy);
     }
 }

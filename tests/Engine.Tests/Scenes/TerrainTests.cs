@@ -52,40 +52,10 @@ public class TerrainTests : IDisposable
         for (float x = -0.4f; x < width - 0.5f; x += 0.5f) Assert.NotNull(w.Physics.ColliderAt(new Vector2(x, 0.45f)));
     }
 
-    [Fact]
-    public void A_legend_character_places_a_template_copy_standing_on_each_of_its_cells_in_reading_order()
-    {
-        _fx.Template("Post", """
-            {"name": "Post", "tag": "Trap", "components": [{"type": "box", "size": [0.5, 1], "offset": [0, 0.5]}],
-             "behaviours": [{"class": "Probe", "fields": {"tag": "post"}}]}
-            """);
-        _fx.Scene("Posts", """
-            {"objects": [], "terrain": [{"name": "Land", "origin": [0, 2],
-              "rows": ["..Q.",
-                       "P..P",
-                       "####"],
-              "legend": {"#": {"name": "Ground", "tag": "Ground", "top": "square"},
-                         "P": {"template": "Post", "behaviours": [{"class": "Probe", "fields": {"tag": "placed"}}]},
-                         "Q": {"template": "Post", "name": "High", "offset": [0, 1]}}}]}
-            """);
-        using var w = _fx.Load("Posts");
-        var placed = w.Objects.Where(o => o.Tag == "Trap").ToList();
-        Assert.Equal(new[] { "High", "Post", "Post" }, placed.Select(o => o.Name));
-        Assert.Equal(new[] { new Vector3(2, 2.5f, 0), new Vector3(0, 0.5f, 0), new Vector3(3, 0.5f, 0) }, placed.Select(o => o.Position));
-        Assert.All(placed, o => Assert.Null(o.Parent));
-        // Each copy is a scene object: created with the scene, its fields as the legend gives them.
-        Assert.Equal(2, w.Log.Lines.Count(l => l == "placed create"));
-        Assert.Single(w.Log.Lines, l => l == "post create");
-        Assert.Same(placed[1], w.Physics.CollidersAt(new Vector2(0, 1)).Single().GameObject);
-        // The ground under them stays one block, its top grass where nothing solid is above.
-        Assert.Single(w.Objects, o => o.Name == "Ground");
-    }
-
     [Theory]
-    [InlineData("..W", """{"template": "Nobody"}""", "terrain 'Land', legend 'W', row 0, column 2: template 'Nobody' does not exist")]
-    [InlineData("..W", """{"template": "Post", "position": [1, 1]}""", "terrain 'Land', legend 'W', field \"position\": a placed thing stands on its cell")]
-    [InlineData("..W", """{"template": "Post", "colour": "red"}""", "legend 'W', row 0, column 2: unknown key \"colour\"")]
-    [InlineData(".xW", """{"template": "Post"}""", "terrain 'Land': row 0, column 1: 'x' is not in the legend")]
+    [InlineData("..W", """{"name": "Wall", "colour": "red"}""", "terrain 'Land', legend 'W': unknown key \"colour\"")]
+    [InlineData("..W", """{"template": "Post"}""", "terrain 'Land', legend 'W': unknown key \"template\"")]   // a legend draws ground; things are objects
+    [InlineData(".xW", """{"name": "Wall"}""", "terrain 'Land': row 0, column 1: 'x' is not in the legend")]
     public void A_bad_legend_names_the_file_the_row_and_the_column(string row, string entry, string says)
     {
         _fx.Template("Post", """{"name": "Post"}""");

@@ -67,7 +67,12 @@ public class BadPrefsTests : IDisposable
         ["a loop of links"] = new(p => { Link(p, p + ".other"); Link(p + ".other", p); }, Outcome.Unreadable, 0, 0, ""),
         ["a link to a good file"] = new(p => { Text(p + ".real", Good); Link(p, p + ".real"); }, Outcome.Read, 3, 150, "English"),
         ["a link to nothing yet"] = new(p => Link(p, p + ".real"), Outcome.Missing, 0, 0, ""),
-        ["a stale temporary file beside a good one"] = new(p => { Text(p, Good); Text(p + ".tmp", "{\"int\": {"); }, Outcome.Read, 3, 150, "English"),
+        ["a stale temporary file beside a good one"] = new(p => { Text(p, Good); Text(p + ".tmp", "{\"int\": {"); Text(p + ".tmp-0123abcd", "{"); }, Outcome.Read, 3, 150, "English"),
+        ["a folder at the temporary name"] = new(p => { Text(p, Good); Directory.CreateDirectory(p + ".tmp"); }, Outcome.Read, 3, 150, "English"),
+        ["a link to a folder"] = new(p => { Directory.CreateDirectory(p + ".real"); Link(p, p + ".real"); }, Outcome.Unreadable, 0, 0, ""),
+        ["a link to a named pipe"] = new(p => { MakeFifo(p + ".real"); Link(p, p + ".real"); }, Outcome.Unreadable, 0, 0, ""),
+        ["bytes that are not UTF-8 in a text"] = new(p => Bytes(p, [.. Encoding.UTF8.GetBytes("""{"int": {"MaxLevel": 3}, "text": {"Language": "Engl"""), 0xFF, 0xFE, .. "ish\"}}"u8]),
+            Outcome.Partly, 3, 0, "", "text \"Language\" is a text with bytes that are not UTF-8"),
     };
 
     public static TheoryData<string> Kinds => new(Cases.Keys);

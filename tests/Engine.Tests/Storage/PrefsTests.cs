@@ -146,4 +146,50 @@ public class PrefsTests : IDisposable
         Assert.Equal(1, p.WriteCount);
         Assert.Equal(2, Prefs.Open(File).GetInt("A"));
     }
+
+    [Fact]
+    public void Saves_off_the_frame_never_hold_a_frame_and_land_whole_one_at_a_time_in_order()
+    {
+        using var fx = new Fixture();
+        fx.Scene("Empty", """{"objects": []}""");
+        var p = Prefs.Open(File);
+        p.WriteBehind = true;
+        using var slowDisk = new ManualResetEventSlim();
+        int frameThread = Environment.CurrentManagedThreadId, writing = 0, together = 0;
+        bool exiting = false;
+        var written = new List<int>();
+        p.WriteStep = step =>
+        {
+            // In play the frame never writes; the last save, at exit, may.
+            if (!exiting) Assert.NotEqual(frameThread, Environment.CurrentManagedThreadId);
+            if (step == "opened" && Interlocked.Increment(ref writing) > 1) together++;
+            if (step == "opened") slowDisk.Wait();
+            if (step == "renamed")
+            {
+                lock (written) written.Add(Prefs.Open(File).GetInt("A"));
+                Interlocked.Decrement(ref writing);
+            }
+        };
+        using var w = fx.World(p);
+        w.LoadScene("Empty");
+        for (int a = 1; a <= 30; a++)
+        {
+            p.SetInt("A", a);
+            w.Run(1);   // a disk that takes its time holds no frame
+        }
+        Assert.True(p.IsDirty);
+        slowDisk.Set();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (p.IsDirty && clock.Elapsed < TimeSpan.FromSeconds(10)) w.Run(1);
+        p.SetInt("A", 31);
+        exiting = true;
+        p.SaveAtExit();
+
+        Assert.Equal(31, Prefs.Open(File).GetInt("A"));
+        Assert.Equal(0, together);
+        Assert.Equal(written.Order(), written);
+        Assert.Equal(1, written[0]);
+        Assert.Equal(31, written[^1]);
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp*"));
+    }
 }

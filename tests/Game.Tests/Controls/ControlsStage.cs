@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Parasolance.Engine;
 
 namespace Parasolance.Game.Tests;
@@ -17,15 +16,15 @@ public sealed class ControlsStage : IDisposable
     public static readonly string[] ButtonNames =
         { "LeftButton", "RightButton", "JumpButton", "AttackButton", "ShotButton", "OpenButton", "UmbrellaButton" };
 
-    /// <summary>The request field each of the six holding buttons drives.</summary>
-    public static readonly Dictionary<string, string> FieldOf = new()
+    /// <summary>The request each of the six holding buttons drives, as the hero holds it.</summary>
+    public static readonly Dictionary<string, Func<DorvenakController, bool>> RequestOf = new()
     {
-        ["LeftButton"] = "movingLeft",
-        ["RightButton"] = "movingRight",
-        ["JumpButton"] = "jumpButtonPressed",
-        ["AttackButton"] = "attack",
-        ["ShotButton"] = "shieldButtonPressed",
-        ["OpenButton"] = "openUmbrella",
+        ["LeftButton"] = h => h.movingLeft,
+        ["RightButton"] = h => h.movingRight,
+        ["JumpButton"] = h => h.jumpButtonPressed,
+        ["AttackButton"] = h => h.attack,
+        ["ShotButton"] = h => h.shieldButtonPressed,
+        ["OpenButton"] = h => h.openUmbrella,
     };
 
     public World World { get; }
@@ -57,8 +56,8 @@ public sealed class ControlsStage : IDisposable
     public Vector2 Px(string button, float dx = 0, float dy = 0) =>
         Camera.WorldToScreen(Button(button).Position + new Vector3(dx, dy, 0));
 
-    public bool Field(string name) =>
-        (bool)typeof(DorvenakController).GetField(name, BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(Hero)!;
+    /// <summary>The hero holds the request of this button.</summary>
+    public bool Request(string button) => RequestOf[button](Hero);
 
     public void SetAllFields(bool v)
     {
@@ -84,7 +83,7 @@ public sealed class ControlsStage : IDisposable
         }
     }
 
-    public Dictionary<string, bool> AllFields() => FieldOf.ToDictionary(kv => kv.Key, kv => Field(kv.Value));
+    public Dictionary<string, bool> AllFields() => RequestOf.ToDictionary(kv => kv.Key, kv => kv.Value(Hero));
 
     /// <summary>One frame with this touch list (in this order), these pointer events and keys held.</summary>
     public void Frame(params object[] items)

@@ -115,7 +115,7 @@ public class OpenAndUmbrellaButtonTests
         }
 
         press.Release();
-        Assert.False(s.Field("openUmbrella"));
+        Assert.False(s.Hero.openUmbrella);
         bool settled = s.HeroFlags.GetBool("Open");
         s.World.Run(40);
         Assert.Equal(settled, s.HeroFlags.GetBool("Open"));

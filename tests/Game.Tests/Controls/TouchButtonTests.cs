@@ -21,20 +21,19 @@ public class TouchButtonTests
     public void One_finger_holds_a_button_and_sliding_off_releases_only_those_that_follow_the_finger(string button, bool followsFinger)
     {
         using var s = new ControlsStage();
-        var field = FieldOf[button];
         s.Frame(T(1, Began, s.Px(button)), Down(s.Px(button)));
-        Assert.True(s.Field(field));
+        Assert.True(s.Request(button));
         for (int i = 0; i < 20; i++)
         {
             s.Frame(T(1, Stationary, s.Px(button)));
-            Assert.True(s.Field(field), $"frame {i + 2}");
+            Assert.True(s.Request(button), $"frame {i + 2}");
         }
         s.Frame(T(1, Moved, Nowhere));
-        Assert.Equal(!followsFinger, s.Field(field));
+        Assert.Equal(!followsFinger, s.Request(button));
         s.Frame(T(1, Moved, Nowhere));
-        Assert.Equal(!followsFinger, s.Field(field));
+        Assert.Equal(!followsFinger, s.Request(button));
         s.Frame(T(1, Ended, Nowhere), Up(Nowhere));
-        Assert.False(s.Field(field));
+        Assert.False(s.Request(button));
     }
 
     /// <summary>
@@ -52,22 +51,21 @@ public class TouchButtonTests
     public void A_second_finger_presses_as_it_lands_and_releases_as_it_lifts(string button, bool liftReleases)
     {
         using var s = new ControlsStage();
-        var field = FieldOf[button];
         s.Frame(T(1, Began, Nowhere));
-        Assert.False(s.Field(field));
+        Assert.False(s.Request(button));
         s.Frame(T(1, Stationary, Nowhere), T(2, Began, s.Px(button)));
-        Assert.True(s.Field(field));
+        Assert.True(s.Request(button));
         for (int i = 0; i < 5; i++)
         {
             s.Frame(T(1, Stationary, Nowhere), T(2, Stationary, s.Px(button)));
-            Assert.True(s.Field(field));
+            Assert.True(s.Request(button));
         }
         s.Frame(T(1, Stationary, Nowhere), T(2, Moved, NowhereElse));
-        Assert.True(s.Field(field));
+        Assert.True(s.Request(button));
         s.Frame(T(1, Stationary, Nowhere), T(2, Ended, NowhereElse));
-        Assert.Equal(!liftReleases, s.Field(field));
+        Assert.Equal(!liftReleases, s.Request(button));
         s.Frame(T(1, Stationary, Nowhere));
-        Assert.False(s.Field(field));
+        Assert.False(s.Request(button));
     }
 
     /// <summary>
@@ -93,12 +91,12 @@ public class TouchButtonTests
         using var s = new ControlsStage();
         s.Frame(T(1, Began, Nowhere));
         s.Frame(T(1, Stationary, Nowhere), T(2, Began, s.Px(button, 0, above)));
-        Assert.Equal(hits, s.Field(FieldOf[button]));
+        Assert.Equal(hits, s.Request(button));
         // Just beside the column, nothing.
         s.SetField(button, false);
         s.Frame(T(1, Stationary, Nowhere), T(2, Ended, s.Px(button, 0, above)));
         s.Frame(T(1, Stationary, Nowhere), T(3, Began, s.Px(button, 0.8f, above)));
-        Assert.False(s.Field(FieldOf[button]));
+        Assert.False(s.Request(button));
     }
 
     [Fact]
@@ -124,20 +122,20 @@ public class TouchButtonTests
         using var s = new ControlsStage();
         s.Frame(T(1, Began, s.Px("LeftButton")), Down(s.Px("LeftButton")));
         s.Frame(T(1, Stationary, s.Px("LeftButton")), T(2, Began, s.Px("JumpButton")));
-        Assert.True(s.Field("jumpButtonPressed"));
-        Assert.True(s.Field("movingLeft"));
+        Assert.True(s.Hero.jumpButtonPressed);
+        Assert.True(s.Hero.movingLeft);
         for (int i = 0; i < 30; i++)
         {
             s.Frame(T(1, Stationary, s.Px("LeftButton")), T(2, Stationary, s.Px("JumpButton")));
-            Assert.True(s.Field("jumpButtonPressed"));
-            Assert.True(s.Field("movingLeft"));
+            Assert.True(s.Hero.jumpButtonPressed);
+            Assert.True(s.Hero.movingLeft);
         }
         s.Frame(T(1, Stationary, s.Px("LeftButton")), T(2, Ended, s.Px("JumpButton")));
-        Assert.False(s.Field("jumpButtonPressed"));
-        Assert.True(s.Field("movingLeft"));
+        Assert.False(s.Hero.jumpButtonPressed);
+        Assert.True(s.Hero.movingLeft);
         s.Frame(T(1, Stationary, s.Px("LeftButton")));
-        Assert.True(s.Field("movingLeft"));
-        Assert.False(s.Field("jumpButtonPressed"));
+        Assert.True(s.Hero.movingLeft);
+        Assert.False(s.Hero.jumpButtonPressed);
     }
 
     /// <summary>
@@ -154,13 +152,12 @@ public class TouchButtonTests
     public void With_two_fingers_the_first_of_the_list_counts_as_it_lands_and_lifts(string button, bool firstCounts)
     {
         using var s = new ControlsStage();
-        var field = FieldOf[button];
         s.Frame(T(2, Began, Nowhere));
         s.Frame(T(1, Began, s.Px(button)), T(2, Stationary, Nowhere));
-        Assert.Equal(firstCounts, s.Field(field));
+        Assert.Equal(firstCounts, s.Request(button));
         s.SetField(button, true);
         s.Frame(T(1, Ended, s.Px(button)), T(2, Stationary, Nowhere));
-        Assert.Equal(!firstCounts, s.Field(field));
+        Assert.Equal(!firstCounts, s.Request(button));
     }
 
     /// <summary>
@@ -177,16 +174,15 @@ public class TouchButtonTests
     public void No_touches_release_every_button_even_under_a_held_mouse(string button, string? line)
     {
         using var s = new ControlsStage();
-        var field = FieldOf[button];
         s.SetAllFields(true);
         s.Frame();
         Assert.All(s.AllFields(), kv => Assert.False(kv.Value, kv.Key));
 
         s.Frame(Down(s.Px(button)));
         Assert.Same(s.Button(button), s.World.PressedObject);
-        Assert.False(s.Field(field));
+        Assert.False(s.Request(button));
         s.Frame();
-        Assert.False(s.Field(field));
+        Assert.False(s.Request(button));
         var lines = s.World.Log.Lines.Where(l => l is "Jump" or "Attack").ToList();
         Assert.Equal(line == null ? Array.Empty<string>() : new[] { line }, lines);
     }
@@ -202,13 +198,12 @@ public class TouchButtonTests
     public void A_press_sets_the_request_and_its_release_clears_it(string button, string? line)
     {
         using var s = new ControlsStage();
-        var field = FieldOf[button];
         s.World.PressPointer(s.Button(button));
-        Assert.True(s.Field(field));
+        Assert.True(s.Request(button));
         Assert.Equal(line == null ? 0 : 1, s.World.Log.Lines.Count(l => l is "Jump" or "Attack"));
         if (line != null) Assert.Equal(line, s.World.Log.Lines[^1]);
         s.World.ReleasePointer();
-        Assert.False(s.Field(field));
+        Assert.False(s.Request(button));
     }
 
     /// <summary>A touch the system cancels (a call comes in, a palm is rejected) is not a finger lifted.</summary>
@@ -220,13 +215,12 @@ public class TouchButtonTests
     public void A_cancelled_touch_is_not_an_ended_one(string button)
     {
         using var s = new ControlsStage();
-        var field = FieldOf[button];
         s.Frame(T(1, Began, Nowhere));
         s.Frame(T(1, Stationary, Nowhere), T(2, Began, s.Px(button)));
-        Assert.True(s.Field(field));
+        Assert.True(s.Request(button));
         s.Frame(T(1, Stationary, Nowhere), T(2, Cancelled, s.Px(button)));
-        Assert.True(s.Field(field), "a second finger that ended would have let go");
+        Assert.True(s.Request(button), "a second finger that ended would have let go");
         s.Frame(T(1, Cancelled, s.Px(button)), T(2, Stationary, Nowhere));
-        Assert.True(s.Field(field), "a first finger that ended would have let go");
+        Assert.True(s.Request(button), "a first finger that ended would have let go");
     }
 }

@@ -12,7 +12,7 @@ public class TouchDemoTests
         prefs.SetFloat(Saved.TimeLeft, 100);
         prefs.SetString(Saved.LevelSelected, "1");
         using var w = GameContent.Load("Level1", prefs);
-        var path = Path.Combine(Directory.GetParent(GameContent.Content.Root)!.FullName, "tests", "proofs", "touch-demo.txt");
+        var path = Proofs.Other("touch-demo");
         var hero = w.Find("Dorvenak")!;
         var start = hero.Position;
 

@@ -16,7 +16,7 @@ public class EnemyContactTests
         if (heroStrikes) s.Frame(Key.A);
         return s.Approach(() =>
         {
-            s.Set("attacking", true);
+            s.Attacking = true;
             s.Enemy.GetComponent<Animator>()!.SetBool("Attack", enemyStrikes);
         }, heroStrikes ? [Key.A] : [], from);
     }
@@ -61,13 +61,12 @@ public class EnemyContactTests
         int livesLost, bool lifeTaken, float enemyBack, float heroBack, string line, bool clash)
     {
         using var s = new EnemyStage(enemy);
-        bool hasLifes = s.Script.GetType().GetField("lifes", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance) != null;
-        int lifes = hasLifes ? s.Get<int>("lifes") : 0;
+        int? lifes = s.Lives;
         var crash = s.Enemy.FindChild("CrashSound")?.GetComponent<SoundSource>();
         var (heroBefore, enemyBefore) = Touch(s, heroStrikes, enemyStrikes);
 
         Assert.Equal(3 - livesLost, s.Hero.getLives());
-        if (hasLifes) Assert.Equal(lifeTaken ? lifes - 1 : lifes, s.Get<int>("lifes"));
+        if (lifes != null) Assert.Equal(lifeTaken ? lifes - 1 : lifes, s.Lives);
         // Back is away from the other: the enemy faces smaller x, the hero stands on its left facing it.
         // In the same frame the enemy may walk or lunge a little towards him again, and the solid
         // bodies part the hero a little further (more when his umbrella swings out into the enemy).
@@ -99,7 +98,7 @@ public class EnemyContactTests
         float? from = null;
         for (int touch = 0; touch < 8; touch++)
         {
-            if (enemy == "KnifeKiller") s.Set("inRotation", true); // held mid-turn: he would turn about at 1.5 units
+            if (enemy == "KnifeKiller") s.As<KnifeScript>().inRotation = true; // held mid-turn: he would turn about at 1.5 units
             var (x, _) = Touch(s, heroStrikes: false, enemyStrikes: true, from);
             if (x - s.HeroX > 0.5f) pushes++; // a unit, less what the blades' hooks give back
             from = x - 0.1f;

@@ -43,6 +43,17 @@ public sealed class EnemyFighter(Style style)
         return o.Right.X < 0 ? (o.Position.X - hi, o.Position.X - lo) : (o.Position.X + lo, o.Position.X + hi);
     }
 
+    /// <summary>The top of the shape a figure shows in this frame, in world y.</summary>
+    internal static float Top(GameObject o)
+    {
+        var sprite = o.GetComponent<SpriteRenderer>()?.Sprite;
+        if (sprite == null) return o.Position.Y;
+        float hi = float.MinValue;
+        foreach (var part in Outline.For(sprite))
+            foreach (var p in part) hi = MathF.Max(hi, p.Y);
+        return o.Position.Y + hi;
+    }
+
     public InputFrame Decide(World world)
     {
         _frame.Clear();
@@ -93,7 +104,7 @@ public sealed class EnemyFighter(Style style)
                 if (foeSwings && !raised && !wolf && foe.Right.X < 0) _frame.Held.Add(Key.Left);
                 else if (raised) { } // let the blow land
                 else if (!facingFoe) _frame.Held.Add(Key.Right);
-                else if (gap < (wolf ? 1.6f : 0.9f) && _rest == 0) Strike();
+                else if (gap < (wolf ? 1.8f : 0.9f) && _rest == 0) Strike();
                 else _frame.Held.Add(Key.Right);
                 break;
         }

@@ -18,7 +18,7 @@ public class EnemyLivesTests
         foreach (var (difficulty, lives) in new[] { ("easy", easy), ("medium", medium), ("hard", hard), ("Hard", other), ("", other) })
         {
             using var s = new EnemyStage(enemy, difficulty);
-            Assert.True(lives == s.Get<int>("lifes"), $"{enemy} on \"{difficulty}\"");
+            Assert.True(lives == s.Lives, $"{enemy} on \"{difficulty}\"");
         }
     }
 
@@ -38,7 +38,7 @@ public class EnemyLivesTests
     {
         using var s = new EnemyStage(enemy);
         s.Prefs.SetInt(Saved.EnemiesKilled, 6);
-        s.Set("lifes", 1);
+        s.Lives = 1;
         float y = s.Enemy.Position.Y;
         Strike(s);
         Assert.Equal(active, s.Enemy.ActiveSelf);
@@ -53,7 +53,7 @@ public class EnemyLivesTests
     public void The_axeman_sent_below_stays_active_follows_the_hero_and_counts_no_second_kill()
     {
         using var s = new EnemyStage("Axeman");
-        s.Set("lifes", 1);
+        s.Lives = 1;
         Strike(s);
         Assert.Equal(1, s.Prefs.GetInt(Saved.EnemiesKilled));
         s.PlaceHero(s.EnemyX - 6);
@@ -61,7 +61,7 @@ public class EnemyLivesTests
         s.Run(30);
         Assert.True(s.EnemyX < x - 0.5f, "he walks on, 200 units below");
         Assert.True(s.Flag("Run"));
-        Assert.True(s.Get<int>("lifes") < 1);
+        Assert.True(s.Lives < 1);
         Assert.True(s.Enemy.Position.Y < -190);
     }
 
@@ -70,7 +70,7 @@ public class EnemyLivesTests
     {
         using var s = new EnemyStage("KnifeThief");
         s.Prefs.SetInt(Saved.EnemiesKilled, int.MaxValue);
-        s.Set("lifes", 1);
+        s.Lives = 1;
         Strike(s);
         Assert.False(s.Enemy.ActiveSelf);
         Assert.Equal(int.MaxValue, s.Prefs.GetInt(Saved.EnemiesKilled));

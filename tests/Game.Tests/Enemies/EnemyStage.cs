@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Parasolance.Engine;
 
 namespace Parasolance.Game.Tests;
@@ -12,7 +11,6 @@ public sealed class EnemyStage : IDisposable
 {
     public EnemyStage(string enemy, string difficulty = "medium", string level = "3")
     {
-        DorvenakController.grounded = true;
         Prefs = Prefs.InMemory();
         Prefs.SetString(Saved.LevelSelected, level);
         Prefs.SetFloat(Saved.TimeLeft, 300);
@@ -39,10 +37,74 @@ public sealed class EnemyStage : IDisposable
     /// <summary>The enemy's own behaviour (not the helpers that ride along for its pictures).</summary>
     public Behaviour Script => (Behaviour)Enemy.Components.First(c => c is Behaviour and not walkFlag and not castFlag);
 
-    public T Get<T>(string field) => (T)Field(field).GetValue(Script)!;
-    public void Set(string field, object value) => Field(field).SetValue(Script, value);
-    FieldInfo Field(string name) => Script.GetType().GetField(name, BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.Instance)
-        ?? throw new ArgumentException($"{Script.GetType().Name} has no field {name}");
+    /// <summary>The enemy's own behaviour as the class it is.</summary>
+    public T As<T>() where T : Behaviour => Script as T ?? throw new InvalidOperationException($"{Enemy.Name} is a {Script.GetType().Name}, not a {typeof(T).Name}");
+
+    /// <summary>The fighter is in a strike of his own, from its start until his rest after it is over.</summary>
+    public bool Attacking
+    {
+        get => Script switch
+        {
+            enemyScriptt e => e.attacking, AxeEnemy e => e.attacking, knifeEnemy e => e.attacking, scytheEnemy e => e.attacking,
+            magicianEnemy e => e.attacking, ScytheScript e => e.attacking, KnifeScript e => e.attacking, AxeEnemyScript e => e.attacking,
+            var b => throw new InvalidOperationException($"a {b.GetType().Name} does not strike"),
+        };
+        set
+        {
+            switch (Script)
+            {
+                case enemyScriptt e: e.attacking = value; break;
+                case AxeEnemy e: e.attacking = value; break;
+                case knifeEnemy e: e.attacking = value; break;
+                case scytheEnemy e: e.attacking = value; break;
+                case magicianEnemy e: e.attacking = value; break;
+                case ScytheScript e: e.attacking = value; break;
+                case KnifeScript e: e.attacking = value; break;
+                case AxeEnemyScript e: e.attacking = value; break;
+                default: throw new InvalidOperationException($"a {Script.GetType().Name} does not strike");
+            }
+        }
+    }
+
+    /// <summary>The lives left of a fighter who can be beaten; null for the hired ones who cannot.</summary>
+    public int? Lives
+    {
+        get => Script switch
+        {
+            enemyScriptt e => e.lifes, AxeEnemy e => e.lifes, knifeEnemy e => e.lifes, scytheEnemy e => e.lifes,
+            magicianEnemy e => e.lifes, ScytheScript e => e.lifes, _ => null,
+        };
+        set
+        {
+            int v = value ?? throw new ArgumentNullException(nameof(value));
+            switch (Script)
+            {
+                case enemyScriptt e: e.lifes = v; break;
+                case AxeEnemy e: e.lifes = v; break;
+                case knifeEnemy e: e.lifes = v; break;
+                case scytheEnemy e: e.lifes = v; break;
+                case magicianEnemy e: e.lifes = v; break;
+                case ScytheScript e: e.lifes = v; break;
+                default: throw new InvalidOperationException($"a {Script.GetType().Name} has no lives");
+            }
+        }
+    }
+
+    /// <summary>A walking fighter's reference points, his and the hero's, as he took them in his latest frame.</summary>
+    public (float Enemy, float Hero) Measured => Script switch
+    {
+        enemyScriptt e => (e.xEnemy, e.xDorvenak), AxeEnemy e => (e.xEnemy, e.xDorvenak), knifeEnemy e => (e.xEnemy, e.xDorvenak),
+        scytheEnemy e => (e.xEnemy, e.xDorvenak), magicianEnemy e => (e.xEnemy, e.xDorvenak),
+        var b => throw new InvalidOperationException($"a {b.GetType().Name} does not measure the gap"),
+    };
+
+    /// <summary>The fighter faces smaller x (his "rotated").</summary>
+    public bool Rotated => Script switch
+    {
+        enemyScriptt e => e.rotated, AxeEnemy e => e.rotated, knifeEnemy e => e.rotated, scytheEnemy e => e.rotated,
+        magicianEnemy e => e.rotated, ScytheScript e => e.rotated, KnifeScript e => e.rotated,
+        var b => throw new InvalidOperationException($"a {b.GetType().Name} does not turn"),
+    };
 
     public void Run(int frames, params Key[] keys) => World.Run(frames, Frames.Keys(keys));
     public void Frame(params Key[] keys) => World.Run(1, Frames.Keys(keys));

@@ -22,7 +22,7 @@ public class MagicianTests
     public void He_shoots_only_from_eight_to_under_twenty_units_and_never_turns_to_do_it(float gap, bool shoots)
     {
         using var s = new EnemyStage("Magician");
-        s.Set("speed", 0f); // he stands where he is, so the gap stays as set
+        s.As<magicianEnemy>().speed = 0f; // he stands where he is, so the gap stays as set
         HeroAtGap(s, gap);
         s.Frame();
         Assert.Equal(shoots ? 1 : 0, Shots(s));
@@ -74,7 +74,7 @@ public class MagicianTests
     public void The_first_shot_to_the_right_turns_the_marker_and_nothing_turns_it_back()
     {
         using var s = new EnemyStage("Magician");
-        s.Set("speed", 0f);
+        s.As<magicianEnemy>().speed = 0f;
         var marker = s.Enemy.FindChild("proyectileStart")!;
         Assert.Equal(180f, marker.EulerAngles.Y);
         HeroAtGap(s, 12);
@@ -100,7 +100,7 @@ public class MagicianTests
     public void A_shot_that_leaves_the_level_is_gone()
     {
         using var s = new EnemyStage("Magician");
-        s.Set("speed", 0f);
+        s.As<magicianEnemy>().speed = 0f;
         HeroAtGap(s, 12);
         s.Frame();
         var shot = s.World.FindWithTag("fireShot").Single();
@@ -127,7 +127,7 @@ public class MagicianTests
         for (int life = 3; life > 1; life--)
         {
             EnemyContactTests.Touch(s, heroStrikes: true, enemyStrikes: false);
-            Assert.Equal(life - 1, s.Get<int>("lifes"));
+            Assert.Equal(life - 1, s.Lives);
             s.PlaceHero(s.EnemyX - 30); // out of all his ranges while the strike ends
             s.Run(31);
             Assert.Equal("EnemyYard", s.World.SceneName);

@@ -13,7 +13,7 @@ public class MeleePathTests
         s.PlaceHero(enemyMiddle - gap + 1);
     }
 
-    static float Gap(EnemyStage s) => s.Get<float>("xEnemy") - s.Get<float>("xDorvenak");
+    static float Gap(EnemyStage s) => s.Measured.Enemy - s.Measured.Hero;
 
     [Theory]
     [InlineData("SwordFighter", 0.02f, 11f, 1.5f, "")]
@@ -37,17 +37,23 @@ public class MeleePathTests
         Assert.Equal(x0 - 10 * step, s.EnemyX, 3);
         Assert.True(s.Flag("Run"));
 
-        float gapBefore = 0;
-        int walked = s.Until(() => { if (!s.Flag("Attack")) gapBefore = Gap(s); return s.Flag("Attack"); }, 1200);
+        float gapBefore = 0, xBefore = 0;
+        int walked = s.Until(() =>
+        {
+            if (s.Flag("Attack")) return true;
+            (gapBefore, xBefore) = (Gap(s), s.EnemyX);
+            return false;
+        }, 1200);
         Assert.True(walked > 0, "he strikes once he is within reach");
         Assert.True(gapBefore >= reach && gapBefore < reach + step + 0.001f, $"the strike starts just within reach ({gapBefore})");
-        Assert.True(s.Get<bool>("attacking"));
+        Assert.Equal(xBefore - 2 * step, s.EnemyX, 3); // his last step and the lunge, in one frame
+        Assert.True(s.Attacking);
 
         // The strike holds "Attack" 0.5 s, then he rests 2.5 s without walking, then walks on.
         int strike = s.Until(() => !s.Flag("Attack"), 60);
         Assert.InRange(strike, 29, 31);
         float resting = s.EnemyX;
-        int rest = s.Until(() => !s.Get<bool>("attacking"), 200);
+        int rest = s.Until(() => !s.Attacking, 200);
         Assert.InRange(rest, 149, 151);
         Assert.Equal(resting, s.EnemyX);
         s.Run(3);
@@ -68,12 +74,12 @@ public class MeleePathTests
         s.PlaceHero(middle + 4 + 1); // his middle 4 units right of the enemy's
         s.Frame();
         Assert.True(s.Enemy.Right.X > 0, "it faces larger x");
-        Assert.False(s.Get<bool>("rotated"));
+        Assert.False(s.Rotated);
         if (line != "") Assert.Equal(1, s.Count(line));
         float turned = s.EnemyX; // 2 units on, and the first step it takes in the same frame
         Assert.InRange(turned - x0, 2f, 2.1f);
         s.Frame();
-        Assert.InRange(s.Get<float>("xEnemy"), middle, middle + 0.1f); // the figure's middle stays where it stood
+        Assert.InRange(s.Measured.Enemy, middle, middle + 0.1f); // the figure's middle stays where it stood
         int still = s.Until(() => s.EnemyX != turned, 60);
         Assert.InRange(still, 16, 18); // 0.3 s from the turn
     }
@@ -87,7 +93,10 @@ public class MeleePathTests
         Assert.True(s.Enemy.Right.X > 0);
         float middle = s.EnemyX - 1;
         s.PlaceHero(middle + 1); // the hero's middle on the enemy's, facing right
+        // Above the enemy, where no contact pushes him off the mark: the enemy compares x alone.
+        s.HeroObject.Position = s.HeroObject.Position with { Y = 3 };
         s.Frame();
+        Assert.Equal(s.Measured.Enemy, s.Measured.Hero);
         Assert.True(s.Enemy.Right.X < 0, "it turns back towards smaller x");
     }
 

@@ -34,7 +34,7 @@ public class ScriptedFightTests
             s.World.Run(1, frame);
             done = outcome switch
             {
-                Outcome.Killed => !s.Enemy.ActiveSelf || s.Enemy.Position.Y < -100 || enemy == "wolf" && !s.Get<bool>("wolfAlive"),
+                Outcome.Killed => !s.Enemy.ActiveSelf || s.Enemy.Position.Y < -100 || enemy == "wolf" && !s.As<wolfScript>().wolfAlive,
                 Outcome.StandsOn => fighter.Strikes >= 12,
                 Outcome.Clash => s.Count("Sword crash") + s.Count("Choque de espadas") + (s.Enemy.FindChild("CrashSound")?.GetComponent<SoundSource>()?.PlayCount ?? 0) > 0,
                 Outcome.HeroHurt => s.World.SceneName != "EnemyYard" || s.Hero.getLives() < 3,

@@ -36,7 +36,7 @@ public class StandaloneTests
         using var s = new EnemyStage("ScytheKiller");
         s.PlaceHero(s.EnemyX - 5, facingRight: false);
         s.Frame();
-        s.Set("attacking", true); // in the middle of a strike
+        s.Attacking = true; // in the middle of a strike
         s.Enemy.GetComponent<Animator>()!.SetBool("Attack", true);
         s.Enemy.GetComponent<Animator>()!.SetBool("Run", true);
         s.PlaceHero(s.EnemyX + 1.3f, facingRight: false);
@@ -45,7 +45,7 @@ public class StandaloneTests
         Assert.Equal(lines + 1, s.Count("Not in distance"));
         Assert.False(s.Flag("Attack"));
         Assert.False(s.Flag("Run"));
-        Assert.True(s.Get<bool>("attacking"), "the rest goes on until the strike's own routine ends it");
+        Assert.True(s.Attacking, "the rest goes on until the strike's own routine ends it");
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public class StandaloneTests
         Assert.Equal(before - 0.065f - 0.2f, s.EnemyX, 3); // his last step and the lunge, in one frame
         int stab = s.Until(() => !s.Flag("Attack"), 120);
         Assert.InRange(stab, 59, 61);
-        Assert.False(s.Get<bool>("attacking"));
+        Assert.False(s.Attacking);
 
         s.PlaceHero(s.EnemyX - 40);
         s.Run(30);

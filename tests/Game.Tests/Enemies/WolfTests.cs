@@ -59,9 +59,9 @@ public class WolfTests
         var heroBody = s.HeroObject.GetComponents<OutlineCollider>().Last();
         var wolf = s.Enemy.GetComponent<wolfScript>()!;
         wolf.OnContactBegin(new Contact(heroBody));
-        Assert.Equal(kills, !s.Get<bool>("wolfAlive"));
+        Assert.Equal(kills, !s.As<wolfScript>().wolfAlive);
         Assert.Equal(kills ? 1 : 0, s.Prefs.GetInt(Saved.WolfsKilled));
-        Assert.Equal(!kills, s.Get<bool>("endGame"));
+        Assert.Equal(!kills, s.As<wolfScript>().endGame);
     }
 
     [Fact]
@@ -71,12 +71,13 @@ public class WolfTests
         s.Prefs.SetInt(Saved.WolfsKilled, 2);
         s.Frame(Key.A);
         s.Approach(null, [Key.A]);
-        Assert.False(s.Get<bool>("wolfAlive"));
+        Assert.False(s.As<wolfScript>().wolfAlive);
         Assert.True(s.Flag("Killed"));
         // The hero's own rule counts the kill as well as the wolf's.
         Assert.Equal(4, s.Prefs.GetInt(Saved.WolfsKilled));
         var explosion = s.World.Find("WolfExplosion")!;
         Assert.True(explosion.FindChild("Fur")!.GetComponent<ParticleEffect>()!.ParticleCount > 0);
+        Assert.True(explosion.FindChild("Dust")!.GetComponent<ParticleEffect>()!.ParticleCount > 0, "the dust goes up with the fur");
         s.Frame();
         Assert.Empty(s.Enemy.GetComponents<OutlineCollider>());
 
@@ -104,7 +105,7 @@ public class WolfTests
         using var s = new EnemyStage("wolf");
         if (strikes) s.Frame(Key.A);
         s.Approach(null, strikes ? [Key.A] : [], backing: !facesWolf);
-        Assert.True(s.Get<bool>("endGame"));
+        Assert.True(s.As<wolfScript>().endGame);
         Assert.Equal(0, s.Prefs.GetInt(Saved.WolfsKilled) - (strikes ? 1 : 0));
         float x = s.EnemyX;
         int lines = s.Count("END Game");
@@ -112,7 +113,7 @@ public class WolfTests
         Assert.Equal(x - 0.4f, s.EnemyX, 3);
         Assert.Equal(lines + 10, s.Count("END Game"));
         Assert.False(s.Flag("Run"));
-        Assert.True(s.Get<bool>("wolfAlive"));
+        Assert.True(s.As<wolfScript>().wolfAlive);
         Assert.True(s.Until(() => s.World.SceneName == "Message", 60) > 0);
         Assert.Equal("Dead", s.Prefs.GetString(Saved.DorvenakDead));
     }

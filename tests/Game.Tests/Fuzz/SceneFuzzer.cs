@@ -3,20 +3,27 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 using Parasolance.Engine;
 
 namespace Parasolance.Game.Tests;
 
 /// <summary>
-/// Breaks the shipped scenes and templates on purpose and plays what still loads: each case is
-/// one file changed by a few mutations (a value swapped for an extreme or odd one, a key dropped
-/// or added, an item repeated or removed, a piece moved elsewhere, or the text itself cut or
-/// garbled), loaded as a scene (a template is copied into a scene beside the hero), then played
-/// for a few frames with keys held and a report written. Every case must end in a content error
-/// of one line, or in frames played and a report without a figure that is not finite; anything
-/// else (an exception of another kind, a report that cannot be written, objects of a refused
-/// file left in play) is a failure, kept with the file that caused it. Case N of a seed is the
-/// same file every time, so a failure found in a long run can be played again alone.
+/// Breaks the game's files on purpose and plays what still loads. Each case is one file changed
+/// by a few mutations: a scene, a template, a place, a sprite sheet, a font (JSON: a value swapped
+/// for an extreme or odd one, a key dropped or added, an item repeated or removed, a piece moved
+/// elsewhere, or the text itself cut or garbled), a picture, a font's picture or a sound (bytes:
+/// flipped, cut, a field of the header pushed to an extreme, another format's mark), or the
+/// player's saved preferences or settings. The file is loaded where the game uses it (a broken
+/// picture, sheet or sound in place of the original in a template or scene that shows it, a
+/// broken place under a level, broken saved data under a shipped scene), then played for a few
+/// frames with any of the game's keys held, the pointer and fingers pressed, on saved values of
+/// every kind, and a report written. Every case must end in a content error of one line, or in
+/// frames played and a report without a figure that is not finite; broken saved data must be
+/// said in one line at most and never stop the game. Anything else (an exception of another
+/// kind, a report that cannot be written, objects of a refused file left in play) is a failure,
+/// kept with the file that caused it. Case N of a seed is the same file every time, so a failure
+/// found in a long run can be played again alone.
 /// </summary>
 public sealed class SceneFuzzer : IDisposable
 {
@@ -26,28 +33,54 @@ public sealed class SceneFuzzer : IDisposable
     /// <summary>A case still running after this long is taken for a hang: its file is written out and the process stops.</summary>
     public static readonly TimeSpan HangAfter = TimeSpan.FromSeconds(60);
 
+    /// <summary>The largest sound a case breaks: the short effects, so a case stays quick.</summary>
+    const int MaxSoundBytes = 128 << 10;
+
     readonly ContentCopy _copy;
     readonly int _seed;
     readonly List<(string Kind, string Name, string Text)> _sources = new();
+    readonly List<(string Kind, string Name, string Text)> _places = new(), _sheets = new(), _fonts = new();
+    readonly List<(string Name, byte[] Bytes)> _pictures = new(), _sounds = new(), _fontPictures = new();
+    readonly string[] _shippedScenes;
     readonly string[] _names;
     readonly string[] _classes;
     ContentLibrary? _library;
     readonly List<string> _written = new();
+    readonly string _data;
 
     public SceneFuzzer(string contentRoot, int seed, int frames = 12)
     {
         _copy = new ContentCopy(contentRoot);
         _seed = seed;
         Frames = frames;
+        _data = Path.Combine(_copy.Root, "data");
+        Directory.CreateDirectory(_data);
         foreach (var kind in new[] { "scenes", "templates" })
             foreach (var f in Directory.GetFiles(Path.Combine(_copy.Root, kind), "*.json").Order(StringComparer.Ordinal))
                 _sources.Add((kind, Path.GetFileNameWithoutExtension(f), File.ReadAllText(f)));
+        _shippedScenes = _sources.Where(x => x.Kind == "scenes").Select(x => x.Name).ToArray();
+        foreach (var f in Directory.GetFiles(Path.Combine(_copy.Root, "places"), "*.json").Order(StringComparer.Ordinal))
+            _places.Add(("places", Path.GetFileNameWithoutExtension(f), File.ReadAllText(f)));
+        string sprites = Path.Combine(contentRoot, "sprites");
+        foreach (var f in Directory.GetFiles(sprites, "*.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            string id = Path.GetRelativePath(sprites, f)[..^4].Replace(Path.DirectorySeparatorChar, '/');
+            _pictures.Add((id, File.ReadAllBytes(f)));
+            if (File.Exists(Path.ChangeExtension(f, ".json"))) _sheets.Add(("sheets", id, File.ReadAllText(Path.ChangeExtension(f, ".json"))));
+        }
+        foreach (var f in Directory.GetFiles(Path.Combine(contentRoot, "fonts"), "*.json").Order(StringComparer.Ordinal))
+        {
+            _fonts.Add(("fonts", Path.GetFileNameWithoutExtension(f), File.ReadAllText(f)));
+            _fontPictures.Add((Path.GetFileNameWithoutExtension(f), File.ReadAllBytes(Path.ChangeExtension(f, ".png"))));
+        }
+        foreach (var f in Directory.GetFiles(Path.Combine(contentRoot, "sounds"), "*.wav").Order(StringComparer.Ordinal))
+            if (new FileInfo(f).Length <= MaxSoundBytes) _sounds.Add((Path.GetFileNameWithoutExtension(f), File.ReadAllBytes(f)));
         // Names worth swapping in: what the files themselves name (objects, templates, pictures, classes...).
         var names = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var s in _sources)
+        foreach (var x in _sources)
         {
-            names.Add(s.Name);
-            CollectTexts(JsonNode.Parse(s.Text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }), names);
+            names.Add(x.Name);
+            CollectTexts(JsonNode.Parse(x.Text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }), names);
         }
         _names = names.Where(n => n.Length is > 0 and <= 40).ToArray();
         _classes = new BehaviourRegistry(typeof(Singleton<>).Assembly).Names.Order(StringComparer.Ordinal).ToArray();
@@ -55,8 +88,8 @@ public sealed class SceneFuzzer : IDisposable
 
     public int Frames { get; }
 
-    /// <summary>The scenes and templates the cases start from.</summary>
-    public int Sources => _sources.Count;
+    /// <summary>The files the cases start from.</summary>
+    public int Sources => _sources.Count + _places.Count + _sheets.Count + _fonts.Count + _pictures.Count + _fontPictures.Count + _sounds.Count + SavedSources.Length + SettingsSources.Length;
 
     public string ContentRoot => _copy.Root;
 
@@ -66,7 +99,17 @@ public sealed class SceneFuzzer : IDisposable
 
     public enum Kind { Refused, Played, RefusedInPlay, Failed }
 
-    public sealed record Outcome(int Case, string Source, string Mutations, Kind Kind, string Detail, string Text, int Faults, TimeSpan Took);
+    /// <summary>One broken file: what it was, what was done to it, and its text or its bytes.</summary>
+    public sealed record Case(string Kind, string Source, string Mutations, string? Text, byte[]? Bytes)
+    {
+        /// <summary>The file's own extension, for keeping it.</summary>
+        public string Extension => Kind switch { "pictures" or "font pictures" => ".png", "sounds" => ".wav", _ => ".json" };
+
+        /// <summary>The file as it was written for the game: a text with half a character gets the replacement character, as an editor saving it would.</summary>
+        public byte[] File => Bytes ?? ContentCopy.Utf8.GetBytes(Text!);
+    }
+
+    public sealed record Outcome(int Case, string Source, string Mutations, Kind Kind, string Detail, Case File, int Faults, TimeSpan Took);
 
     public sealed class Tally
     {
@@ -77,9 +120,10 @@ public sealed class SceneFuzzer : IDisposable
         public readonly List<Outcome> Failures = new();
         public readonly SortedDictionary<string, int> Refusals = new(StringComparer.Ordinal);
         public readonly SortedDictionary<string, int> FaultKinds = new(StringComparer.Ordinal);
+        public readonly SortedDictionary<string, int> Kinds = new(StringComparer.Ordinal);
 
         public override string ToString() =>
-            $"{Cases} cases: {Refused} refused at load, {RefusedInPlay} refused in play, {Played} played ({PlayedWithFaults} with behaviour faults, {FramesPlayed} frames), " +
+            $"{Cases} cases ({string.Join(", ", Kinds.Select(k => $"{k.Value} {k.Key}"))}): {Refused} refused at load, {RefusedInPlay} refused in play, {Played} played ({PlayedWithFaults} with behaviour faults, {FramesPlayed} frames), " +
             $"{Failures.Count} failed; slowest {Slowest.TotalMilliseconds:0} ms ({SlowestCase})";
     }
 
@@ -91,6 +135,7 @@ public sealed class SceneFuzzer : IDisposable
         {
             var o = Play(i);
             tally.Cases++;
+            Count(tally.Kinds, o.File.Kind);
             if (o.Took > tally.Slowest) { tally.Slowest = o.Took; tally.SlowestCase = $"case {o.Case}, {o.Source}"; }
             switch (o.Kind)
             {
@@ -120,56 +165,195 @@ public sealed class SceneFuzzer : IDisposable
         int field = message.LastIndexOf(", field \"", StringComparison.Ordinal);
         int colon = field >= 0 ? message.IndexOf("\": ", field, StringComparison.Ordinal) : -1;
         string tail = colon >= 0 ? message[(colon + 2)..] : message[(message.LastIndexOf(": ", StringComparison.Ordinal) + 1)..];
-        tail = System.Text.RegularExpressions.Regex.Replace(tail.Trim(), "(\"[^\"]*\"|'[^']*'|-?[0-9][0-9.e+-]*)", "_");
+        tail = Regex.Replace(tail.Trim(), "(\"[^\"]*\"|'[^']*'|-?[0-9][0-9.e+-]*)", "_");
         return tail.Length > 70 ? tail[..70] : tail;
     }
 
     // ---- One case ---------------------------------------------------------------------------
 
-    /// <summary>The file of case <paramref name="i"/>: its source, what was done to it, and the text.</summary>
-    public (string Kind, string Source, string Mutations, string Text) Make(int i)
+    /// <summary>Saved preferences as players have them: a first run, a game under way, a game finished, odd values.</summary>
+    static readonly string[] SavedSources =
+    [
+        """{"int": {}, "float": {}, "text": {}}""",
+        """{"int": {"MaxLevel": 1}, "float": {}, "text": {"Difficulty": "medium", "Language": "Spanish"}}""",
+        """{"int": {"MaxLevel": 7, "EnemiesKilled": 31, "WolfsKilled": 4, "FiresKilled": 9}, "float": {"TimeLeft": 150}, "text": {"Difficulty": "hard", "Language": "English", "LevelSelected": "7", "DorvenakDead": "Dead", "mutedMusic": "mutedMusic"}}""",
+        """{"int": {"MaxLevel": 16, "EnemiesKilled": 2147483647}, "float": {"TimeLeft": 400}, "text": {"Difficulty": "easy", "Language": "English", "LevelSelected": "16", "DorvenakDead": "NoDead"}}""",
+        """{"int": {"MaxLevel": -3, "WolfsKilled": -1}, "float": {"TimeLeft": -5}, "text": {"Difficulty": "Easy", "Language": "Klingon", "LevelSelected": "007", "mutedMusic": "maybe"}}""",
+    ];
+
+    /// <summary>Settings as players have them: the first ones, some changed, odd ones.</summary>
+    static readonly string[] SettingsSources =
+    [
+        """{"keys": {"Left": "Left", "Right": "Right", "Jump": "Up", "Umbrella": "Down", "Strike": "A", "Open": "O", "Shot": "S", "Pause": "P"}, "scale": "auto", "musicVolume": 1, "effectsVolume": 1, "fullscreen": false, "vsync": true, "learned": []}""",
+        """{"keys": {"Left": "J", "Right": "L", "Jump": "I", "Strike": "Space"}, "scale": "fill", "musicVolume": 0.3, "effectsVolume": 0.7, "fullscreen": true, "vsync": false, "window": [1920, 1080], "learned": ["jump", "open"]}""",
+        """{"keys": {"Left": "Right", "Right": "Left"}, "scale": "pixel-perfect", "musicVolume": 0, "effectsVolume": 0, "window": [320, 160]}""",
+    ];
+
+    /// <summary>The file of case <paramref name="i"/>: its source, what was done to it, and the text or the bytes.</summary>
+    public Case Make(int i)
     {
         var rng = new Random(unchecked(_seed * 1_000_003 + i));
-        var (kind, name, text) = _sources[rng.Next(_sources.Count)];
         var done = new List<string>();
         int n = rng.NextDouble() < 0.7 ? 1 : rng.Next(2, 5);
+        double roll = rng.NextDouble();
+        string kind;
+        string name;
+        string? text = null;
+        byte[]? bytes = null;
+        if (roll < 0.55) (kind, name, text) = _sources[rng.Next(_sources.Count)];
+        else if (roll < 0.60) (kind, name, text) = _places[rng.Next(_places.Count)];
+        else if (roll < 0.67) (kind, name, text) = _sheets[rng.Next(_sheets.Count)];
+        else if (roll < 0.70) (kind, name, text) = _fonts[rng.Next(_fonts.Count)];
+        else if (roll < 0.77) { kind = "pictures"; (name, bytes) = _pictures[rng.Next(_pictures.Count)]; }
+        else if (roll < 0.79) { kind = "font pictures"; (name, bytes) = _fontPictures[rng.Next(_fontPictures.Count)]; }
+        else if (roll < 0.86) { kind = "sounds"; (name, bytes) = _sounds[rng.Next(_sounds.Count)]; }
+        else if (roll < 0.93) { kind = "prefs"; name = $"saved {rng.Next(SavedSources.Length)}"; text = SavedSources[int.Parse(name[6..])]; }
+        else { kind = "settings"; name = $"settings {rng.Next(SettingsSources.Length)}"; text = SettingsSources[int.Parse(name[9..])]; }
         for (int k = 0; k < n; k++)
-            text = Mutate(text, rng, done);
-        return (kind, name, string.Join("; ", done), text);
+        {
+            if (bytes != null) bytes = MutateBytes(bytes, rng, done);
+            // Saved data is also met as bytes an editor or a crash left: garbled as bytes now and then.
+            else if (kind is "prefs" or "settings" && rng.Next(4) == 0) { bytes = MutateBytes(Encoding.UTF8.GetBytes(text!), rng, done); text = null; }
+            else text = Mutate(text!, rng, done);
+        }
+        return new Case(kind, name, string.Join("; ", done), text, bytes);
     }
 
     public Outcome Play(int i)
     {
         if (i % CasesPerLibrary == 0 || _library == null) FreshLibrary();
-        var (kind, source, mutations, text) = Make(i);
-        string file = $"Fuzz{i}";
-        if (kind == "scenes") _copy.Scene(file, text);
-        else
-        {
-            _copy.Template(file, text);
-            // The template copied into a scene beside the hero, as a level places one.
-            _copy.Scene(file, $$"""{"objects": [{"template": "Dorvenak", "position": [0, 2]}, {"template": "{{file}}", "position": [4, 2]}]}""");
-            _written.Add(Path.Combine(_copy.Root, "templates", file + ".json"));
-        }
-        _written.Add(Path.Combine(_copy.Root, "scenes", file + ".json"));
-
+        var c = Make(i);
         var watch = Stopwatch.StartNew();
-        using var dog = new Watchdog(() => Hang(i, source, mutations, text, watch.Elapsed));
-        var (k, detail, faults) = Try(file);
-        return new Outcome(i, $"{kind}/{source}", mutations, k, detail, text, faults, watch.Elapsed);
+        using var dog = new Watchdog(() => Hang(i, c, watch.Elapsed));
+        var rng = new Random(unchecked(_seed * 7_919 + i));
+        var (k, detail, faults) = Try(Stage(i, c, rng), c, rng);
+        return new Outcome(i, $"{c.Kind}/{c.Source}", c.Mutations, k, detail, c, faults, watch.Elapsed);
     }
 
-    (Kind, string, int) Try(string scene)
+    /// <summary>Puts the case's file where the game meets it; gives the scene to play.</summary>
+    string Stage(int i, Case c, Random rng)
     {
-        var prefs = Prefs.InMemory();
-        prefs.SetFloat(Saved.TimeLeft, 150);
-        prefs.SetString(Saved.LevelSelected, "1");
+        string file = $"Fuzz{i}", id = $"fuzz/{i}";
+        switch (c.Kind)
+        {
+            case "scenes":
+                Write("scenes", file, ".json", c.File);
+                return file;
+            case "templates":
+                Write("templates", file, ".json", c.File);
+                return Beside(file, file);
+            case "places":
+            {
+                // A level of the place, laid out on the broken copy.
+                var level = _sources.Where(x => x.Kind == "scenes" && x.Text.Contains($"\"place\": \"{c.Source}\"", StringComparison.Ordinal)).Select(x => x.Text).FirstOrDefault()
+                    ?? """{"objects": [{"template": "Dorvenak", "position": [0, 2]}], "place": "PLACE"}""".Replace("PLACE", c.Source);
+                Write("places", file, ".json", c.File);
+                Write("scenes", file, ".json", Encoding.UTF8.GetBytes(level.Replace($"\"place\": \"{c.Source}\"", $"\"place\": \"{file}\"", StringComparison.Ordinal)));
+                return file;
+            }
+            case "sheets":
+                Write("sprites", id, ".json", c.File);
+                Write("sprites", id, ".png", _pictures.First(p => p.Name == c.Source).Bytes);
+                return Showing(i, c.Source, id, "picture");
+            case "pictures":
+                Write("sprites", id, ".png", c.File);
+                if (_sheets.FirstOrDefault(s => s.Name == c.Source) is { Text: { } sheet }) Write("sprites", id, ".json", Encoding.UTF8.GetBytes(sheet));
+                return Showing(i, c.Source, id, "picture");
+            case "fonts" or "font pictures":
+                Write("fonts", id, ".json", c.Kind == "fonts" ? c.File : Encoding.UTF8.GetBytes(_fonts.First(f => f.Name == c.Source).Text));
+                Write("fonts", id, ".png", c.Kind == "fonts" ? _fontPictures.First(f => f.Name == c.Source).Bytes : c.File);
+                Write("scenes", file, ".json", Encoding.UTF8.GetBytes($$"""
+                    {"objects": [{"name": "Words", "components": [{"type": "text", "text": "Jugar ¿sí? ñ é 0123 {}", "font": "{{id}}", "scale": 1}]},
+                                 {"name": "More", "position": [0, -2], "components": [{"type": "text", "text": "W\tW\nW", "font": "{{id}}", "scale": 2}]}]}
+                    """));
+                return file;
+            case "sounds":
+                Write("sounds", id, ".wav", c.File);
+                return Showing(i, c.Source, id, "clip");
+            default:
+                // Broken saved data under a shipped scene; the file is read as the game opens it.
+                Write("data", c.Kind == "prefs" ? "prefs" : "settings", ".json", c.File);
+                return _shippedScenes[rng.Next(_shippedScenes.Length)];
+        }
+    }
+
+    /// <summary>
+    /// The first template (else scene) that shows the picture or plays the sound <paramref name="original"/>,
+    /// with <paramref name="broken"/> in its place; a small scene of its own when nothing uses it.
+    /// </summary>
+    string Showing(int i, string original, string broken, string what)
+    {
+        var uses = new Regex("\"" + Regex.Escape(original) + "(?=[\"#/])");
+        string file = $"Fuzz{i}";
+        foreach (var kind in new[] { "templates", "scenes" })
+            foreach (var x in _sources.Where(x => x.Kind == kind && uses.IsMatch(x.Text)))
+            {
+                var text = Encoding.UTF8.GetBytes(uses.Replace(x.Text, "\"" + broken));
+                Write(kind, file, ".json", text);
+                return kind == "templates" ? Beside(file, file) : file;
+            }
+        string component = what == "clip"
+            ? $$"""{"type": "sound", "clip": "{{broken}}", "playOnCreate": true, "loop": true}"""
+            : $$"""{"type": "sprite", "picture": "{{broken}}"}, {"type": "outline"}""";
+        Write("scenes", file, ".json", Encoding.UTF8.GetBytes($$"""{"objects": [{"template": "Dorvenak", "position": [0, 2]}, {"name": "Broken", "position": [4, 2], "components": [{{component}}]}]}"""));
+        return file;
+    }
+
+    /// <summary>The template copied into a scene beside the hero, as a level places one.</summary>
+    string Beside(string scene, string template)
+    {
+        Write("scenes", scene, ".json", Encoding.UTF8.GetBytes($$"""{"objects": [{"template": "Dorvenak", "position": [0, 2]}, {"template": "{{template}}", "position": [4, 2]}]}"""));
+        return scene;
+    }
+
+    void Write(string folder, string name, string extension, byte[] bytes)
+    {
+        string path = Path.Combine(_copy.Root, folder, name.Replace('/', Path.DirectorySeparatorChar) + extension);
+        var into = Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        // Never through a link into the game's own content.
+        if (into.LinkTarget != null) throw new InvalidOperationException($"{into.FullName} leads into the game's content");
+        File.WriteAllBytes(path, bytes);
+        _written.Add(path);
+    }
+
+    static readonly Key[] Pressed = [Key.Left, Key.Right, Key.Up, Key.Down, Key.A, Key.O, Key.S, Key.P, Key.Escape, Key.Enter, Key.Space, Key.X, Key.Z];
+
+    /// <summary>Saved values of every kind the game meets: legal, odd, and missing.</summary>
+    static Prefs RandomPrefs(Random rng)
+    {
+        var p = Prefs.InMemory();
+        string[] levels = ["", "1", "2", "7", "15", "16", "0", "-1", "abc", "007", "99999999999"];
+        if (rng.Next(5) > 0) p.SetString(Saved.LevelSelected, levels[rng.Next(levels.Length)]);
+        if (rng.Next(5) > 0) p.SetInt(Saved.MaxLevel, new[] { 1, 1, 3, 7, 15, 16, 0, -3, int.MaxValue }[rng.Next(9)]);
+        if (rng.Next(5) > 0) p.SetFloat(Saved.TimeLeft, new[] { 150f, 200f, 100f, 400f, 0f, -5f, 0.01f, 1e9f }[rng.Next(8)]);
+        if (rng.Next(3) == 0) p.SetString(Saved.DorvenakDead, new[] { "Dead", "NoDead", "dead" }[rng.Next(3)]);
+        if (rng.Next(5) > 0) p.SetString(Saved.Difficulty, new[] { "easy", "medium", "hard", "Easy", "" }[rng.Next(5)]);
+        if (rng.Next(5) > 0) p.SetString(Saved.Language, new[] { "Spanish", "English", "French", "" }[rng.Next(4)]);
+        if (rng.Next(3) == 0) p.SetString(Saved.MutedMusic, new[] { "mutedMusic", "noMutedMusic", "x" }[rng.Next(3)]);
+        foreach (var counter in new[] { Saved.WolfsKilled, Saved.EnemiesKilled, Saved.FiresKilled })
+            if (rng.Next(3) == 0) p.SetInt(counter, new[] { 0, 1, 5, 50, -1, int.MaxValue }[rng.Next(6)]);
+        return p;
+    }
+
+    (Kind, string, int) Try(string scene, Case c, Random rng)
+    {
         var log = new DebugLog();
         var errors = new StringWriter();
+        var prefs = RandomPrefs(rng);
         World? w = null;
         try
         {
-            w = new World(new WorldOptions { Content = _library!, Prefs = prefs, Log = log, ThrowOnFault = false, Errors = errors });
+            if (c.Kind == "prefs")
+            {
+                prefs = Prefs.Open(Path.Combine(_data, "prefs.json"), log, errors);
+                if (SavedLines(log) is { } bad) return (Kind.Failed, $"the saved preferences were said {bad}", 0);
+            }
+            w = new World(new WorldOptions { Content = _library!, Prefs = prefs, Log = log, ThrowOnFault = false, Errors = errors, Actions = GameActions.All });
+            if (c.Kind == "settings")
+            {
+                SettingsFile.Open(Path.Combine(_data, "settings.json"), w.Settings, log, errors);
+                if (SavedLines(log) is { } bad) return (Kind.Failed, $"the settings were said {bad}", 0);
+            }
             try { w.LoadScene(scene); }
             catch (ContentException e)
             {
@@ -179,13 +363,13 @@ public sealed class SceneFuzzer : IDisposable
                 return (Kind.Refused, e.Message, 0);
             }
             var input = new InputFrame();
-            var keys = new[] { Key.Right, Key.Left, Key.Space, Key.Up, Key.X, Key.Z, Key.C, Key.Enter, Key.Escape };
-            var rng = new Random(scene.GetHashCode(StringComparison.Ordinal));
             for (int f = 0; f < Frames; f++)
             {
                 input.Clear();
-                foreach (var key in keys) if (rng.Next(3) == 0) input.Held.Add(key);
-                if (rng.Next(4) == 0) input.Pointer.Add(new PointerEvent(rng.Next(2) == 0 ? PointerAction.Down : PointerAction.Up, new System.Numerics.Vector2(rng.Next(640), rng.Next(360))));
+                foreach (var key in Pressed) if (rng.Next(4) == 0) input.Held.Add(key);
+                var at = new System.Numerics.Vector2(rng.Next(-20, 660), rng.Next(-20, 380));
+                if (rng.Next(4) == 0) input.Pointer.Add(new PointerEvent(rng.Next(2) == 0 ? PointerAction.Down : PointerAction.Up, at));
+                if (rng.Next(3) == 0) input.Touches.Add(new Touch(rng.Next(3), (TouchPhase)rng.Next(5), at));
                 try { w.Frame(input, 1f / 60f); }
                 catch (ContentException e)
                 {
@@ -212,6 +396,10 @@ public sealed class SceneFuzzer : IDisposable
             try { w?.Dispose(); } catch (Exception) { }
         }
     }
+
+    /// <summary>What is wrong with what the game said of broken saved data (more than one line, a line of several), or null.</summary>
+    static string? SavedLines(DebugLog log) =>
+        log.Lines.Count > 1 ? $"in {log.Lines.Count} lines" : log.Lines.Count == 1 ? Misshapen(log.Lines[0]) : null;
 
     /// <summary>"CLASS failed in STEP (EXCEPTION) at FIRST FRAME OF THE GAME'S CODE".</summary>
     static string FaultKind(string line)
@@ -258,11 +446,11 @@ public sealed class SceneFuzzer : IDisposable
         _library = _copy.Library();
     }
 
-    void Hang(int i, string source, string mutations, string text, TimeSpan after)
+    void Hang(int i, Case c, TimeSpan after)
     {
-        string file = Path.Combine(Path.GetTempPath(), $"parasolance-hang-{_seed}-{i}.json");
-        File.WriteAllText(file, text);
-        Environment.FailFast($"scene fuzzing, seed {_seed}, case {i} ({source}: {mutations}) still runs after {after.TotalSeconds:0} s: a hang; its file is {file}");
+        string file = Path.Combine(Path.GetTempPath(), $"parasolance-hang-{_seed}-{i}{c.Extension}");
+        File.WriteAllBytes(file, c.File);
+        Environment.FailFast($"fuzzing, seed {_seed}, case {i} ({c.Kind}/{c.Source}: {c.Mutations}) still runs after {after.TotalSeconds:0} s: a hang; its file is {file}");
     }
 
     /// <summary>Calls back once if it is not disposed within <see cref="HangAfter"/>.</summary>
@@ -546,6 +734,73 @@ public sealed class SceneFuzzer : IDisposable
     }
 
     static string Short(string s) => s.Length > 40 ? s[..37] + "…" : s;
+
+    static readonly uint[] Extremes = [0, 1, 2, 0x7FFF, 0xFFFF, 0x7FFFFFFF, 0x80000000, 0xFFFFFFFF, 44100, 192001, 999, 8192, 8193, 100_000];
+
+    /// <summary>A change to a file's bytes: bits flipped, cut short, a field of its header pushed to an extreme, a run repeated or dropped, another format's mark.</summary>
+    static byte[] MutateBytes(byte[] bytes, Random rng, List<string> done)
+    {
+        if (bytes.Length == 0) { done.Add("bytes: one put in"); return [(byte)rng.Next(256)]; }
+        var b = (byte[])bytes.Clone();
+        // Most of what matters sits in the first bytes: the header, the first chunks.
+        int Near() => rng.Next(2) == 0 ? rng.Next(Math.Min(b.Length, 64)) : rng.Next(b.Length);
+        switch (rng.Next(7))
+        {
+            case 0:
+            {
+                int flips = rng.Next(1, 9);
+                for (int k = 0; k < flips; k++) b[Near()] ^= (byte)(1 << rng.Next(8));
+                done.Add($"bytes: {flips} bits flipped");
+                return b;
+            }
+            case 1:
+            {
+                int at = rng.Next(b.Length);
+                done.Add($"bytes: cut at {at}");
+                return b[..at];
+            }
+            case 2:
+            {
+                int at = Math.Min(Near(), Math.Max(0, b.Length - 4));
+                uint v = Extremes[rng.Next(Extremes.Length)];
+                if (b.Length >= 4)
+                {
+                    // Both byte orders: WAV counts little-endian, PNG big-endian.
+                    if (rng.Next(2) == 0) BitConverter.TryWriteBytes(b.AsSpan(at, 4), v);
+                    else { b[at] = (byte)(v >> 24); b[at + 1] = (byte)(v >> 16); b[at + 2] = (byte)(v >> 8); b[at + 3] = (byte)v; }
+                }
+                done.Add($"bytes: {v} written at {at}");
+                return b;
+            }
+            case 3:
+            {
+                int at = Near(), len = Math.Min(b.Length - at, rng.Next(1, 64));
+                done.Add($"bytes: {len} repeated at {at}");
+                return [.. b[..(at + len)], .. b[at..]];
+            }
+            case 4:
+            {
+                int at = Near(), len = Math.Min(b.Length - at, rng.Next(1, 64));
+                done.Add($"bytes: {len} dropped at {at}");
+                return [.. b[..at], .. b[(at + len)..]];
+            }
+            case 5:
+            {
+                byte[][] marks = ["GIF89a"u8.ToArray(), [0xFF, 0xD8, 0xFF, 0xE0], "RIFF\0\0\0\0WAVE"u8.ToArray(), "OggS"u8.ToArray(), [0x89, 0x50, 0x4E, 0x47, 13, 10, 26, 10], "{\"a\""u8.ToArray(), [0xEF, 0xBB, 0xBF], [0xFF, 0xFE]];
+                var mark = marks[rng.Next(marks.Length)];
+                done.Add($"bytes: begin with {Convert.ToHexString(mark)}");
+                return [.. mark, .. b[Math.Min(mark.Length, b.Length)..]];
+            }
+            default:
+            {
+                int at = Near(), len = rng.Next(1, 16);
+                var noise = new byte[len];
+                rng.NextBytes(noise);
+                done.Add($"bytes: {len} of noise at {at}");
+                return [.. b[..at], .. noise, .. b[at..]];
+            }
+        }
+    }
 
     static void Walk(JsonNode node, List<JsonNode> into)
     {

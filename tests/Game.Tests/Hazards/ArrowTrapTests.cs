@@ -7,7 +7,11 @@ public class ArrowTrapTests
 {
     const float Step = -0.099999994f;
 
-    /// <summary>A trap on the free stretch, its fields set before its set-up; the hero where the case puts him.</summary>
+    /// <summary>
+    /// A trap on the free stretch, its slit woken at once (the rule, not the trap's wait to be
+    /// seen, is what these cases hold) with its fields set before its set-up; the hero where the
+    /// case puts him.
+    /// </summary>
     /// <param name="high">Set in a wall above the hero's head, so its arrows fly over him.</param>
     static (HazardStage s, GameObject trap) Trap(float heroFromTrap, float distanceToStart, float frequency, bool high = false)
     {
@@ -15,9 +19,11 @@ public class ArrowTrapTests
         float trapX = HazardStage.Free + 4;
         s.HeroAt(trapX + heroFromTrap);
         var trap = s.Place("ArrowTrap", trapX, high ? 4 : 1);
-        var script = trap.GetComponent<arrowTrapScript>()!;
+        var slit = trap.FindChild("Slit")!;
+        var script = slit.GetComponent<arrowTrapScript>()!;
         script.distanceToStart = distanceToStart;
         script.frequency = frequency;
+        slit.SetActive(true);
         return (s, trap);
     }
 
@@ -85,10 +91,10 @@ public class ArrowTrapTests
         var (s, trap) = Trap(-30f, 6f, 0.1f);
         using (s)
         {
-            trap.FindChild("ArrowExit")!.LocalRotation = Rotations.FromEuler(new Vector3(0, turnY, turnZ));
+            trap.FindChild("Slit/ArrowExit")!.LocalRotation = Rotations.FromEuler(new Vector3(0, turnY, turnZ));
             s.Run(12);
             var arrow = s.Named("Arrow").First(a => a.GetComponent<arrowScript>() != null && a.Position.X < 0);
-            var exit = trap.FindChild("ArrowExit")!;
+            var exit = trap.FindChild("Slit/ArrowExit")!;
             Assert.Equal(exit.Rotation, arrow.Rotation);
             for (int i = 0; i < 30; i++)
             {

@@ -12,7 +12,7 @@ public class FireTests
         var fire = s.Place("Fire", HazardStage.Free + 3, 0);
         var hits = new HitCounter();
         fire.AddComponent(hits);
-        s.Yard.Set("umbrellaWet", true);
+        s.Yard.Hero.umbrellaWet = true;
         s.Run(2);
         return (s, fire, hits);
     }

@@ -75,7 +75,30 @@ public class MovingTrapTests
         }
         Assert.True(toldAt >= 0 && fellAt > toldAt + 30, $"told at frame {toldAt}, fell at {fellAt}");
         Assert.True(shook);
-        Assert.Equal(1, creak.PlayCount);
+        // Their shadow lies dark on the ground under them as they let go.
+        var shadow = Assert.Single(s.Named("SpikeShadow"), o => MathF.Abs(o.Position.X - x) < 1);
+        Assert.Equal(x, shadow.Position.X, 3);
+        Assert.InRange(shadow.Position.Y, 0f, 0.5f);
+        Assert.Equal(1f, shadow.GetComponent<SpriteRenderer>()!.Color.A);
+        int creaks = creak.PlayCount;
+        s.Run(200);
+        Assert.Equal(creaks, creak.PlayCount);
+        Assert.DoesNotContain(s.Named("SpikeShadow"), o => MathF.Abs(o.Position.X - x) < 1);
+    }
+
+    /// <summary>A player who stops at the tell hears it again and again while he waits, and they stay up.</summary>
+    [Fact]
+    public void Falling_spikes_creak_on_while_the_hero_waits_in_their_tell()
+    {
+        using var s = new HazardStage();
+        float x = HazardStage.Free;
+        s.HeroAt(x - 8);
+        var spikes = s.Place("FallingSpikes", x, 8, new Vector3(0, 0, 180));
+        var creak = spikes.FindChild("Creak")!.GetComponent<SoundSource>()!;
+        s.Run(240);
+        Assert.InRange(creak.PlayCount, 3, 5);
+        Assert.Equal(8f, spikes.Position.Y);
+        Assert.InRange(s.Named("SpikeShadow").Single(o => MathF.Abs(o.Position.X - x) < 1).GetComponent<SpriteRenderer>()!.Color.A, 0.9f, 1f);
     }
 
     // ---- Swinging trap --------------------------------------------------------------------

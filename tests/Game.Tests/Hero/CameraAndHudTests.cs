@@ -49,11 +49,11 @@ public class CameraTests
         {
             y.Frame();
             max = Math.Max(max, y.HeroObject.Position.Y);
-            if (!DorvenakController.grounded) Assert.Equal(ground, cam.Position.Y, 4);
+            if (!RunState.Of(y.World).Grounded) Assert.Equal(ground, cam.Position.Y, 4);
         }
         Assert.True(max > 3);
         y.Run(60);
-        Assert.True(DorvenakController.grounded);
+        Assert.True(RunState.Of(y.World).Grounded);
         Assert.Equal(y.HeroObject.Position.Y, cam.Position.Y, 2);
     }
 }
@@ -74,7 +74,7 @@ public class HudTests
     public void The_countdown_shows_four_digits(float t, string shown)
     {
         using var y = new Yard();
-        y.Set("timeLeft", t);
+        y.Hero.timeLeft = t;
         y.World.Find("TimeText")!.GetComponent<showTime>()!.OnFrame();
         Assert.Equal(shown, Text(y, "TimeText").Text);
         Assert.NotEqual(new Color(1, 0, 0, 1), Text(y, "TimeText").Color);
@@ -87,11 +87,11 @@ public class HudTests
     {
         using var y = new Yard();
         var show = y.World.Find("TimeText")!.GetComponent<showTime>()!;
-        y.Set("timeLeft", t);
+        y.Hero.timeLeft = t;
         show.OnFrame();
         Assert.Equal("0000", Text(y, "TimeText").Text);
         Assert.Equal(new Color(1, 0, 0, 1), Text(y, "TimeText").Color);
-        y.Set("timeLeft", 50f);
+        y.Hero.timeLeft = 50f;
         show.OnFrame();
         Assert.Equal("0050", Text(y, "TimeText").Text);
         Assert.Equal(new Color(1, 0, 0, 1), Text(y, "TimeText").Color);
@@ -121,16 +121,15 @@ public class HudTests
         using var y = new Yard();
         var text = Text(y, display);
         var behaviour = (Behaviour)y.World.Find(display)!.Components.First(c => c is Behaviour);
-        var setUp = behaviour.GetType().GetField("x", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
         text.Text = "(scene)";
-        if (display == "TimeText") y.Set("timeLeft", (float)setUp.GetValue(behaviour)!);
+        if (behaviour is showTime time) y.Hero.timeLeft = time.x;
         behaviour.OnFrame();
         Assert.Equal("(scene)", text.Text);
         switch (display)
         {
             case "LivesText": y.Hero.DorvenakIsHurt(); break;
             case "PointsText": y.Hero.addPoints(0); break;
-            default: y.Set("timeLeft", 149.2f); break;
+            default: y.Hero.timeLeft = 149.2f; break;
         }
         behaviour.OnFrame();
         Assert.Equal(changed, text.Text);
@@ -142,11 +141,11 @@ public class HudTests
         using var y = new Yard();
         var mark = y.World.Find("WetMark")!;
         Assert.Null(mark.GetComponent<SpriteRenderer>());
-        y.Set("umbrellaWet", true);
+        y.Hero.umbrellaWet = true;
         y.Run(2);
         Assert.Equal("hud/wet", mark.GetComponent<SpriteRenderer>()!.Sprite!.Id);
         Assert.Equal(1, mark.GetComponent<SpriteRenderer>()!.Order); // drawn at the order the scene gives it
-        y.Set("umbrellaWet", false);
+        y.Hero.umbrellaWet = false;
         y.Run(2);
         Assert.Null(mark.GetComponent<SpriteRenderer>());
     }

@@ -31,7 +31,7 @@ public class HeroFrameStepTests
         Assert.False(y.Flag("Walk"));
         y.Run(5);
         Assert.Equal(x + 2 * Walk, y.X, 3);
-        Assert.Equal(5f, y.Get<float>("timeToRun"));
+        Assert.Equal(5f, y.Hero.timeToRun);
     }
 
     [Theory]
@@ -54,7 +54,7 @@ public class HeroFrameStepTests
         y.Frame();
         Assert.Equal(before + RunStep, y.X, 3);
         Assert.False(y.Flag("Run"));
-        Assert.Equal(5f, y.Get<float>("timeToRun"));
+        Assert.Equal(5f, y.Hero.timeToRun);
     }
 
     [Theory]
@@ -65,16 +65,16 @@ public class HeroFrameStepTests
         using var y = new Yard(warmup: 0);
         y.Run(running ? 150 : 30, Key.Right);
         Assert.Equal(running, y.Flag("Run"));
-        float timer = y.Get<float>("timeToRun");
+        float timer = y.Hero.timeToRun;
         y.Frame(Key.Right, Key.Up);
-        Assert.False(DorvenakController.grounded);
+        Assert.False(RunState.Of(y.World).Grounded);
         Assert.False(y.Flag("Grounded"));
         if (running)
         {
             Assert.True(y.Flag("Run"));
-            Assert.Equal(timer - 1 / 60f, y.Get<float>("timeToRun"), 4);
+            Assert.Equal(timer - 1 / 60f, y.Hero.timeToRun, 4);
         }
-        else Assert.Equal(5f, y.Get<float>("timeToRun"));
+        else Assert.Equal(5f, y.Hero.timeToRun);
     }
 
     [Fact]
@@ -83,15 +83,15 @@ public class HeroFrameStepTests
         using var y = new Yard();
         float ground = y.HeroObject.Position.Y;
         y.Frame(Key.Up);
-        Assert.False(DorvenakController.grounded);
+        Assert.False(RunState.Of(y.World).Grounded);
         // Holding the jump in the air does nothing more.
         y.Run(10, Key.Up);
         Assert.True(y.HeroObject.Position.Y > ground + 1);
         // A ground contact inside the 0.5 s window is ignored.
         y.Hero.dorvenakIsGrounded();
-        Assert.False(DorvenakController.grounded);
+        Assert.False(RunState.Of(y.World).Grounded);
         y.Run(100);
-        Assert.True(DorvenakController.grounded, "the landing re-arms it");
+        Assert.True(RunState.Of(y.World).Grounded, "the landing re-arms it");
         Assert.True(y.Flag("Grounded"));
         Assert.Equal(ground, y.HeroObject.Position.Y, 1);
     }
@@ -103,16 +103,16 @@ public class HeroFrameStepTests
         y.Frame(Key.Up);
         y.HeroObject.Position = new System.Numerics.Vector3(y.X, 0.05f, 0); // straight back onto the ground
         y.Run(10);
-        Assert.False(DorvenakController.grounded);
+        Assert.False(RunState.Of(y.World).Grounded);
         y.Run(40, Key.Up);
-        Assert.False(DorvenakController.grounded, "no new contact began: he cannot jump");
+        Assert.False(RunState.Of(y.World).Grounded, "no new contact began: he cannot jump");
     }
 
     [Fact]
     public void The_strike_repeats_every_frame_it_is_held_and_each_setting_ends_half_a_second_later()
     {
         using var y = new Yard();
-        var hit = y.Get<SoundSource>("hit");
+        var hit = y.Hero.hit;
         y.Run(10, Key.A);
         Assert.True(y.Flag("Attack"));
         Assert.Equal(10, hit.PlayCount);
@@ -132,7 +132,7 @@ public class HeroFrameStepTests
         Assert.True(y.Flag("Open"));
         y.Run(13, Key.A, Key.S);
         Assert.False(y.Flag("Attack"));
-        Assert.Equal(0, y.Get<SoundSource>("hit").PlayCount);
+        Assert.Equal(0, y.Hero.hit.PlayCount);
         Assert.True(y.Flag("Shot"));
         Assert.True(y.Flag("Shield"));
         Assert.Equal(0.85f, y.HeroObject.GetComponent<RigidBody>()!.Mass);
@@ -142,7 +142,7 @@ public class HeroFrameStepTests
     public void Holding_O_opens_and_closes_in_turn_every_three_tenths_with_the_sound_on_opening_only()
     {
         using var y = new Yard();
-        var open = y.Get<SoundSource>("open");
+        var open = y.Hero.open;
         var states = new List<bool>();
         for (int i = 0; i < 80; i++) { y.Frame(Key.O); states.Add(y.Flag("Open")); }
         var toggles = Enumerable.Range(1, states.Count - 1).Where(i => states[i] != states[i - 1]).ToList();
@@ -166,7 +166,7 @@ public class HeroFrameStepTests
         y.Frame();
         Assert.False(y.Flag("Shot"));
         Assert.False(y.Flag("Shield"));
-        Assert.Equal(0.2f, y.Get<float>("timeKeepShot"));
+        Assert.Equal(0.2f, y.Hero.timeKeepShot);
     }
 
     [Theory]
@@ -177,15 +177,15 @@ public class HeroFrameStepTests
     {
         using var y = new Yard();
         if (opened) y.Frame(Key.O);
-        y.Set("umbrellaWet", true);
-        DorvenakController.grounded = armed;
+        y.Hero.umbrellaWet = true;
+        RunState.Of(y.World).Grounded = armed;
         y.Run(20, Key.S);
         Assert.Equal(sprays, y.World.Log.Count("SHOOOOT"));
         Assert.Equal(sprays == 0, y.Hero.isUmbrellaWet());
         Assert.Equal(sprays == 1, y.World.Find("shotRain")!.GetComponent<ParticleEffect>()!.ParticleCount > 0);
         if (!armed)
         {
-            DorvenakController.grounded = true; // the press lasts until the jump is re-armed
+            RunState.Of(y.World).Grounded = true; // the press lasts until the jump is re-armed
             y.Frame(Key.S);
             Assert.Equal(1, y.World.Log.Count("SHOOOOT"));
         }

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Parasolance.Engine;
 
 namespace Parasolance.Game.Tests;
@@ -10,7 +9,6 @@ public sealed class Yard : IDisposable
     /// the run timer to 5, so only a walk from the very first frame is the level's 2 s first walk.</param>
     public Yard(string level = "3", float time = 150, string scene = "HeroYard", int warmup = 20)
     {
-        DorvenakController.grounded = true;
         Prefs = Prefs.InMemory();
         if (level != "") Prefs.SetString(Saved.LevelSelected, level);
         if (time != 0) Prefs.SetFloat(Saved.TimeLeft, time);
@@ -25,9 +23,6 @@ public sealed class Yard : IDisposable
     public Animator Animator => HeroObject.GetComponent<Animator>()!;
     public bool Flag(string name) => Animator.GetBool(name);
     public float X => HeroObject.Position.X;
-
-    public T Get<T>(string field) => (T)typeof(DorvenakController).GetField(field, BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static)!.GetValue(Hero)!;
-    public void Set(string field, object value) => typeof(DorvenakController).GetField(field, BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static)!.SetValue(Hero, value);
 
     public void Run(int frames, params Key[] keys) => World.Run(frames, Frames.Keys(keys));
     public void Frame(params Key[] keys) => World.Run(1, Frames.Keys(keys));

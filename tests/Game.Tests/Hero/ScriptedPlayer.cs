@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Parasolance.Engine;
 
 namespace Parasolance.Game.Tests;
@@ -16,11 +15,8 @@ namespace Parasolance.Game.Tests;
 /// </summary>
 public sealed class ScriptedPlayer
 {
-    // What a player knows of the hero: his steps a frame, his jump, his size (with a margin).
-    const float WalkStep = 0.07f, RunStep = 0.105f, Gravity = 9.81f, JumpSpeed = 7.92f;
-    // The open umbrella makes him lighter (0.85 for 1): the same push throws him faster.
-    const float OpenMass = 0.85f;
-    // The ground sensor reaches below his feet, and it dies on a trap as his body does.
+    // What a player knows of the hero's size (with a margin). The ground sensor reaches below
+    // his feet, and it dies on a trap as his body does.
     const float HalfWidth = 0.6f, Height = 2.4f, Below = 0.25f, Margin = 0.1f;
     // The top of his head, for the roofs he may jump up to.
     const float Head = 2.35f;
@@ -57,7 +53,7 @@ public sealed class ScriptedPlayer
         return Reaches[key] = (behind, ahead, height);
     }
 
-    static readonly Dictionary<string, (float, float, float)> Reaches = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, (float, float, float)> Reaches = new();
 
     /// <summary>His reach for the frame being weighed.</summary>
     [ThreadStatic] static (float Behind, float Ahead, float Height) _reach;
@@ -65,11 +61,6 @@ public sealed class ScriptedPlayer
     const int Horizon = 150, Frame60 = 60;
     // Traps this far ahead of the figure (or this far behind it) are watched.
     const float WatchAhead = 18f, WatchBehind = 5f;
-
-    static readonly FieldInfo TimeToRun = Field(typeof(DorvenakController), "timeToRun");
-    static readonly FieldInfo WaitedForNextJump = Field(typeof(DorvenakController), "waitedForNextJump");
-
-    static FieldInfo Field(Type t, string name) => t.GetField(name, BindingFlags.NonPublic | BindingFlags.Instance)!;
 
     /// <summary>Things that kill at a touch which the player who drives him deals with himself
     /// (a fire he is about to put out): not looked ahead at.</summary>
@@ -89,6 +80,7 @@ public sealed class ScriptedPlayer
     public bool Careful { get; set; }
 
     readonly InputFrame _frame = new();
+    HeroMotion _motion = null!;
     int _holdJump;
     long _jumpFrame = -1000;
     float _jumpY;
@@ -156,7 +148,7 @@ public sealed class ScriptedPlayer
             bool trap = ahead(c => c.GameObject.Tag == "Trap", 1.0f, 2.0f, 0.3f);
             bool pit = !groundAt(0.9f) || !groundAt(1.4f);
             bool wall = ahead(c => c.GameObject.Tag == "Ground" && !c.IsTrigger, 0.5f, 1.1f, 0.6f);
-            if (standing && landed && (trap || pit || wall) && DorvenakController.grounded)
+            if (standing && landed && (trap || pit || wall) && RunState.Of(world).Grounded)
             {
                 _holdJump = 6;
                 _jumpFrame = world.Time.Frame + 1;
@@ -175,16 +167,17 @@ public sealed class ScriptedPlayer
     Plan Choose(World world, GameObject hero, List<Danger> dangers, bool standing)
     {
         var controller = hero.GetComponent<DorvenakController>()!;
-        float timer = (float)TimeToRun.GetValue(controller)!;
+        _motion = HeroMotion.Of(world, controller);
+        float timer = controller.timeToRun;
         // In a jump until the ground re-arms it, or off the ground at all.
-        bool air = !standing || !DorvenakController.grounded;
+        bool air = !standing || !RunState.Of(world).Grounded;
         var v = hero.GetComponent<RigidBody>()!.Velocity;
-        bool canJump = !air && (bool)WaitedForNextJump.GetValue(controller)! && (!Careful || v.Y > -0.5f);
+        bool canJump = !air && controller.waitedForNextJump && (!Careful || v.Y > -0.5f);
         long now = world.Time.Frame;
         bool jumping = air && now + 1 - _jumpFrame < 2 * Frame60;
         _reach = Reach(hero.GetComponent<Animator>()!, Careful);
         _room = Room;
-        float jumpSpeed = hero.GetComponent<Animator>()!.GetBool("Open") ? JumpSpeed / OpenMass : JumpSpeed;
+        float jumpSpeed = _motion.Launch(hero.GetComponent<Animator>()!.GetBool("Open"));
         var start = new HeroState(hero.Position.X, hero.Position.Y, v.X, v.Y, air, canJump, timer,
             jumping ? _jumpFrame - now : long.MinValue, jumping ? _jumpY : hero.Position.Y, jumpSpeed);
         ReadGround(world);
@@ -257,13 +250,13 @@ public sealed class ScriptedPlayer
             if (held)
             {
                 timer -= dt;
-                step = timer <= 0 ? RunStep : WalkStep;
+                step = timer <= 0 ? _motion.RunStep : _motion.WalkStep;
             }
             else
             {
                 // The frame the input ends still carries him a step; then he stands.
-                if (timer <= 0) step = RunStep;
-                else if (timer < 5) step = WalkStep;
+                if (timer <= 0) step = _motion.RunStep;
+                else if (timer < 5) step = _motion.WalkStep;
                 timer = 5;
             }
             step += vx * dt;
@@ -277,13 +270,13 @@ public sealed class ScriptedPlayer
                 if (sinceJump >= 1)
                 {
                     float t = (sinceJump + 0.5f) / Frame60;
-                    y = jumpY + s.JumpSpeed * t - Gravity / 2 * t * t;
-                    vy = s.JumpSpeed - Gravity * t;
+                    y = jumpY + s.JumpSpeed * t - _motion.Gravity / 2 * t * t;
+                    vy = s.JumpSpeed - _motion.Gravity * t;
                 }
             }
             else if (air)
             {
-                vy -= Gravity * dt;
+                vy -= _motion.Gravity * dt;
                 y += vy * dt;
             }
             // A low roof stops the jump's rise: he falls from where his head meets it.
@@ -492,8 +485,6 @@ public sealed class ScriptedPlayer
             }
             return false;
         }
-
-        protected static T Get<T>(object o, string name) => (T)Field(o.GetType(), name).GetValue(o)!;
     }
 
     sealed class Still(GameObject o) : Danger(o)
@@ -503,50 +494,33 @@ public sealed class ScriptedPlayer
 
     sealed class Wheel(wheelScript w) : Danger(w.GameObject)
     {
-        int _distance, _total;
+        int _distance;
 
         public override void Reset()
         {
             base.Reset();
             _distance = w.distance;
-            _total = Get<int>(w, "total");
         }
 
         public override void Advance(float heroX)
         {
-            if (_distance >= 0) { Angle -= 1; Position.X += 0.03f; _distance--; }
-            else if (_distance != -_total) { Angle += 1; Position.X -= 0.03f; _distance--; }
-            else _distance = _total;
+            (int way, _distance) = wheelScript.Step(_distance, w.Total);
+            Angle -= way * wheelScript.Turn;
+            Position.X += way * wheelScript.Roll;
         }
     }
 
     sealed class Swing(trapMazeScript m) : Danger(m.GameObject)
     {
-        int _angle, _total;
-        bool _returning, _leftGo;
+        (int, int, bool, bool) _swing;
 
         public override void Reset()
         {
             base.Reset();
-            _angle = m.angle;
-            _total = Get<int>(m, "total");
-            _returning = Get<bool>(m, "returning");
-            _leftGo = Get<bool>(m, "leftGo");
+            _swing = m.Swing;
         }
 
-        public override void Advance(float heroX)
-        {
-            if (_angle >= _total)
-            {
-                _angle = 0;
-                if (!_leftGo && !_returning) _returning = true;
-                else if (!_leftGo) { _returning = false; _leftGo = true; }
-                else if (!_returning) _returning = true;
-                else { _leftGo = false; _returning = false; }
-            }
-            Angle += _leftGo == _returning ? -1 : 1;
-            _angle++;
-        }
+        public override void Advance(float heroX) => Angle += trapMazeScript.Step(ref _swing);
     }
 
     sealed class Spikes(spikesFallTrapScript f) : Danger(f.GameObject)
@@ -556,13 +530,14 @@ public sealed class ScriptedPlayer
         public override void Reset()
         {
             base.Reset();
-            _started = Get<bool>(f, "started");
+            _started = f.Started;
         }
 
         public override void Advance(float heroX)
         {
-            if (!_started && Position.X < heroX + f.distanceToFall) _started = true;
-            if (_started) Position += Up * 0.099999994f;
+            // Until they start they hang where they are, so the trap's own rule holds for the copy.
+            if (!_started && f.StartsAt(heroX)) _started = true;
+            if (_started) Position += Up * spikesFallTrapScript.Fall;
         }
     }
 
@@ -575,6 +550,6 @@ public sealed class ScriptedPlayer
             return at.X > fx - 3 && at.X - fx < 8 && a.GameObject.Right.X > 0.5f;
         }
 
-        public override void Advance(float heroX) => Position += Right * -0.099999994f;
+        public override void Advance(float heroX) => Position += Right * arrowScript.Flight;
     }
 }

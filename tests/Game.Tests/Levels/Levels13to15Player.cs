@@ -1,4 +1,3 @@
-using System.Reflection;
 using Parasolance.Engine;
 
 namespace Parasolance.Game.Tests;
@@ -22,8 +21,6 @@ public sealed class Levels13to15Player
     const float ShieldFrom = 4f;
     // Spikes that have let go this close ahead are waited for until they are below his feet.
     const float SpikesWait = 3.5f, SpikesHalf = 1f;
-
-    static readonly FieldInfo SpikesStarted = typeof(spikesFallTrapScript).GetField("started", BindingFlags.NonPublic | BindingFlags.Instance)!;
 
     readonly ScriptedPlayer _walker;
     readonly EnemyFighter _fighter = new(Style.Attack);
@@ -64,7 +61,7 @@ public sealed class Levels13to15Player
         if (_spraying && fire!.Position.X - fx < SprayFrom + 1.5f)
         {
             // A fire in the way: spray it from where he stands, then wait for it to go out.
-            if (wet && !open && DorvenakController.grounded) _frame.Held.Add(Key.S);
+            if (wet && !open && RunState.Of(world).Grounded) _frame.Held.Add(Key.S);
         }
         else if (filling && !wet) { } // stands in the rain until the umbrella holds water
         else if (SpikesFalling(world, fx, y)) { } // lets them drop past
@@ -93,7 +90,7 @@ public sealed class Levels13to15Player
             float left = o.Position.X - SpikesHalf, right = o.Position.X + SpikesHalf;
             if (right < fx - 0.6f || left > fx + 0.6f + SpikesWait) continue;
             // The bar hangs below its origin (its own up points down): its top is 0.3 under it.
-            if ((bool)SpikesStarted.GetValue(spikes)! && o.Position.Y - 0.3f > y - 0.1f) return true;
+            if (spikes.Started && o.Position.Y - 0.3f > y - 0.1f) return true;
         }
         return false;
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Parasolance.Engine;
 
 namespace Parasolance.Game.Tests;
@@ -21,8 +20,6 @@ public sealed class Levels5to8Player
     readonly InputFrame _frame = new();
     int _umbrellaWait, _strikeWait;
 
-    static readonly FieldInfo WolfAlive = typeof(wolfScript).GetField("wolfAlive", BindingFlags.NonPublic | BindingFlags.Instance)!;
-
     /// <summary>Strikes he has tapped at wolves.</summary>
     public int WolfStrikes { get; private set; }
 
@@ -42,7 +39,7 @@ public sealed class Levels5to8Player
             || Exposed(world, fx + 1.6f, at.Y) || Exposed(world, fx + 2.4f, at.Y);
 
         var fighter = Nearest(world, hero, o => o.GetComponent<enemyScriptt>() != null && o.ActiveSelf);
-        var wolf = Nearest(world, hero, o => o.GetComponent<wolfScript>() is { } w && (bool)WolfAlive.GetValue(w)!
+        var wolf = Nearest(world, hero, o => o.GetComponent<wolfScript>() is { wolfAlive: true }
             && o.GetComponent<OutlineCollider>() != null);
 
         if (fighter != null && Gap(hero, fighter) < 8 && !wet)

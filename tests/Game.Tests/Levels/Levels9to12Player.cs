@@ -1,4 +1,3 @@
-using System.Reflection;
 using Parasolance.Engine;
 
 namespace Parasolance.Game.Tests;
@@ -12,11 +11,8 @@ namespace Parasolance.Game.Tests;
 public sealed class Levels9to12Player
 {
     const float FightFrom = 12f;
-    // What a player knows of the hero: his steps a frame, his jump, his size.
-    const float WalkStep = 0.07f, RunStep = 0.105f, Gravity = 9.81f, JumpSpeed = 7.92f;
-    const float HalfWidth = 0.6f, Height = 2.4f, Margin = 0.15f;
-
-    static readonly FieldInfo TimeToRun = typeof(DorvenakController).GetField("timeToRun", BindingFlags.NonPublic | BindingFlags.Instance)!;
+    // What a player knows of the hero's size, and the room he leaves.
+    const float HalfWidth = 0.6f, Margin = 0.15f;
 
     readonly ScriptedPlayer _walker = new();
     readonly EnemyFighter _fighter = new(Style.Attack);
@@ -53,7 +49,7 @@ public sealed class Levels9to12Player
     /// </summary>
     static InputFrame TakeOffLate(World world, GameObject hero, InputFrame frame)
     {
-        if (!frame.Held.Contains(Key.Up) || !DorvenakController.grounded) return frame;
+        if (!frame.Held.Contains(Key.Up) || !RunState.Of(world).Grounded) return frame;
         float x = hero.Position.X - 1, y = hero.Position.Y;
         bool ground(float d) => world.Physics.CollidersAt(new System.Numerics.Vector2(x + d, y - 0.3f))
             .Any(c => c.GameObject.Tag == "Ground" && !c.IsTrigger);
@@ -185,7 +181,7 @@ public sealed class Levels9to12Player
         _filling = false;
         if (open) return _frame; // close it first (the umbrella step does)
         if (gap > 2.5f) { _frame.Held.Add(Key.Right); return _frame; }
-        if (DorvenakController.grounded) _frame.Held.Add(Key.S);
+        if (RunState.Of(world).Grounded) _frame.Held.Add(Key.S);
         return _frame;
     }
 
@@ -221,8 +217,8 @@ public sealed class Levels9to12Player
             return _frame;
         }
         var controller = hero.GetComponent<DorvenakController>()!;
-        float timer = (float)TimeToRun.GetValue(controller)!;
-        bool onGround = DorvenakController.grounded && MathF.Abs(hero.GetComponent<RigidBody>()!.Velocity.Y) < 0.05f;
+        float timer = controller.timeToRun;
+        bool onGround = RunState.Of(world).Grounded && MathF.Abs(hero.GetComponent<RigidBody>()!.Velocity.Y) < 0.05f;
         var (left, right) = EnemyFighter.Span(foe);
         float fx = hero.Position.X - 1;
         if (fx > right + 1.5f)
@@ -252,6 +248,8 @@ public sealed class Levels9to12Player
     internal static bool Clears(World world, GameObject hero, GameObject foe, float timer, bool jump)
     {
         float x = hero.Position.X, y0 = hero.Position.Y, y = y0;
+        var motion = HeroMotion.Of(world, hero.GetComponent<DorvenakController>()!);
+        float launch = motion.Launch(hero.GetComponent<Animator>()!.GetBool("Open"));
         var model = new HiredFoe(foe);
         int horizon = jump ? 160 : 20;
         float t = jump && timer > 0 ? 5 : timer;
@@ -259,17 +257,17 @@ public sealed class Levels9to12Player
         for (int k = 1; k <= horizon; k++)
         {
             t -= 1f / 60f;
-            x += t <= 0 ? RunStep : WalkStep;
+            x += t <= 0 ? motion.RunStep : motion.WalkStep;
             if (!landed)
             {
                 float s = (k - 0.5f) / 60f;
-                y = y0 + JumpSpeed * s - Gravity / 2 * s * s;
+                y = y0 + launch * s - motion.Gravity / 2 * s * s;
                 if (y <= y0 && k > 5) { y = y0; landed = true; }
             }
             model.Step(x);
             var (left, right) = model.Span;
             float fx = x - 1;
-            if (fx + HalfWidth + Margin > left && fx - HalfWidth - Margin < right && y < model.Y + Height + Margin) return false;
+            if (fx + HalfWidth + Margin > left && fx - HalfWidth - Margin < right && y < model.Top + Margin) return false;
         }
         return true;
     }
@@ -277,23 +275,19 @@ public sealed class Levels9to12Player
     /// <summary>A hired knife or axe as his rules move him, frame by frame, from where he stands now.</summary>
     sealed class HiredFoe
     {
-        static readonly FieldInfo KnifeAttacking = Field(typeof(KnifeScript), "attacking"), KnifeTurning = Field(typeof(KnifeScript), "inRotation");
-        static readonly FieldInfo AxeAttacking = Field(typeof(AxeEnemyScript), "attacking");
-
-        static FieldInfo Field(Type t, string name) => t.GetField(name, BindingFlags.NonPublic | BindingFlags.Instance)!;
-
         readonly bool _knife;
         float _x, _facing, _ahead, _behind;
         int _still;
         bool _striking;
 
-        public float Y { get; }
+        /// <summary>The top of his figure (a swing does not lift it).</summary>
+        public float Top { get; }
 
         public HiredFoe(GameObject foe)
         {
             _knife = foe.GetComponent<KnifeScript>() is { } k;
             _x = foe.Position.X;
-            Y = foe.Position.Y;
+            Top = EnemyFighter.Top(foe);
             _facing = foe.Right.X < 0 ? -1 : 1;
             var (left, right) = EnemyFighter.Span(foe);
             // How far his outline reaches ahead of his origin and behind it, with room for a swing.
@@ -302,13 +296,13 @@ public sealed class Levels9to12Player
             if (_knife)
             {
                 var script = foe.GetComponent<KnifeScript>()!;
-                _striking = (bool)KnifeAttacking.GetValue(script)!;
-                if ((bool)KnifeTurning.GetValue(script)!) _still = 18;
+                _striking = script.attacking;
+                if (script.inRotation) _still = 18;
                 if (_striking) _still = Math.Max(_still, 30);
             }
             else
             {
-                _striking = (bool)AxeAttacking.GetValue(foe.GetComponent<AxeEnemyScript>()!)!;
+                _striking = foe.GetComponent<AxeEnemyScript>()!.attacking;
                 if (_striking) _still = 90;
             }
         }

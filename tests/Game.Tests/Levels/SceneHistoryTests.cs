@@ -9,13 +9,13 @@ namespace Parasolance.Game.Tests;
 /// </summary>
 public class SceneHistoryTests
 {
-    static readonly string Root = Directory.GetParent(GameContent.Content.Root)!.FullName;
-
     static string Play(World w, string level, int frames)
     {
-        var script = InputScript.Load(Path.Combine(Root, "tests", "proofs", level + ".txt")).Frames().GetEnumerator();
+        var script = InputScript.Load(Proofs.PathOf(int.Parse(level["Level".Length..]), "hard")).Frames().GetEnumerator();
         for (int i = 0; i < frames && w.SceneName == level; i++)
             w.Frame(script.MoveNext() ? script.Current : InputFrame.Empty, 1f / 60f);
+        // The proof plays well past these frames; a level that ends sooner no longer plays as it did.
+        Assert.True(w.SceneName == level, $"{level} ended after {w.Time.Frame} frames: its proof no longer plays as recorded");
         var hero = Singleton<DorvenakController>.Instance!;
         var p = hero.GameObject.Position;
         return $"{w.SceneName} x {p.X:R} y {p.Y:R} lives {hero.getLives()} points {hero.getPoints()} wet {hero.isUmbrellaWet()}";
@@ -35,11 +35,9 @@ public class SceneHistoryTests
     [InlineData("Level8", "8")] // sword fighters: contacts decide
     public void A_level_reached_after_other_scenes_plays_as_it_does_first(string level, string number)
     {
-        DorvenakController.grounded = true;
         string first;
         using (var w = GameContent.Load(level, Hard(number))) first = Play(w, level, 1500);
 
-        DorvenakController.grounded = true;
         var prefs = Hard("1");
         using var later = GameContent.Load("Level1", prefs);
         Play(later, "Level1", 900);
@@ -51,11 +49,9 @@ public class SceneHistoryTests
     [Fact]
     public void A_level_plays_the_same_with_the_touch_buttons_hidden()
     {
-        DorvenakController.grounded = true;
         string shown;
         using (var w = GameContent.Load("Level15", Hard("15"))) shown = Play(w, "Level15", 1500);
 
-        DorvenakController.grounded = true;
         using var hidden = GameContent.World(Hard("15"));
         // As on a desktop with no touch screen: the buttons are put away in the level's first frame.
         hidden.Input.TouchScreen = false;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Parasolance.Engine;
 
 namespace Parasolance.Game.Tests;
@@ -19,11 +18,6 @@ namespace Parasolance.Game.Tests;
 /// </summary>
 public sealed class UmbrellaPlayer
 {
-    static readonly FieldInfo OpeningOrClosing = Field("openingOrClosing");
-    static readonly FieldInfo WaitedForNextJump = Field("waitedForNextJump");
-
-    static FieldInfo Field(string name) => typeof(DorvenakController).GetField(name, BindingFlags.NonPublic | BindingFlags.Instance)!;
-
     // Where he stands to spray a fire: the spray carries about 7 units; this leaves him room.
     const float SprayFrom = 4.2f;
     // How far ahead he looks for things the umbrella answers.
@@ -48,8 +42,8 @@ public sealed class UmbrellaPlayer
         float fx = p.X - 1;
         bool open = animator.GetBool("Open");
         bool wet = controller.isUmbrellaWet();
-        bool canToggle = !(bool)OpeningOrClosing.GetValue(controller)!;
-        bool onGround = DorvenakController.grounded && (bool)WaitedForNextJump.GetValue(controller)!;
+        bool canToggle = !controller.openingOrClosing;
+        bool onGround = RunState.Of(world).Grounded && controller.waitedForNextJump;
         bool dark = UnderRain(world, "acidRain", fx, RainLead, RainTrail);
         // Under ordinary rain he holds the umbrella up a while, not just till the first drop.
         bool filling = UnderRain(world, "normalRain", fx, 0.8f, -0.2f) && (!wet || world.Time.Frame - _openedAt < FillFrames);
@@ -88,7 +82,7 @@ public sealed class UmbrellaPlayer
         }
         else
         {
-            bool shielding = !open && !wet && controller.isLookingRight() && ArrowComing(world, hero, fx, p.Y);
+            bool shielding = !open && !wet && controller.isLookingRight() && ArrowComing(world, controller.RunStep, fx, p.Y);
             if (shielding) _feet.Ignore = o => o.Tag == "Arrow";
             frame = _feet.Decide(world);
             if (shielding) frame.Held.Add(Key.S);
@@ -168,17 +162,17 @@ public sealed class UmbrellaPlayer
     }
 
     /// <summary>An arrow whose flight meets his body within a second or so, if he walks on.</summary>
-    static bool ArrowComing(World world, GameObject hero, float fx, float y)
+    static bool ArrowComing(World world, float runStep, float fx, float y)
     {
         foreach (var o in world.Objects)
         {
             if (!o.ActiveInHierarchy || o.IsDestroyed || o.Tag != "Arrow") continue;
             var at = o.Position;
             if (at.X < fx - 2 || at.X > fx + ArrowAhead + 4) continue;
-            var step = Vector3.Transform(new Vector3(-0.1f, 0, 0), o.Rotation); // it flies along its own -x
+            var step = Vector3.Transform(new Vector3(arrowScript.Flight, 0, 0), o.Rotation); // it flies along its own -x
             for (int k = 0; k < 70; k++)
             {
-                float ax = at.X + step.X * k, ay = at.Y + step.Y * k, hx = fx + 0.105f * k;
+                float ax = at.X + step.X * k, ay = at.Y + step.Y * k, hx = fx + runStep * k;
                 if (ax > hx - 1.2f && ax < hx + 2.2f && ay > y - 0.6f && ay < y + 3.4f) return true;
             }
         }

@@ -9,8 +9,6 @@ namespace Parasolance.Game.Tests;
 /// </summary>
 public class WholeRunTests
 {
-    static readonly string Root = Directory.GetParent(GameContent.Content.Root)!.FullName;
-
     /// <summary>Level1, Level2, ... as long as the scenes follow on from each other.</summary>
     static List<int> LevelsInARow()
     {
@@ -22,7 +20,6 @@ public class WholeRunTests
     [Fact]
     public void From_a_fresh_data_folder_the_menus_and_story_screens_lead_through_every_level_and_the_progress_is_kept()
     {
-        DorvenakController.grounded = true; // as in a fresh run
         var levels = LevelsInARow();
         Assert.NotEmpty(levels);
         var prefs = Prefs.InMemory();
@@ -45,11 +42,11 @@ public class WholeRunTests
             Assert.Equal("Message", w.SceneName);
             w.Run(30);
             Assert.StartsWith($"Nivel {n}:\n", s.Text("Story").Text);
-            Assert.Equal(n == 15 ? 300f : 100f, prefs.GetFloat(Saved.TimeLeft));
+            Assert.Equal(Proofs.Countdown(n, "hard"), prefs.GetFloat(Saved.TimeLeft));
 
             s.Down("GoOn");
             Assert.Equal(level, w.SceneName);
-            string proof = Path.Combine(Root, "tests", "proofs", level + ".txt");
+            string proof = Proofs.PathOf(n, "hard");
             Assert.True(File.Exists(proof), $"{level} ships no proof");
             float x = float.NaN;
             foreach (var frame in InputScript.Load(proof).Frames())
@@ -69,8 +66,12 @@ public class WholeRunTests
         w.Run(30);
         if (last == 15)
         {
-            // The end text, and the go-on button leads home.
+            // The end text, the epilogue and the credits, and the go-on button leads home.
             Assert.Equal("Enhorabuena\nHas ganado", s.Text("Story").Text);
+            s.Click("GoOn");
+            Assert.StartsWith("Esa noche", s.Text("EpilogueText").Text);
+            s.Click("GoOn");
+            Assert.Equal("Créditos", s.Text("CreditsTitle").Text);
             s.Click("GoOn");
             Assert.Equal("Menu", w.SceneName);
             Assert.Equal(16, prefs.GetInt(Saved.MaxLevel));

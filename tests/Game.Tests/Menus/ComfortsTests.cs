@@ -5,8 +5,6 @@ namespace Parasolance.Game.Tests;
 /// <summary>The options of our own, the level's fanfare, the refused lock, the hints and the labels.</summary>
 public class ComfortsTests
 {
-    static string Proof(string name) => Path.Combine(Directory.GetParent(GameContent.Content.Root)!.FullName, "tests", "proofs", name + ".txt");
-
     static string? Focused(MenuStage s) => s.World.Focus.Focused?.GameObject.Name;
 
     static void Type(MenuStage s, string keys)
@@ -38,14 +36,60 @@ public class ComfortsTests
     [InlineData("Tab Tab Tab Tab Tab", "Down", "ScaleAuto")]
     [InlineData("Tab Tab Tab Tab Tab Tab", "Down", "ScaleFill")]
     [InlineData("Tab Tab Tab Tab Tab Tab Tab", "Up", "Sound")]  // from the first way of scaling
-    [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab", "Down", "Keys")]
+    [InlineData("Tab Tab Tab Tab Tab Tab Tab", "Down", "Fullscreen")]
+    [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab", "Down", "VSync")]
     [InlineData("Tab Tab Tab Tab Tab Tab Tab", "Left", "Back")]
-    [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab", "Up", "ScalePixel")]
+    [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab", "Up", "ScaleAuto")]    // from fullscreen
+    [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab", "Down", "Keys")]   // from vertical sync
+    [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab", "Up", "VSync")] // from the keys
     public void On_the_options_up_and_down_reach_the_next_row_from_every_button(string tabs, string arrow, string reached)
     {
         using var s = new MenuStage("Options");
         Type(s, tabs + " " + arrow);
         Assert.Equal(reached, Focused(s));
+    }
+
+    /// <summary>
+    /// The first run speaks Spanish; the menu points at Options with "Idioma / Language" until a
+    /// language button has been pressed once. The desktop's settings remember the press, so the
+    /// saved keys stay the ten they are, and a settings file read back keeps it.
+    /// </summary>
+    [Fact]
+    public void The_language_hint_shows_on_the_menu_until_a_language_has_been_chosen_once()
+    {
+        using var s = new MenuStage("Menu");
+        Assert.Equal("Spanish", s.Prefs.GetString(Saved.Language));
+        Assert.True(s.Shown("LanguageTag"));
+        Assert.Equal("Idioma / Language", s.Text("LanguageTagText").Text);
+
+        s.Down("Options");
+        s.Up();
+        Assert.True(s.Shown("Spanish"));
+        s.Click("Spanish");
+        Assert.Equal("Spanish", s.Prefs.GetString(Saved.Language));
+        Assert.True(s.World.Settings.HasLearned("language"));
+        s.Down("Back");
+        s.World.Run(2);
+        Assert.Equal("Menu", s.World.SceneName);
+        Assert.False(s.Shown("LanguageTag"));
+
+        var again = new Settings();
+        Assert.True(again.TryRead(s.World.Settings.ToJson()));
+        Assert.True(again.HasLearned("language"));
+    }
+
+    // English is only ever saved by a choice; a Spanish store without the remembered press still needs the hint.
+    [Theory]
+    [InlineData("English", false, false)]
+    [InlineData("Spanish", false, true)]
+    [InlineData("Spanish", true, false)]
+    public void The_language_hint_goes_once_English_is_saved_or_a_choice_is_remembered(string language, bool learned, bool shown)
+    {
+        var world = GameContent.World(MenuStage.Store((Saved.Language, language)));
+        if (learned) world.Settings.Learn("language");
+        using var s = MenuStage.Over(world, "Menu");
+        s.World.Run(1);
+        Assert.Equal(shown, s.Shown("LanguageTag"));
     }
 
     [Fact]
@@ -61,6 +105,31 @@ public class ComfortsTests
         Assert.Equal(MenuStage.Black, s.Text("ScaleFill").Color);
         Assert.Equal(("Pixel-perfect", "Screen"), (s.Text("ScalePixel").Text, s.Text("ScreenHeading").Text));
         Assert.Empty(s.Prefs.GetString("Scale"));
+    }
+
+    [Fact]
+    public void The_window_toggles_turn_fullscreen_and_vertical_sync_over_and_seal_what_is_on()
+    {
+        using var s = new MenuStage("Options", MenuStage.Store((Saved.Language, "English")));
+        Assert.Equal((false, true), (s.World.Settings.Fullscreen, s.World.Settings.VSync));
+        s.World.Run(1);
+        Assert.False(s.Object("Fullscreen").FindChild("Chosen")!.ActiveSelf);
+        Assert.True(s.Object("VSync").FindChild("Chosen")!.ActiveSelf);
+
+        s.Click("Fullscreen");
+        s.Click("VSync");
+        s.World.Run(1);
+        Assert.Equal((true, false), (s.World.Settings.Fullscreen, s.World.Settings.VSync));
+        Assert.True(s.Object("Fullscreen").FindChild("Chosen")!.ActiveSelf);
+        Assert.False(s.Object("VSync").FindChild("Chosen")!.ActiveSelf);
+        Assert.Equal(MenuStage.Black, s.Text("Fullscreen").Color);
+        Assert.Equal(("Fullscreen", "Vertical sync", "Window"), (s.Text("Fullscreen").Text, s.Text("VSync").Text, s.Text("WindowHeading").Text));
+
+        // F11 in the window sets the same setting: the seal follows it.
+        s.World.Settings.Fullscreen = false;
+        s.World.Run(1);
+        Assert.False(s.Object("Fullscreen").FindChild("Chosen")!.ActiveSelf);
+        Assert.Empty(s.Prefs.GetString("Fullscreen"));
     }
 
     [Fact]
@@ -88,13 +157,13 @@ public class ComfortsTests
         Assert.Equal(("\u2191", "A"), (KeyName(s, "JumpKey"), KeyName(s, "StrikeKey")));
         Assert.False(s.Shown("Line"));
         s.Click("StrikeKey");
-        Assert.Equal(GameAction.Strike, s.World.Settings.Capturing);
+        Assert.Equal("Strike", s.World.Settings.Capturing);
         s.World.Run(1);
         Assert.Equal("...", KeyName(s, "StrikeKey"));
         Assert.StartsWith("Press a key", s.Text("Line").Text);
 
         // The desktop host takes the key; here it is given straight.
-        s.World.Settings.Bind(GameAction.Strike, Key.J);
+        s.World.Settings.Bind("Strike", Key.J);
         s.World.Settings.Capturing = null;
         s.World.Run(1);
         Assert.Equal("J", KeyName(s, "StrikeKey"));
@@ -150,7 +219,7 @@ public class ComfortsTests
     {
         using var w = Level1(150, frames: 0);
         GameObject? fanfare = null;
-        foreach (var frame in InputScript.Load(Proof("Level1")).Frames())
+        foreach (var frame in InputScript.Load(Proofs.PathOf(1, "hard")).Frames())
         {
             if (w.SceneName != "Level1") break;
             w.Frame(frame, 1f / 60f);
@@ -210,7 +279,7 @@ public class ComfortsTests
         string? Label() => sign.FindChild("Key") is { ActiveSelf: true } k ? k.GetComponent<TextMesh>()!.Text : null;
 
         Assert.Equal(("ui/keycap", "\u2192"), (Picture(), Label()));
-        w.Settings.Bind(GameAction.Right, Key.D);
+        w.Settings.Bind("Right", Key.D);
         w.Run(1);
         Assert.Equal("D", Label());
 
@@ -230,7 +299,7 @@ public class ComfortsTests
     public void The_instructions_key_caps_follow_the_bindings()
     {
         using var s = new MenuStage("Instructions", MenuStage.Store((Saved.Language, "English")));
-        s.World.Settings.Bind(GameAction.Strike, Key.J);
+        s.World.Settings.Bind("Strike", Key.J);
         s.Click("NextPage");
         s.World.Run(1);
         Assert.Equal(("J", "\u2191"), (s.Text("AttackCapKey").Text, s.Text("JumpCapKey").Text));

@@ -19,8 +19,27 @@ public class InstructionsTests
         using var s = new MenuStage("Instructions", MenuStage.Store((Saved.Language, "English")));
         for (int i = 0; i < presses; i++) s.Click("NextPage");
         Assert.Equal(title, s.Text("PageTitle").Text);
-        Assert.InRange(InstructionTexts.position, 1, 4);
+        Assert.InRange(RunState.Of(s.World).InstructionPage, 1, 4);
         foreach (var g in Groups) Assert.Equal(g == pictures, s.Shown(g));
+    }
+
+    // The controls page goes on below the fixed body with the rows it leaves out, each with its key.
+    [Theory]
+    [InlineData("English", "Take up the umbrella", "Pause", "Fullscreen")]
+    [InlineData("Spanish", "Coger el paraguas", "Pausa", "Pantalla completa")]
+    public void The_controls_page_names_the_umbrella_the_pause_and_fullscreen_with_their_keys(string language, string umbrella, string pause, string fullscreen)
+    {
+        using var s = new MenuStage("Instructions", MenuStage.Store((Saved.Language, language)));
+        Assert.False(s.Shown("PauseRow"));
+        s.Click("NextPage");
+        s.World.Run(1);
+        Assert.Equal((umbrella, pause, fullscreen), (s.Text("UmbrellaRow").Text, s.Text("PauseRow").Text, s.Text("FullscreenRow").Text));
+        Assert.Equal(("\u2193", "P", "F11"), (s.Text("UmbrellaCapKey").Text, s.Text("PauseCapKey").Text, s.Text("FullscreenCapKey").Text));
+
+        // A rebound pause key shows as it is bound.
+        s.World.Settings.Bind("Pause", Key.F1);
+        s.World.Run(1);
+        Assert.Equal("F1", s.Text("PauseCapKey").Text);
     }
 
     [Fact]
@@ -31,10 +50,10 @@ public class InstructionsTests
         // The press is delivered before the frame steps, so the same frame already wraps round.
         s.World.Update(new InputFrame(), 1f / 60f);
         s.World.PressPointer(s.Object("NextPage"));
-        Assert.Equal(5, InstructionTexts.position);
+        Assert.Equal(5, RunState.Of(s.World).InstructionPage);
         s.World.EndFrame();
         s.World.Run(1);
-        Assert.Equal(1, InstructionTexts.position);
+        Assert.Equal(1, RunState.Of(s.World).InstructionPage);
         Assert.StartsWith("Parasolance is a platform game", s.Text("PageText").Text);
     }
 
@@ -127,7 +146,7 @@ public class InstructionsTests
     {
         using var s = new MenuStage("Instructions", MenuStage.Store((Saved.Language, language)));
         for (int i = 1; i < page; i++) s.Click("NextPage");
-        Assert.Equal(page, InstructionTexts.position);
+        Assert.Equal(page, RunState.Of(s.World).InstructionPage);
         Assert.Equal(title, s.Text("PageTitle").Text);
         Assert.Equal(body, s.Text("PageText").Text);
     }

@@ -157,7 +157,7 @@ public class MusicAndOptionsTests
         Assert.Equal("English", s.Prefs.GetString(Saved.Language));
         s.Up();
         Assert.Equal(new[] { "Difficulty", "Easy", "Medium", "Hard", "Music", "Language", "SPA", "ENG" }, names.Select(n => s.Text(n).Text));
-        Assert.Equal("English", optionsText.language);
+        Assert.Equal("English", RunState.Of(s.World).OptionsLanguage);
     }
 
     [Theory]
@@ -172,6 +172,6 @@ public class MusicAndOptionsTests
         s.Prefs.SetString(Saved.Language, language);
         s.World.Run(2);
         Assert.Equal(names.Select(n => "(" + n + ")"), names.Select(n => s.Text(n).Text));
-        Assert.Equal(language, optionsText.language);
+        Assert.Equal(language, RunState.Of(s.World).OptionsLanguage);
     }
 }

@@ -41,7 +41,7 @@ public class SceneFlowTests
     [InlineData("1", "Dead", "Level1", "NoDead")]  // after a death: the same level again
     [InlineData("1", "", "Level1", "")]
     [InlineData("16", "Dead", "Menu", "Dead")]     // after level 15: home, the flag untouched
-    [InlineData("16", "", "Menu", "")]
+    [InlineData("16", "", "Message", "")]          // the end's pages first: the epilogue (see the story screen's tests)
     // A number with no level behind it goes to the level menu instead of stopping the game.
     [InlineData("01", "", "LevelsMenu", "")]
     [InlineData("", "Dead", "LevelsMenu", "NoDead")]
@@ -103,7 +103,7 @@ public class SceneFlowTests
         using var s = new MenuStage("Level1", LevelOneStore(), frames: 20);
         s.Keys(Key.Up);
         s.World.Run(10);
-        Assert.False(DorvenakController.grounded);
+        Assert.False(RunState.Of(s.World).Grounded);
         s.Keys(Key.Escape);
         Assert.Equal("LevelsMenu", s.World.SceneName);
         s.World.Run(2);
@@ -111,10 +111,10 @@ public class SceneFlowTests
         s.World.Run(storyFrames);
         s.Down("GoOn");
         Assert.Equal("Level1", s.World.SceneName);
-        Assert.False(DorvenakController.grounded, "class-wide: still as he left the last level");
+        Assert.False(RunState.Of(s.World).Grounded, "kept for the run: still as he left the last level");
         s.World.Run(3);
         var hero = Singleton<DorvenakController>.Instance!;
-        Assert.True(DorvenakController.grounded, "the ground sensor's first contact re-arms the jump");
+        Assert.True(RunState.Of(s.World).Grounded, "the ground sensor's first contact re-arms the jump");
         Assert.True(hero.GetComponent<Animator>()!.GetBool("Grounded"));
         float y = hero.GameObject.Position.Y;
         s.Keys(Key.Up);

@@ -105,10 +105,5 @@ public class LayoutTests
         }
     }
 
-    static string Root()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (Directory.Exists(Path.Combine(dir.FullName, "content", "scenes"))) return dir.FullName;
-        throw new DirectoryNotFoundException("no content folder above the tests");
-    }
+    static string Root() => Parasolance.ArtKit.Repository.Root();
 }

@@ -10,10 +10,37 @@ namespace Parasolance.SoundGen.Sounds;
 public static class Effects
 {
     /// <summary>
-    /// Closed umbrella swung as a club. Played again every frame while the strike is held, so the
-    /// swish and the thump both land inside the first 50 ms; the rest is only a fading rustle.
+    /// The cloth of the closed umbrella rustling as it is swung. The hero starts it again every
+    /// frame the strike is held, so its first frame (17 ms) is only a soft, smooth breath of air
+    /// with nothing sharp in it: restarted sixty times a second it stays a faint whirr instead of
+    /// a buzz. The swing's whack is <see cref="Strike"/>, played once a blow.
     /// </summary>
     public static double[] Hit(Rng rng)
+    {
+        var y = new double[Samples(0.2)];
+        var air = new Svf();
+        var cloth = new Svf();
+        var flutter = new Wander(rng.Fork(), 30);
+        var pink = new PinkNoise(rng.Fork());
+        // A breath at a tenth of the peak within 2 ms, held past the first frame, then the rustle.
+        var env = new Breakpoints((0, 0), (0.002, 0.1), (0.022, 0.1), (0.06, 1), (0.11, 0.5), (0.2, 0));
+        for (int i = 0; i < y.Length; i++)
+        {
+            double t = i * Dt;
+            double centre = 420 + 900 * Env.Smooth(t, 0.02, 0.07) * (1 - Env.Smooth(t, 0.08, 0.2));
+            double v = air.Band(pink.Next(), centre, 0.9) * 3.0;
+            v += cloth.Band(rng.Bipolar(), 1500, 2.2) * (0.5 + 0.5 * flutter.Next()) * 0.35 * Env.Smooth(t, 0.025, 0.06);
+            // Rounded off, so no lone spike of the noise sets the peak the head is measured against.
+            y[i] = Math.Tanh(v * env.At(t) * 2.5);
+        }
+        return FinishEffect(y, 0.03);
+    }
+
+    /// <summary>
+    /// Closed umbrella swung as a club: the swish and the thump of the blow, played once as a
+    /// strike begins, while <see cref="Hit"/> goes on being restarted under it.
+    /// </summary>
+    public static double[] Strike(Rng rng)
     {
         var y = new double[Samples(0.2)];
         var swish = new Svf();
@@ -105,6 +132,112 @@ public static class Effects
             y[i] = v;
         }
         return FinishEffect(y, 0.03);
+    }
+
+    /// <summary>Feet coming down: a soft thump of boots on earth and a scuff of grit.</summary>
+    public static double[] Land(Rng rng)
+    {
+        var y = new double[Samples(0.18)];
+        var thump = new Osc(0);
+        var dull = new Svf();
+        var scuff = new Svf();
+        for (int i = 0; i < y.Length; i++)
+        {
+            double t = i * Dt;
+            double w = rng.Bipolar();
+            double v = thump.Sine(Env.Glide(t, 140, 62, 0.02)) * Env.Hit(t, 0.002, 0.035) * 0.9;
+            v += dull.Low(w, 420) * Env.Hit(t, 0.001, 0.02) * 1.6;
+            v += scuff.Band(w, 2400, 1.1) * Env.Hit(t, 0.006, 0.03) * 0.18;
+            y[i] = v;
+        }
+        return FinishEffect(y, 0.04);
+    }
+
+    /// <summary>The umbrella folding shut: the canopy's breath going out, its ribs gathering, the catch clicking home.</summary>
+    public static double[] Close(Rng rng)
+    {
+        var y = new double[Samples(0.22)];
+        var exhale = new Svf();
+        var ribs = new Svf();
+        var tick = new Svf();
+        var catchOsc = new Osc(0);
+        const double click = 0.13;
+        for (int i = 0; i < y.Length; i++)
+        {
+            double t = i * Dt;
+            double w = rng.Bipolar();
+            double centre = Env.Glide(t, 1500, 450, 0.06);
+            double v = exhale.Band(w, centre, 1.0) * Env.Hit(t, 0.004, 0.07) * 1.1;
+            v += ribs.Band(w, 3200, 3) * Env.Smooth(t, 0.03, 0.08) * Env.Decay(t - 0.08, 0.03) * 0.3;
+            double tc = t - click;
+            if (tc >= 0)
+            {
+                v += tick.High(w, 2500) * Env.Decay(tc, 0.003) * 0.8;
+                v += catchOsc.Sine(2100) * Env.Hit(tc, 0.0004, 0.012) * 0.3;
+            }
+            y[i] = v;
+        }
+        return FinishEffect(y, 0.03);
+    }
+
+    /// <summary>
+    /// A shot or an arrow stopped by the umbrella held sideways: taut canvas thwacked, a knock
+    /// through the shaft, and the ribs' small metal ring.
+    /// </summary>
+    public static double[] Block(Rng rng)
+    {
+        var y = new double[Samples(0.25)];
+        var canvas = new Svf();
+        var knock = new Osc(0);
+        var snap = new Svf();
+        double[] rib = [2350, 3710, 5120];
+        var ribOsc = rib.Select(_ => new Osc(rng.Next())).ToArray();
+        for (int i = 0; i < y.Length; i++)
+        {
+            double t = i * Dt;
+            double w = rng.Bipolar();
+            double v = canvas.Band(w, Env.Glide(t, 900, 380, 0.03), 1.2) * Env.Hit(t, 0.001, 0.03) * 2.2;
+            v += knock.Sine(Env.Glide(t, 300, 190, 0.015)) * Env.Hit(t, 0.001, 0.03) * 0.7;
+            v += snap.High(w, 3000) * Env.Decay(t, 0.004) * 0.6;
+            for (int k = 0; k < rib.Length; k++) v += ribOsc[k].Sine(rib[k]) * Env.Hit(t, 0.0005, 0.05 / (k + 1)) * 0.12;
+            y[i] = v;
+        }
+        return FinishEffect(y, 0.05);
+    }
+
+    /// <summary>
+    /// The story screen opening: a parchment unrolled with a rustle and a soft flap, and a low
+    /// harp chord under it, as a tale begins.
+    /// </summary>
+    public static double[] Scroll(Rng rng)
+    {
+        var y = new double[Samples(1.4)];
+        var paper = new Svf();
+        var crinkle = new Svf();
+        var flap = new Svf();
+        var grain = new Wander(rng.Fork(), 70);
+        var env = new Breakpoints((0, 0.4), (0.03, 1), (0.3, 0.7), (0.45, 0.2), (0.55, 0));
+        for (int i = 0; i < y.Length; i++)
+        {
+            double t = i * Dt;
+            double w = rng.Bipolar();
+            double v = paper.Band(w, 2800 - 1200 * Env.Smooth(t, 0, 0.45), 0.9) * env.At(t) * (0.6 + 0.4 * grain.Next()) * 0.7;
+            if (rng.Next() < 120 * Dt * env.At(t)) v += crinkle.Band(rng.Bipolar() * 3, rng.Range(3000, 6000), 4);
+            else v += crinkle.Band(0, 4000, 4);
+            double tf = t - 0.46;
+            if (tf >= 0) v += flap.Low(w, 700) * Env.Hit(tf, 0.003, 0.04) * 1.2;
+            y[i] = v;
+        }
+        // A harp chord on C (C3, G3, C4, E4), rolled from the bass as the scroll lies open: the key of the win fanfare it may sound under.
+        double[] chord = [MidiToHz(48), MidiToHz(55), MidiToHz(60), MidiToHz(64)];
+        for (int k = 0; k < chord.Length; k++)
+        {
+            double[] note = Pluck.String(chord[k], 0.9, 0.5, 0.4, 0.2, rng.Fork());
+            Signal.MixInto(y, note, Samples(0.4 + 0.05 * k), 0.28);
+        }
+        var room = new Reverb(size: 0.6, damping: 0.4, scale: 0.7);
+        for (int i = 0; i < y.Length; i++) y[i] += 0.3 * room.Process(y[i]);
+        return FinishEffect(y, 0.25);
     }
 
     /// <summary>The hero takes a hit: a voiced grunt that drops in pitch, over a body thud.</summary>
@@ -416,7 +549,7 @@ public static class Effects
     }
 
     /// <summary>A small brass voice: saw and pulse through a filter that opens with the breath.</summary>
-    private static double[] Brass(double f, double seconds, Rng rng)
+    internal static double[] Brass(double f, double seconds, Rng rng)
     {
         const double release = 0.08;
         var y = new double[Samples(seconds + release)];

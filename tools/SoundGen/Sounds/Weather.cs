@@ -83,33 +83,36 @@ public static class Weather
     }
 
     /// <summary>
-    /// Falling spikes about to let go: timber groaning under the weight (a slow stick-slip
-    /// through the wood's hollow ring), then grit pattering down.
+    /// Falling spikes about to let go: timber groaning under the weight, a slow stick-slip
+    /// through the wood's hollow ring that swells twice as the joint gives, and grit pattering
+    /// down. It sits above the music on purpose: most of its weight lies between 1 and 3 kHz,
+    /// where the tunes are thin, and it holds its level instead of dying at once.
     /// </summary>
     public static double[] Creak(Rng rng)
     {
-        var y = new double[Samples(0.8)];
+        var y = new double[Samples(0.9)];
         var wood1 = new Svf();
         var wood2 = new Svf();
+        var wood3 = new Svf();
         var grit = new Svf();
         var slip = new Osc(0.995);
-        var env = new Breakpoints((0, 0.55), (0.05, 1), (0.35, 0.8), (0.5, 0.35), (0.62, 0));
+        var env = new Breakpoints((0, 0.6), (0.04, 1), (0.3, 0.85), (0.38, 0.55), (0.46, 1), (0.7, 0.7), (0.82, 0));
         double last = 0;
         for (int i = 0; i < y.Length; i++)
         {
             double t = i * Dt;
-            // The stick-slip rate rises and sags as the joint gives.
-            double rate = 55 + 70 * Math.Sin(Math.PI * Math.Min(t / 0.55, 1)) + 10 * Math.Sin(2 * Math.PI * 7 * t);
+            // The stick-slip rate rises and sags as the joint gives, twice.
+            double rate = 70 + 90 * Math.Abs(Math.Sin(Math.PI * Math.Min(t / 0.42, 2))) + 12 * Math.Sin(2 * Math.PI * 7 * t);
             double phase = slip.Step(rate);
             double pulse = phase < last ? 1 + 0.4 * rng.Bipolar() : 0;
             last = phase;
-            double v = (wood1.Band(pulse, 480, 6) * 1.0 + wood2.Band(pulse, 1150, 5) * 0.6) * env.At(t) * 6;
-            // Grit: sparse little ticks after the groan.
-            if (t > 0.35 && rng.Next() < 160 * Dt * Env.Decay(t - 0.35, 0.25))
+            double v = (wood1.Band(pulse, 520, 6) * 0.8 + wood2.Band(pulse, 1350, 5) * 1.0 + wood3.Band(pulse, 2600, 6) * 0.55) * env.At(t) * 7;
+            // Grit: sparse little ticks through the groan, more as it gives.
+            if (rng.Next() < (40 + 180 * Env.Smooth(t, 0.2, 0.6)) * Dt * (1 - Env.Smooth(t, 0.7, 0.85)))
                 v += grit.Band(rng.Bipolar() * 3, rng.Range(2500, 5000), 4);
             else v += grit.Band(0, 3500, 4);
-            y[i] = v;
+            y[i] = Math.Tanh(v * 5) / 5;
         }
-        return FinishEffect(y, 0.05);
+        return FinishEffect(y, 0.06);
     }
 }

@@ -1,6 +1,6 @@
 namespace Parasolance.Engine;
 
-/// <summary><c>{"type": "body", "kind": "dynamic", "mass": 1, "fixedRotation": true, "gravityScale": 1, "floorFriction": 0}</c></summary>
+/// <summary><c>{"type": "body", "kind": "dynamic", "mass": 1, "fixedRotation": true, "gravityScale": 1, "floorFriction": 0, "continuous": false}</c></summary>
 internal sealed class RigidBodyReader : ComponentReader<RigidBody>
 {
     public override string Type => "body";
@@ -19,5 +19,6 @@ internal sealed class RigidBodyReader : ComponentReader<RigidBody>
         b.FixedRotation = r.Bool("fixedRotation", b.FixedRotation);
         b.GravityScale = r.Float("gravityScale", b.GravityScale);
         b.FloorFriction = r.Float("floorFriction", b.FloorFriction);
+        b.Continuous = r.Bool("continuous", b.Continuous);
     }
 }
