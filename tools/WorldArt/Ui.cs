@@ -29,7 +29,7 @@ public static class Ui
         yield return ("sound_on", Speaker(true));
         yield return ("sound_off", Speaker(false));
         yield return ("frame", Frame(300, 164));
-        yield return ("pause_panel", Frame(200, 118));
+        yield return ("pause_panel", Frame(200, 152));
         yield return ("chosen", Chosen());
         for (var i = 0; i <= 10; i++) yield return ($"volume{i}", Volume(i));
         yield return ("pad_right", PadCross(1, 0));
