@@ -61,7 +61,7 @@ public sealed class World : IDisposable
         Events = new Delivery(this);
         Faults = new FaultReporter(this);
         Pointer = new PointerRouter(this);
-        Physics = new PhysicsSystem(this);
+        Physics = new PhysicsSystem(this, Content.Physics);
         Particles = new ParticleSystem(this);
         Routines = new RoutineScheduler(this);
         Focus = new MenuFocus(this);
