@@ -88,9 +88,10 @@ public sealed partial class DesktopHost : IWindowHost
                 Console.Error.Flush();
             }
             catch (IOException) { }
-            if (OperatingSystem.IsWindows()) Environment.Exit(code);
             // Not exit(): its handlers would wait on the same driver.
-            else ExitNow(code);
+            try { if (!OperatingSystem.IsWindows()) ExitNow(code); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+            Environment.Exit(code);
         })
         { IsBackground = true, Name = "window close guard" };
         guard.Start();

@@ -6,10 +6,10 @@ namespace Parasolance.Desktop.Tests;
 
 public class WindowSmokeTests
 {
-    static string GameAssembly => typeof(WindowSmokeTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+    internal static string GameAssembly => typeof(WindowSmokeTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
         .Single(a => a.Key == "GameAssembly").Value!;
 
-    static string? OnPath(string program)
+    internal static string? OnPath(string program)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {
@@ -119,6 +119,50 @@ public class WindowSmokeTests
     }
 
     static string Quote(string arg) => "'" + arg.Replace("'", "'\\''") + "'";
+
+    /// <summary>
+    /// Started from a desktop (no terminal: standard error goes to a file, as a desktop's launcher
+    /// sends it), a window run that cannot start shows its one line in a message box as well,
+    /// and ends with its exit code once the player presses OK.
+    /// </summary>
+    [SkippableFact]
+    public void A_fatal_start_error_is_shown_in_a_message_box_until_the_player_presses_ok()
+    {
+        var xvfb = OperatingSystem.IsLinux() ? OnPath("xvfb-run") : null;
+        Skip.If(xvfb == null || OnPath("xdotool") == null || OnPath("xwininfo") == null, "needs xvfb-run, xdotool and xwininfo");
+        var temp = Directory.CreateTempSubdirectory("parasolance-fatal-");
+        try
+        {
+            var err = Path.Combine(temp.FullName, "err.txt");
+            var seen = Path.Combine(temp.FullName, "box.txt");
+            string game = string.Join(" ", new[] { "dotnet", GameAssembly, "--scene", "NoSuchScene", "--data-dir", Path.Combine(temp.FullName, "data") }.Select(Quote));
+            // The box is the only window: wait for it, note its size, press its button (bottom middle).
+            string script = $"{game} 2>{Quote(err)} & p=$!; " + $$"""
+                for i in $(seq 100); do w=$(xwininfo -root -tree | grep '"Parasolance"' | awk '{print $1}' | head -1); [ -n "$w" ] && break; sleep 0.1; done
+                [ -n "$w" ] && xwininfo -id $w > {{Quote(seen)}}
+                eval $(xwininfo -id $w | awk '/Absolute upper-left X/{print "x="$4} /Absolute upper-left Y/{print "y="$4} /Width/{print "wd="$2} /Height/{print "ht="$2}')
+                xdotool mousemove $((x + wd / 2)) $((y + ht - 22)) click 1; wait $p
+                """;
+            var start = new ProcessStartInfo(xvfb!) { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "sh", "-c", script }) start.ArgumentList.Add(a);
+
+            using var process = Process.Start(start)!;
+            var stderr = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(TimeSpan.FromMinutes(1)))
+            {
+                process.Kill(entireProcessTree: true);
+                Assert.Fail("the message box was not closed by its button");
+            }
+            process.WaitForExit();
+            Assert.True(File.Exists(seen), $"no message box was shown: {stderr.Result}");
+            Assert.Equal(Launcher.ExitBadInput, process.ExitCode);
+            Assert.Equal("Parasolance: scene 'NoSuchScene' does not exist in content/scenes", File.ReadAllText(err).Trim());
+        }
+        finally
+        {
+            temp.Delete(recursive: true);
+        }
+    }
 
     [SkippableFact]
     public void With_no_display_the_game_says_so_in_one_line_and_exit_code_2()

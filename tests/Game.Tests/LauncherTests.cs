@@ -9,6 +9,8 @@ public class LauncherTests
     [Theory]
     [InlineData("--scene NoSuchScene --headless --frames 1", "scene 'NoSuchScene' does not exist")]
     [InlineData("--scene ../Menu --headless --frames 1", "is not a scene name")]
+    [InlineData("--scene Menu\nX --headless --frames 1", "'Menu\\nX' is not a scene name")]
+    [InlineData("--bogus\u001b[31m", "unknown option '--bogus\\u001b[31m'")]
     [InlineData("--scene Sandbox --headless", "needs --frames or --input")]
     [InlineData("--frames zero --headless", "--frames needs a whole number")]
     [InlineData("--frames 0 --headless", "--frames needs a whole number")]

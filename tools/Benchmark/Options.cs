@@ -17,6 +17,7 @@ sealed class Options
           startup   where the start-up time of a headless run goes (run it in a fresh process)
           allocs    which types the steady frames allocate (sampled)
           table     every figure of the speed and memory table beside its goal
+          saves     what a save of the preferences costs its frame, on the spot and off the frame
         options:
           --scene NAME        the scene (default Level1; stress and table ignore it)
           --input FILE        replay recorded input; with --loop it starts again at its end
@@ -34,7 +35,7 @@ sealed class Options
           --parts LIST        stress parts: enemies,rain,tiles (default all three)
           --no-mirror         skip the physics comparison with a bare simulation world
           --game PATH         the game's program for cli (default its Release build)
-          --runs N            cli: runs of the game (default 5)
+          --runs N            cli: runs of the game; saves: fresh processes (default 5)
           --emit              also print "@key value" lines for a parent run
         """;
 
@@ -55,6 +56,8 @@ sealed class Options
     public bool Mirror = true;
     public string? Game;
     public int Runs = 5;
+    /// <summary>saves: the one way this process measures ("spot" or "behind"), for its parent.</summary>
+    public string? Child;
     public bool Emit;
     public double RoundSeconds = 2;
 
@@ -69,7 +72,7 @@ sealed class Options
         var o = new Options();
         int i = 0;
         if (args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal)) o.Mode = args[i++];
-        if (o.Mode is not ("scene" or "stress" or "window" or "cli" or "startup" or "allocs" or "table"))
+        if (o.Mode is not ("scene" or "stress" or "window" or "cli" or "startup" or "allocs" or "table" or "saves"))
             throw new ArgumentException($"unknown mode '{o.Mode}'");
         for (; i < args.Length; i++)
         {
@@ -103,6 +106,7 @@ sealed class Options
                 case "--no-mirror": o.Mirror = false; break;
                 case "--game": o.Game = Value(); break;
                 case "--runs": o.Runs = Math.Max(1, Int()); break;
+                case "--child": o.Child = Value(); break;
                 case "--emit": o.Emit = true; break;
                 case "--help" or "-h": throw new HelpRequested();
                 default: throw new ArgumentException($"unknown option '{a}'");

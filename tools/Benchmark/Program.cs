@@ -114,6 +114,9 @@ switch (o.Mode)
     case "stress":
         StressBench.Run(o);
         return 0;
+    case "saves":
+        SaveBench.Run(o);
+        return 0;
     default:
         Console.Error.WriteLine($"mode {o.Mode} is not built yet");
         return 2;

@@ -24,10 +24,10 @@ sealed class StandInWalker : Behaviour
 
     public override void OnFrame()
     {
+        // As the figures do: the outgoing outline goes at the end of the frame, and the new one takes its settings.
         var outgoing = GetComponent<OutlineCollider>();
-        var fresh = new OutlineCollider { Friction = outgoing?.Friction ?? 0.2f };
         if (outgoing != null) Destroy(outgoing);
-        GameObject.AddComponent(fresh);
+        GameObject.AddComponent<OutlineCollider>();
 
         GameObject.Translate(Speed * Time.DeltaTime, 0, 0);
         float x = GameObject.Position.X;

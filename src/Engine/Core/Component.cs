@@ -27,4 +27,18 @@ public abstract class Component
 
     /// <summary>Called when the object's active-in-hierarchy state changes.</summary>
     internal virtual void ActiveChanged(bool active) { }
+
+    /// <summary>
+    /// Whether a removed component of this kind may be handed out again, as new, by
+    /// <see cref="GameObject.AddComponent{T}()"/> (the outline a figure fits every frame).
+    /// </summary>
+    internal virtual bool Recycles => false;
+
+    /// <summary>Back to the state of a component just made, for one that is handed out again.</summary>
+    internal virtual void Renew()
+    {
+        GameObject = null!;
+        IsRemovePending = false;
+        IsRemoved = false;
+    }
 }

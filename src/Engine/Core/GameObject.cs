@@ -275,7 +275,16 @@ public sealed class GameObject
         return null;
     }
 
-    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+    /// <summary>
+    /// A new component of the kind, attached now. An outline removed at the end of an earlier
+    /// frame may come back as this new one (the figures fit one every frame): hold no removed
+    /// component.
+    /// </summary>
+    public T AddComponent<T>() where T : Component, new()
+    {
+        if (typeof(T) == typeof(OutlineCollider) && World.Life.SpareOutline() is { } spare) return (T)AddComponent(spare);
+        return (T)AddComponent(new T());
+    }
 
     /// <summary>Attaches a component now; a collider joins the physics at once.</summary>
     public Component AddComponent(Component component)

@@ -26,6 +26,9 @@ internal sealed class Lifecycle
     readonly List<Behaviour> _stepBuffer = new();
     readonly List<Component> _componentRemovals = new();
     readonly List<GameObject> _objectRemovals = new();
+    // Outlines removed at the end of a frame, to be handed out again as new ones.
+    readonly Stack<OutlineCollider> _spareOutlines = new();
+    const int MaxSpareOutlines = 256;
     bool _removedBehaviours, _removedObjects;
 
     public Lifecycle(World world) => _world = world;
@@ -53,6 +56,7 @@ internal sealed class Lifecycle
         if (c is Behaviour b)
         {
             _behaviours.Add(b);
+            if (b.HearsParticles) _world.Particles.ListenerAdded(b);
             if (b.GameObject.Created && b.GameObject.ActiveInHierarchy)
             {
                 Calls.Step(b, static x => x.OnCreate(), "its creation step");
@@ -164,6 +168,15 @@ internal sealed class Lifecycle
         _objectRemovals.Add(target);
     }
 
+    /// <summary>A removed outline made as new again, or null when none is spare.</summary>
+    public OutlineCollider? SpareOutline()
+    {
+        if (_spareOutlines.Count == 0) return null;
+        var o = _spareOutlines.Pop();
+        o.Renew();
+        return o;
+    }
+
     /// <summary>Asks for the component's removal at the end of the frame.</summary>
     public void Destroy(Component target)
     {
@@ -177,7 +190,11 @@ internal sealed class Lifecycle
     {
         // Removal does not run behaviour code, so nothing joins these lists while they are walked.
         foreach (var c in _componentRemovals)
-            if (!c.IsRemoved && !c.GameObject.IsDestroyed) c.GameObject.RemoveComponentNow(c);
+        {
+            if (c.IsRemoved || c.GameObject.IsDestroyed) continue;
+            c.GameObject.RemoveComponentNow(c);
+            if (c is OutlineCollider outline && c.Recycles && _spareOutlines.Count < MaxSpareOutlines) _spareOutlines.Push(outline);
+        }
         _componentRemovals.Clear();
         foreach (var o in _objectRemovals) DestroyNow(o);
         _objectRemovals.Clear();

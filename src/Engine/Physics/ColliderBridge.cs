@@ -85,6 +85,7 @@ internal sealed class ColliderBridge(PhysicsSystem physics)
     {
         if (c.Seat == null) return;
         TakeOff(c);
+        physics.Ledger.Forget(c);
         var seat = c.Seat;
         seat.Clear();
         c.Seat = null;

@@ -144,6 +144,12 @@ internal sealed class ContactLedger(World world)
 
     public int TouchingPairCount => _touchingPairs.Count;
 
+    /// <summary>A collider left: nothing held for it stays, so a collider made again in its place (a recycled outline) starts clean.</summary>
+    public void Forget(Collider c)
+    {
+        if (_held.Count > 0) _held.RemoveWhere(p => p.A == c || p.B == c);
+    }
+
     /// <summary>A new simulation: nothing of the old one touches any more.</summary>
     public void Clear()
     {

@@ -5,7 +5,9 @@ namespace Parasolance.Engine;
 /// <summary>
 /// The diagnostic log behaviours write fixed lines to. Nothing in the game reads it; tests do,
 /// through <see cref="Lines"/>. With a file, each line is written as "FRAME&lt;tab&gt;TEXT" and
-/// flushed at the end of every frame, so a crash keeps what came before.
+/// flushed at the end of every frame, so a crash keeps what came before; the run before's log is
+/// kept beside it as "debug.log.1", so a player who starts the game again after a crash still
+/// has the crash's log to send.
 /// </summary>
 /// <remarks>
 /// The log never stops the game: once its file cannot be made or written (a read-only folder, a
@@ -26,14 +28,18 @@ public sealed class DebugLog : IDisposable
     /// <param name="errors">Where the one line goes if the file has to be given up (standard error by default).</param>
     /// <remarks>
     /// Whatever stood under the name is removed, never followed or emptied: a link planted there,
-    /// or a second name of some other file, leaves that file as it was. A log that cannot be made
-    /// (a read-only folder, a file of another user's) is given up at once; the game plays on.
+    /// or a second name of some other file, leaves that file as it was. A plain file there (the
+    /// last run's log) is first renamed to <see cref="PreviousSuffix"/>, over the one before it; a
+    /// rename moves the name alone, so a link planted under that name is replaced, not followed. A
+    /// log that cannot be made (a read-only folder, a file of another user's) is given up at once;
+    /// the game plays on.
     /// </remarks>
     public DebugLog(string? path = null, TextWriter? errors = null)
     {
         _errors = errors;
         if (path == null) return;
         Path = path;
+        KeepPrevious(path);
         try
         {
             // No buffer in the stream: what the writer holds is all there is to lose, and nothing is
@@ -45,6 +51,20 @@ public sealed class DebugLog : IDisposable
     }
 
     public string? Path { get; }
+
+    /// <summary>The last run's log is kept under the log's name with this after it.</summary>
+    public const string PreviousSuffix = ".1";
+
+    static void KeepPrevious(string path)
+    {
+        try
+        {
+            if (Files.Stat(path, followLinks: false).Kind != FileKind.File) return;
+            File.Move(path, path + PreviousSuffix, overwrite: true);
+        }
+        // A folder under the old log's name, a read-only folder: the last log is lost, as before.
+        catch (Exception e) when (IsWriteFault(e)) { }
+    }
 
     /// <summary>True once the file could not be written and the log went on in memory only.</summary>
     public bool GaveUpFile { get; private set; }

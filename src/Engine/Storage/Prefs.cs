@@ -84,7 +84,12 @@ public sealed class Prefs
     public bool WriteBehind
     {
         get => _saves?.WriteBehind ?? false;
-        set { if (_saves != null) _saves.WriteBehind = value; }
+        set
+        {
+            if (_saves == null || _saves.WriteBehind == value) return;
+            _saves.WriteBehind = value;
+            if (value) _saves.Ready(Bytes);
+        }
     }
 
     /// <summary>The moments of a save, in order; <see cref="WriteStep"/> hears each as it passes.</summary>

@@ -34,6 +34,17 @@ internal sealed class SaveSchedule(string path, string what)
     /// <summary>Hears each of <see cref="Files.WriteSteps"/>; what it throws cuts the save off there.</summary>
     public Action<string>? WriteStep { get; set; }
 
+    /// <summary>
+    /// Readies the saves off the frame before play: the first one would otherwise start the
+    /// thread pool and compile its way there on the frame that saves.
+    /// </summary>
+    public void Ready(Func<Func<byte[]>> take)
+    {
+        Task.Run(() => (string?)null).GetAwaiter().GetResult();
+        take();
+        SaveIfChanged(double.NegativeInfinity, SavedVersion, take, _ => { }, _ => { });
+    }
+
     /// <summary>The end-of-frame save of <paramref name="version"/>.</summary>
     /// <param name="take">
     /// Called on this thread when a save starts: takes the values as they stand and gives what

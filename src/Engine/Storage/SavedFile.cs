@@ -81,7 +81,12 @@ public class SavedFile
     public bool WriteBehind
     {
         get => _saves.WriteBehind;
-        set => _saves.WriteBehind = value;
+        set
+        {
+            if (_saves.WriteBehind == value) return;
+            _saves.WriteBehind = value;
+            if (value) _saves.Ready(Bytes);
+        }
     }
 
     /// <summary>Reads the file, once, as it is opened; a subclass's own start calls it.</summary>

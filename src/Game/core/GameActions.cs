@@ -25,10 +25,13 @@ public static class GameActions
     ];
 
     /// <summary>The key the action is on now, with the player's bindings.</summary>
-    public static Key KeyOf(this Settings settings, GameAction action) => settings.Keys[action.ToString()];
+    public static Key KeyOf(this Settings settings, GameAction action) => settings.Keys[Names[(int)action]];
+
+    // The actions' names, made once (a sign asks for its key every frame).
+    static readonly string[] Names = Enum.GetNames<GameAction>();
 
     /// <summary>The pad controls the action is on now, with the player's bindings.</summary>
-    public static PadButtons PadOf(this Settings settings, GameAction action) => settings.Pads[action.ToString()];
+    public static PadButtons PadOf(this Settings settings, GameAction action) => settings.Pads[Names[(int)action]];
 
     // The order a player reads a pad in: the cross, the face buttons, the shoulders, the menu buttons, the stick.
     static readonly PadButtons[] ShownFirst =

@@ -37,7 +37,7 @@ public sealed class AxeEnemyScript : Behaviour
         // The outline follows the picture of the current animation frame.
         var outline = GetComponent<OutlineCollider>();
         if (outline != null) Destroy(outline);
-        GameObject.AddComponent(new OutlineCollider());
+        GameObject.AddComponent<OutlineCollider>();
 
         if (player.Position.X > GameObject.Position.X - 7 && player.Position.X - 2 < GameObject.Position.X)
         {

@@ -38,7 +38,7 @@ public sealed class KnifeScript : Behaviour
         // The outline follows the picture of the current animation frame.
         var outline = GetComponent<OutlineCollider>();
         if (outline != null) Destroy(outline);
-        GameObject.AddComponent(new OutlineCollider());
+        GameObject.AddComponent<OutlineCollider>();
 
         knifePositionX = GameObject.Position.X + (rotated ? 1 : -1);
         if (inRotation) return;

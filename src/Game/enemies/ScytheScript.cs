@@ -59,7 +59,7 @@ public sealed class ScytheScript : Behaviour, IHasLives
         // The outline follows the picture of the current animation frame.
         var outline = GetComponent<OutlineCollider>();
         if (outline != null) Destroy(outline);
-        GameObject.AddComponent(new OutlineCollider());
+        GameObject.AddComponent<OutlineCollider>();
 
         if (inRotation) return;
 

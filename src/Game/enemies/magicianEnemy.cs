@@ -79,7 +79,7 @@ public sealed class magicianEnemy : Behaviour, IHasLives
         // The outline follows the picture of the current animation frame.
         var outline = GetComponent<OutlineCollider>();
         if (outline != null) Destroy(outline);
-        GameObject.AddComponent(new OutlineCollider());
+        GameObject.AddComponent<OutlineCollider>();
 
         var hero = Singleton<DorvenakController>.Instance!;
         xDorvenak = player.Position.X + (hero.isLookingRight() ? -1 : 1);

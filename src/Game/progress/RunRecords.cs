@@ -19,8 +19,10 @@ internal sealed class RunRecords
     public static RunRecords Of(World world) => Runs.GetValue(world, static w => new RunRecords(w));
 
     /// <summary>One try at a level: where it began and the input it was played with, run by run.</summary>
-    sealed class Try(int level, string difficulty, long start, float countdown, bool armed, bool touch, int enemies)
+    sealed class Try(int level, string difficulty, long start, float countdown, bool armed, bool touch, int enemies, bool assisted)
     {
+        /// <summary>An assist was on as the try began (or is as it ends).</summary>
+        public readonly bool Assisted = assisted;
         public readonly int Level = level;
         public readonly string Difficulty = difficulty;
         public readonly long Start = start;
@@ -76,11 +78,8 @@ internal sealed class RunRecords
     /// <summary>The level of the try under way and its difficulty; (0, "") outside a level.</summary>
     public (int Level, string Difficulty) Playing => _try == null ? (0, "") : (_try.Level, _try.Difficulty);
 
-    /// <summary>
-    /// An assist is on for this try: it is marked in the records and sets no best. The game has
-    /// none yet; each one the player can turn on will answer here.
-    /// </summary>
-    static bool Assisted(World world) => false;
+    /// <summary>An assist is on: the try is marked in the records and sets no best.</summary>
+    static bool Assisted(World world) => Assists.AnyOn(world);
 
     /// <summary>A level's first frame: a try begins, and a run of the level if none is under way.</summary>
     public void LevelStarts()
@@ -90,7 +89,7 @@ internal sealed class RunRecords
         var prefs = _world.Prefs;
         string difficulty = prefs.GetString(Saved.Difficulty);
         _try = new Try(level, difficulty, _world.Time.Frame, prefs.GetFloat(Saved.TimeLeft), RunState.Of(_world).Grounded,
-            _world.Input.TouchScreen, prefs.GetInt(Saved.EnemiesKilled));
+            _world.Input.TouchScreen, prefs.GetInt(Saved.EnemiesKilled), Assisted(_world));
         if (_runLevel != level || _runDifficulty != difficulty) (_runLevel, _runDifficulty, _runDeaths) = (level, difficulty, 0);
     }
 
@@ -128,7 +127,7 @@ internal sealed class RunRecords
             t.Close();
             var hero = Singleton<DorvenakController>.Instance;
             var ghost = new GhostRun(_world.GameVersion, t.Armed, t.Touch, t.Lines);
-            LastPass = Records.Pass(t.Level, t.Difficulty, new LevelPass(frames, _runDeaths, hero?.getPoints() ?? 0, t.Countdown, Assisted(_world), ghost));
+            LastPass = Records.Pass(t.Level, t.Difficulty, new LevelPass(frames, _runDeaths, hero?.getPoints() ?? 0, t.Countdown, t.Assisted || Assisted(_world), ghost));
             _runLevel = 0;
             return;
         }

@@ -18,6 +18,7 @@ public sealed class inputHint : Behaviour
     /// <summary>A child with a text mesh: the bound key's name, shown on the key cap.</summary>
     public GameObject keyLabel;
 
+    Key? shownKey;
     PadButtons _bound;
     Sprite? _boundPicture;
 
@@ -46,9 +47,12 @@ public sealed class inputHint : Behaviour
         };
         bool keys = device == InputDevice.Keyboard;
         if (keyLabel.ActiveSelf != keys) keyLabel.SetActive(keys);
-        if (keys)
+        // The label is made again only when the key under the action changes.
+        var key = World.Settings.KeyOf(action);
+        if (keys && key != shownKey)
         {
-            var name = World.Settings.KeyName(World.Settings.KeyOf(action));
+            shownKey = key;
+            var name = World.Settings.KeyName(key);
             var label = keyLabel.GetComponent<TextMesh>()!;
             label.Text = name;
             // A long name ("Space") is drawn small enough to stay on the cap.

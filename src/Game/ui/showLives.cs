@@ -9,10 +9,14 @@ public sealed class showLives : Behaviour
 
     public override void OnSetUp() => x = Singleton<DorvenakController>.Instance!.getLives();
 
+    // The value the text shows: its text is made only when the value moves, not every frame.
+    int shown = int.MinValue;
+
     public override void OnFrame()
     {
         int v = Singleton<DorvenakController>.Instance!.getLives();
-        if (v == x) return;
+        if (v == x || v == shown) return;
+        shown = v;
         GetComponent<TextMesh>()!.Text = NumberText.FromInt(v);
     }
 }

@@ -166,7 +166,7 @@ public class ContactTests : IDisposable
         var current = comb.GetComponent<Collider>()!;
         Assert.Equal(takesOver ? 1 : 0, w.Physics.TouchingPairCount);
         var before = current.Fixtures.ToArray();
-        w.Update(InputFrame.Empty, PhysicsSystem.Step);
+        w.Update(InputFrame.Empty, w.Physics.Step);
         Assert.True(w.Time.Frame % 10 is not (4 or 5 or 6)); // not a frame of turning, nor next to one
         Assert.Equal(1, w.Physics.TouchingPairCount);
         var fresh = comb.Components.OfType<Collider>().Last();
@@ -178,6 +178,15 @@ public class ContactTests : IDisposable
         w.EndFrame();
         Assert.False(w.Physics.Touching(current, floor));
         Assert.Equal(takesOver ? 1 : 0, w.Physics.TouchingPairCount);
+        // The outlines that went at the ends of the frames came back as the new ones: two
+        // objects serve the whole refit, each as new (solid, the outgoing one's settings).
+        if (comb.GetComponent<OutlineRefitter>() is { } outlines)
+        {
+            Assert.Equal(91, outlines.Made.Count);
+            Assert.Equal(2, outlines.Made.Distinct().Count());
+            Assert.Same(outlines.Made[^3], fresh);
+            Assert.False(fresh.IsRemoved || fresh.IsRemovePending || fresh.IsTrigger);
+        }
     }
 
     [Fact]
@@ -254,7 +263,10 @@ public sealed class OutlineRefitter : Behaviour
         bool turning = turn != 0 && Time.Frame % 10 == 5;
         if (turning && turn < 0) GameObject.Rotate(0, 180, 0);
         Destroy(GetComponent<OutlineCollider>()!);
-        GameObject.AddComponent(new OutlineCollider());
+        Made.Add(GameObject.AddComponent<OutlineCollider>());
         if (turning && turn > 0) GameObject.Rotate(0, 180, 0);
     }
+
+    /// <summary>Every outline it added, one a frame.</summary>
+    public readonly List<OutlineCollider> Made = new();
 }

@@ -77,4 +77,26 @@ public class BoundedReadTests : IDisposable
         Assert.Contains(Path.GetFileName(path), message);
         Assert.True(Process.GetCurrentProcess().PeakWorkingSet64 - before < 200L << 20, "the read took more memory than its bound");
     }
+
+    [Theory]
+    [InlineData("a GIF", "not a PNG file (it is a GIF)")]
+    [InlineData("a PNG with its middle gone to nothing", "not a readable PNG")]
+    [InlineData("a PNG cut after its mark", "not a readable PNG")]
+    public void A_picture_that_cannot_be_shown_says_what_it_is_in_one_readable_line(string what, string message)
+    {
+        var png = File.ReadAllBytes(Path.Combine(_fx.Root, "sprites", "square.png"));
+        byte[] bytes = what switch
+        {
+            "a GIF" => [.. "GIF89a"u8, 1, 0, 1, 0, 0, 0, 0],
+            "a PNG with its middle gone to nothing" => [.. png[..20], .. new byte[40], .. png[60..]],
+            _ => png[..8],
+        };
+        File.WriteAllBytes(Path.Combine(_fx.Root, "sprites", "odd.png"), bytes);
+        var e = Assert.Throws<ContentException>(() => _fx.Content.GetImage("odd"));
+        Assert.Contains("odd.png: " + message, e.Message);
+        Assert.DoesNotContain('\0', e.Message);
+        Assert.DoesNotContain("\\u0000", e.Message);
+        Assert.DoesNotContain("()", e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
 }

@@ -47,6 +47,11 @@ public class DataFolderSafetyTests : IDisposable
     {
         ["debug.log links outside"] = (data, outside, victim) => File.CreateSymbolicLink(Path.Combine(data, "debug.log"), victim),
         ["debug.log is a second name of an outside file"] = (data, outside, victim) => Shell.Run("ln", victim, Path.Combine(data, "debug.log")),
+        ["the last run's log is kept over a debug.log.1 that links outside"] = (data, outside, victim) =>
+        {
+            File.WriteAllText(Path.Combine(data, "debug.log"), "the last run");
+            File.CreateSymbolicLink(Path.Combine(data, "debug.log.1"), victim);
+        },
         ["the temporary name links outside"] = (data, outside, victim) => File.CreateSymbolicLink(Path.Combine(data, "prefs.json.tmp"), victim),
         ["a temporary name of a save cut off links outside"] = (data, outside, victim) => File.CreateSymbolicLink(Path.Combine(data, "prefs.json.tmp-0123abcd"), victim),
         ["prefs.json links outside, beside a file named like its temporary"] = (data, outside, victim) =>
@@ -73,6 +78,21 @@ public class DataFolderSafetyTests : IDisposable
         Assert.Equal(3, Prefs.Open(Path.Combine(_data, "prefs.json")).GetInt("MaxLevel"));
         Assert.Contains("probe frame 30", File.ReadAllText(Path.Combine(_data, "debug.log")));
         Assert.DoesNotContain(Directory.GetFileSystemEntries(_data, "*.tmp*"), f => Files.Stat(f, followLinks: false).Kind == FileKind.File);
+    }
+
+    [Fact]
+    public void The_last_runs_log_is_kept_as_debug_log_1_and_the_one_before_it_goes()
+    {
+        string log = Path.Combine(_data, "debug.log"), previous = log + ".1";
+        File.WriteAllText(previous, "two runs back");
+        File.WriteAllText(log, "the last run");
+        Assert.Equal(0, Run("Quiet").Code);
+        Assert.Equal("the last run", File.ReadAllText(previous));
+        Assert.Contains("probe frame 30", File.ReadAllText(log));
+
+        Assert.Equal(0, Run("Quiet").Code);
+        Assert.Contains("probe frame 30", File.ReadAllText(previous));
+        Assert.False(Files.Stat(previous, followLinks: false).Kind == FileKind.Link);
     }
 
     [SkippableFact]

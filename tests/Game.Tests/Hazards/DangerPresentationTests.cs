@@ -43,7 +43,7 @@ public class DangerPresentationTests
         Assert.InRange(first, (int)(wait * 60) - 2, (int)(wait * 60) + 2);
     }
 
-    /// <summary>An arrow that flies into rock leaves a stub sticking out where its head went in, and is no longer drawn.</summary>
+    /// <summary>An arrow that flies into rock leaves a stub sticking out where its head went in, and is not drawn inside it.</summary>
     [Fact]
     public void An_arrow_flying_into_rock_is_seen_stuck_in_it()
     {
@@ -51,13 +51,13 @@ public class DangerPresentationTests
         // Shot straight down (its own x axis turned up) at the yard's ground, whose top is y 0.
         var arrow = s.Place("Arrow", HazardStage.Free, 4f, new Vector3(0, 0, 90));
         s.Run(20);
-        Assert.NotNull(arrow.GetComponent<SpriteRenderer>());
+        Assert.Equal(1f, arrow.GetComponent<SpriteRenderer>()!.Color.A);
         Assert.Empty(s.Named("ArrowStuck"));
         s.Run(30);
         var stub = Assert.Single(s.Named("ArrowStuck"));
         Assert.InRange(stub.Position.Y, -0.15f, 0.01f);
         Assert.Equal(HazardStage.Free, stub.Position.X, 3);
-        Assert.Null(arrow.GetComponent<SpriteRenderer>());
+        Assert.Equal(0f, arrow.GetComponent<SpriteRenderer>()!.Color.A);
         Assert.False(arrow.IsDestroyed);        // it flies on inside the rock, as arrows do
         Assert.True(stub.GetComponent<SoundSource>()!.PlayCount > 0);
     }
