@@ -311,6 +311,8 @@ public sealed class WorldRenderer : IDisposable
         var (w, h) = font.Layout(m.Text, _glyphs, m.Align);
         var p = m.GameObject.Position;
         var corner = Snap(ToScreen(new Num.Vector2(p.X, p.Y)) - new Num.Vector2(m.Anchor.X * w, m.Anchor.Y * h) * scale);
+        if (m.Backdrop.A > 0 && w > 0)
+            Fill(new XRect((int)corner.X - 2 * scale, (int)corner.Y - 2 * scale, (w + 3) * scale, (h + 3) * scale), Tint(m.Backdrop));
         var slot = SlotOf(font.Image);
         var tint = Tint(m.Color);
         foreach (var g in _glyphs)

@@ -57,6 +57,9 @@ public sealed class TextMesh : Component
 
     public int Order { get; set; } = 100;
 
+    /// <summary>A plate of this colour behind the text block, a pixel wider all round; clear (the default) draws none.</summary>
+    public Color Backdrop { get; set; } = Color.Clear;
+
     internal override void Attach() => World.Texts.Add(this);
     internal override void Detach() => World.Texts.Remove(this);
 }

@@ -110,20 +110,17 @@ internal sealed class GhostPlay
             Drop("its input ends before the level does");
             return;
         }
+        bool won;
         using (World.KeepCurrent())
         {
             ghost.Update(_input.Current, 1f / 60f);
-            if (ghost.PendingScene == null)
-            {
-                ghost.EndFrame();
-                return;
-            }
+            won = ghost.FindFirst<DorvenakController>()?.HasWon == true;
+            if (ghost.PendingScene == null) ghost.EndFrame();
         }
-        // The ghost's level ends here: at its exit it fades; anything else is a run that no longer holds.
-        var prefs = ghost.Prefs;
-        if (prefs.GetString(Saved.DorvenakDead) == "Dead") Drop("the hero dies in it");
-        else if (NumberText.ParseInt(prefs.GetString(Saved.LevelSelected)) > _level) _fade = 0;
-        else Drop("it leaves the level");
+        // At its exit the ghost fades; a level that ends otherwise is a run that no longer holds.
+        if (won) _fade = 0;
+        else if (ghost.PendingScene != null)
+            Drop(ghost.Prefs.GetString(Saved.DorvenakDead) == "Dead" ? "the hero dies in it" : "it leaves the level");
     }
 
     void Drop(string why)

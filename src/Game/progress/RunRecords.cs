@@ -5,8 +5,8 @@ namespace Parasolance.Game;
 
 /// <summary>
 /// Measures the player's tries at the levels and hands the passes to the records. A try runs
-/// from a level's first frame to the scene change that ends it: the exit (a pass), a death, a
-/// restart from the pause, or a way out. A run of a level goes on from its story screen through
+/// from a level's first frame to the scene change that ends it: the exit (a pass, timed to the
+/// frame the hero won it in, whatever plays after), a death, a restart from the pause, or a way out. A run of a level goes on from its story screen through
 /// its deaths and restarts to its pass, which keeps the deaths it took; leaving the level for the
 /// menus ends it. Every try's time, death and what it beat count in the journey. One per world,
 /// like the rest of a run's state; it hears the world's scene changes and reads the scene going,
@@ -30,6 +30,10 @@ internal sealed class RunRecords
         public readonly bool Armed = armed, Touch = touch;
         public readonly int EnemiesAtStart = enemies;
         public readonly List<string> Lines = new();
+
+        /// <summary>The frame the level was won in, and the points the hero carried to the exit.</summary>
+        public long? WonAt;
+        public int Points;
         public readonly InputFrame Frame = new();
         public string? Line;
         public int Count;
@@ -72,8 +76,8 @@ internal sealed class RunRecords
     /// <summary>What the story screen after a pass says; null in any other scene.</summary>
     public PassShown? LastPass { get; private set; }
 
-    /// <summary>Frames of the try under way so far, the current one counted; 0 outside a level.</summary>
-    public int FramesSoFar => _try == null ? 0 : (int)Math.Min(int.MaxValue, _world.Time.Frame - _try.Start + 1);
+    /// <summary>Frames of the try under way so far, the current one counted, up to the exit; 0 outside a level.</summary>
+    public int FramesSoFar => _try == null ? 0 : (int)Math.Min(int.MaxValue, (_try.WonAt ?? _world.Time.Frame) - _try.Start + 1);
 
     /// <summary>The level of the try under way and its difficulty; (0, "") outside a level.</summary>
     public (int Level, string Difficulty) Playing => _try == null ? (0, "") : (_try.Level, _try.Difficulty);
@@ -93,10 +97,18 @@ internal sealed class RunRecords
         if (_runLevel != level || _runDifficulty != difficulty) (_runLevel, _runDifficulty, _runDeaths) = (level, difficulty, 0);
     }
 
-    /// <summary>Every frame of the try: its input kept for the ghost.</summary>
+    /// <summary>Every frame of the try up to the exit: its input kept for the ghost.</summary>
     public void LevelFrame()
     {
-        if (_try != null && _world.Time.Frame >= _try.Start) _try.Record(_world.Input);
+        if (_try != null && (_try.WonAt == null || _world.Time.Frame <= _try.WonAt)) _try.Record(_world.Input);
+    }
+
+    /// <summary>The hero reached the exit (or beat the magician) in this frame: the try's time stops.</summary>
+    public void LevelWon(int points)
+    {
+        if (_try == null || _try.WonAt != null) return;
+        _try.WonAt = _world.Time.Frame;
+        _try.Points = points;
     }
 
     void SceneChanging(string next)
@@ -111,9 +123,9 @@ internal sealed class RunRecords
             return;
         }
         var prefs = _world.Prefs;
-        int frames = (int)Math.Min(int.MaxValue, _world.Time.Frame - t.Start + 1);
+        int frames = (int)Math.Min(int.MaxValue, (t.WonAt ?? _world.Time.Frame) - t.Start + 1);
         bool dead = prefs.GetString(Saved.DorvenakDead) == "Dead";
-        bool passed = !dead && NumberText.ParseInt(prefs.GetString(Saved.LevelSelected)) > t.Level;
+        bool passed = !dead && t.WonAt != null && NumberText.ParseInt(prefs.GetString(Saved.LevelSelected)) > t.Level;
         bool restart = !passed && next == _world.SceneName;
         int wolves = 0, fires = 0;
         foreach (var o in _world.Objects)
@@ -125,9 +137,8 @@ internal sealed class RunRecords
         if (passed)
         {
             t.Close();
-            var hero = Singleton<DorvenakController>.Instance;
             var ghost = new GhostRun(_world.GameVersion, t.Armed, t.Touch, t.Lines);
-            LastPass = Records.Pass(t.Level, t.Difficulty, new LevelPass(frames, _runDeaths, hero?.getPoints() ?? 0, t.Countdown, t.Assisted || Assisted(_world), ghost));
+            LastPass = Records.Pass(t.Level, t.Difficulty, new LevelPass(frames, _runDeaths, t.Points, t.Countdown, t.Assisted || Assisted(_world), ghost));
             _runLevel = 0;
             return;
         }

@@ -24,8 +24,8 @@ public sealed class passRecord : Behaviour
             return;
         }
         bool spanish = Prefs.GetString(Saved.Language) == "Spanish";
-        string level = NumberText.FromInt(p.Level), time = RecordTimes.Tenths(p.Frames);
-        string best = p.BestFrames > 0 ? RecordTimes.Tenths(p.BestFrames) : null!;
+        string level = NumberText.FromInt(p.Level), time = RecordTimes.Tenths(p.Frames, spanish);
+        string best = RecordTimes.Tenths(p.BestFrames, spanish);
         text.Text = spanish
             ? $"Nivel {level}: {time} s" + (p.BestFrames > 0 ? $", récord {best} s" : "")
             : $"Level {level}: {time} s" + (p.BestFrames > 0 ? $", best {best} s" : "");

@@ -85,7 +85,8 @@ public class RecordsTests
         Assert.Equal(slow, Play(s, 1, Slower(1, "medium")));
         Assert.Equal((fast, 0, 3, "2025-06-02"), (r.Frames, r.Deaths, r.Passes, r.Date));
         Assert.Same(ghost, r.Ghost);
-        Assert.Equal($"Nivel 1: {RecordTimes.Tenths(slow)} s, récord {RecordTimes.Tenths(fast)} s", s.Text("PassRecord").Text);
+        Assert.Equal($"Nivel 1: {RecordTimes.Tenths(slow, spanish: true)} s, récord {RecordTimes.Tenths(fast, spanish: true)} s", s.Text("PassRecord").Text);
+        Assert.Contains(",", s.Text("PassRecord").Text);
         Assert.Equal("", s.Text("NewBest").Text);
 
         // The journey counts every try: three passes and the restart.
