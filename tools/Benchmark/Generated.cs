@@ -106,6 +106,24 @@ static class WideScene
             float cell = t!["cell"]?.GetValue<float>() ?? 1f;
             width = MathF.Max(width, t["rows"]!.AsArray().Max(r => r!.GetValue<string>().Length) * cell);
         }
+        // A name that a behaviour's field gives (the magician's entrance names its magician) is
+        // kept by the original alone: the copies get numbered names, so the reference stays one.
+        var named = new HashSet<string>(StringComparer.Ordinal);
+        void Names(JsonNode? n)
+        {
+            switch (n)
+            {
+                case JsonObject o:
+                    foreach (var (key, v) in o)
+                        if (key == "fields" && v is JsonObject f) { foreach (var (_, fv) in f) if (fv is JsonValue jv && jv.TryGetValue<string>(out var t)) named.Add(t); }
+                        else Names(v);
+                    break;
+                case JsonArray a:
+                    foreach (var x in a) Names(x);
+                    break;
+            }
+        }
+        Names(scene);
         var objects = new JsonArray();
         foreach (var node in scene["objects"]!.AsArray())
         {
@@ -117,6 +135,7 @@ static class WideScene
                 var copy = node.DeepClone();
                 var pos = copy["position"]!.AsArray();
                 pos[0] = pos[0]!.GetValue<float>() + k * width;
+                if (name != null && named.Contains(name)) copy["name"] = $"{name}{k + 1}";
                 objects.Add(copy);
             }
         }
@@ -159,6 +178,11 @@ static class Wide
         wo.Loop = true;
         if (!o.OnChangeGiven) wo.OnChange = SceneChange.Restart;
         wo.Level ??= level.StartsWith("Level", StringComparison.Ordinal) ? level[5..] : null;
-        return SceneBench.Run(wo, WideScene.Name(level, times), $"{level} made {times} times as wide", WideScene.Content(level, times));
+        try { return SceneBench.Run(wo, WideScene.Name(level, times), $"{level} made {times} times as wide", WideScene.Content(level, times)); }
+        catch (ContentException e)
+        {
+            Out.Warn($"{level} made {times} times as wide cannot be loaded: {e.Message}");
+            return null;
+        }
     }
 }
