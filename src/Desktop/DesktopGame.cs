@@ -75,7 +75,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             // Fullscreen is the desktop's own size, borderless: no mode switch, no flicker.
             HardwareModeSwitch = false,
         };
-        var first = WindowSizes.First(_world.Settings.WindowSize, UsableDisplay().Width, UsableDisplay().Height);
+        var usable = UsableDisplay();
+        var first = WindowSizes.First(_world.Settings.WindowSize, usable.Width, usable.Height);
         _windowedSize = new Point(first.Width, first.Height);
         ApplyWindow(starting: true);
         IsFixedTimeStep = false;

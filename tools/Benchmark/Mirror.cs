@@ -146,7 +146,9 @@ sealed class BareWorld
         public bool Trigger, PointerOnly;
     }
 
-    readonly AWorld _native = new(new AVector2(0, -9.81f));
+    readonly AWorld _native;
+    // The world's own gravity and step, as its content gives them.
+    readonly float _step;
     readonly Trace _t;
     readonly BBody?[] _bodyOf;          // the body each traced object carries, if any
     readonly List<BCollider>[] _collidersOn; // colliders on each traced object
@@ -169,6 +171,9 @@ sealed class BareWorld
     /// <summary>Built from an engine world holding the traced scene just loaded.</summary>
     public BareWorld(Trace trace, GameObject[] objects, BareVariant variant = BareVariant.Rebuild)
     {
+        var physics = objects.Length > 0 ? objects[0].World.Physics.Settings : PhysicsSettings.Default;
+        _native = new AWorld(new AVector2(physics.Gravity.X, physics.Gravity.Y));
+        _step = physics.Step;
         _t = trace;
         _variant = variant;
         int n = objects.Length;
@@ -338,10 +343,10 @@ sealed class BareWorld
     public void Frame(float dt)
     {
         _accumulator += dt;
-        while (_accumulator >= PhysicsSystem.Step - 1e-9)
+        while (_accumulator >= _step - 1e-9)
         {
-            _accumulator -= PhysicsSystem.Step;
-            _native.Step(PhysicsSystem.Step);
+            _accumulator -= _step;
+            _native.Step(_step);
         }
         // Bodies moved by the simulation are where it put them; only the game's moves are placed.
         for (int i = 0; i < _bodyOf.Length; i++)

@@ -88,19 +88,46 @@ public static class Magician
     static readonly Material Robe = new(Pal.Magic, Pal.MagicLight, Pal.AcidDark, 1f, 1.2f);
     static readonly Material RobeFar = new(Pal.AcidDark, Pal.Magic, Pal.Shadow, 0.6f, 1f);
 
-    static Look? look;
-    public static Look Look => look ??= new Look
+    /// <summary>
+    /// What a magician wears over the one build they share (the turret in his watch post, the lord
+    /// in his hall): the robe and its hem, the fold down its front and the mantle behind, the sash,
+    /// the boots and the head. Every clip is posed on that build, so one set of poses serves both.
+    /// </summary>
+    internal sealed record Robes(
+        Material Robe, Material RobeFar, Material Trousers, Material TrousersFar, Material Boots, Material BootsFar,
+        Material Skin, Material SkinFar, Material Belt, Rgba Hem, Rgba Fold,
+        Func<Face, (string[] rows, int neckX, int neckY)> Head, IReadOnlyDictionary<char, Rgba> Keys)
     {
-        Tunic = Robe,
-        TunicFar = RobeFar,
-        Trousers = new(Pal.AcidDark, Pal.Magic, Pal.Shadow, 0.6f, 1f),
-        TrousersFar = new(Pal.Shadow, Pal.AcidDark, Pal.Ink, 0, 1f),
-        Boots = new(Pal.Shadow, Pal.DuskGrey, Pal.Ink),
-        BootsFar = new(Pal.Ink, Pal.Shadow, Pal.Ink),
-        Skin = new(Pal.StoneLight, Pal.Paper, Pal.Stone),
-        SkinFar = new(Pal.Stone, Pal.StoneLight, Pal.StoneDark),
+        /// <summary>What hangs behind him; the plain mantle when left out.</summary>
+        public Func<Pose, IEnumerable<Part>>? Behind { get; init; }
+        /// <summary>What lies over everything (a collar, a clasp).</summary>
+        public Func<Pose, IEnumerable<Part>>? Top { get; init; }
+        /// <summary>More paint on the robe below the sash, after the hem and the fold: from the pixel, the fold's x there and the height over the hem.</summary>
+        public Func<Vector2, float, float, Rgba?>? Trim { get; init; }
+    }
+
+    static Look? look;
+    public static Look Look => look ??= Dress(new Robes(
+        Robe, RobeFar,
+        new(Pal.AcidDark, Pal.Magic, Pal.Shadow, 0.6f, 1f), new(Pal.Shadow, Pal.AcidDark, Pal.Ink, 0, 1f),
+        new(Pal.Shadow, Pal.DuskGrey, Pal.Ink), new(Pal.Ink, Pal.Shadow, Pal.Ink),
+        new(Pal.StoneLight, Pal.Paper, Pal.Stone), new(Pal.Stone, Pal.StoneLight, Pal.StoneDark),
+        new(Pal.Amber, Pal.PaleYellow, Pal.Orange, 0, 0.6f), Pal.Amber, Pal.AcidDark,
+        f => (f switch { Face.Blink => HoodBlink, Face.Effort => HoodGlow, _ => HoodMask }, 7, 19), Keys));
+
+    /// <summary>The magicians' build in the given clothes.</summary>
+    internal static Look Dress(Robes r) => new Look
+    {
+        Tunic = r.Robe,
+        TunicFar = r.RobeFar,
+        Trousers = r.Trousers,
+        TrousersFar = r.TrousersFar,
+        Boots = r.Boots,
+        BootsFar = r.BootsFar,
+        Skin = r.Skin,
+        SkinFar = r.SkinFar,
         Cuff = null,
-        Belt = new(Pal.Amber, Pal.PaleYellow, Pal.Orange, 0, 0.6f),
+        Belt = r.Belt,
         TunicShape =
         [
             P(-5f, -16f), P(4f, -16.2f), P(5.6f, -14f), P(5.4f, -8f), P(4.6f, -3f),
@@ -112,9 +139,9 @@ public static class Magician
         ShoulderNear = P(2f, -14.2f), ShoulderFar = P(-1.8f, -14.2f),
         HipNear = P(1f, -0.5f), HipFar = P(-1f, -0.5f),
         Neck = P(1f, -16.4f),
-        Head = f => (f switch { Face.Blink => HoodBlink, Face.Effort => HoodGlow, _ => HoodMask }, 7, 19),
-        HeadKeys = Keys,
-        // The robe falls from the sash to the ankles and opens over whichever foot is ahead; a gold hem.
+        Head = r.Head,
+        HeadKeys = r.Keys,
+        // The robe falls from the sash to the ankles and opens over whichever foot is ahead; a hem of its trim.
         Skirt = p =>
         {
             var waistL = Figure.Local(p, P(-5.2f, -3f));
@@ -124,21 +151,21 @@ public static class Magician
             var hemL = P(MathF.Min(lo - 2.6f, waistL.X - 2.2f), hemY);
             var hemR = P(MathF.Max(hi + 2.6f, waistR.X + 2f), hemY - 0.8f);
             var robe = new Poly([waistL, waistR, hemR, hemL], 0.3f);
-            return [new ShapePart(robe, Robe)
+            return [new ShapePart(robe, r.Robe)
             {
                 Paint = q =>
                 {
                     float fromHem = (hemL.Y + (hemR.Y - hemL.Y) * Math.Clamp((q.X - hemL.X) / (hemR.X - hemL.X), 0, 1)) - q.Y;
-                    if (fromHem < 1.2f) return Pal.Amber;
+                    if (fromHem < 1.2f) return r.Hem;
                     // A fold down the front, from the sash to the hem.
                     float frontX = waistR.X - 2.2f + (hemR.X - 3.2f - (waistR.X - 2.2f)) * Math.Clamp((q.Y - waistR.Y) / (hemY - waistR.Y), 0, 1);
-                    return MathF.Abs(q.X - frontX) < 0.5f ? Pal.AcidDark : null;
+                    if (MathF.Abs(q.X - frontX) < 0.5f) return r.Fold;
+                    return r.Trim?.Invoke(q, frontX, fromHem);
                 },
             }];
         },
-        // A high dark mantle over the shoulders, under the hood.
-        Top = null,
-        Behind = p =>
+        Top = r.Top,
+        Behind = r.Behind ?? (p =>
         {
             // The long back of the robe's mantle hangs behind him, streaming a little when he runs.
             var top = Figure.Local(p, P(-2f, -15.6f));
@@ -146,11 +173,11 @@ public static class Magician
             float stream = Math.Clamp(p.Scarf, 0, 1);
             var low = Figure.Local(p, P(-7.4f, -1f)) + P(-4.5f * stream, -3f * stream);
             var inner = Figure.Local(p, P(-2f, -2f));
-            return [new ShapePart(new Poly([top, back, low, inner], 0.4f), RobeFar)];
-        },
+            return [new ShapePart(new Poly([top, back, low, inner], 0.4f), r.RobeFar)];
+        }),
     };
 
-    static Pose Stand => new()
+    internal static Pose Stand => new()
     {
         Hip = P(Middle, 43.6f), FootNear = P(30.5f, Ankle), FootFar = P(25.5f, Ankle),
         KneeNear = P(1, 0.1f), KneeFar = P(1, 0.1f),
@@ -259,16 +286,19 @@ public static class Magician
         };
     }
 
-    public static Sheet Build()
+    public static Sheet Build() => Draw("magician", Look, H);
+
+    /// <summary>Every clip of the magicians' build, in a look and a frame height of its own (the lord's hat needs more).</summary>
+    internal static Sheet Draw(string path, Look look, int height)
     {
         // His origin sits 1 unit ahead of his middle, like every fighter that turns (Enemies.Ahead).
-        var s = new Sheet("magician", W, H, Middle + Enemies.Ahead, H) { Character = true, Middle = Middle };
+        var s = new Sheet(path, W, height, Middle + Enemies.Ahead, height) { Character = true, Middle = Middle };
         void Clip(string tag, IEnumerable<Pose> poses, params int[] ms)
         {
             s.Clip(tag, poses.Select((p, i) =>
             {
-                Figure.Current = $"magician '{tag} {i}'";
-                return (Figure.Render(Look, p, W, H, FootRow), ms[Math.Min(i, ms.Length - 1)]);
+                Figure.Current = $"{path} '{tag} {i}'";
+                return (Figure.Render(look, p, W, height, height - 1), ms[Math.Min(i, ms.Length - 1)]);
             }).ToList());
         }
         Clip("idle", Idle(), 450, 300, 450, 160);

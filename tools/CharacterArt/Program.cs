@@ -18,6 +18,8 @@ output.Sheet(Killers.KnifeKiller());
 output.Sheet(Killers.AxeKiller());
 output.Sheet(Wolf.Build());
 output.Sheet(Magician.Build());
+output.Sheet(MagicianLord.Build());
+output.Sheet(MagicianLord.Fall());
 output.Picture("sandbox/crate", Props.Crate());
 output.Sheet(Props.One("traps/spikes", Props.Spikes(), 10, 12));
 output.Sheet(Props.One("traps/wheel", Props.Wheel(), 20, 20));

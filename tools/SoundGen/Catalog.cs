@@ -59,5 +59,8 @@ public static class Catalog
         new("menu_music", SoundKind.Music, 30, 45, _ => Tunes.Menu().Render()),
         new("meadow_music", SoundKind.Music, 30, 45, _ => Tunes.Meadow().Render()),
         .. Places.All.Select(p => new SoundDef(p.Name, SoundKind.Music, 28, 62, p.Make) { Rate = Signal.Rate / 2 }),
+        Fx("magician_sting", 2.6, Finale.Sting),
+        Fx("victory", 3.4, Finale.Victory),
+        new("ending_music", SoundKind.Music, 40, 62, _ => Ending.Song().Render()) { Rate = Signal.Rate / 2 },
     ];
 }

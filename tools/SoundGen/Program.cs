@@ -26,7 +26,7 @@ for (int i = 0; i < args.Length; i++)
 if (stems)
 {
     // Level of each instrument in the loops, to balance a mix by numbers.
-    foreach (var song in new[] { Parasolance.SoundGen.Music.Tunes.Menu(), Parasolance.SoundGen.Music.Tunes.Meadow() }.Concat(Parasolance.SoundGen.Music.Places.Songs()))
+    foreach (var song in new[] { Parasolance.SoundGen.Music.Tunes.Menu(), Parasolance.SoundGen.Music.Tunes.Meadow() }.Concat(Parasolance.SoundGen.Music.Places.Songs()).Append(Parasolance.SoundGen.Music.Ending.Song()))
     {
         Console.WriteLine(song.Name);
         foreach (var (track, bus) in song.Stems())

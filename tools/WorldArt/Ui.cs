@@ -52,6 +52,8 @@ public static class Ui
         yield return ("keycap", KeyCap());
         yield return ("star", Star());
         yield return ("hint_tag", HintTag(112, 18));
+        yield return ("title_plate", TitlePlate(236, 42));
+        yield return ("finale_plate", TitlePlate(332, 34));
         var white = new Canvas(20, 20);
         white.Fill(0, 0, 20, 20, Pal.Paper with { R = 255, G = 255, B = 255 });
         yield return ("white", white);
@@ -323,6 +325,29 @@ public static class Ui
         c.ShadeShape(m, Pal.Crimson, Pal.RedLight, Pal.CrimsonDark, null, 1, 2);
         // A stitched paper seam just inside the edge.
         for (var x = point + 3; x < w - 3; x += 3) { c[x, 2] = Pal.SkinLight; c[x, h - 3] = Pal.Skin; }
+        c.Outline(Pal.Ink);
+        return c;
+    }
+
+    /// <summary>
+    /// The plate a foe's name stands on when he shows himself: a dark ribbon with swallow-tailed
+    /// ends, ruled in gold along its edges and in magic purple inside them.
+    /// </summary>
+    static Canvas TitlePlate(int w, int h)
+    {
+        var m = new Canvas(w, h);
+        int notch = 10;
+        m.Poly(Pal.Paper, (1, 1), (w - 1, 1), (w - 1 - notch, h / 2.0), (w - 1, h - 1), (1, h - 1), (1 + notch, h / 2.0));
+        var c = new Canvas(w, h);
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+                if (m.Opaque(x, y)) c[x, y] = Canvas.Dither(x, y, 0.25) ? Pal.AcidDark : Pal.Shadow;
+        // Gold rules just inside the top and bottom edges, a purple one inside each.
+        for (var x = 0; x < w; x++)
+        {
+            foreach (var (y, col) in new[] { (3, Pal.Amber), (4, Pal.Orange), (6, Pal.Magic), (h - 7, Pal.Magic), (h - 5, Pal.Orange), (h - 4, Pal.Amber) })
+                if (m.Opaque(x - 4, y) && m.Opaque(x + 4, y)) c[x, y] = col;
+        }
         c.Outline(Pal.Ink);
         return c;
     }

@@ -94,6 +94,11 @@ public sealed class ParticleEffect : Component
     /// <summary>Particles of the splash effect thrown per hit.</summary>
     public int SplashCount { get; set; } = 3;
 
+    // Where its particles can be (ParticleReach), for the transform it was worked out at.
+    internal Vector2 ReachMin, ReachMax;
+    internal long ReachVersion = -1;
+    internal ParticleReach.Flight ReachFlight;
+
     internal ParticleEffect? Splash;
     internal bool SplashLookedUp;
 

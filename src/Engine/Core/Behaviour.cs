@@ -29,6 +29,12 @@ public abstract class Behaviour : Component
     /// <summary>Particles of an effect hit one of this object's colliders this frame.</summary>
     public virtual void OnParticleHit(GameObject effectObject) { }
 
+    /// <summary>Whether this kind of behaviour takes particle hits (overrides <see cref="OnParticleHit"/>).</summary>
+    internal bool HearsParticles => HearingParticles.GetOrAdd(GetType(), static t =>
+        t.GetMethod(nameof(OnParticleHit), [typeof(GameObject)])!.DeclaringType != typeof(Behaviour));
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> HearingParticles = new();
+
     /// <summary>The pointer (mouse or first finger) went down on this object's collider.</summary>
     public virtual void OnPointerDown() { }
 

@@ -56,6 +56,7 @@ internal sealed class Lifecycle
         if (c is Behaviour b)
         {
             _behaviours.Add(b);
+            if (b.HearsParticles) _world.Particles.ListenerAdded(b);
             if (b.GameObject.Created && b.GameObject.ActiveInHierarchy)
             {
                 Calls.Step(b, static x => x.OnCreate(), "its creation step");

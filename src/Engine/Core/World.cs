@@ -22,7 +22,7 @@ namespace Parasolance.Engine;
 /// <item>every active, set-up behaviour's frame step, in creation order;</item>
 /// <item>timed routines whose wait is over resume, never in the frame that started the wait
 /// (<see cref="RoutineScheduler"/>);</item>
-/// <item>particles emit, move and collide, each object hit hearing once a frame per effect; then
+/// <item>particles emit, move and collide (with the shapes as the last physics step left them), each object hit hearing once a frame per effect; then
 /// animators pick their clip and put its frame on the object's sprite renderer;</item>
 /// <item>(the host draws the frame);</item>
 /// <item><see cref="EndFrame"/>: component removals, then object removals; the saved
@@ -61,7 +61,7 @@ public sealed class World : IDisposable
         Events = new Delivery(this);
         Faults = new FaultReporter(this);
         Pointer = new PointerRouter(this);
-        Physics = new PhysicsSystem(this);
+        Physics = new PhysicsSystem(this, Content.Physics);
         Particles = new ParticleSystem(this);
         Routines = new RoutineScheduler(this);
         Focus = new MenuFocus(this);

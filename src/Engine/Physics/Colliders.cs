@@ -86,13 +86,25 @@ public abstract class Collider : Component
     /// </summary>
     internal virtual bool KeepsItsPolygons => false;
 
-    /// <summary>Whether a world point lies inside one of the collider's shapes.</summary>
+    /// <summary>
+    /// Whether a world point lies inside one of the collider's shapes where its object stands
+    /// now (the simulation, which places what moved at its next step, is left as it is).
+    /// </summary>
     public bool Contains(Vector2 world)
     {
-        var p = new nkast.Aether.Physics2D.Common.Vector2(world.X, world.Y);
-        if (Seat?.Pieces is not { } set) return false;
-        foreach (var f in set.Fixtures)
-            if (f.TestPoint(ref p)) return true;
+        if (Seat?.Host == null || !IsActive) return false;
+        var local = GameObject.Pose.Inverse(world);
+        foreach (var poly in LocalPolygons())
+        {
+            bool inside = poly.Length >= 3;
+            for (int i = 0, j = poly.Length - 1; i < poly.Length && inside; j = i++)
+            {
+                var edge = poly[i] - poly[j];
+                var to = local - poly[j];
+                inside = edge.X * to.Y - edge.Y * to.X >= 0;
+            }
+            if (inside) return true;
+        }
         return false;
     }
 

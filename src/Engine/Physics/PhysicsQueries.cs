@@ -83,6 +83,20 @@ internal sealed class PhysicsQueries
         return true;
     }
 
+    /// <summary>Whether a piece of the collider has a box in the simulation that reaches into the bounds.</summary>
+    public bool Reaches(Collider c, Vector2 min, Vector2 max)
+    {
+        if (c.Seat?.Pieces is not { } set || c.Host?.World != _physics.Native) return false;
+        var broadPhase = _physics.Native.ContactManager.BroadPhase;
+        foreach (var f in set.Fixtures)
+            for (int i = 0; i < f.ProxyCount; i++)
+            {
+                broadPhase.GetFatAABB(f.Proxies[i].ProxyId, out var box);
+                if (box.LowerBound.X <= max.X && box.UpperBound.X >= min.X && box.LowerBound.Y <= max.Y && box.UpperBound.Y >= min.Y) return true;
+            }
+        return false;
+    }
+
     /// <summary>The first of the pieces whose shape holds the point.</summary>
     public static Collider? FirstHolding(List<NearPiece> near, Vector2 point)
     {
@@ -98,17 +112,17 @@ internal sealed class PhysicsQueries
         return null;
     }
 
+    /// <summary>
+    /// Every collider whose shape, where its object stands now, holds the point. It reads the
+    /// objects and leaves the simulation alone: a query between frames (a tool, a scripted
+    /// player) must not change when the simulation places what moved, or play would depend on
+    /// who looked.
+    /// </summary>
     public List<Collider> CollidersAt(Vector2 point)
     {
-        _physics.SyncToBodies();
-        _queryPoint = new AVector2(point.X, point.Y);
-        _queryExclude = null;
-        _queryAll = new List<Collider>();
-        var aabb = new AABB(new AVector2(point.X - 0.001f, point.Y - 0.001f), new AVector2(point.X + 0.001f, point.Y + 0.001f));
-        _physics.Native.QueryAABB(_queryCallback, ref aabb);
-        _physics.Buttons.QueryAABB(_queryCallback, ref aabb);
-        var all = _queryAll;
-        _queryAll = null;
+        var all = new List<Collider>();
+        foreach (var c in _physics.Seats.All)
+            if (c.Contains(point)) all.Add(c);
         return all;
     }
 }

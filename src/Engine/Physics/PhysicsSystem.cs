@@ -9,7 +9,7 @@ namespace Parasolance.Engine;
 
 /// <summary>
 /// The bridge between scene objects and the 2D rigid-body simulation. Runs fixed steps of
-/// <see cref="Step"/> seconds, as many as the frame's time asks for (zero, one or more). Before
+/// <see cref="Step"/> seconds (the world's settings), as many as the frame's time asks for (zero, one or more). Before
 /// each step bodies take their objects' transforms; after it objects take their bodies'
 /// positions, and contact begins go to the behaviours of both objects.
 /// </summary>
@@ -22,7 +22,6 @@ namespace Parasolance.Engine;
 /// </remarks>
 public sealed class PhysicsSystem
 {
-    public const float Step = 0.02f;
     const double StepTolerance = 1e-9;
     internal const float PoseEpsilon = 1e-5f;
 
@@ -31,9 +30,10 @@ public sealed class PhysicsSystem
     bool _searchOwed;
     double _accumulator;
 
-    internal PhysicsSystem(World world)
+    internal PhysicsSystem(World world, PhysicsSettings settings)
     {
         _world = world;
+        Settings = settings;
         Ledger = new ContactLedger(world);
         Bodies = new BodyBridge(this);
         Seats = new ColliderBridge(this);
@@ -56,14 +56,20 @@ public sealed class PhysicsSystem
 
     AetherWorld NewSimulation()
     {
-        var native = new AetherWorld(new AVector2(0, -9.81f));
+        var native = new AetherWorld(new AVector2(Settings.Gravity.X, Settings.Gravity.Y));
         native.ContactManager.BeginContact = Ledger.BeginContact;
         native.ContactManager.EndContact = Ledger.EndContact;
         native.ContactManager.PreSolve = FloorGrip.PreSolve;
         return native;
     }
 
-    public Vector2 Gravity => new(Native.Gravity.X, Native.Gravity.Y);
+    /// <summary>The world's gravity and step, as its content gives them (<see cref="ContentLibrary.Physics"/>).</summary>
+    public PhysicsSettings Settings { get; }
+
+    /// <summary>The length of a fixed step, in seconds.</summary>
+    public float Step => Settings.Step;
+
+    public Vector2 Gravity => Settings.Gravity;
 
     /// <summary>Physics steps run since the world started.</summary>
     public long StepCount { get; private set; }
@@ -87,7 +93,7 @@ public sealed class PhysicsSystem
     /// <summary>A collider whose shape holds the point, ignoring pointer-only ones and those on <paramref name="exclude"/> and its parents.</summary>
     public Collider? ColliderAt(Vector2 point, GameObject? exclude = null) => Queries.ColliderAt(point, exclude);
 
-    /// <summary>Every collider whose shape holds the point, pointer-only ones included.</summary>
+    /// <summary>Every collider whose shape holds the point where its object stands now, pointer-only ones included; the simulation is left as it is.</summary>
     public List<Collider> CollidersAt(Vector2 point) => Queries.CollidersAt(point);
 
     /// <summary>Whether the two colliders touch now (for tests and tools).</summary>
@@ -140,9 +146,10 @@ public sealed class PhysicsSystem
     internal void Advance(float dt)
     {
         _accumulator += dt;
-        while (_accumulator >= Step - StepTolerance)
+        float step = Settings.Step;
+        while (_accumulator >= step - StepTolerance)
         {
-            _accumulator -= Step;
+            _accumulator -= step;
             // Whatever came to life since the last step is set up before the step can touch it.
             _world.Life.RunPendingSetUps();
             SyncToBodies();
@@ -153,7 +160,7 @@ public sealed class PhysicsSystem
                 PairSearchDue(Native) = true;
                 _searchOwed = false;
             }
-            Native.Step(Step);
+            Native.Step(step);
             StepCount++;
             Bodies.SyncFromBodies();
             Ledger.StepDone();

@@ -60,6 +60,8 @@ public sealed partial class DorvenakController
     /// <summary>One life less; at none left, the death sequence. No protection after a hurt.</summary>
     public void DorvenakIsHurt()
     {
+        // A won level may still be on screen while its finale plays: nothing hurts him there.
+        if (levelWon) return;
         Log.Write("Hurt");
         var burst = Instantiate(hurtExplosion, GameObject.Position, GameObject.Rotation);
         burst.GetComponentInChildren<ParticleEffect>()?.Play();
@@ -73,6 +75,7 @@ public sealed partial class DorvenakController
     /// </summary>
     public void DorvenakDies()
     {
+        if (levelWon) return;
         deadExplosion.GetComponentInChildren<ParticleEffect>()?.Play();
         StartRoutine(waitForEndLevel());
     }
@@ -83,18 +86,30 @@ public sealed partial class DorvenakController
         var sprite = GetComponent<SpriteRenderer>();
         if (sprite != null) Destroy(sprite);
         yield return new Wait(0.9f);
+        // The level was won while he was dying, and its finale holds the story screen back: the win stands.
+        if (levelWon) yield break;
         Prefs.SetString(Saved.DorvenakDead, "Dead");
         LoadScene("Message");
     }
 
-    /// <summary>The level is completed: the next level's number and the highest open level advance.</summary>
+    /// <summary>
+    /// The level is completed: the next level's number and the highest open level advance, and the
+    /// story screen follows. In the throne hall the magician's finale holds it back while he falls
+    /// and loads it itself; the progress is saved at once all the same, and only once.
+    /// </summary>
     public void passedLevel()
     {
+        if (levelWon) return;
+        levelWon = true;
         int n = NumberText.ParseInt(Prefs.GetString(Saved.LevelSelected));
         Prefs.SetString(Saved.LevelSelected, NumberText.FromInt(n + 1));
         if (Prefs.GetInt(Saved.MaxLevel) < n + 1) Prefs.SetInt(Saved.MaxLevel, n + 1);
+        if (World.FindFirst<magicianFinale>()?.Hold() == true) return;
         LoadScene("Message");
     }
+
+    /// <summary>The level is won; while a finale plays in it the countdown stands and nothing can kill him.</summary>
+    public bool HasWon => levelWon;
 
     /// <summary>A ground contact re-arms the jump, except within 0.5 s after a jump.</summary>
     public void dorvenakIsGrounded()

@@ -42,6 +42,7 @@ public sealed partial class DorvenakController : Singleton<DorvenakController>
     internal bool waitedForNextJump = true;
     internal bool openingOrClosing;
     internal bool umbrellaWet;
+    bool levelWon;
 
     [Required] public SoundSource hit;
     [Required] public SoundSource open;
@@ -103,12 +104,21 @@ public sealed partial class DorvenakController : Singleton<DorvenakController>
     {
         float dt = Time.DeltaTime;
 
-        timeLeft -= dt;
+        if (!levelWon) timeLeft -= dt;
         if (timeLeft <= 0) DorvenakDies();
 
         RefitCollider();
 
         GetComponent<RigidBody>()!.Mass = animator.GetBool("Open") ? OpenMass : ClosedMass;
+
+        if (levelWon)
+        {
+            // The level is won and its finale is playing: he stands and watches.
+            animator.SetBool("Walk", false);
+            animator.SetBool("Run", false);
+            if (Input.WentDown(Key.Escape)) LoadScene("LevelsMenu");
+            return;
+        }
 
         Walk(dt);
         Jump();

@@ -4,7 +4,8 @@ namespace Parasolance.Game;
 
 /// <summary>
 /// The story screen's go-on button: into the level named by "LevelSelected", or back to the
-/// main menu once all fifteen are done ("16"). It clears a death, so the level starts afresh.
+/// main menu once all fifteen are done ("16"), after the end's pages (the epilogue and the
+/// credits) have been turned. It clears a death, so the level starts afresh.
 /// </summary>
 public sealed class nextLevelScript : Behaviour
 {
@@ -13,6 +14,8 @@ public sealed class nextLevelScript : Behaviour
         var level = Prefs.GetString(Saved.LevelSelected);
         if (level == "16")
         {
+            // The end text, the epilogue and the credits come first.
+            if (World.FindFirst<endingPages>()?.TurnPage() == true) return;
             LoadScene("Menu");
             return;
         }

@@ -66,8 +66,12 @@ public class WholeRunTests
         w.Run(30);
         if (last == 15)
         {
-            // The end text, and the go-on button leads home.
+            // The end text, the epilogue and the credits, and the go-on button leads home.
             Assert.Equal("Enhorabuena\nHas ganado", s.Text("Story").Text);
+            s.Click("GoOn");
+            Assert.StartsWith("Esa noche", s.Text("EpilogueText").Text);
+            s.Click("GoOn");
+            Assert.Equal("Créditos", s.Text("CreditsTitle").Text);
             s.Click("GoOn");
             Assert.Equal("Menu", w.SceneName);
             Assert.Equal(16, prefs.GetInt(Saved.MaxLevel));

@@ -25,6 +25,7 @@ public class KeyNamesTests
     [InlineData("Nordic", "Å Æ Ø Ä Ö ¨ ' § ½ ´")]
     [InlineData("Central European", "Ě Š Č Ř Ž Ý Á Í É Ú Ů Ľ Ĺ Ŕ Ô Ä Ň Ť Ď Ą Ć Ę Ł Ń Ó Ś Ź Ż Ő Ű")]
     [InlineData("Southern", "Ç Ñ º ª ¡ ¿ Ò À Ì Ù È É ° £ € Ş Ğ İ Ö Ü")]
+    [InlineData("Japanese", "¥ \\ _ ^ @ [ ] : ;")]
     public void The_letters_and_signs_of_european_keyboards_are_drawn(string layout, string names)
     {
         var missing = names.Where(c => c != ' ' && !Font.Draws(c.ToString())).ToList();

@@ -41,7 +41,7 @@ public class SceneFlowTests
     [InlineData("1", "Dead", "Level1", "NoDead")]  // after a death: the same level again
     [InlineData("1", "", "Level1", "")]
     [InlineData("16", "Dead", "Menu", "Dead")]     // after level 15: home, the flag untouched
-    [InlineData("16", "", "Menu", "")]
+    [InlineData("16", "", "Message", "")]          // the end's pages first: the epilogue (see the story screen's tests)
     // A number with no level behind it goes to the level menu instead of stopping the game.
     [InlineData("01", "", "LevelsMenu", "")]
     [InlineData("", "Dead", "LevelsMenu", "NoDead")]

@@ -132,4 +132,57 @@ public class StoryScreenTests
         using var s = Story("", level, language, "medium", 0f);
         Assert.Equal(text, s.Text("Story").Text);
     }
+
+    static SoundSource EndingMusic(MenuStage s) => s.World.Find("Ending")!.GetComponent<SoundSource>()!;
+
+    /// <summary>
+    /// After the last level the end text is the first of three pages: the go-on button turns to
+    /// the epilogue and the credits, in the saved language, and only then leads home. The end's
+    /// own music plays from the first page; the end text keeps its words.
+    /// </summary>
+    [Theory]
+    [InlineData("English", "Parasolance wins!!!\n", "The dark rain stopped that night.\n", "Credits", "Thank you for playing!")]
+    [InlineData("Spanish", "Enhorabuena\nHas ganado", "Esa noche paró la lluvia negra.\n", "Créditos", "¡Gracias por jugar!")]
+    public void The_end_text_is_followed_by_the_epilogue_and_the_credits_before_the_menu(string language, string end, string epilogue, string credits, string thanks)
+    {
+        using var s = Story("NoDead", "16", language, "hard", 0f);
+        Assert.Equal(end, s.Text("Story").Text);
+        Assert.True(s.Shown("EndHero"));
+        Assert.False(s.Shown("EpilogueText"));
+        Assert.Equal("1 / 3", s.Text("PageMark").Text);
+        Assert.Equal("ending_music", EndingMusic(s).Clip!.Name);
+        Assert.Equal(1, EndingMusic(s).PlayCount);
+
+        s.Down("GoOn");
+        s.Up();
+        Assert.Equal("Message", s.World.SceneName);
+        Assert.False(s.Shown("Story"));
+        Assert.False(s.Shown("EndHero"));
+        Assert.StartsWith(epilogue, s.Text("EpilogueText").Text);
+        Assert.Equal("2 / 3", s.Text("PageMark").Text);
+
+        s.Down("GoOn");
+        s.Up();
+        Assert.False(s.Shown("EpilogueText"));
+        Assert.Equal((credits, thanks), (s.Text("CreditsTitle").Text, s.Text("CreditsThanks").Text));
+        Assert.Equal(s.Text("CreditsNames").Text.Split('\n').Length, s.Text("CreditsRoles").Text.Split('\n').Length);
+
+        s.Down("GoOn");
+        Assert.Equal("Menu", s.World.SceneName);
+        Assert.Equal("16", s.Prefs.GetString(Saved.LevelSelected));
+    }
+
+    // Before the end, or after a death, the story screen is as ever: no pages and no end music.
+    [Theory]
+    [InlineData("", "7")]
+    [InlineData("Dead", "16")]
+    [InlineData("", "15")]
+    public void Away_from_the_end_the_story_screen_shows_no_ending_pages(string dead, string level)
+    {
+        using var s = Story(dead, level, "English", "hard", 0f);
+        Assert.True(s.Shown("Story"));
+        foreach (var page in new[] { "EndHero", "EpilogueText", "CreditsTitle", "PageMark" }) Assert.False(s.Shown(page));
+        Assert.Equal(0, EndingMusic(s).PlayCount);
+        Assert.Equal(0, s.World.FindFirst<endingPages>()!.Page);
+    }
 }

@@ -10,17 +10,21 @@ public static class Tunes
     /// bass and a hand drum. 90 bpm, 16 bars of 4/4; the last bar sits on A7 and steps the bass
     /// up a half step into the first.
     /// </summary>
+    /// <summary>The game's own tune, the menu's: the end text plays it again, slower, once the rain has stopped.</summary>
+    internal const string ThemeMelody =
+            "D5:2 F#5 _A5 E6/D6:3 C#6 | B5:2 A5 _G5 D6/B5:4 | A5:2 F#5 D5 F#5:2 A5:2 | G5:2 F#5 _E5 G5/E5:4 |" +
+            "D5:2 F#5 _A5 E6/D6:3 E6 | D6:2 B5 G5 B5:2 D6:2 | G5:2 F#5 _E5 C#5:2 E5:2 | F#5/D5:4 r:2 B5 _C#6 |" +
+            "E6/D6:3 C#6 B5:2 F#5:2 | G5:2 B5:2 D6:3 B5 | B5/A5:3 F#5 D5:2 F#5:2 | E5:2 A5 _B5 D6/C#6:4 |" +
+            "D6:3 E6 F#6:2 D6:2 | D6/B5:3 D6 A5/G5:4 | E5:2 G5 _B5 A5:2 G5:2 | F#5:2 E5 _D5 C#5:2 E5:2";
+    internal const string ThemeChords = "D | G | D | A | D | G | Em A | D | Bm | G | D | A | Bm | G | Em | A7";
+
     public static Song Menu()
     {
         const int bar = 8;
         var song = new Song("menu_music", 14700, 16 * bar) { RoomSize = 0.78, RoomDamping = 0.5, RoomWet = 1.0 };
 
-        const string melody =
-            "D5:2 F#5 _A5 E6/D6:3 C#6 | B5:2 A5 _G5 D6/B5:4 | A5:2 F#5 D5 F#5:2 A5:2 | G5:2 F#5 _E5 G5/E5:4 |" +
-            "D5:2 F#5 _A5 E6/D6:3 E6 | D6:2 B5 G5 B5:2 D6:2 | G5:2 F#5 _E5 C#5:2 E5:2 | F#5/D5:4 r:2 B5 _C#6 |" +
-            "E6/D6:3 C#6 B5:2 F#5:2 | G5:2 B5:2 D6:3 B5 | B5/A5:3 F#5 D5:2 F#5:2 | E5:2 A5 _B5 D6/C#6:4 |" +
-            "D6:3 E6 F#6:2 D6:2 | D6/B5:3 D6 A5/G5:4 | E5:2 G5 _B5 A5:2 G5:2 | F#5:2 E5 _D5 C#5:2 E5:2";
-        const string chords = "D | G | D | A | D | G | Em A | D | Bm | G | D | A | Bm | G | Em | A7";
+        const string melody = ThemeMelody;
+        const string chords = ThemeChords;
         const string bassLine =
             "D2:4 A2:4 | G2:4 D2:4 | D2:4 A2:4 | A2:4 E2:3 C#2 |" +
             "D2:4 F#2:4 | G2:4 B2:4 | E2:4 A2:4 | D2:4 A2:2 C#3:2 |" +

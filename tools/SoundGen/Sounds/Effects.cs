@@ -549,7 +549,7 @@ public static class Effects
     }
 
     /// <summary>A small brass voice: saw and pulse through a filter that opens with the breath.</summary>
-    private static double[] Brass(double f, double seconds, Rng rng)
+    internal static double[] Brass(double f, double seconds, Rng rng)
     {
         const double release = 0.08;
         var y = new double[Samples(seconds + release)];
