@@ -42,6 +42,9 @@ public class ComfortsTests
     [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab", "Up", "ScaleAuto")]    // from fullscreen
     [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab", "Down", "Keys")]   // from vertical sync
     [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab", "Up", "VSync")] // from the keys
+    [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab", "Down", "Assists")]   // from fullscreen
+    [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab", "Up", "Fullscreen")] // from the assists
+    [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab", "Right", "Keys")]
     public void On_the_options_up_and_down_reach_the_next_row_from_every_button(string tabs, string arrow, string reached)
     {
         using var s = new MenuStage("Options");
