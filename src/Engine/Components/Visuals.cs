@@ -18,6 +18,9 @@ public sealed class SpriteRenderer : Component
     public int TileX { get; set; } = 1;
     public int TileY { get; set; } = 1;
 
+    /// <summary>A ring one screen pixel wide drawn around the picture in this colour; clear (the default) draws none.</summary>
+    public Color Outline { get; set; }
+
     internal override void Attach() => World.Sprites.Add(this);
     internal override void Detach() => World.Sprites.Remove(this);
 }
@@ -28,6 +31,9 @@ public sealed class TileLayer : Component
     public readonly List<(Vector2 Offset, Sprite Sprite)> Tiles = new();
     public int Order { get; set; }
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>A ring one screen pixel wide around the layer's tiles in this colour; clear (the default) draws none.</summary>
+    public Color Outline { get; set; }
 
     internal override void Attach() => World.TileLayers.Add(this);
     internal override void Detach() => World.TileLayers.Remove(this);
