@@ -8,7 +8,7 @@ namespace Parasolance.Desktop;
 
 /// <summary>
 /// The window and its frame loop. The world runs 60 frames a second of real time whatever the
-/// screen (<see cref="FramePacer"/>), each of 1/60 s: at each turn of the loop as many frames as
+/// screen (<see cref="FramePacer"/>; fewer in play at a game speed under 1), each of 1/60 s: at each turn of the loop as many frames as
 /// are due run, each sampling the devices, the session picking the input (live or replayed), the
 /// world updating, the renderer drawing it, the world ending its frame and the session counting
 /// it; the window then shows the last picture. With vertical sync the screen's refresh paces
@@ -56,6 +56,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _world = session.World;
         // A save in play is written off the frame: a slow disk never costs a frame.
         _world.Prefs.WriteBehind = true;
+        if (_world.RecordsFile is { } records) records.WriteBehind = true;
         _input = new DesktopInput(_world.Errors);
         // A desktop has no touch screen until one is reported or touched.
         _world.Input.TouchScreen = false;
@@ -168,6 +169,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             return;
         }
 
+        // The game's speed (an assist) slows play only; menus and the story screen keep their pace.
+        _pacer.Speed = PlayGate.Pausable(_world) ? _world.Settings.GameSpeed : 1;
         int due = _pacer.Take(_clock.Elapsed.TotalSeconds);
         if (due == 0 && !PacedByScreen())
         {

@@ -8,7 +8,9 @@ namespace Parasolance.Desktop;
 /// early (within a quarter frame) counts as on time, so a 60 Hz screen's small jitter never
 /// skips or doubles one. A stall (a slow load, a window dragged) catches up by whole frames, at
 /// most <see cref="MaxCatchUp"/> at once; time beyond that is let go, so the world slows down
-/// rather than rushing through seconds of play the player never saw.
+/// rather than rushing through seconds of play the player never saw. At a game speed under 1 (an
+/// assist) the frames come as much further apart: at 0.5, 30 a second, each still 1/60 s of game
+/// time, so play is shown slower and plays exactly as at full speed.
 /// </summary>
 internal sealed class FramePacer
 {
@@ -17,10 +19,18 @@ internal sealed class FramePacer
     /// <summary>The most frames run at one turn: a stall longer than this many frames is let go.</summary>
     public const int MaxCatchUp = 4;
 
-    const double Early = FrameSeconds / 4;
-
-    double _behind, _last;
+    double _behind, _last, _speed = 1;
     bool _fresh = true;
+
+    /// <summary>The share of real time the world's frames take: 1 is 60 a second, 0.5 is 30.</summary>
+    public double Speed
+    {
+        get => _speed;
+        set => _speed = double.IsFinite(value) ? Math.Clamp(value, 0.1, 1) : 1;
+    }
+
+    /// <summary>Real seconds from one frame to the next at this speed.</summary>
+    double Interval => FrameSeconds / _speed;
 
     /// <summary>After a pause, the window's return or a load: the next turn runs one frame and the beat starts afresh.</summary>
     public void Restart() => _fresh = true;
@@ -35,12 +45,14 @@ internal sealed class FramePacer
             _behind = 0;
             return 1;
         }
-        _behind = Math.Min(_behind + Math.Max(0, now - _last), MaxCatchUp * FrameSeconds);
+        double interval = Interval;
+        _behind = Math.Min(_behind + Math.Max(0, now - _last), MaxCatchUp * interval);
         _last = now;
         int frames = 0;
-        while (_behind >= FrameSeconds - Early)
+        // A frame a quarter early counts as on time.
+        while (_behind >= interval * 0.75)
         {
-            _behind -= FrameSeconds;
+            _behind -= interval;
             frames++;
         }
         return frames;
@@ -48,5 +60,5 @@ internal sealed class FramePacer
 
     /// <summary>Seconds until the next frame is due, for a loop that nothing else paces (no vertical sync).</summary>
     public double UntilNext(double now) =>
-        _fresh ? 0 : Math.Max(0, FrameSeconds - Early - (_behind + Math.Max(0, now - _last)));
+        _fresh ? 0 : Math.Max(0, Interval * 0.75 - (_behind + Math.Max(0, now - _last)));
 }

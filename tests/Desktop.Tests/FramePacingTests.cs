@@ -7,9 +7,9 @@ namespace Parasolance.Desktop.Tests;
 public class FramePacingTests
 {
     /// <summary>Frames run at each refresh over ten seconds of a screen at this rate, its times jittered.</summary>
-    static List<int> Run(double hertz, double jitter = 0, double seconds = 10)
+    static List<int> Run(double hertz, double jitter = 0, double seconds = 10, double speed = 1)
     {
-        var pacer = new FramePacer();
+        var pacer = new FramePacer { Speed = speed };
         var random = new Random(7);
         var frames = new List<int>();
         for (int i = 0; i < hertz * seconds; i++)
@@ -33,6 +33,22 @@ public class FramePacingTests
         // Steady: never more or fewer at a refresh than the rate asks for.
         Assert.InRange(frames.Skip(1).Min(), fewest, fewest);
         Assert.InRange(frames.Skip(1).Max(), most, most);
+    }
+
+    /// <summary>An assist slows play: the frames come further apart, each still a frame of 1/60 s of game time.</summary>
+    [Theory]
+    [InlineData(60, 0.5, 300)]
+    [InlineData(144, 0.5, 300)]
+    [InlineData(60, 0.7, 420)]
+    [InlineData(75, 0.9, 540)]
+    public void At_a_slower_game_speed_ten_seconds_hold_fewer_frames(double hertz, double speed, int frames)
+    {
+        var run = Run(hertz, 0.0005, speed: speed);
+        Assert.InRange(run.Sum(), frames - 1, frames + 1);
+        Assert.InRange(run.Skip(1).Max(), 0, 1);
+        if (hertz != 60 || speed != 0.5) return;
+        // Half speed on a 60 Hz screen: a frame at every second refresh, evenly.
+        for (int i = 1; i + 1 < run.Count; i++) Assert.True(run[i] + run[i + 1] == 1, $"refreshes {i} and {i + 1} ran {run[i]} and {run[i + 1]} frames");
     }
 
     [Fact]

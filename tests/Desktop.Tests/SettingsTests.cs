@@ -20,6 +20,9 @@ public class SettingsTests : IDisposable
         s.Bind("Strike", Key.J);
         s.Bind("Pause", Key.F1);
         s.Learn("language");
+        s.GameSpeed = 0.6f;
+        s.SetAssist(Assists.Mercy, true);
+        s.SetAssist(Assists.HighContrast, true);
         Assert.True(s.TrySave(File_, out _));
         Assert.False(File.Exists(File_ + ".tmp"));
 
@@ -28,6 +31,8 @@ public class SettingsTests : IDisposable
         Assert.Equal((ScaleMode.Fill, 0.3f, 0.8f), (back.Scale, back.MusicVolume, back.EffectsVolume));
         Assert.Equal((Key.J, Key.F1, Key.Up), (back.Keys["Strike"], back.Keys["Pause"], back.Keys["Jump"]));
         Assert.True(back.HasLearned("language"));
+        Assert.Equal(0.6f, back.GameSpeed);
+        Assert.Equal(new[] { true, false, false, false, true }, Assists.All.Select(back.HasAssist));
         Assert.Equal((true, false, (1000, 700)), (back.Fullscreen, back.VSync, back.WindowSize));
         Assert.Equal((Key.NumPad8, PadButtons.B, PadButtons.A), (back.Keys["Open"], back.Pads["Jump"], back.Pads["Shot"]));
     }
@@ -43,6 +48,9 @@ public class SettingsTests : IDisposable
     [InlineData("""{"window": "1280x720"}""")]
     [InlineData("""{"pad": {"Jump": ["Back", "Nope", 3, "A, B", "256", "None"], "Strike": "X", "Open": []}}""")]
     [InlineData("""{"pad": ["A"]}""")]
+    [InlineData("""{"gameSpeed": 0.3, "assists": "mercy"}""")]
+    [InlineData("""{"gameSpeed": "slow", "assists": [3, "", null]}""")]
+    [InlineData("""{"gameSpeed": 1.5, "assists": {"mercy": true}}""")]
     [InlineData("""{}""")]
     public void A_value_that_makes_no_sense_keeps_its_default_and_the_rest_still_counts(string json)
     {
@@ -56,7 +64,22 @@ public class SettingsTests : IDisposable
         Assert.Equal(1f, s.EffectsVolume);
         Assert.False(s.HasLearned("language"));
         Assert.Equal((false, true, (0, 0)), (s.Fullscreen, s.VSync, s.WindowSize));
+        Assert.Equal(1f, s.GameSpeed);
+        Assert.DoesNotContain(Assists.All, s.HasAssist);
         Assert.True(File.Exists(File_));
+    }
+
+    [Theory]
+    [InlineData(0.5, 0.5f)]
+    [InlineData(0.74, 0.7f)]
+    [InlineData(0.75, 0.8f)]
+    [InlineData(1, 1f)]
+    public void The_game_speed_is_read_in_tenths(double given, float speed)
+    {
+        File.WriteAllText(File_, $$"""{"gameSpeed": {{given.ToString(System.Globalization.CultureInfo.InvariantCulture)}}}""");
+        var s = new Settings(GameActions.All);
+        s.Load(File_);
+        Assert.Equal(speed, s.GameSpeed);
     }
 
     [Fact]

@@ -6,10 +6,10 @@ namespace Parasolance.Desktop.Tests;
 
 public class WindowSmokeTests
 {
-    static string GameAssembly => typeof(WindowSmokeTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+    internal static string GameAssembly => typeof(WindowSmokeTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
         .Single(a => a.Key == "GameAssembly").Value!;
 
-    static string? OnPath(string program)
+    internal static string? OnPath(string program)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {

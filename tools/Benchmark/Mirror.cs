@@ -146,7 +146,9 @@ sealed class BareWorld
         public bool Trigger, PointerOnly;
     }
 
-    readonly AWorld _native = new(new AVector2(0, -9.81f));
+    readonly AWorld _native;
+    // The world's own gravity and step, as its content gives them.
+    readonly float _step;
     readonly Trace _t;
     readonly BBody?[] _bodyOf;          // the body each traced object carries, if any
     readonly List<BCollider>[] _collidersOn; // colliders on each traced object
@@ -169,6 +171,9 @@ sealed class BareWorld
     /// <summary>Built from an engine world holding the traced scene just loaded.</summary>
     public BareWorld(Trace trace, GameObject[] objects, BareVariant variant = BareVariant.Rebuild)
     {
+        var physics = objects.Length > 0 ? objects[0].World.Physics.Settings : PhysicsSettings.Default;
+        _native = new AWorld(new AVector2(physics.Gravity.X, physics.Gravity.Y));
+        _step = physics.Step;
         _t = trace;
         _variant = variant;
         int n = objects.Length;
@@ -338,10 +343,10 @@ sealed class BareWorld
     public void Frame(float dt)
     {
         _accumulator += dt;
-        while (_accumulator >= PhysicsSystem.Step - 1e-9)
+        while (_accumulator >= _step - 1e-9)
         {
-            _accumulator -= PhysicsSystem.Step;
-            _native.Step(PhysicsSystem.Step);
+            _accumulator -= _step;
+            _native.Step(_step);
         }
         // Bodies moved by the simulation are where it put them; only the game's moves are placed.
         for (int i = 0; i < _bodyOf.Length; i++)
@@ -456,6 +461,10 @@ static class MirrorBench
         public double OursMin, OursMedian, BareMin, BareMedian, OursBytes, BareBytes;
         public double PhysicsUs, DriverUs, EndUs, PhysicsBytes, DriverBytes, EndBytes;
         public double Ratio => OursMedian / BareMedian;
+        /// <summary>The leanest bare world that does the same work (refits included): the fair floor.</summary>
+        public double LeanestMedian = double.NaN;
+        public string LeanestName = "";
+        public double LeanestRatio => OursMedian / LeanestMedian;
         public double RatioMin => OursMin / BareMin;
     }
 
@@ -618,7 +627,13 @@ static class MirrorBench
             PhysicsUs = Stats.Micros(phases[0]) / pf, DriverUs = Stats.Micros(phases[1]) / pf, EndUs = Stats.Micros(phases[2]) / pf,
             PhysicsBytes = phaseBytes[0] / pf, DriverBytes = phaseBytes[1] / pf, EndBytes = phaseBytes[2] / pf,
         };
+        // Of the bare worlds that refit as the game does, the fastest is the fair comparison.
+        var leanest = contenders.Where(c => c.Name.StartsWith("bare", StringComparison.Ordinal) && !c.Name.Contains("no refit", StringComparison.Ordinal))
+            .MinBy(c => Stats.Median(c.Us))!;
+        res.LeanestMedian = Stats.Median(leanest.Us);
+        res.LeanestName = leanest.Name;
         Out.Row("ours / bare (physics + refit per frame)", Stats.F(res.RatioMin, 2) + "x", Stats.F(res.Ratio, 2) + "x");
+        Out.Row($"ours / the leanest bare ({leanest.Name})", "", Stats.F(res.LeanestRatio, 2) + "x");
         Out.Row("ours, split: physics steps", Stats.F(res.PhysicsUs), "", Stats.F(res.PhysicsBytes, 0));
         Out.Row("ours, split: moves and refits (frame step)", Stats.F(res.DriverUs), "", Stats.F(res.DriverBytes, 0));
         Out.Row("ours, split: end of frame (old outlines removed)", Stats.F(res.EndUs), "", Stats.F(res.EndBytes, 0));

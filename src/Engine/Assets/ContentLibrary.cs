@@ -209,6 +209,17 @@ public sealed partial class ContentLibrary
         return reader.ReadToEnd();
     }
 
+    /// <summary>The world's physics (<c>world.json</c> beside the content's folders), read once; the defaults without the file.</summary>
+    public PhysicsSettings Physics => _physics ??= ReadPhysics();
+
+    PhysicsSettings? _physics;
+
+    PhysicsSettings ReadPhysics()
+    {
+        var path = Path.Combine(Root, "world.json");
+        return File.Exists(path) ? PhysicsSettings.Read(Document(path), Display(path)) : PhysicsSettings.Default;
+    }
+
     public Image GetImage(string path)
     {
         if (!IsAssetPath(path)) throw new ContentException($"'{ContentReader.Shown(path)}' is not a picture path");

@@ -9,7 +9,7 @@ namespace Parasolance.Engine;
 
 /// <summary>
 /// The bridge between scene objects and the 2D rigid-body simulation. Runs fixed steps of
-/// <see cref="Step"/> seconds, as many as the frame's time asks for (zero, one or more). Before
+/// <see cref="Step"/> seconds (the world's settings), as many as the frame's time asks for (zero, one or more). Before
 /// each step bodies take their objects' transforms; after it objects take their bodies'
 /// positions, and contact begins go to the behaviours of both objects.
 /// </summary>
@@ -22,7 +22,6 @@ namespace Parasolance.Engine;
 /// </remarks>
 public sealed class PhysicsSystem
 {
-    public const float Step = 0.02f;
     const double StepTolerance = 1e-9;
     internal const float PoseEpsilon = 1e-5f;
 
@@ -31,9 +30,10 @@ public sealed class PhysicsSystem
     bool _searchOwed;
     double _accumulator;
 
-    internal PhysicsSystem(World world)
+    internal PhysicsSystem(World world, PhysicsSettings settings)
     {
         _world = world;
+        Settings = settings;
         Ledger = new ContactLedger(world);
         Bodies = new BodyBridge(this);
         Seats = new ColliderBridge(this);
@@ -56,14 +56,21 @@ public sealed class PhysicsSystem
 
     AetherWorld NewSimulation()
     {
-        var native = new AetherWorld(new AVector2(0, -9.81f));
+        var native = new AetherWorld(new AVector2(Settings.Gravity.X, Settings.Gravity.Y));
         native.ContactManager.BeginContact = Ledger.BeginContact;
         native.ContactManager.EndContact = Ledger.EndContact;
         native.ContactManager.PreSolve = FloorGrip.PreSolve;
+        native.ContactManager.PostSolve = SolvedTouch;
         return native;
     }
 
-    public Vector2 Gravity => new(Native.Gravity.X, Native.Gravity.Y);
+    /// <summary>The world's gravity and step, as its content gives them (<see cref="ContentLibrary.Physics"/>).</summary>
+    public PhysicsSettings Settings { get; }
+
+    /// <summary>The length of a fixed step, in seconds.</summary>
+    public float Step => Settings.Step;
+
+    public Vector2 Gravity => Settings.Gravity;
 
     /// <summary>Physics steps run since the world started.</summary>
     public long StepCount { get; private set; }
@@ -137,15 +144,25 @@ public sealed class PhysicsSystem
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_worldHasNewFixture")]
     static extern ref bool PairSearchDue(AetherWorld world);
 
+    /// <summary>
+    /// A touch the solver has just handled is left out of the continuous pass that follows in the
+    /// same step (the next step's contact update takes it up again). The pass is for what a fast
+    /// body would meet between two steps; sweeping a touch already solved only moved the figures
+    /// back and forth within the step, and made two distance proxies for every such touch, every
+    /// step (most of the bytes a frame of every level).
+    /// </summary>
+    static readonly nkast.Aether.Physics2D.Dynamics.PostSolveDelegate SolvedTouch = static (contact, _) => contact.Enabled = false;
+
     internal static bool Same(Pose2D a, Pose2D b) =>
         a.Mirrored == b.Mirrored && MathF.Abs(a.Angle - b.Angle) <= PoseEpsilon && Vector2.DistanceSquared(a.Position, b.Position) <= PoseEpsilon * PoseEpsilon;
 
     internal void Advance(float dt)
     {
         _accumulator += dt;
-        while (_accumulator >= Step - StepTolerance)
+        float step = Settings.Step;
+        while (_accumulator >= step - StepTolerance)
         {
-            _accumulator -= Step;
+            _accumulator -= step;
             // Whatever came to life since the last step is set up before the step can touch it.
             _world.Life.RunPendingSetUps();
             SyncToBodies();
@@ -156,7 +173,7 @@ public sealed class PhysicsSystem
                 PairSearchDue(Native) = true;
                 _searchOwed = false;
             }
-            Native.Step(Step);
+            Native.Step(step);
             StepCount++;
             Bodies.SyncFromBodies();
             Ledger.StepDone();

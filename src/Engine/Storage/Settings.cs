@@ -93,12 +93,13 @@ public sealed class KeyBindings
 
 /// <summary>
 /// The player's comforts that are not progress: key bindings, the screen's scaling, the music
-/// and effects volumes, and what the player has already found out (so a first-time hint goes).
+/// and effects volumes, the assists (the game's speed and the aids the game names), and what the
+/// player has already found out (so a first-time hint goes).
 /// They live in <c>settings.json</c> beside the saved preferences, apart
 /// from them, so the game's progress and options keep a file of their own. Every change
 /// counts up <see cref="Version"/>, which the desktop host watches to save and apply it.
 /// </summary>
-public sealed class Settings
+public sealed class Settings : ISavedDocument
 {
     public const string FileName = "settings.json";
 
@@ -132,6 +133,36 @@ public sealed class Settings
         if (_learned.Add(what)) Version++;
     }
 
+    readonly SortedSet<string> _assists = new(StringComparer.Ordinal);
+    float _speed = 1f;
+
+    /// <summary>Whether the player has turned this aid on (a name the game gives its assists).</summary>
+    public bool HasAssist(string name) => _assists.Contains(name);
+
+    /// <summary>Turns an aid on or off; names are the game's, as long as a learned thing's name at most.</summary>
+    public void SetAssist(string name, bool on)
+    {
+        if (name.Length is 0 or > MaxLearnedName) return;
+        if (on ? _assists.Count < MaxLearned && _assists.Add(name) : _assists.Remove(name)) Version++;
+    }
+
+    /// <summary>The slowest the game may run, as a share of its own pace.</summary>
+    public const float MinGameSpeed = 0.5f;
+
+    /// <summary>
+    /// The pace the desktop shows play at, 0.5 to 1 in tenths: the world still runs frames of
+    /// 1/60 s of game time, only fewer of them a second.
+    /// </summary>
+    public float GameSpeed
+    {
+        get => _speed;
+        set
+        {
+            float v = float.IsNaN(value) ? 1f : Math.Clamp(MathF.Round(value * 10f) / 10f, MinGameSpeed, 1f);
+            if (v != _speed) { _speed = v; Version++; }
+        }
+    }
+
     public int Version { get; private set; }
 
     public ScaleMode Scale
@@ -160,8 +191,22 @@ public sealed class Settings
         if (v != field) { field = v; Version++; }
     }
 
-    bool _fullscreen, _vsync = true;
+    bool _fullscreen, _vsync = true, _ghost = true, _timer;
     int _windowWidth, _windowHeight;
+
+    /// <summary>A level played again shows the best run's figure beside the player's.</summary>
+    public bool Ghost
+    {
+        get => _ghost;
+        set { if (_ghost != value) { _ghost = value; Version++; } }
+    }
+
+    /// <summary>The level shows the time run so far to the hundredth, beside the best.</summary>
+    public bool Timer
+    {
+        get => _timer;
+        set { if (_timer != value) { _timer = value; Version++; } }
+    }
 
     /// <summary>The window fills the screen (F11, Alt+Enter or Options).</summary>
     public bool Fullscreen
@@ -240,6 +285,10 @@ public sealed class Settings
             ["effectsVolume"] = _effects,
             ["fullscreen"] = _fullscreen,
             ["vsync"] = _vsync,
+            ["ghost"] = _ghost,
+            ["timer"] = _timer,
+            ["gameSpeed"] = _speed,
+            ["assists"] = new JsonArray(_assists.Select(w => (JsonNode?)JsonValue.Create(w)).ToArray()),
             ["learned"] = new JsonArray(_learned.Select(w => (JsonNode?)JsonValue.Create(w)).ToArray()),
         };
         if (_windowWidth > 0) root["window"] = new JsonArray(_windowWidth, _windowHeight);
@@ -277,12 +326,15 @@ public sealed class Settings
         Keys.Reset();
         var pads = new Dictionary<string, PadButtons>();
         (_scale, _music, _effects, _fullscreen, _vsync, _windowWidth, _windowHeight) = (ScaleMode.Auto, 1f, 1f, false, true, 0, 0);
+        (_ghost, _timer) = (true, false);
+        _speed = 1f;
         _learned.Clear();
+        _assists.Clear();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in root.EnumerateObject())
         {
             if (!SavedJson.TryName(p, out var name)) { leftOut.Add("a key that cannot be read"); continue; }
-            if (name is "keys" or "pad" or "scale" or "musicVolume" or "effectsVolume" or "fullscreen" or "vsync" or "window" or "learned" && !seen.Add(name))
+            if (name is "keys" or "pad" or "scale" or "musicVolume" or "effectsVolume" or "fullscreen" or "vsync" or "ghost" or "timer" or "window" or "gameSpeed" or "assists" or "learned" && !seen.Add(name))
                 leftOut.Add($"{SavedJson.Quote(name)} is given more than once, the last readable value counting");
             var v = p.Value;
             string Bad(string wanted) => $"{SavedJson.Quote(name)} is {Shown(v)}, not {wanted}";
@@ -309,11 +361,14 @@ public sealed class Settings
                     }
                     else leftOut.Add(Bad("a loudness from 0 to 1"));
                     break;
-                case "fullscreen" or "vsync":
+                case "fullscreen" or "vsync" or "ghost" or "timer":
                     if (v.ValueKind is JsonValueKind.True or JsonValueKind.False)
                     {
-                        if (name == "fullscreen") _fullscreen = v.GetBoolean();
-                        else _vsync = v.GetBoolean();
+                        bool on = v.GetBoolean();
+                        if (name == "fullscreen") _fullscreen = on;
+                        else if (name == "vsync") _vsync = on;
+                        else if (name == "ghost") _ghost = on;
+                        else _timer = on;
                     }
                     else leftOut.Add(Bad("true or false"));
                     break;
@@ -323,18 +378,28 @@ public sealed class Settings
                         (_windowWidth, _windowHeight) = (w, h);
                     else leftOut.Add(Bad($"a window's width and height in pixels ({MinWindowSide} to {MaxWindowSide})"));
                     break;
-                case "learned":
+                case "gameSpeed":
+                    if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var speed) && speed is >= MinGameSpeed and <= 1) _speed = Math.Clamp(MathF.Round((float)speed * 10f) / 10f, MinGameSpeed, 1f);
+                    else leftOut.Add(Bad($"a speed from {MinGameSpeed.ToString(CultureInfo.InvariantCulture)} to 1"));
+                    break;
+                case "learned" or "assists":
                     if (v.ValueKind != JsonValueKind.Array) { leftOut.Add(Bad("a list")); break; }
-                    foreach (var item in v.EnumerateArray())
-                    {
-                        if (item.ValueKind == JsonValueKind.String && SavedJson.TryText(item, out var what) && what.Length is > 0 and <= MaxLearnedName && _learned.Count < MaxLearned) _learned.Add(what);
-                        else leftOut.Add($"\"learned\" holds {Shown(item)}, not a name of up to {MaxLearnedName} characters");
-                    }
+                    ReadNames(name, v, name == "learned" ? _learned : _assists, leftOut);
                     break;
             }
         }
         Pads.Set(pads);
         Version++;
+    }
+
+    /// <summary>A list of short names (things learned, assists on), as many as <see cref="MaxLearned"/>.</summary>
+    static void ReadNames(string key, JsonElement list, SortedSet<string> into, List<string> leftOut)
+    {
+        foreach (var item in list.EnumerateArray())
+        {
+            if (item.ValueKind == JsonValueKind.String && SavedJson.TryText(item, out var what) && what.Length is > 0 and <= MaxLearnedName && into.Count < MaxLearned) into.Add(what);
+            else leftOut.Add($"{SavedJson.Quote(key)} holds {Shown(item)}, not a name of up to {MaxLearnedName} characters");
+        }
     }
 
     static readonly Dictionary<string, PadButtons> PadsByName = Enum.GetValues<PadButtons>()
@@ -404,6 +469,8 @@ public sealed class Settings
         JsonValueKind.Array => "a list",
         _ => "an object",
     };
+
+    void ISavedDocument.Read(JsonElement root, List<string> leftOut) => Read(root, leftOut);
 
     /// <summary>The file's bytes, as <see cref="ToJson"/> writes them.</summary>
     public byte[] ToUtf8() => System.Text.Encoding.UTF8.GetBytes(ToJson());

@@ -57,11 +57,19 @@ public sealed partial class DorvenakController
         }
     }
 
-    /// <summary>One life less; at none left, the death sequence. No protection after a hurt.</summary>
+    /// <summary>
+    /// One life less; at none left, the death sequence. No protection after a hurt, unless the
+    /// mercy assist is on: then a hurt within <see cref="Assists.MercySeconds"/> of the last is not taken.
+    /// </summary>
     public void DorvenakIsHurt()
     {
         // A won level may still be on screen while its finale plays: nothing hurts him there.
         if (levelWon) return;
+        if (mercy)
+        {
+            if (Time.Now < mercyUntil) return;
+            mercyUntil = Time.Now + Assists.MercySeconds;
+        }
         Log.Write("Hurt");
         var burst = Instantiate(hurtExplosion, GameObject.Position, GameObject.Rotation);
         burst.GetComponentInChildren<ParticleEffect>()?.Play();
@@ -101,6 +109,8 @@ public sealed partial class DorvenakController
     {
         if (levelWon) return;
         levelWon = true;
+        // The try's time stops here, at the exit, whatever plays before the story screen.
+        RunRecords.Of(World).LevelWon(pointsCollected);
         int n = NumberText.ParseInt(Prefs.GetString(Saved.LevelSelected));
         Prefs.SetString(Saved.LevelSelected, NumberText.FromInt(n + 1));
         if (Prefs.GetInt(Saved.MaxLevel) < n + 1) Prefs.SetInt(Saved.MaxLevel, n + 1);

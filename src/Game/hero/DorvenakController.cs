@@ -64,6 +64,12 @@ public sealed partial class DorvenakController : Singleton<DorvenakController>
     bool flipedfliped;
     float speed = 3.5f;
 
+    // The assists in force, read once at set-up; all off, the hero is exactly the hero of the rules.
+    bool mercy, toggleUmbrella;
+    // Game time until which a hurt is not taken (mercy), and the toggled umbrella's state.
+    double mercyUntil = double.NegativeInfinity;
+    bool shieldLatched, openWanted, openButtonBefore, shieldButtonBefore;
+
     /// <summary>The push of a jump, felt through one physics step.</summary>
     internal const float JumpForce = 400;
 
@@ -104,6 +110,8 @@ public sealed partial class DorvenakController : Singleton<DorvenakController>
         lives = 3;
         pointsCollected = 100;
         timeLeft = Prefs.GetFloat(Saved.TimeLeft);
+        mercy = Assists.On(World, Assists.Mercy);
+        toggleUmbrella = Assists.On(World, Assists.ToggleUmbrella);
     }
 
     public override void OnFrame()
@@ -142,7 +150,7 @@ public sealed partial class DorvenakController : Singleton<DorvenakController>
         }
         else struckLastFrame = false;
 
-        if ((Input.IsHeld(Key.O) || openUmbrella) && !openingOrClosing)
+        if (OpenInput() && !openingOrClosing)
         {
             openingOrClosing = true;
             StartRoutine(finishOpeningOrClosing());
@@ -160,6 +168,46 @@ public sealed partial class DorvenakController : Singleton<DorvenakController>
         ShotShieldAndSpray(dt);
 
         if (Input.WentDown(Key.Escape)) LoadScene("LevelsMenu");
+        if (mercy) ShowMercy();
+    }
+
+    /// <summary>
+    /// The open input: held (O or the open button), which opens and closes in turn every 0.3 s;
+    /// or, with the toggle assist, a press, which turns the umbrella over once, kept until the
+    /// 0.3 s gate lets it through so a quick second press is not lost.
+    /// </summary>
+    bool OpenInput()
+    {
+        if (!toggleUmbrella) return Input.IsHeld(Key.O) || openUmbrella;
+        if (Input.WentDown(Key.O) || openUmbrella && !openButtonBefore) openWanted = true;
+        openButtonBefore = openUmbrella;
+        if (!openWanted || openingOrClosing) return false;
+        openWanted = false;
+        return true;
+    }
+
+    /// <summary>
+    /// While mercy lasts the hero shows it: he blinks, or with fewer flashes stays half seen, and
+    /// is whole again when it ends.
+    /// </summary>
+    void ShowMercy()
+    {
+        var sprite = GetComponent<SpriteRenderer>();
+        if (sprite == null) return;
+        double left = mercyUntil - Time.Now;
+        float alpha = left <= 0 ? 1f
+            : Assists.On(World, Assists.FewerFlashes) ? 0.6f
+            : (int)(left * 8) % 2 == 0 ? 0.35f : 1f;
+        if (sprite.Color.A != alpha) sprite.Color = sprite.Color with { A = alpha };
+    }
+
+    /// <summary>The shot input: held (S or the shot button), or with the toggle assist raised at one press and lowered at the next.</summary>
+    bool ShotInput()
+    {
+        if (!toggleUmbrella) return Input.IsHeld(Key.S) || shieldButtonPressed;
+        if (Input.WentDown(Key.S) || shieldButtonPressed && !shieldButtonBefore) shieldLatched = !shieldLatched;
+        shieldButtonBefore = shieldButtonPressed;
+        return shieldLatched;
     }
 
     /// <summary>
@@ -242,7 +290,7 @@ public sealed partial class DorvenakController : Singleton<DorvenakController>
 
     void ShotShieldAndSpray(float dt)
     {
-        if (Input.IsHeld(Key.S) || shieldButtonPressed)
+        if (ShotInput())
         {
             timeKeepShot -= dt;
             animator.SetBool("Shot", true);

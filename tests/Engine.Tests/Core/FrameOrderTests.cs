@@ -179,7 +179,7 @@ public class FrameOrderTests : IDisposable
         using var w = _fx.Load("Spawn");
         w.Frame(InputFrame.Empty, 1 / 60f);
         Assert.Equal(new[] { "zone create", "zone setup", "zone frame 1", "pebble create" }, w.Log.Lines);
-        w.Frame(InputFrame.Empty, PhysicsSystem.Step);
+        w.Frame(InputFrame.Empty, w.Physics.Step);
         Assert.Equal("pebble setup", w.Log.Lines[4]);
         Assert.Contains("pebble contact Zone 2", w.Log.Lines);
         Assert.Contains("zone contact Pebble 2", w.Log.Lines);

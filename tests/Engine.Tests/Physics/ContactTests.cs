@@ -166,7 +166,7 @@ public class ContactTests : IDisposable
         var current = comb.GetComponent<Collider>()!;
         Assert.Equal(takesOver ? 1 : 0, w.Physics.TouchingPairCount);
         var before = current.Fixtures.ToArray();
-        w.Update(InputFrame.Empty, PhysicsSystem.Step);
+        w.Update(InputFrame.Empty, w.Physics.Step);
         Assert.True(w.Time.Frame % 10 is not (4 or 5 or 6)); // not a frame of turning, nor next to one
         Assert.Equal(1, w.Physics.TouchingPairCount);
         var fresh = comb.Components.OfType<Collider>().Last();

@@ -39,6 +39,35 @@ public class PhysicsTests : IDisposable
         Assert.Equal(20f, w.Pos("None").Y);
     }
 
+    [Theory]
+    // The world's file, the fall after 60 frames (g t² / 2 after a second), the steps taken.
+    [InlineData(null, 4.9f, 50)]
+    [InlineData("""{"gravity": [0, -1.62]}""", 0.81f, 50)]
+    [InlineData("""{"gravity": [0, -9.81], "step": 0.01}""", 4.9f, 100)]
+    public void Gravity_and_the_step_are_the_worlds_own_settings(string? file, float fall, int steps)
+    {
+        if (file != null) File.WriteAllText(Path.Combine(_fx.Root, "world.json"), file);
+        _fx.Scene("Settings", """{"objects": [{"name": "Crate", "position": [0, 20], "components": [{"type": "body"}, {"type": "box", "size": [0.5, 0.5]}]}]}""");
+        using var w = _fx.Load("Settings");
+        w.Run(60);
+        Assert.Equal(steps, w.Physics.StepCount);
+        Assert.Equal(1f / steps * 50 * 0.02f, w.Physics.Step, 5);
+        Assert.InRange(20 - w.Pos("Crate").Y, fall * 0.9f, fall * 1.1f);
+    }
+
+    [Theory]
+    [InlineData("""{"step": 0}""", "world.json: world, field \"step\"")]
+    [InlineData("""{"gravity": [0, -2000]}""", "world.json: world, field \"gravity\"")]
+    [InlineData("""{"gravity": [0, -9.81], "wind": 2}""", "unknown key \"wind\"")]
+    [InlineData("""{"gravity": "down"}""", "world.json: world, field \"gravity\"")]
+    public void A_world_file_out_of_bounds_is_refused_naming_the_file_and_field(string file, string message)
+    {
+        File.WriteAllText(Path.Combine(_fx.Root, "world.json"), file);
+        _fx.Scene("Refused", """{"objects": []}""");
+        var e = Assert.Throws<ContentException>(() => _fx.Load("Refused"));
+        Assert.Contains(message, e.Message);
+    }
+
     [Fact]
     public void The_same_plain_force_throws_a_lighter_body_higher()
     {

@@ -9,13 +9,16 @@ namespace Parasolance.Game.Tests;
 /// </summary>
 public sealed class EnemyStage : IDisposable
 {
-    public EnemyStage(string enemy, string difficulty = "medium", string level = "3")
+    /// <param name="assists">Assists turned on before the yard comes to life.</param>
+    public EnemyStage(string enemy, string difficulty = "medium", string level = "3", params string[] assists)
     {
         Prefs = Prefs.InMemory();
         Prefs.SetString(Saved.LevelSelected, level);
         Prefs.SetFloat(Saved.TimeLeft, 300);
         if (difficulty != "") Prefs.SetString(Saved.Difficulty, difficulty);
-        World = GameContent.Load("EnemyYard", Prefs);
+        World = GameContent.World(Prefs);
+        foreach (var a in assists) World.Settings.SetAssist(a, true);
+        World.LoadScene("EnemyYard");
         foreach (var o in World.FindWithTag("Enemy"))
             if (o.Name != enemy) o.SetActive(false);
         Enemy = World.Find(enemy)!;

@@ -7,12 +7,15 @@ public sealed class Yard : IDisposable
 {
     /// <param name="warmup">Frames run before the test looks. Each frame without direction input sets
     /// the run timer to 5, so only a walk from the very first frame is the level's 2 s first walk.</param>
-    public Yard(string level = "3", float time = 150, string scene = "HeroYard", int warmup = 20)
+    /// <param name="assists">Assists turned on before the yard comes to life.</param>
+    public Yard(string level = "3", float time = 150, string scene = "HeroYard", int warmup = 20, params string[] assists)
     {
         Prefs = Prefs.InMemory();
         if (level != "") Prefs.SetString(Saved.LevelSelected, level);
         if (time != 0) Prefs.SetFloat(Saved.TimeLeft, time);
-        World = GameContent.Load(scene, Prefs);
+        World = GameContent.World(Prefs);
+        foreach (var a in assists) World.Settings.SetAssist(a, true);
+        World.LoadScene(scene);
         World.Run(warmup); // set up, landed, the jump armed by the ground sensor
     }
 

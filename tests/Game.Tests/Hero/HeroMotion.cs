@@ -10,7 +10,7 @@ public sealed record HeroMotion(float WalkStep, float RunStep, float Gravity, fl
 {
     public static HeroMotion Of(World world, DorvenakController hero)
     {
-        float g = -world.Physics.Gravity.Y, dt = PhysicsSystem.Step;
+        float g = -world.Physics.Gravity.Y, dt = world.Physics.Step;
         // The push acts through one physics step. After each step the simulation moves him by his
         // speed at its end, so his path is the smooth arc of a launch half a step of gravity slower.
         float launch(float mass) => DorvenakController.JumpForce / mass * dt - g * dt / 2;

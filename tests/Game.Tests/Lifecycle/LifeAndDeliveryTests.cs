@@ -124,7 +124,7 @@ public class LifeAndDeliveryTests
         };
         Thing(w, "Maker", new Vector2(0, 0), body: true, maker);
         Thing(w, "Pad", new Vector2(0, 0));
-        w.Frame(InputFrame.Empty, 2 * PhysicsSystem.Step);
+        w.Frame(InputFrame.Empty, 2 * w.Physics.Step);
         Assert.Equal(2, w.Physics.StepCount);
         Assert.True(At(w, "maker contact Pad") >= 0, "the maker met its pad in the first step");
         Assert.True(At(w, "spark setup") >= 0 && At(w, "spark setup") < At(w, "spark contact Goal"), string.Join(", ", w.Log.Lines));
