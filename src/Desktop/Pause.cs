@@ -59,6 +59,9 @@ public sealed class PausePanel
         return outcome;
     }
 
+    /// <summary>Closes the panel with no choice made.</summary>
+    public void Close() => IsOpen = false;
+
     public static int ButtonAt(Vector2 screen)
     {
         for (int i = 0; i < Centres.Length; i++)
@@ -72,9 +75,10 @@ public sealed class PausePanel
 
 /// <summary>
 /// Decides, frame by frame, whether the world takes its step or stands paused. Play pauses in a
-/// level (a scene with a camera and no menu focus) on the pause key or the pad's Start, and when
-/// the window goes to the background; menus never pause, they only wait while the window is
-/// away. Leaving from the panel is the game's own Escape in the next step, so the level goes to
+/// level (a scene with a camera and nothing for the menu focus) on the pause key or the pad's
+/// Start, and when the window goes to the background; menus never pause, they only wait while the
+/// window is away. The story screen a level ends on is a menu from the moment it is loaded, and a
+/// panel left open when the level is gone closes by itself. Leaving from the panel is the game's own Escape in the next step, so the level goes to
 /// the level menu exactly as Escape takes it; a restart is the next step's
 /// <see cref="InputFrame.Restart"/>, so the scene starts again after it. A recording of the run
 /// replays both.
@@ -82,6 +86,8 @@ public sealed class PausePanel
 public sealed class PlayGate
 {
     bool _leaveNext, _restartNext;
+    // The scene the panel was opened in, by its place in the run's scene loads.
+    int _openedIn;
 
     public PausePanel Panel { get; } = new();
 
@@ -91,23 +97,29 @@ public sealed class PlayGate
     /// <summary>The choice that closed the panel this frame, if one did.</summary>
     public PausePanel.Outcome Closed { get; private set; }
 
-    public static bool Pausable(World world) => world.Focus.Focused == null && world.MainCamera != null;
+    public static bool Pausable(World world) => !world.Focus.HasTargets && world.MainCamera != null;
 
     /// <summary>While the window is away: a level pauses, anything else just waits.</summary>
     public void Away(World world)
     {
         Closed = PausePanel.Outcome.None;
-        if (Pausable(world)) Open();
+        if (Pausable(world)) Open(world);
     }
 
     /// <summary>True when the world should take this frame's step.</summary>
     public bool Step(World world, HostPresses presses, IReadOnlyList<PointerEvent> pointer)
     {
         Closed = PausePanel.Outcome.None;
+        if (Panel.IsOpen && world.ScenesLoaded.Count != _openedIn)
+        {
+            // The level it paused is gone: the panel goes with it.
+            Panel.Close();
+            HoldSound?.Invoke(false);
+        }
         if (!Panel.IsOpen)
         {
             if (!(presses.Pause && Pausable(world))) return true;
-            Open();
+            Open(world);
             return false;
         }
         var outcome = Panel.Step(presses, pointer);
@@ -128,10 +140,11 @@ public sealed class PlayGate
         _leaveNext = _restartNext = false;
     }
 
-    void Open()
+    void Open(World world)
     {
         if (Panel.IsOpen) return;
         Panel.Open();
+        _openedIn = world.ScenesLoaded.Count;
         HoldSound?.Invoke(true);
     }
 }

@@ -145,6 +145,40 @@ public class PauseTests
     }
 
     [Fact]
+    public void The_pause_key_as_a_level_ends_in_a_death_opens_no_panel_over_the_story_screen()
+    {
+        using var world = LevelWorld.Load("Level1");
+        var gate = new PlayGate();
+        world.Run(10);
+        Singleton<DorvenakController>.Instance!.DorvenakDies();
+        for (int i = 0; i < 120 && world.SceneName != "Message"; i++) Assert.True(Frame(gate, world, Nothing));
+        Assert.Equal("Message", world.SceneName);
+        // P in the story screen's first frame, before its buttons have had the focus, and the
+        // window going away then: the story screen is a menu and goes on.
+        Assert.True(Frame(gate, world, PauseKey));
+        Assert.False(gate.Panel.IsOpen);
+        world.LoadScene("Message");
+        gate.Away(world);
+        Assert.False(gate.Panel.IsOpen);
+    }
+
+    [Fact]
+    public void A_panel_open_when_its_level_is_gone_closes_and_lets_the_sound_go()
+    {
+        using var world = LevelWorld.Load("Level1");
+        var gate = new PlayGate();
+        var held = new List<bool>();
+        gate.HoldSound = held.Add;
+        world.Run(10);
+        Assert.False(Frame(gate, world, PauseKey));
+        Assert.True(gate.Panel.IsOpen);
+        world.LoadScene("Message");
+        Assert.True(Frame(gate, world, Nothing));
+        Assert.False(gate.Panel.IsOpen);
+        Assert.Equal([true, false], held);
+    }
+
+    [Fact]
     public void A_click_beside_the_buttons_or_up_and_down_choose_without_closing()
     {
         var panel = new PausePanel();

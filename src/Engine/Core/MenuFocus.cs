@@ -36,6 +36,20 @@ public sealed class MenuFocus
     /// <summary>The focused target, if the scene has any.</summary>
     public FocusTarget? Focused => _focused;
 
+    /// <summary>
+    /// The scene has a target to focus: a menu. True from the moment a scene is loaded, before its
+    /// first frame has given any of them the focus.
+    /// </summary>
+    public bool HasTargets
+    {
+        get
+        {
+            foreach (var t in _targets)
+                if (t.IsActive) return true;
+            return false;
+        }
+    }
+
     internal void Add(FocusTarget target) => _targets.Add(target);
 
     internal void Remove(FocusTarget target)
