@@ -50,6 +50,15 @@ public sealed class MenuFocus
         }
     }
 
+    /// <summary>
+    /// Puts the focus on a target of the scene, quietly: a screen that opens on another button
+    /// than its first (called as the scene is made, it is the one focused when the screen opens).
+    /// </summary>
+    public void MoveTo(FocusTarget target)
+    {
+        if (_targets.Contains(target) && target.IsActive) SetFocus(target);
+    }
+
     internal void Add(FocusTarget target) => _targets.Add(target);
 
     internal void Remove(FocusTarget target)
