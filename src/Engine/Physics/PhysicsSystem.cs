@@ -138,6 +138,9 @@ public sealed class PhysicsSystem
         _searchOwed = true;
     }
 
+    /// <summary>A body was moved outside a step: the next step begins with the search for new pairs.</summary>
+    internal void SearchOwed() => _searchOwed = true;
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_worldHasNewFixture")]
     static extern ref bool PairSearchDue(AetherWorld world);
 
