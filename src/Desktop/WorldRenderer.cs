@@ -24,9 +24,9 @@ public sealed class WorldRenderer : IDisposable
 {
     public const int Width = Camera.ScreenWidth, Height = Camera.ScreenHeight;
 
-    enum Kind : byte { Sprite, Tiles, Text, Particles }
+    enum Kind : byte { Sprite, Tiles, Text, Particles, Overlay }
 
-    readonly record struct Item(int Layer, int Order, float Z, long Id, int Seq, Kind Kind, Component Source);
+    readonly record struct Item(int Layer, int Order, float Z, long Id, int Seq, Kind Kind, Component Source, Overlay? Overlay = null);
 
     static readonly Comparison<Item> DrawOrder = (a, b) =>
     {
@@ -118,6 +118,7 @@ public sealed class WorldRenderer : IDisposable
                 case Kind.Tiles: DrawTiles((TileLayer)item.Source); break;
                 case Kind.Text: DrawText((TextMesh)item.Source); break;
                 case Kind.Particles: DrawParticles((ParticleEffect)item.Source); break;
+                case Kind.Overlay: DrawSprite((SpriteRenderer)item.Source, item.Overlay!.Tint); break;
             }
         }
         _batch.End();
@@ -127,39 +128,74 @@ public sealed class WorldRenderer : IDisposable
 
     int _packedScenes = -1;
 
-    /// <summary>Every picture the world's objects can show now: sprites, their animations, tiles, text and particles.</summary>
+    /// <summary>
+    /// Every picture the world's objects can show now: sprites, their animations, tiles, text and
+    /// particles, and the silhouettes of what is drawn with a ring.
+    /// </summary>
     static IEnumerable<Image> PicturesOf(World world)
     {
         foreach (var o in world.Objects)
+        {
+            bool ringed = o.GetComponent<SpriteRenderer>() is { Outline.A: > 0 } || o.GetComponent<TileLayer>() is { Outline.A: > 0 };
             foreach (var c in o.Components)
                 switch (c)
                 {
-                    case SpriteRenderer { Sprite: { } s }: yield return s.Image; break;
+                    case SpriteRenderer { Sprite: { } s }:
+                        yield return s.Image;
+                        if (ringed) yield return Silhouettes.Of(s.Image);
+                        break;
                     case Animator { Sheet: { } sheet }:
                         yield return sheet.Image;
                         foreach (var clip in sheet.Clips.Values)
-                            foreach (var f in clip.Frames) yield return f.Image;
+                            foreach (var f in clip.Frames)
+                            {
+                                yield return f.Image;
+                                if (ringed) yield return Silhouettes.Of(f.Image);
+                            }
                         break;
                     case TileLayer t:
-                        foreach (var (_, s) in t.Tiles) yield return s.Image;
+                        foreach (var (_, s) in t.Tiles)
+                        {
+                            yield return s.Image;
+                            if (ringed) yield return Silhouettes.Of(s.Image);
+                        }
                         break;
                     case TextMesh { Font: { } font }: yield return font.Image; break;
                     case ParticleEffect { Picture: { } p }: yield return p.Image; break;
                 }
+        }
     }
 
     void Collect(World world)
     {
         _items.Clear();
+        foreach (var g in _ringGroups.Values) { g.Clear(); _spareGroups.Push(g); }
+        _ringGroups.Clear();
+        _ringed.Clear();
         int seq = 0;
         foreach (var s in world.SpriteRenderers)
-            if (s.Sprite != null && Shown(s)) _items.Add(ItemFor(s, s.Order, Kind.Sprite, seq++));
+            if (s.Sprite != null && Shown(s))
+            {
+                _items.Add(ItemFor(s, s.Order, Kind.Sprite, seq++));
+                if (s.Outline.A > 0 && RingGroup(s.GameObject) is var g && g != s.GameObject)
+                {
+                    if (!_ringGroups.TryGetValue(g, out var members)) _ringGroups[g] = members = _spareGroups.Count > 0 ? _spareGroups.Pop() : new();
+                    members.Add(s);
+                }
+            }
         foreach (var t in world.TileLayerList)
             if (t.Tiles.Count > 0 && Shown(t)) _items.Add(ItemFor(t, t.Order, Kind.Tiles, seq++));
         foreach (var m in world.TextMeshes)
             if (m.Font != null && m.Text.Length > 0 && Shown(m)) _items.Add(ItemFor(m, m.Order, Kind.Text, seq++));
         foreach (var p in world.Particles.Effects)
             if (p.ParticleCount > 0 && Shown(p)) _items.Add(ItemFor(p, p.Order, Kind.Particles, seq++));
+        // Another world's figure goes just behind what stands at its layer and order here: no object of this world has an id below 0.
+        foreach (var overlay in world.Overlays)
+        {
+            var f = overlay.Figure;
+            if (f.Sprite != null && Shown(f))
+                _items.Add(ItemFor(f, f.Order, Kind.Overlay, seq++) with { Id = -1, Overlay = overlay });
+        }
         _items.Sort(DrawOrder);
     }
 
@@ -189,7 +225,7 @@ public sealed class WorldRenderer : IDisposable
 
     static XColor Tint(Engine.Color c) => new(c.R, c.G, c.B, c.A);
 
-    void DrawSprite(SpriteRenderer r)
+    void DrawSprite(SpriteRenderer r, Engine.Color? tinted = null)
     {
         var sprite = r.Sprite!;
         var o = r.GameObject;
@@ -199,15 +235,61 @@ public sealed class WorldRenderer : IDisposable
             DrawParallax(sprite, o.Position, parallax, Tint(r.Color));
             return;
         }
+        if (r.Outline.A > 0)
+        {
+            // Pictures that draw one thing between them (a cloud of pieces) are ringed as one:
+            // every ring of the group goes under the first of its pictures.
+            if (_ringGroups.TryGetValue(RingGroup(o), out var group))
+            {
+                if (_ringed.Add(group)) foreach (var member in group) DrawSpriteRings(member);
+            }
+            else DrawSpriteRings(r);
+        }
         var pose = o.Pose;
-        var tint = Tint(r.Color);
+        var c = r.Color;
+        var tint = Tint(tinted is { } t ? new Engine.Color(c.R * t.R, c.G * t.G, c.B * t.B, c.A * t.A) : c);
         int tx = Math.Max(1, r.TileX), ty = Math.Max(1, r.TileY);
         for (int j = 0; j < ty; j++)
             for (int i = 0; i < tx; i++)
-            {
-                var at = i == 0 && j == 0 ? pose.Position : pose.Apply(new Num.Vector2(i * sprite.WidthUnits, j * sprite.HeightUnits));
-                DrawPicture(sprite, at, pose.Angle, pose.Mirrored, tint);
-            }
+                DrawPicture(sprite, TileAt(r, pose, i, j), pose.Angle, pose.Mirrored, tint);
+    }
+
+    static Num.Vector2 TileAt(SpriteRenderer r, Pose2D pose, int i, int j) =>
+        i == 0 && j == 0 ? pose.Position : pose.Apply(new Num.Vector2(i * r.Sprite!.WidthUnits, j * r.Sprite.HeightUnits));
+
+    /// <summary>The ring under every copy of the picture, so one copy's ring never crosses its neighbour.</summary>
+    void DrawSpriteRings(SpriteRenderer r)
+    {
+        var pose = r.GameObject.Pose;
+        var ring = Tint(r.Outline);
+        int tx = Math.Max(1, r.TileX), ty = Math.Max(1, r.TileY);
+        for (int j = 0; j < ty; j++)
+            for (int i = 0; i < tx; i++)
+                DrawRing(r.Sprite!, TileAt(r, pose, i, j), pose.Angle, pose.Mirrored, ring);
+    }
+
+    /// <summary>
+    /// What a ringed picture is ringed with: the pictures of its parent's other children when the
+    /// parent draws nothing itself (the pieces of one thing), else nothing but itself.
+    /// </summary>
+    static GameObject RingGroup(GameObject o) =>
+        o.Parent is { } p && p.GetComponent<SpriteRenderer>() == null && p.GetComponent<TileLayer>() == null ? p : o;
+
+    // This frame's groups of ringed pictures that share a parent, and those whose rings are drawn.
+    readonly Dictionary<GameObject, List<SpriteRenderer>> _ringGroups = new();
+    readonly HashSet<List<SpriteRenderer>> _ringed = new();
+    readonly Stack<List<SpriteRenderer>> _spareGroups = new();
+
+    static readonly Num.Vector2[] RingSteps = [new(1, 0), new(-1, 0), new(0, 1), new(0, -1)];
+
+    /// <summary>
+    /// A ring one screen pixel wide around a picture: its silhouette in the ring's colour, a pixel
+    /// to each side, under the picture drawn next.
+    /// </summary>
+    void DrawRing(Sprite sprite, Num.Vector2 world, float angle, bool mirrored, XColor tint)
+    {
+        var shape = Silhouettes.Of(sprite);
+        foreach (var step in RingSteps) DrawPicture(shape, world + step / _ppu, angle, mirrored, tint);
     }
 
     void DrawTiles(TileLayer layer)
@@ -231,6 +313,12 @@ public sealed class WorldRenderer : IDisposable
         var hi = _centre + half - pose.Position + new Num.Vector2(rows.Reach);
         rows.InView(lo, hi, _inView);
         TilesWalked += _inView.Count;
+        if (layer.Outline.A > 0)
+            foreach (int i in _inView)
+            {
+                var (offset, sprite) = tiles[i];
+                DrawRing(sprite, pose.Position + offset, 0, false, Tint(layer.Outline));
+            }
         foreach (int i in _inView)
         {
             var (offset, sprite) = tiles[i];
@@ -302,6 +390,8 @@ public sealed class WorldRenderer : IDisposable
         var (w, h) = font.Layout(m.Text, _glyphs, m.Align);
         var p = m.GameObject.Position;
         var corner = Snap(ToScreen(new Num.Vector2(p.X, p.Y)) - new Num.Vector2(m.Anchor.X * w, m.Anchor.Y * h) * scale);
+        if (m.Backdrop.A > 0 && w > 0)
+            Fill(new XRect((int)corner.X - 2 * scale, (int)corner.Y - 2 * scale, (w + 3) * scale, (h + 3) * scale), Tint(m.Backdrop));
         var slot = SlotOf(font.Image);
         var tint = Tint(m.Color);
         foreach (var g in _glyphs)
@@ -416,16 +506,15 @@ public sealed class WorldRenderer : IDisposable
 
     // ---- The pause ---------------------------------------------------------------------------
 
-    /// <summary>The pause panel over the frame last drawn: the scene dimmed, a plate, a title and two buttons.</summary>
+    /// <summary>The pause panel over the frame last drawn: the scene dimmed, a plate, a title and three buttons.</summary>
     public void DrawPause(PausePanel panel, PauseArt art, PauseWords words)
     {
         _device.SetRenderTarget(Screen);
         _batch.Begin(SpriteSortMode.Deferred, OverOpaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         Fill(new XRect(0, 0, Width, Height), new XColor(0.04f, 0.03f, 0.08f, 0.6f));
-        var centre = new Num.Vector2(Width / 2f, 193);
-        DrawScreenPicture(art.Plate, centre);
-        DrawLabel(art.Font, words.Title, new Num.Vector2(Width / 2f, 154), Bytes(art.Title), 2);
-        string[] labels = [words.Resume, words.Leave];
+        DrawScreenPicture(art.Plate, PausePanel.PlateCentre);
+        DrawLabel(art.Font, words.Title, PausePanel.TitleCentre, Bytes(art.Title), 2);
+        string[] labels = [words.Resume, words.Restart, words.Leave];
         for (int i = 0; i < PausePanel.Centres.Length; i++)
         {
             var at = PausePanel.Centres[i];
@@ -522,4 +611,28 @@ internal sealed class TileRows
         }
         return lo;
     }
+}
+
+/// <summary>
+/// Each picture's silhouette: the same pixels in white, their alpha kept, so drawn in a tint they
+/// are the picture's shape in that colour (the ring around an outlined danger). Made once a picture.
+/// </summary>
+internal static class Silhouettes
+{
+    static readonly ConditionalWeakTable<Image, Image> Images = new();
+    static readonly ConditionalWeakTable<Sprite, Sprite> Sprites = new();
+
+    public static Image Of(Image image) => Images.GetValue(image, static i =>
+    {
+        var rgba = new byte[i.Rgba.Length];
+        for (int p = 0; p < rgba.Length; p += 4)
+        {
+            rgba[p] = rgba[p + 1] = rgba[p + 2] = 255;
+            rgba[p + 3] = i.Rgba[p + 3];
+        }
+        return new Image(i.Path + "#silhouette", i.Width, i.Height, rgba);
+    });
+
+    public static Sprite Of(Sprite sprite) => Sprites.GetValue(sprite, static s =>
+        new Sprite(s.Id + "#silhouette", Of(s.Image), s.Rect, s.Pivot, s.PixelsPerUnit, s.DurationMs));
 }

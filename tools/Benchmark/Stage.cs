@@ -96,7 +96,13 @@ sealed class Stage : IDisposable
         Scene = scene;
         _afterLoad = afterLoad;
         Content = content ?? DefaultContent();
-        Prefs = Prefs.InMemory();
+        // A first play keeps its saved preferences on disk, as the game does: the first save of a run is part of it.
+        if (o.FirstPlay)
+        {
+            _dataDir = Directory.CreateTempSubdirectory("parasolance-first-play-").FullName;
+            Prefs = Prefs.Open(Path.Combine(_dataDir, "prefs.json"));
+        }
+        else Prefs = Prefs.InMemory();
         SetPrefs();
         World = new World(new WorldOptions { Content = Content, Prefs = Prefs, Actions = GameActions.All, ThrowOnFault = false });
         var first = World.CreateObject("FrameMark");
@@ -164,5 +170,11 @@ sealed class Stage : IDisposable
         return true;
     }
 
-    public void Dispose() => World.Dispose();
+    readonly string? _dataDir;
+
+    public void Dispose()
+    {
+        World.Dispose();
+        if (_dataDir != null) Directory.Delete(_dataDir, recursive: true);
+    }
 }

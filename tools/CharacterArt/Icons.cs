@@ -61,14 +61,15 @@ public static class Icons
 
     /// <summary>
     /// One of a fighter's lives, shown in a row over his head while the hero is near: a small
-    /// crimson diamond with a glint; a life already taken is the same diamond hollow and dark.
+    /// crimson diamond with a glint; a life already taken is the same diamond hollow, its grey
+    /// ring inked so it shows on a dark wall as on a pale sky.
     /// </summary>
     public static Canvas Pip(bool full)
     {
         string[] rows = full
             ? ["..k..", ".kpk.", "krrck", ".kck.", "..k.."]
             : ["..k..", ".kdk.", "kd.dk", ".kdk.", "..k.."];
-        var keys = new Dictionary<char, Rgba> { ['k'] = Pal.Ink, ['p'] = Pal.Paper, ['r'] = Pal.RedLight, ['c'] = Pal.Crimson, ['d'] = Pal.DuskGrey };
+        var keys = new Dictionary<char, Rgba> { ['k'] = Pal.Ink, ['p'] = Pal.Paper, ['r'] = Pal.RedLight, ['c'] = Pal.Crimson, ['d'] = Pal.Stone };
         var c = new Canvas(5, 5);
         Compose.Draw(c, [new GridPart(rows, keys, 0, 0) { Line = null }]);
         return c;

@@ -157,7 +157,7 @@ public static class Props
     /// </summary>
     public static Canvas SpikeShadow()
     {
-        const int w = 44, h = 6;
+        const int w = 48, h = 7;
         var c = new Canvas(w, h);
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
@@ -166,7 +166,7 @@ public static class Props
                 float r = u * u + v * v;
                 if (r >= 1) continue;
                 // Three steps of darkness, dithered at their edges.
-                int a = r < 0.35f ? 150 : r < 0.7f ? 105 : ((x + y) % 2 == 0 ? 70 : 0);
+                int a = r < 0.35f ? 215 : r < 0.7f ? 160 : ((x + y) % 2 == 0 ? 110 : 0);
                 if (a > 0) c.Set(x, y, Pal.Ink.WithAlpha(a));
             }
         return c;

@@ -18,6 +18,9 @@ public sealed class SpriteRenderer : Component
     public int TileX { get; set; } = 1;
     public int TileY { get; set; } = 1;
 
+    /// <summary>A ring one screen pixel wide drawn around the picture in this colour; clear (the default) draws none.</summary>
+    public Color Outline { get; set; }
+
     internal override void Attach() => World.Sprites.Add(this);
     internal override void Detach() => World.Sprites.Remove(this);
 }
@@ -28,6 +31,9 @@ public sealed class TileLayer : Component
     public readonly List<(Vector2 Offset, Sprite Sprite)> Tiles = new();
     public int Order { get; set; }
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>A ring one screen pixel wide around the layer's tiles in this colour; clear (the default) draws none.</summary>
+    public Color Outline { get; set; }
 
     internal override void Attach() => World.TileLayers.Add(this);
     internal override void Detach() => World.TileLayers.Remove(this);
@@ -56,6 +62,9 @@ public sealed class TextMesh : Component
     public float Align { get; set; } = 0.5f;
 
     public int Order { get; set; } = 100;
+
+    /// <summary>A plate of this colour behind the text block, a pixel wider all round; clear (the default) draws none.</summary>
+    public Color Backdrop { get; set; } = Color.Clear;
 
     internal override void Attach() => World.Texts.Add(this);
     internal override void Detach() => World.Texts.Remove(this);
@@ -145,4 +154,17 @@ public sealed class Parallax : Component
 
     /// <summary>The repeat in units for a picture of this width: <see cref="Spacing"/> when set, else the width.</summary>
     public float PeriodFor(float pictureWidthUnits) => Spacing > 0 ? Spacing : pictureWidthUnits;
+}
+
+/// <summary>
+/// A figure of another world shown in a world's view (<see cref="World.Overlays"/>): its sprite,
+/// where and as its own world has it, drawn tinted by <see cref="Tint"/> just behind the objects of
+/// its layer and order. While its own world does not show it (removed, inactive) neither does this one.
+/// </summary>
+public sealed class Overlay(SpriteRenderer figure, Color tint)
+{
+    public SpriteRenderer Figure { get; } = figure;
+
+    /// <summary>Multiplied into the figure's own colour: a ghost is see-through.</summary>
+    public Color Tint { get; set; } = tint;
 }

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Parasolance.Engine;
 
 /// <summary>How the game's own JSON files (the saved preferences, the settings) are read and named in a line.</summary>
-internal static class SavedJson
+public static class SavedJson
 {
     /// <summary>
     /// The document as the file's mark says: UTF-8 without one, read as bytes so that a text

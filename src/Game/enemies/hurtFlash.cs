@@ -4,7 +4,8 @@ namespace Parasolance.Game;
 
 /// <summary>
 /// Rides on the burst left where an enemy is struck. The struck figure (the one that made the
-/// burst) blinks in <see cref="tint"/> for <see cref="time"/>; and when the blow was its last, so
+/// burst) blinks in <see cref="tint"/> for <see cref="time"/> (with fewer flashes, wears a paler
+/// tint without blinking); and when the blow was its last, so
 /// that the figure has left play or been sent far below, the burst's <see cref="defeat"/> effect
 /// goes off as well.
 /// </summary>
@@ -48,6 +49,14 @@ public sealed class hurtFlash : Behaviour
 
     IEnumerator<Wait> blink()
     {
+        if (Assists.On(World, Assists.FewerFlashes))
+        {
+            // Fewer flashes: a steady, paler tint for the same time instead of the blinking.
+            picture!.Color = Color.Lerp(original, tint, 0.5f);
+            yield return new Wait(time);
+            picture.Color = original;
+            yield break;
+        }
         for (float t = 0; t < time; t += 0.1f)
         {
             picture!.Color = tint;

@@ -19,6 +19,9 @@ public sealed class strikeGlance : Behaviour
     /// <summary>The figure's chest, from his origin along his own axes (his middle is a unit behind it).</summary>
     public Vector2 chest = new(-1f, 1.3f);
 
+    /// <summary>How far in front of his chest, towards the hero, the blow glances off.</summary>
+    public float front = 0.5f;
+
     /// <summary>Touches come anew every frame while the two overlap: one clank a blow.</summary>
     public float quiet = 0.25f;
 
@@ -34,6 +37,8 @@ public sealed class strikeGlance : Behaviour
         if (hero == null || !hero.GetBool("Attack") || animator.GetBool("Attack")) return;
         if (Time.Now - last < quiet) return;
         last = Time.Now;
-        Instantiate(glance, GameObject.TransformPoint(new Vector3(chest, 0)), Quaternion.Identity);
+        var at = GameObject.TransformPoint(new Vector3(chest, 0));
+        at.X += MathF.Sign(contact.GameObject.Position.X - at.X) * front;
+        Instantiate(glance, at, Quaternion.Identity);
     }
 }

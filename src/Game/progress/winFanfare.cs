@@ -68,7 +68,9 @@ public sealed class winFanfare : Behaviour
             GameObject.Position = new Vector3(c.X, c.Y, cam.GameObject.Position.Z + 1);
         }
         float k = Math.Clamp(t / Beat, 0, 1);
-        flash.GetComponent<SpriteRenderer>()!.Color = new Color(1, 0.93f, 0.7f, 0.55f * (1 - k) * (1 - k));
+        // With fewer flashes the warm flash is a glow.
+        float strength = Assists.On(World, Assists.FewerFlashes) ? 0.15f : 0.55f;
+        flash.GetComponent<SpriteRenderer>()!.Color = new Color(1, 0.93f, 0.7f, strength * (1 - k) * (1 - k));
         foreach (var (star, way) in burst)
         {
             float r = 2 + 9 * (1 - (1 - k) * (1 - k));
