@@ -24,6 +24,7 @@ sealed class Options
           --scene NAME        the scene (default Level1; stress and table ignore it)
           --input FILE        replay recorded input; with --loop it starts again at its end
           --loop              start the input again when it ends (the scene is loaded afresh)
+          --ghost FILE        the level's best run on medium, played as its ghost beside the player's
           --hold KEYS         keys held every frame, comma separated (e.g. Right)
           --level N           saved "LevelSelected" (default: the N of a scene named LevelN)
           --time SECONDS      saved "TimeLeft": the level's countdown (default 100000, so no one dies of it)
@@ -46,6 +47,7 @@ sealed class Options
     public string Mode = "scene";
     public string Scene = "Level1";
     public string? Input;
+    public string? Ghost;
     public bool Loop;
     public List<string> Hold = new();
     public string? Level;
@@ -90,6 +92,7 @@ sealed class Options
                 case "--scene": o.Scene = Value(); break;
                 case "--input": o.Input = Value(); break;
                 case "--loop": o.Loop = true; break;
+                case "--ghost": o.Ghost = Value(); break;
                 case "--hold": o.Hold = Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList(); break;
                 case "--level": o.Level = Value(); break;
                 case "--time": o.Time = float.Parse(Value(), CultureInfo.InvariantCulture); break;

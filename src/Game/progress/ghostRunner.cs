@@ -15,7 +15,8 @@ public sealed class ghostRunner : Behaviour
     /// <summary>The ghost under way, for tests.</summary>
     internal GhostPlay? Play => play;
 
-    public override void OnSetUp() => play = GhostPlay.Start(World);
+    // Made as the level loads, so the ghost's own load falls in the frame that already loads a level.
+    public override void OnCreate() => play = GhostPlay.Start(World);
 
     public override void OnFrame()
     {

@@ -4,7 +4,8 @@ namespace Parasolance.Game;
 
 /// <summary>
 /// The story screen after a pass: the level's time and its best ("Level 1: 41.3 s, best 39.8 s"),
-/// and, on the <see cref="newBest"/> line, "New best!" when the pass set it. After a death, or
+/// and, on the <see cref="newBest"/> line, "New best!" when the pass set it; a pass with an
+/// assist on says so ("41.3 s with assists") and is never a best. After a death, or
 /// on the way into a level from the menus, both lines stay empty.
 /// </summary>
 [Needs(typeof(TextMesh))]
@@ -26,9 +27,11 @@ public sealed class passRecord : Behaviour
         bool spanish = Prefs.GetString(Saved.Language) == "Spanish";
         string level = NumberText.FromInt(p.Level), time = RecordTimes.Tenths(p.Frames, spanish);
         string best = RecordTimes.Tenths(p.BestFrames, spanish);
+        // A pass with an assist on is marked, and never a best.
+        string assisted = !p.Assisted ? "" : spanish ? " con ayudas" : " with assists";
         text.Text = spanish
-            ? $"Nivel {level}: {time} s" + (p.BestFrames > 0 ? $", récord {best} s" : "")
-            : $"Level {level}: {time} s" + (p.BestFrames > 0 ? $", best {best} s" : "");
+            ? $"Nivel {level}: {time} s{assisted}" + (p.BestFrames > 0 ? $", récord {best} s" : "")
+            : $"Level {level}: {time} s{assisted}" + (p.BestFrames > 0 ? $", best {best} s" : "");
         newBest.Text = !p.NewBest ? "" : spanish ? "¡Nuevo récord!" : "New best!";
     }
 }

@@ -101,6 +101,22 @@ public class RecordsTests
     }
 
     [Fact]
+    public void A_pass_with_an_assist_on_is_marked_and_sets_no_best()
+    {
+        using var s = Stage();
+        var records = Records.Of(s.World);
+        int slow = Play(s, 1, Slower(1, "medium"));
+        s.World.Settings.SetAssist(Assists.Mercy, true);
+        int fast = Play(s, 1, Proof(1, "medium"));
+        Assert.True(fast < slow);
+
+        var r = records.Find(1, "medium")!;
+        Assert.Equal((slow, 1, 1), (r.Frames, r.Passes, r.AssistedPasses));
+        Assert.Equal($"Level 1: {RecordTimes.Tenths(fast)} s with assists, best {RecordTimes.Tenths(slow)} s", s.Text("PassRecord").Text);
+        Assert.Equal("", s.Text("NewBest").Text);
+    }
+
+    [Fact]
     public void Each_difficulty_keeps_records_of_its_own()
     {
         using var s = Stage(difficulty: "easy");
