@@ -76,7 +76,7 @@ static class Table
             rows.Add(new Row("bytes a frame, steady, shipped levels",
                 $"{F(best.Value.Bytes, 0)} (Level{best.Key}) to {F(worst.Value.Bytes, 0)} (Level{worst.Key})",
                 "<= 64 on every level", over.Count == 0,
-                over.Count == 0 ? "" : $"over: {string.Join(", ", over)}. What is left: Aether's time-of-impact pass makes two distance-proxy arrays for every touch of a moving body with the ground in every step it is swept (needed: without it a landing hero sinks into the ground and Level1's player stalls), and each hurt burst is a template copy read from its file (allocs mode names them)"));
+                over.Count == 0 ? "" : $"over: {string.Join(", ", over)}. What is left (allocs mode names it per level): Aether's continuous pass makes two distance-proxy arrays for each piece of a moving body near the ground but not yet touching it, every step (the pass is needed: without it a landing hero sinks into the ground and Level1's player stalls; touches already solved are left out of it); each hurt burst, arrow and burst is a template copy read from its file; the game's arrows and clouds get a new list from every point query; and each frame of a try is now written down as text for the records' ghost (InputScript.FormatFrame: a sort, key arrays and a string a frame, most of Level1's bytes)"));
             var gen0 = levels.Values.Select(f => f.Gen0 * 3.6).ToList();
             rows.Add(new Row("gen-0 collections a minute of real play (no collection forced between rounds)",
                 $"{F(gen0.Min(), 2)} to {F(gen0.Max(), 2)}", "(shown, no goal)", null));

@@ -459,16 +459,7 @@ public sealed class Settings : ISavedDocument
 
     static int? Whole(JsonElement v) => v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) ? n : null;
 
-    /// <summary>A value as a line shows it: short, on one line.</summary>
-    static string Shown(JsonElement v) => v.ValueKind switch
-    {
-        JsonValueKind.String => SavedJson.TryText(v, out var t) ? SavedJson.Quote(t) : "a text with broken characters",
-        JsonValueKind.Number => ContentReader.Shown(v.GetRawText(), 24),
-        JsonValueKind.True or JsonValueKind.False => v.GetRawText(),
-        JsonValueKind.Null => "null",
-        JsonValueKind.Array => "a list",
-        _ => "an object",
-    };
+    static string Shown(JsonElement v) => SavedJson.Shown(v);
 
     void ISavedDocument.Read(JsonElement root, List<string> leftOut) => Read(root, leftOut);
 

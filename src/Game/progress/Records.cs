@@ -406,14 +406,5 @@ public sealed class Records : ISavedDocument
     static int? Whole(JsonElement v, int min, int max) =>
         v.ValueKind == JsonValueKind.Number && v.TryGetDecimal(out var d) && d == decimal.Truncate(d) && d >= min && d <= max ? (int)d : null;
 
-    /// <summary>A value as a line shows it: short, on one line.</summary>
-    static string Shown(JsonElement v) => v.ValueKind switch
-    {
-        JsonValueKind.String => SavedJson.TryText(v, out var t) ? SavedJson.Quote(t) : "a text with broken characters",
-        JsonValueKind.Number => ContentReader.Shown(v.GetRawText(), 24),
-        JsonValueKind.True or JsonValueKind.False => v.GetRawText(),
-        JsonValueKind.Null => "null",
-        JsonValueKind.Array => "a list",
-        _ => "an object",
-    };
+    static string Shown(JsonElement v) => SavedJson.Shown(v);
 }
