@@ -56,6 +56,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _world = session.World;
         // A save in play is written off the frame: a slow disk never costs a frame.
         _world.Prefs.WriteBehind = true;
+        if (_world.RecordsFile is { } records) records.WriteBehind = true;
         _input = new DesktopInput(_world.Errors);
         // A desktop has no touch screen until one is reported or touched.
         _world.Input.TouchScreen = false;

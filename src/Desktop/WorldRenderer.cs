@@ -24,9 +24,9 @@ public sealed class WorldRenderer : IDisposable
 {
     public const int Width = Camera.ScreenWidth, Height = Camera.ScreenHeight;
 
-    enum Kind : byte { Sprite, Tiles, Text, Particles }
+    enum Kind : byte { Sprite, Tiles, Text, Particles, Overlay }
 
-    readonly record struct Item(int Layer, int Order, float Z, long Id, int Seq, Kind Kind, Component Source);
+    readonly record struct Item(int Layer, int Order, float Z, long Id, int Seq, Kind Kind, Component Source, Overlay? Overlay = null);
 
     static readonly Comparison<Item> DrawOrder = (a, b) =>
     {
@@ -118,6 +118,7 @@ public sealed class WorldRenderer : IDisposable
                 case Kind.Tiles: DrawTiles((TileLayer)item.Source); break;
                 case Kind.Text: DrawText((TextMesh)item.Source); break;
                 case Kind.Particles: DrawParticles((ParticleEffect)item.Source); break;
+                case Kind.Overlay: DrawSprite((SpriteRenderer)item.Source, item.Overlay!.Tint); break;
             }
         }
         _batch.End();
@@ -188,6 +189,13 @@ public sealed class WorldRenderer : IDisposable
             if (m.Font != null && m.Text.Length > 0 && Shown(m)) _items.Add(ItemFor(m, m.Order, Kind.Text, seq++));
         foreach (var p in world.Particles.Effects)
             if (p.ParticleCount > 0 && Shown(p)) _items.Add(ItemFor(p, p.Order, Kind.Particles, seq++));
+        // Another world's figure goes just behind what stands at its layer and order here: no object of this world has an id below 0.
+        foreach (var overlay in world.Overlays)
+        {
+            var f = overlay.Figure;
+            if (f.Sprite != null && Shown(f))
+                _items.Add(ItemFor(f, f.Order, Kind.Overlay, seq++) with { Id = -1, Overlay = overlay });
+        }
         _items.Sort(DrawOrder);
     }
 
@@ -217,7 +225,7 @@ public sealed class WorldRenderer : IDisposable
 
     static XColor Tint(Engine.Color c) => new(c.R, c.G, c.B, c.A);
 
-    void DrawSprite(SpriteRenderer r)
+    void DrawSprite(SpriteRenderer r, Engine.Color? tinted = null)
     {
         var sprite = r.Sprite!;
         var o = r.GameObject;
@@ -238,7 +246,8 @@ public sealed class WorldRenderer : IDisposable
             else DrawSpriteRings(r);
         }
         var pose = o.Pose;
-        var tint = Tint(r.Color);
+        var c = r.Color;
+        var tint = Tint(tinted is { } t ? new Engine.Color(c.R * t.R, c.G * t.G, c.B * t.B, c.A * t.A) : c);
         int tx = Math.Max(1, r.TileX), ty = Math.Max(1, r.TileY);
         for (int j = 0; j < ty; j++)
             for (int i = 0; i < tx; i++)
@@ -381,6 +390,8 @@ public sealed class WorldRenderer : IDisposable
         var (w, h) = font.Layout(m.Text, _glyphs, m.Align);
         var p = m.GameObject.Position;
         var corner = Snap(ToScreen(new Num.Vector2(p.X, p.Y)) - new Num.Vector2(m.Anchor.X * w, m.Anchor.Y * h) * scale);
+        if (m.Backdrop.A > 0 && w > 0)
+            Fill(new XRect((int)corner.X - 2 * scale, (int)corner.Y - 2 * scale, (w + 3) * scale, (h + 3) * scale), Tint(m.Backdrop));
         var slot = SlotOf(font.Image);
         var tint = Tint(m.Color);
         foreach (var g in _glyphs)
@@ -495,16 +506,15 @@ public sealed class WorldRenderer : IDisposable
 
     // ---- The pause ---------------------------------------------------------------------------
 
-    /// <summary>The pause panel over the frame last drawn: the scene dimmed, a plate, a title and two buttons.</summary>
+    /// <summary>The pause panel over the frame last drawn: the scene dimmed, a plate, a title and three buttons.</summary>
     public void DrawPause(PausePanel panel, PauseArt art, PauseWords words)
     {
         _device.SetRenderTarget(Screen);
         _batch.Begin(SpriteSortMode.Deferred, OverOpaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         Fill(new XRect(0, 0, Width, Height), new XColor(0.04f, 0.03f, 0.08f, 0.6f));
-        var centre = new Num.Vector2(Width / 2f, 193);
-        DrawScreenPicture(art.Plate, centre);
-        DrawLabel(art.Font, words.Title, new Num.Vector2(Width / 2f, 154), Bytes(art.Title), 2);
-        string[] labels = [words.Resume, words.Leave];
+        DrawScreenPicture(art.Plate, PausePanel.PlateCentre);
+        DrawLabel(art.Font, words.Title, PausePanel.TitleCentre, Bytes(art.Title), 2);
+        string[] labels = [words.Resume, words.Restart, words.Leave];
         for (int i = 0; i < PausePanel.Centres.Length; i++)
         {
             var at = PausePanel.Centres[i];

@@ -17,6 +17,7 @@ public static class Program
         Behaviours = typeof(Singleton<>).Assembly,
         Actions = GameActions.All,
         Pause = PauseScreen.Look,
+        Records = () => new Records(),
         Version = Release(),
     };
 

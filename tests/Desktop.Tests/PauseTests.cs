@@ -69,6 +69,8 @@ public class PauseTests
                 break;
             case "the leave button pressed with Enter":
                 Frame(gate, world, Down);
+                Frame(gate, world, Down);
+                Frame(gate, world, Down);
                 Assert.Equal(PausePanel.LeaveButton, gate.Panel.Selected);
                 Frame(gate, world, Enter);
                 break;
@@ -80,6 +82,49 @@ public class PauseTests
         Assert.Equal("Level1", world.SceneName);
         Assert.True(Frame(gate, world, Nothing));
         Assert.Equal("LevelsMenu", world.SceneName);
+    }
+
+    [Theory]
+    [InlineData("the restart button pressed with Enter")]
+    [InlineData("a click on the restart button")]
+    public void A_restart_from_the_pause_starts_the_level_again_with_its_countdown_and_a_recording_replays_it(string how)
+    {
+        using var world = LevelWorld.Load("Level1");
+        float countdown = world.Prefs.GetFloat(Saved.TimeLeft);
+        var gate = new PlayGate();
+        var frames = new List<InputFrame>();
+        bool Step(HostPresses presses, List<PointerEvent>? pointer = null)
+        {
+            if (!gate.Step(world, presses, pointer ?? NoPointer)) return false;
+            var input = new InputFrame();
+            input.Held.Add(Key.Right);
+            gate.Prepare(input);
+            var kept = new InputFrame();
+            kept.CopyFrom(input);
+            frames.Add(kept);
+            world.Frame(input, 1f / 60f);
+            return true;
+        }
+        for (int i = 0; i < 90; i++) Step(Nothing);
+        float x = world.Find("Dorvenak")!.Position.X;
+        Step(PauseKey);
+        if (how.Contains("Enter"))
+        {
+            Step(Down);
+            Step(Enter);
+        }
+        else Step(Nothing, [new PointerEvent(PointerAction.Down, PausePanel.Centres[PausePanel.RestartButton])]);
+        Assert.Equal(PausePanel.Outcome.Restart, gate.Closed);
+        Assert.True(Step(Nothing));
+        Assert.Equal(["Level1", "Level1"], world.ScenesLoaded);
+        Step(Nothing);
+        Assert.True(world.Find("Dorvenak")!.Position.X < x, "the hero starts over at the level's start");
+        Assert.Equal(countdown - 1f / 60f, TimeLeft, 3);
+
+        // The restart is in the frames as the player gave them: their replay restarts as well.
+        var line = InputScript.FormatFrame(frames.Single(f => f.Restart));
+        Assert.Equal("Right restart", line);
+        Assert.True(InputScript.Parse([line]).Frames().Single().Restart);
     }
 
     [Fact]
@@ -100,19 +145,57 @@ public class PauseTests
     }
 
     [Fact]
+    public void The_pause_key_as_a_level_ends_in_a_death_opens_no_panel_over_the_story_screen()
+    {
+        using var world = LevelWorld.Load("Level1");
+        var gate = new PlayGate();
+        world.Run(10);
+        Singleton<DorvenakController>.Instance!.DorvenakDies();
+        for (int i = 0; i < 120 && world.SceneName != "Message"; i++) Assert.True(Frame(gate, world, Nothing));
+        Assert.Equal("Message", world.SceneName);
+        // P in the story screen's first frame, before its buttons have had the focus, and the
+        // window going away then: the story screen is a menu and goes on.
+        Assert.True(Frame(gate, world, PauseKey));
+        Assert.False(gate.Panel.IsOpen);
+        world.LoadScene("Message");
+        gate.Away(world);
+        Assert.False(gate.Panel.IsOpen);
+    }
+
+    [Fact]
+    public void A_panel_open_when_its_level_is_gone_closes_and_lets_the_sound_go()
+    {
+        using var world = LevelWorld.Load("Level1");
+        var gate = new PlayGate();
+        var held = new List<bool>();
+        gate.HoldSound = held.Add;
+        world.Run(10);
+        Assert.False(Frame(gate, world, PauseKey));
+        Assert.True(gate.Panel.IsOpen);
+        world.LoadScene("Message");
+        Assert.True(Frame(gate, world, Nothing));
+        Assert.False(gate.Panel.IsOpen);
+        Assert.Equal([true, false], held);
+    }
+
+    [Fact]
     public void A_click_beside_the_buttons_or_up_and_down_choose_without_closing()
     {
         var panel = new PausePanel();
         panel.Open();
         Assert.Equal(PausePanel.Outcome.None, panel.Step(Nothing, [new PointerEvent(PointerAction.Down, new Vector2(100, 100))]));
         Assert.Equal(PausePanel.Outcome.None, panel.Step(Down, NoPointer));
+        Assert.Equal(PausePanel.RestartButton, panel.Selected);
+        Assert.Equal(PausePanel.Outcome.None, panel.Step(Down, NoPointer));
         Assert.Equal(PausePanel.LeaveButton, panel.Selected);
-        Assert.Equal(PausePanel.Outcome.None, panel.Step(new HostPresses(false, Up: true, false, false, false, false), NoPointer));
+        var up = new HostPresses(false, Up: true, false, false, false, false);
+        panel.Step(up, NoPointer);
+        Assert.Equal(PausePanel.Outcome.None, panel.Step(up, NoPointer));
         Assert.Equal(PausePanel.ResumeButton, panel.Selected);
         Assert.Equal(PausePanel.Outcome.Resume, panel.Step(new HostPresses(false, false, false, false, false, Resume: true), NoPointer));
         var spanish = Prefs.InMemory();
         spanish.SetString(Saved.Language, "Spanish");
-        Assert.Equal(new PauseWords("Pausa", "Continuar", "Salir del nivel"), PauseScreen.Words(spanish));
+        Assert.Equal(new PauseWords("Pausa", "Continuar", "Reiniciar nivel", "Salir del nivel"), PauseScreen.Words(spanish));
         Assert.Equal("Paused", PauseScreen.Words(Prefs.InMemory()).Title);
     }
 }

@@ -18,7 +18,7 @@ public static class GameContent
     {
         Name = "Parasolance", DataFolderName = "parasolance", FirstScene = "Menu", WindowTitle = "Parasolance", WindowIcon = "icon",
         Behaviours = typeof(Singleton<>).Assembly,
-        Actions = GameActions.All, Pause = PauseScreen.Look,
+        Actions = GameActions.All, Pause = PauseScreen.Look, Records = () => new Records(),
     };
 
     public static World World(Prefs? prefs = null) => new(new WorldOptions { Content = Content, Prefs = prefs ?? Prefs.InMemory(), Actions = GameActions.All });

@@ -151,6 +151,48 @@ static class GameCli
     }
 }
 
+/// <summary>Every level's proof through the game's own program, start-up included, against the play time it stands for.</summary>
+static class EveryLevel
+{
+    public sealed record LevelRun(int Level, double Ratio, double Seconds, bool Played);
+
+    /// <summary>
+    /// Each level opened as the menus open it for a first player (<c>--level N</c> in an empty
+    /// data folder: the first run's difficulty, medium) and played by its proof on that difficulty.
+    /// </summary>
+    public static List<LevelRun> Run(Options o, string game, string title)
+    {
+        Out.Line();
+        Out.Line($"every level's proof through {title}, start-up included ({game})");
+        var runs = new List<LevelRun>();
+        if (!File.Exists(game)) { Out.Warn($"no game program at {game}"); return runs; }
+        Out.Row($"median of {o.Runs} runs", "frames", "s", "x real time");
+        for (int level = 1; level <= 15; level++)
+        {
+            var proof = Path.Combine(GameCli.RepoRoot, "tests", "proofs", "medium", $"Level{level}.txt");
+            long frames = InputScript.Load(proof).FrameCount;
+            var times = new List<double>();
+            bool played = true;
+            for (int i = 0; i < o.Runs; i++)
+            {
+                var dir = Directory.CreateTempSubdirectory("parasolance-level-").FullName;
+                var report = Path.Combine(dir, "report.json");
+                var r = GameCli.Time(game, ["--headless", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--input", proof, "--data-dir", dir, "--report", report]);
+                times.Add(r.Seconds);
+                var prefs = Path.Combine(dir, "prefs.json");
+                played &= r.ExitCode == 0 && File.Exists(report) && File.ReadAllText(report).Contains("\"scene\": \"Message\"", StringComparison.Ordinal)
+                    && File.Exists(prefs) && !File.ReadAllText(prefs).Contains("\"Dead\"", StringComparison.Ordinal);
+                Directory.Delete(dir, true);
+            }
+            double s = Stats.Median(times);
+            var run = new LevelRun(level, frames / 60.0 / s, s, played);
+            runs.Add(run);
+            Out.Row($"Level{level}{(played ? "" : " (did NOT play through)")}", frames.ToString(), Stats.F(s, 3), Stats.F(run.Ratio, 0) + "x");
+        }
+        return runs;
+    }
+}
+
 /// <summary>
 /// Where a headless run's start-up goes, step by step as the launcher takes them, with the code
 /// compiled and the collections of each step. Meaningful only as the first thing a fresh process does.

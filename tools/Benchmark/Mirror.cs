@@ -461,6 +461,10 @@ static class MirrorBench
         public double OursMin, OursMedian, BareMin, BareMedian, OursBytes, BareBytes;
         public double PhysicsUs, DriverUs, EndUs, PhysicsBytes, DriverBytes, EndBytes;
         public double Ratio => OursMedian / BareMedian;
+        /// <summary>The leanest bare world that does the same work (refits included): the fair floor.</summary>
+        public double LeanestMedian = double.NaN;
+        public string LeanestName = "";
+        public double LeanestRatio => OursMedian / LeanestMedian;
         public double RatioMin => OursMin / BareMin;
     }
 
@@ -623,7 +627,13 @@ static class MirrorBench
             PhysicsUs = Stats.Micros(phases[0]) / pf, DriverUs = Stats.Micros(phases[1]) / pf, EndUs = Stats.Micros(phases[2]) / pf,
             PhysicsBytes = phaseBytes[0] / pf, DriverBytes = phaseBytes[1] / pf, EndBytes = phaseBytes[2] / pf,
         };
+        // Of the bare worlds that refit as the game does, the fastest is the fair comparison.
+        var leanest = contenders.Where(c => c.Name.StartsWith("bare", StringComparison.Ordinal) && !c.Name.Contains("no refit", StringComparison.Ordinal))
+            .MinBy(c => Stats.Median(c.Us))!;
+        res.LeanestMedian = Stats.Median(leanest.Us);
+        res.LeanestName = leanest.Name;
         Out.Row("ours / bare (physics + refit per frame)", Stats.F(res.RatioMin, 2) + "x", Stats.F(res.Ratio, 2) + "x");
+        Out.Row($"ours / the leanest bare ({leanest.Name})", "", Stats.F(res.LeanestRatio, 2) + "x");
         Out.Row("ours, split: physics steps", Stats.F(res.PhysicsUs), "", Stats.F(res.PhysicsBytes, 0));
         Out.Row("ours, split: moves and refits (frame step)", Stats.F(res.DriverUs), "", Stats.F(res.DriverBytes, 0));
         Out.Row("ours, split: end of frame (old outlines removed)", Stats.F(res.EndUs), "", Stats.F(res.EndBytes, 0));

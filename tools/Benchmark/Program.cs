@@ -76,6 +76,16 @@ switch (o.Mode)
             }
             f = WindowBench.Run(o, o.Scene, () => new Stage(o, o.Scene));
             if (f == null) return 3;
+            if (o.FirstPlay)
+            {
+                Out.Figure("first.over", f.FirstOver);
+                Out.Figure("first.worst", f.FirstWorst);
+                Out.Figure("first.worstframe", f.FirstWorstFrame);
+                Out.Figure("first.peakmb", f.PeakWorkingSetMb);
+                Out.Figure("load1", double.TryParse(f.Load.Split(' ')[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var l) ? l : double.NaN);
+                return 0;
+            }
+            Out.Figure("load1", double.TryParse(f.Load.Split(' ')[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var l1) ? l1 : double.NaN);
             Out.Figure("window.framep50", f.FrameP50);
             Out.Figure("window.framep99", f.FrameP99);
             Out.Figure("window.draws", f.WorldDraws);
@@ -111,6 +121,20 @@ switch (o.Mode)
         return 0;
     case "table":
         return Table.Run(o);
+    case "crowd":
+        foreach (var n in o.ScalesGiven ? o.Scales : new() { 100, 1000 })
+        {
+            var fig = Crowd.Run(o, n);
+            if (fig != null) { Out.Figure($"crowd{n}.us", fig.MedianUs); Out.Figure($"crowd{n}.bytes", fig.Bytes); }
+        }
+        return 0;
+    case "wide":
+        foreach (var n in o.ScalesGiven ? o.Scales : new() { 1, 10 })
+        {
+            var fig = Wide.Run(o, o.Scene, n);
+            if (fig != null) Out.Figure($"wide{n}.us", fig.MedianUs);
+        }
+        return 0;
     case "stress":
         StressBench.Run(o);
         return 0;

@@ -139,10 +139,12 @@ static class SceneBench
             fig.RoundFrames = roundFrames;
             var frameTicks = new long[roundFrames];
             var frameBytes = new List<double>();
+            // One collection before the first round, none between rounds: the collections counted
+            // are those real play has (a collection before each round read 0 a minute).
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
             for (int r = 0; r < o.Rounds; r++)
             {
-                GC.Collect();
-                GC.WaitForPendingFinalizers();
                 int c0 = GC.CollectionCount(0), c1 = GC.CollectionCount(1), c2 = GC.CollectionCount(2);
                 long total = 0, bytes = 0;
                 int n = 0;

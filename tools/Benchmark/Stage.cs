@@ -96,9 +96,17 @@ sealed class Stage : IDisposable
         Scene = scene;
         _afterLoad = afterLoad;
         Content = content ?? DefaultContent();
-        Prefs = Prefs.InMemory();
+        // A first play keeps its saved preferences on disk, as the game does: the first save of a run is part of it.
+        if (o.FirstPlay)
+        {
+            _dataDir = Directory.CreateTempSubdirectory("parasolance-first-play-").FullName;
+            Prefs = Prefs.Open(Path.Combine(_dataDir, "prefs.json"));
+        }
+        else Prefs = Prefs.InMemory();
         SetPrefs();
-        World = new World(new WorldOptions { Content = Content, Prefs = Prefs, Actions = GameActions.All, ThrowOnFault = false });
+        World = new World(new WorldOptions { Content = Content, Prefs = Prefs, Records = Best(o, scene), Actions = GameActions.All, ThrowOnFault = false });
+        // A looped level's own passes would become its ghost: only --ghost brings one.
+        World.Settings.Ghost = o.Ghost != null;
         var first = World.CreateObject("FrameMark");
         first.AddComponent(new PhysicsDoneMark());
         World.KeepAlive(first);
@@ -123,6 +131,18 @@ sealed class Stage : IDisposable
     {
         if (_o.Level != null) Prefs.SetString(Saved.LevelSelected, _o.Level);
         Prefs.SetFloat(Saved.TimeLeft, _o.Time);
+        if (_o.Ghost != null) Prefs.SetString(Saved.Difficulty, "medium");
+    }
+
+    /// <summary>With --ghost, records holding that run as the level's best on medium, so its ghost plays beside the player.</summary>
+    static Records? Best(Options o, string scene)
+    {
+        if (o.Ghost == null) return null;
+        var lines = File.ReadAllLines(o.Ghost).Where(l => !l.TrimStart().StartsWith('#') && l.Trim().Length > 0).ToList();
+        var run = new GhostRun("", true, false, lines);
+        var records = new Records();
+        records.Pass(LevelStart.LevelOf(scene), "medium", new LevelPass(run.Frames, 0, 100, o.Time, false, run));
+        return records;
     }
 
     void Load()
@@ -164,5 +184,11 @@ sealed class Stage : IDisposable
         return true;
     }
 
-    public void Dispose() => World.Dispose();
+    readonly string? _dataDir;
+
+    public void Dispose()
+    {
+        World.Dispose();
+        if (_dataDir != null) Directory.Delete(_dataDir, recursive: true);
+    }
 }

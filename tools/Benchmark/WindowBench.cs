@@ -15,6 +15,9 @@ sealed class WindowFigures
     public double PeakWorkingSetMb, GcHeapMb;
     public int Frames, Changes;
     public bool Refused;
+    public string Load = "";
+    public int FirstOver, FirstWorstFrame;
+    public double FirstWorst, FirstFirstSecondWorst;
     public Warmup.Outcome? Warm;
 }
 
@@ -44,6 +47,9 @@ sealed class WindowBench : Microsoft.Xna.Framework.Game
     int _worldDrawCount;
 
     public WindowFigures Figures { get; } = new();
+
+    /// <summary>A first play's frames, in order (microseconds).</summary>
+    public List<double> FirstFrames { get; } = new();
 
     public WindowBench(Options o, Func<Stage> makeStage)
     {
@@ -95,6 +101,13 @@ sealed class WindowBench : Microsoft.Xna.Framework.Game
         base.EndDraw();
         long end = Stopwatch.GetTimestamp();
         var stage = _stage!;
+        if (_o.FirstPlay)
+        {
+            // One play from a cold start: every frame counts, the first second's loading included.
+            FirstFrames.Add(Stats.Micros(end - _frameStart));
+            if (stage.SceneChanged() || stage.Feed.Ended) Exit();
+            return;
+        }
         bool counted = true;
         if (stage.SceneChanged())
         {
@@ -226,8 +239,31 @@ sealed class WindowBench : Microsoft.Xna.Framework.Game
             return null;
         }
         using var game = new WindowBench(o, makeStage);
+        string loadBefore = Load.Now();
         game.Run();
         if (game.Figures.Refused) return null;
+        game.Figures.Load = $"{loadBefore} before, {Load.Now()} after";
+        if (o.FirstPlay)
+        {
+            var f1 = game.Figures;
+            var frames = game.FirstFrames;
+            f1.Frames = frames.Count;
+            var late = frames.Skip(60).ToList();
+            f1.FirstOver = late.Count(x => x > 16_700);
+            f1.FirstWorst = late.Count == 0 ? double.NaN : late.Max();
+            f1.FirstWorstFrame = late.Count == 0 ? -1 : 60 + late.IndexOf(f1.FirstWorst);
+            f1.FirstFirstSecondWorst = frames.Take(60).DefaultIfEmpty(double.NaN).Max();
+            using var proc = Process.GetCurrentProcess();
+            proc.Refresh();
+            f1.PeakWorkingSetMb = proc.PeakWorkingSet64 / (1024.0 * 1024.0);
+            Out.Row($"a first play: {frames.Count} frames", "over 16.7 ms", "worst ms", "at frame");
+            Out.Row("after the first second", f1.FirstOver.ToString(), Stats.F(f1.FirstWorst / 1000, 1), f1.FirstWorstFrame.ToString());
+            Out.Row("in the first second (loading, first compiles)", "", Stats.F(f1.FirstFirstSecondWorst / 1000, 1));
+            var slow = Enumerable.Range(60, late.Count).Where(i => frames[i] > 16_700).Take(24).Select(i => $"{i}: {frames[i] / 1000:F1}");
+            if (f1.FirstOver > 0) Out.Line($"  the frames over 16.7 ms (frame: ms): {string.Join(", ", slow)}");
+            Out.Line($"  machine load (1, 5, 15 min): {f1.Load}");
+            return f1;
+        }
         game.Finish();
         var f = game.Figures;
         Out.Line($"  renderer: {game.GraphicsDevice.Adapter.Description}");
@@ -242,7 +278,19 @@ sealed class WindowBench : Microsoft.Xna.Framework.Game
         Out.Row("sprites, texture binds per frame", Stats.F(f.Sprites, 0), Stats.F(f.Textures, 0));
         Out.Row("tiles walked, tiles in view", Stats.F(f.TilesWalked, 0), Stats.F(f.TilesShown, 0));
         Out.Row("peak working set, GC heap MB", Stats.F(f.PeakWorkingSetMb), Stats.F(f.GcHeapMb));
+        Out.Line($"  machine load (1, 5, 15 min): {f.Load}; p99 grows with what else the machine runs");
         if (f.Changes > 0) Out.Line($"  the scene changed {f.Changes} time(s); {(o.OnChange == SceneChange.Restart ? "restarted, those frames left out" : "MEASURED ON IN ANOTHER SCENE")}");
         return f;
+    }
+}
+
+/// <summary>The machine's load averages, printed beside the window's figures (a busy machine stretches its p99).</summary>
+static class Load
+{
+    public static string Now()
+    {
+        try { return string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "?"; }
+        catch (UnauthorizedAccessException) { return "?"; }
     }
 }

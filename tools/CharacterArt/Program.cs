@@ -9,6 +9,7 @@ var output = new Output(Path.Combine(Repository.Root(), "content", "sprites"), p
 
 output.Sheet(Hero.Build());
 output.Sheet(Villager.Build());
+foreach (var folk in Villager.Folk()) output.Sheet(folk);
 output.Sheet(SwordSoldier.Build());
 output.Sheet(AxeBrute.Build());
 output.Sheet(KnifeThief.Build());
@@ -36,6 +37,7 @@ output.Sheet(Props.One("traps/frame", Frames.Frame(72, 118), 36, 118));
 output.Sheet(Props.One("traps/frame_wide", Frames.Frame(156, 118), 78, 118));
 foreach (var (name, pic) in Weather.Cloud("fx/cloud", acid: false)) output.Picture(name, pic, previewScale: 6);
 foreach (var (name, pic) in Weather.Cloud("fx/acidcloud", acid: true)) output.Picture(name, pic, previewScale: 6);
+foreach (var (name, pic) in Weather.Breach("fx/breach")) output.Picture(name, pic, previewScale: 6);
 foreach (var (name, pic) in Weather.Veil("fx/rainveil", Pal.NightBlue, 46)) output.Picture(name, pic, translucent: true);
 foreach (var (name, pic) in Weather.Veil("fx/acidveil", Pal.AcidDark, 116)) output.Picture(name, pic, translucent: true);
 

@@ -95,6 +95,82 @@ public static class Weather
         yield return (prefix + "_right", Cut(w - CapW, CapW));
     }
 
+    /// <summary>How tall a breach piece is: from above the view's top down to the rim the rain falls from.</summary>
+    public const int BreachH = 100, BreachRim = 60;
+
+    /// <summary>
+    /// The dark rain indoors: a hole torn in the throne hall's roof, the magician's storm seen
+    /// through it, its broken edge of masonry overhead with stones hanging from it. The same four
+    /// pieces as a cloud (left, middle, middle2, right), cut from one strip so any middle fits
+    /// beside any other; taller than a cloud, so the hole runs up past the top of the view while
+    /// its rim sits where a cloud's belly would, over the rain.
+    /// </summary>
+    public static IEnumerable<(string name, Canvas pic)> Breach(string prefix)
+    {
+        int w = CapW + PieceW * 3 + CapW, h = BreachH, rim = BreachRim;
+        var strip = new Canvas(w, h);
+        // The roof's broken edge: its underside runs ragged along the rim, the same at every seam;
+        // the ends close down into the vault, so the hole narrows at each cap.
+        int Underside(int x)
+        {
+            int seamX = (x - CapW) % PieceW;
+            if (seamX < 0) seamX += PieceW;
+            int ragged = (int)(2.5f * MathF.Sin(seamX * MathF.Tau / PieceW * 2) + 1.5f * MathF.Sin(seamX * MathF.Tau / PieceW * 5 + 1));
+            return rim + ragged;
+        }
+        int HoleBottom(int x)
+        {
+            float fromEnd = MathF.Min(x, w - 1 - x);
+            // Over the caps the hole climbs out of sight, the roof closing round it.
+            return fromEnd >= CapW ? rim - 9 : (int)(rim - 9 - (CapW - fromEnd) * 2.4f);
+        }
+        for (int x = 0; x < w; x++)
+        {
+            int bottom = Underside(x), hole = HoleBottom(x);
+            for (int y = 0; y < bottom; y++)
+            {
+                Rgba col;
+                if (y < hole)
+                {
+                    // The storm through the hole: dark cloud folds, lit purple from below.
+                    int fold = (int)(6 * MathF.Sin((x + y * 0.6f) * 0.21f) + 4 * MathF.Sin(x * 0.07f + y * 0.13f));
+                    col = y > hole - 5 ? Pal.Magic : (y + fold) % 14 < 3 ? Pal.Magic : y < 20 ? Pal.Ink : Pal.AcidDark;
+                }
+                else
+                {
+                    // The masonry of the broken edge, in courses, the storm's light on its lip.
+                    int course = (y - hole) / 5, joint = ((x + course * 7) % 12 == 0) ? 1 : 0;
+                    col = y == hole ? Pal.MagicLight : y == hole + 1 ? Pal.Stone : (y - hole) % 5 == 0 || joint == 1 ? Pal.Shadow : y > bottom - 3 ? Pal.DuskGrey : Pal.StoneDark;
+                }
+                strip.Set(x, y, col);
+            }
+        }
+        // A forked bolt in the first middle, and a few broken stones hanging from the edge.
+        var bolt = new (int x, int y)[] { (CapW + 14, 8), (CapW + 17, 14), (CapW + 15, 19), (CapW + 19, 26), (CapW + 22, 33), (CapW + 21, 40) };
+        for (int i = 0; i + 1 < bolt.Length; i++)
+            foreach (var (x, y, _) in Compose.Line(bolt[i].x, bolt[i].y, bolt[i + 1].x, bolt[i + 1].y, Pal.MagicLight))
+                if (y < HoleBottom(x)) strip.Set(x, y, Pal.MagicLight);
+        for (int k = 0; k < 4; k++)
+        {
+            int x = CapW + 8 + k * PieceW * 3 / 4, top = Underside(x);
+            for (int y = top; y < top + 3 + k % 2; y++)
+                for (int dx = 0; dx < 3; dx++) strip.Set(x + dx, y, dx == 0 ? Pal.Stone : Pal.StoneDark);
+        }
+        strip.OutlineParts(Pal.Ink);
+        Canvas Cut(int x0, int width)
+        {
+            var c = new Canvas(width, h);
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < width; x++)
+                    if (strip.Opaque(x0 + x, y)) c.Set(x, y, strip[x0 + x, y]);
+            return c;
+        }
+        yield return (prefix + "_left", Cut(0, CapW));
+        yield return (prefix + "_mid", Cut(CapW, PieceW));
+        yield return (prefix + "_mid2", Cut(CapW + PieceW, PieceW));
+        yield return (prefix + "_right", Cut(w - CapW, CapW));
+    }
+
     /// <summary>
     /// The veil under a rain cloud: a see-through tile of the rain's colour with faint falling
     /// sheets in it, which darkens the sky behind the drops so they show on any background. The

@@ -3,7 +3,7 @@ using Parasolance.Engine;
 using Parasolance.Game.Tests;
 
 // Fuzzing for longer than a test: the game's files (scenes, templates, places, sheets, fonts,
-// pictures, sounds, saved preferences and settings) broken on purpose, each case loaded where the
+// pictures, sounds, saved preferences, settings and records) broken on purpose, each case loaded where the
 // game uses it and played for a few frames. Every failure is printed with its case number
 // and kept as a file; one case of a seed plays again alone with --from N --count 1.
 //

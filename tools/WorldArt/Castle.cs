@@ -51,6 +51,45 @@ public static class Castle
         }
     }
 
+    /// <summary>
+    /// The castle far off, on a sky that stays on the view (the road's and the marsh's), once:
+    /// its silhouette at this place of the picture with its footing on this row, on a rocky crag
+    /// down to the sky's foot, which the far hills hide below their ridge wherever they slide to.
+    /// Seen once along the way, not on every screen the hills repeat.
+    /// </summary>
+    public static void Stand(Canvas sky, int x, int footing, double s)
+    {
+        var landmark = Landmark(s, new Tones(Pal.Shadow, Pal.DuskGrey, Pal.Ink, Pal.Ink), new Tones(Pal.DuskGrey, Pal.StoneDark, Pal.Shadow, Pal.Shadow), Pal.Amber, sky.H - footing + 4);
+        int top = (int)Math.Round(122 * s);
+        sky.Blit(landmark, x - landmark.W / 2, footing - (top - 2));
+    }
+
+    /// <summary>The castle on the top of a rocky crag that runs down out of the picture's foot.</summary>
+    static Canvas Landmark(double s, Tones castle, Tones crag, Rgba window, int cragDepth = 90)
+    {
+        int w = (int)Math.Round(250 * s), top = (int)Math.Round(122 * s);
+        var c = new Canvas(w, top + cragDepth);
+        int mid = w / 2;
+        // The crag: steep sides from the castle's footing down to the picture's foot, ledges of rock.
+        var m = Kit.Mask(c);
+        for (var y = top - 6; y < c.H; y++)
+        {
+            double d = (y - (top - 6)) / (double)cragDepth;
+            double half = 62 * s + 58 * s * Math.Pow(d, 0.6) + 3 * Math.Sin(y * 0.37) + 2 * Math.Sin(y * 1.3);
+            for (var x = 0; x < w; x++)
+                if (Math.Abs(x + 0.5 - mid) <= Math.Min(half, w / 2.0 - 1)) m[x, y] = Pal.Paper;
+        }
+        Kit.Shade(c, m, crag, 1, 2, 1);
+        for (var i = 0; i < 9; i++)
+        {
+            int y = top + (int)(Canvas.Rand(i, 0, 91) * (cragDepth - 10));
+            int x = mid + (int)((Canvas.Rand(i, 1, 91) - 0.5) * 80 * s);
+            for (var k = 0; k < 7 && m.Opaque(x + k, y); k++) c[x + k, y] = crag.Light;
+        }
+        Silhouette(c, mid, top - 2, s, castle, window);
+        return c;
+    }
+
     /// <summary>The sky over the castle: a storm at night, lit from below by a purple glow of magic.</summary>
     static Canvas Sky()
     {

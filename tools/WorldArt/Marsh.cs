@@ -35,20 +35,20 @@ public static class Marsh
             (40, 40, 4, new Tones(Pal.Shadow, Pal.DuskGrey, Pal.Ink, Pal.Ink)),
             (110, 28, 5, new Tones(Pal.DuskGrey, Pal.StoneDark, Pal.Shadow, Pal.Shadow)),
         ], 31);
+        // The castle looms on its crag, once: the sky keeps it where it stands on the view.
+        Castle.Stand(c, 400, 180, 1.3);
         return c;
     }
 
     /// <summary>
-    /// The castle high on its hill above the marsh, dark, a few windows lit; dead woods below it.
-    /// A whole screen tall (its flats lie on row 260 of 360), so the castle can rise to the top: placed at y 0.
+    /// The hills above the marsh, dead woods below them; the castle that looms on its crag over
+    /// them is a layer of its own. A whole screen tall (its flats lie on row 260 of 360).
     /// </summary>
     static Canvas Far()
     {
         var c = Kit.Strip(360);
         var hill = Kit.Ridge(216, (30, 1, 1.2), (8, 3, 0.4), (3, 9, 2.0));
         Kit.Land(c, hill, Pal.DuskGrey, Pal.StoneDark, Pal.Shadow, [(40, Pal.Shadow)], 12);
-        var top = Enumerable.Range(0, Kit.W).OrderBy(x => hill(x)).First();
-        Castle.Silhouette(c, top, (int)hill(top) + 4, 1.3, new Tones(Pal.Shadow, Pal.DuskGrey, Pal.Ink, Pal.Ink), Pal.Amber);
         var flat = Kit.Ridge(260, (2, 3, 0.3), (1, 11, 1.1));
         Kit.Land(c, flat, Pal.HillDeep, Pal.HillNear, null, [(8, Pal.GreenDark), (30, Pal.ForestDark)], 8);
         for (var i = 0; i < 18; i++)

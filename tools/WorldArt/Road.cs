@@ -23,6 +23,80 @@ public static class Road
         Out.Single("props/broken_cart", BrokenCart(), BrokenCart().W / 2, BrokenCart().H);
         Out.Single("props/fence_broken", BrokenFence(), BrokenFence().W / 2, BrokenFence().H);
         Out.Single("props/exit_roadsign", ExitRoadSign(), ExitRoadSign().W / 2, ExitRoadSign().H);
+        Out.Prop("props/watch_post", WatchPost());
+    }
+
+    /// <summary>
+    /// The magician's watch post over the flooded ditch (Level11), drawn over the stone blocks the
+    /// level builds it of: a blockhouse of dressed stone in a timber frame, a dark room where he
+    /// stands, a slit all round that his fire flies out of, a flat roof with a parapet the hero can
+    /// cross, all on timber piles driven into the water. 264 x 240: its foot is the ditch's floor
+    /// 4 units under the road, its floor the road's level, its roof 5 units up.
+    /// </summary>
+    static Canvas WatchPost()
+    {
+        const int w = 264, h = 240;
+        var c = new Canvas(w, h);
+        int Py(double y) => h - (int)Math.Round(20 * (y + 4));
+        int Px(double x) => w / 2 + (int)Math.Round(20 * x);
+        void Block(int x0, int y0, int x1, int y1)
+        {
+            for (var y = y0; y < y1; y++)
+                for (var x = x0; x < x1; x++)
+                {
+                    int bx = x - x0, by = y - y0;
+                    int course = by / 10, shift = course % 2 == 0 ? 0 : 10;
+                    bool joint = by % 10 == 9 || (bx + shift) % 20 == 19;
+                    var r = Canvas.Rand(x, y, 811);
+                    c[x, y] = joint ? Pal.Shadow : by % 10 == 0 ? Pal.Stone : r < 0.08 ? Pal.DuskGrey : Pal.StoneDark;
+                }
+        }
+        void Timber(int x0, int y0, int x1, int y1)
+        {
+            for (var y = y0; y < y1; y++)
+                for (var x = x0; x < x1; x++)
+                    c[x, y] = x == x0 ? Pal.Tan : x == x1 - 1 ? Pal.Bark : (y * 3 + x) % 17 == 0 ? Pal.WoodDark : Pal.Wood;
+        }
+        void Beam(int x0, int x1, int y0, int y1)
+        {
+            for (var y = y0; y < y1; y++)
+                for (var x = x0; x < x1; x++)
+                    c[x, y] = y == y0 ? Pal.Tan : y == y1 - 1 ? Pal.Bark : (x * 5 + y) % 23 == 0 ? Pal.WoodDark : Pal.Wood;
+        }
+        int left = Px(-6), right = Px(6), inL = Px(-2), inR = Px(2);
+        // Piles into the ditch, braced crosswise.
+        foreach (var px in new[] { left + 4, inL - 2, inR - 6, right - 12 })
+            Timber(px, Py(-1), px + 8, h - 2);
+        for (var k = 0; k < 2; k++)
+        {
+            int x0 = k == 0 ? left + 8 : inR - 2, x1 = k == 0 ? inL + 2 : right - 8;
+            c.Line(x0, Py(-1.2), x1, Py(-3.4), Pal.WoodDark); c.Line(x0, Py(-1.2) + 1, x1, Py(-3.4) + 1, Pal.Wood);
+            c.Line(x0, Py(-3.4), x1, Py(-1.2), Pal.WoodDark); c.Line(x0, Py(-3.4) + 1, x1, Py(-1.2) + 1, Pal.Wood);
+        }
+        // The room: a dark back wall with a lamp's glow, seen through the door-wide gap and the slit.
+        for (var y = Py(5); y < Py(0); y++)
+            for (var x = left; x < right; x++)
+                c[x, y] = (x / 6 + y / 4) % 5 == 0 ? Pal.Ink : y > Py(0) - 6 ? Pal.Ink : Pal.Shadow;
+        c.Ellipse(Px(0), Py(3.3), 10, 6, Pal.DuskGrey); c.Ellipse(Px(0), Py(3.3), 3, 3, Pal.Amber); c[Px(0), Py(3.3) - 4] = Pal.PaleYellow;
+        // Walls below and above the slit, either side of the room.
+        foreach (var (x0, x1) in new[] { (left, inL), (inR, right) })
+        {
+            Block(x0, Py(1), x1, Py(0));
+            Block(x0, Py(4), x1, Py(2));
+        }
+        // The roof, its parapet, and the frame that holds the upper walls over the slit.
+        Block(left, Py(5), right, Py(4));
+        for (var x = left; x < right; x += 22) Block(x, Py(5) - 6, Math.Min(x + 12, right), Py(5));
+        Beam(left - 4, right + 4, Py(0), Py(-1));
+        Beam(left - 2, right + 2, Py(4) - 3, Py(4));
+        Beam(left, right, Py(1), Py(1) + 3);
+        Beam(left, right, Py(2) - 3, Py(2));
+        foreach (var px in new[] { left, inL - 6, inR, right - 6 })
+            Timber(px, Py(5), px + 6, Py(-1));
+        // Water lapping round the piles.
+        for (var x = 0; x < w; x += 3)
+            if (!c.Opaque(x, h - 3)) { c[x, h - 3] = Pal.PaleSky; c[x + 1, h - 3] = Pal.SkyBlue; }
+        return Kit.Inked(c);
     }
 
     static Canvas Sky()
@@ -35,6 +109,8 @@ public static class Road
             (160, 28, 6, new Tones(Pal.Shadow, Pal.DuskGrey, Pal.Ink, Pal.Ink)),
             (214, 20, 8, new Tones(Pal.DuskGrey, Pal.StoneDark, Pal.Shadow, Pal.Shadow)),
         ], 11);
+        // The castle on its crag ahead, once: the sky keeps it where it stands on the view.
+        Castle.Stand(c, 430, 206, 1.0);
         return c;
     }
 
@@ -105,13 +181,10 @@ public static class Road
         var c = Kit.Strip(240);
         var hills = Kit.Ridge(96, (12, 2, 0.9), (6, 5, 2.3), (3, 11, 0.4));
         Kit.Land(c, hills, Pal.DuskGrey, Pal.StoneDark, Pal.Shadow, [(30, Pal.Shadow)], 10);
-        // The castle on its crag, dark against the storm, a few windows lit.
-        Castle.Silhouette(c, 420, (int)hills(420) - 6, 1.0, new Tones(Pal.Shadow, Pal.DuskGrey, Pal.Ink, Pal.Ink), Pal.Amber);
-        // Trees on the hills, bent the same way by the wind.
+        // Trees on the hills, bent the same way by the wind; the castle on its crag is a layer of its own.
         for (var i = 0; i < 14; i++)
         {
             var x = (int)(Canvas.Rand(i, 0, 521) * c.W); var y = (int)hills(x) + 4;
-            if (Math.Abs(x - 420) < 60) continue;
             c.Line(x, y, x + 3, y - 10, Pal.Ink);
             c.Ellipse(x + 5, y - 11, 4, 2.5, Pal.Ink);
         }

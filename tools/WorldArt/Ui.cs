@@ -29,7 +29,7 @@ public static class Ui
         yield return ("sound_on", Speaker(true));
         yield return ("sound_off", Speaker(false));
         yield return ("frame", Frame(300, 164));
-        yield return ("pause_panel", Frame(200, 118));
+        yield return ("pause_panel", Frame(200, 152));
         yield return ("chosen", Chosen());
         for (var i = 0; i <= 10; i++) yield return ($"volume{i}", Volume(i));
         yield return ("pad_right", PadCross(1, 0));
@@ -52,6 +52,11 @@ public static class Ui
         yield return ("keycap", KeyCap());
         yield return ("star", Star());
         yield return ("hint_tag", HintTag(112, 18));
+        yield return ("record_tag", RecordTag(50, 13));
+        yield return ("mark_easy", Mark(Pal.Grass, Pal.GrassLight, Pal.GreenDark));
+        yield return ("mark_medium", Mark(Pal.Amber, Pal.PaleYellow, Pal.Orange));
+        yield return ("mark_hard", Mark(Pal.Crimson, Pal.RedLight, Pal.CrimsonDark));
+        yield return ("mark_none", MarkEmpty());
         yield return ("title_plate", TitlePlate(236, 42));
         yield return ("finale_plate", TitlePlate(332, 34));
         var white = new Canvas(20, 20);
@@ -316,6 +321,39 @@ public static class Ui
     /// A crimson pennant pointing left at a button: a first-time hint, not a button itself, so it
     /// wears the canopy's colours instead of the parchment plates' (its words are written on it in paper).
     /// </summary>
+    /// <summary>The paper slip a level's best time stands on in the level menu: rounded, inked, a shade under it.</summary>
+    static Canvas RecordTag(int w, int h)
+    {
+        var m = new Canvas(w, h);
+        m.Fill(2, 1, w - 4, h - 2, Pal.Paper);
+        m.Fill(1, 2, w - 2, h - 4, Pal.Paper);
+        var c = new Canvas(w, h);
+        c.ShadeShape(m, Pal.Paper, Pal.Paper, Pal.SkinLight, null, 1, 2);
+        c.Outline(Pal.Ink);
+        return c;
+    }
+
+    /// <summary>A level passed on a difficulty, in that difficulty's colour: a small lit bead.</summary>
+    static Canvas Mark(Rgba baseC, Rgba light, Rgba shade)
+    {
+        var m = new Canvas(9, 9);
+        m.Circle(4.5, 4.5, 3.6, Pal.Paper);
+        var c = new Canvas(9, 9);
+        c.ShadeShape(m, baseC, light, shade, null, 1, 1);
+        c.Outline(Pal.Ink);
+        return c;
+    }
+
+    /// <summary>A difficulty not passed yet: the bead's empty socket.</summary>
+    static Canvas MarkEmpty()
+    {
+        var c = new Canvas(9, 9);
+        c.Circle(4.5, 4.5, 3.6, Pal.DuskGrey);
+        c.Circle(4.5, 4.5, 2.2, Pal.Shadow);
+        c.Outline(Pal.Ink);
+        return c;
+    }
+
     static Canvas HintTag(int w, int h)
     {
         var m = new Canvas(w, h);

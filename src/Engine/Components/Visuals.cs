@@ -63,6 +63,9 @@ public sealed class TextMesh : Component
 
     public int Order { get; set; } = 100;
 
+    /// <summary>A plate of this colour behind the text block, a pixel wider all round; clear (the default) draws none.</summary>
+    public Color Backdrop { get; set; } = Color.Clear;
+
     internal override void Attach() => World.Texts.Add(this);
     internal override void Detach() => World.Texts.Remove(this);
 }
@@ -151,4 +154,17 @@ public sealed class Parallax : Component
 
     /// <summary>The repeat in units for a picture of this width: <see cref="Spacing"/> when set, else the width.</summary>
     public float PeriodFor(float pictureWidthUnits) => Spacing > 0 ? Spacing : pictureWidthUnits;
+}
+
+/// <summary>
+/// A figure of another world shown in a world's view (<see cref="World.Overlays"/>): its sprite,
+/// where and as its own world has it, drawn tinted by <see cref="Tint"/> just behind the objects of
+/// its layer and order. While its own world does not show it (removed, inactive) neither does this one.
+/// </summary>
+public sealed class Overlay(SpriteRenderer figure, Color tint)
+{
+    public SpriteRenderer Figure { get; } = figure;
+
+    /// <summary>Multiplied into the figure's own colour: a ghost is see-through.</summary>
+    public Color Tint { get; set; } = tint;
 }

@@ -28,7 +28,7 @@ internal sealed class Lifecycle
     readonly List<GameObject> _objectRemovals = new();
     // Outlines removed at the end of a frame, to be handed out again as new ones.
     readonly Stack<OutlineCollider> _spareOutlines = new();
-    const int MaxSpareOutlines = 256;
+    const int MaxSpareOutlines = 4096;
     bool _removedBehaviours, _removedObjects;
 
     public Lifecycle(World world) => _world = world;

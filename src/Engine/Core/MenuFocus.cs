@@ -36,6 +36,29 @@ public sealed class MenuFocus
     /// <summary>The focused target, if the scene has any.</summary>
     public FocusTarget? Focused => _focused;
 
+    /// <summary>
+    /// The scene has a target to focus: a menu. True from the moment a scene is loaded, before its
+    /// first frame has given any of them the focus.
+    /// </summary>
+    public bool HasTargets
+    {
+        get
+        {
+            foreach (var t in _targets)
+                if (t.IsActive) return true;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Puts the focus on a target of the scene, quietly: a screen that opens on another button
+    /// than its first (called as the scene is made, it is the one focused when the screen opens).
+    /// </summary>
+    public void MoveTo(FocusTarget target)
+    {
+        if (_targets.Contains(target) && target.IsActive) SetFocus(target);
+    }
+
     internal void Add(FocusTarget target) => _targets.Add(target);
 
     internal void Remove(FocusTarget target)

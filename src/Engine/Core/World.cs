@@ -26,10 +26,12 @@ namespace Parasolance.Engine;
 /// animators pick their clip and put its frame on the object's sprite renderer;</item>
 /// <item>(the host draws the frame);</item>
 /// <item><see cref="EndFrame"/>: component removals, then object removals; the saved
-/// preferences are written if a value changed; then a requested scene load replaces the scene
-/// (objects kept alive survive; the first load asked for in the frame wins, later ones are
-/// dropped). A loaded scene starts afresh: its physics clock at zero, a new simulation, and the
-/// particles' random streams numbered from the scene's own first object.</item>
+/// preferences and the records are written if a value changed; then a requested scene load
+/// replaces the scene (objects kept alive survive; the first load asked for in the frame wins,
+/// later ones are dropped). <see cref="SceneChanging"/> is heard first, while the old scene still
+/// stands. A loaded scene starts afresh: its physics clock at zero, a new simulation, no
+/// <see cref="Overlays"/>, and the particles' random streams numbered from the scene's own
+/// first object.</item>
 /// </list>
 /// The lives of objects and behaviours are kept by <see cref="Lifecycle"/>, scene files are read
 /// by <see cref="SceneLoader"/>, and every call into a behaviour goes through
@@ -48,6 +50,8 @@ public sealed class World : IDisposable
     {
         Content = options.Content;
         Prefs = options.Prefs ?? Prefs.InMemory();
+        Records = options.Records;
+        RecordsFile = options.RecordsFile;
         Settings = new Settings(options.Actions);
         Log = options.Log ?? new DebugLog();
         Errors = options.Errors ?? Console.Error;
@@ -74,8 +78,24 @@ public sealed class World : IDisposable
     /// <summary>The world this thread is running; behaviour helpers that need a scene find it here.</summary>
     public static World? Current => _current;
 
+    /// <summary>
+    /// Keeps the thread's world as it is now: another world made or stepped within the scope (a
+    /// ghost's, beside the player's) hands the thread back when the scope ends.
+    /// </summary>
+    public static CurrentScope KeepCurrent() => new(_current);
+
+    /// <summary>Gives the thread back to the world that was current when it began.</summary>
+    public readonly struct CurrentScope(World? kept) : IDisposable
+    {
+        public void Dispose() => _current = kept;
+    }
+
     public ContentLibrary Content { get; }
     public Prefs Prefs { get; }
+    /// <summary>The game's records, as the host gave them; null in a world that keeps none.</summary>
+    public ISavedDocument? Records { get; }
+    /// <summary>Where the records are kept on disk, in a window run; null when they live in memory only.</summary>
+    public SavedFile? RecordsFile { get; }
     /// <summary>The player's comforts (keys, scaling, loudness), apart from the saved preferences.</summary>
     public Settings Settings { get; }
     public DebugLog Log { get; }
@@ -122,6 +142,19 @@ public sealed class World : IDisposable
     public string? SceneName { get; private set; }
     public IReadOnlyList<string> ScenesLoaded => _scenesLoaded;
 
+    /// <summary>
+    /// Heard as a scene load begins, with the name of the scene coming, while the scene going
+    /// still stands whole: what the game counts of a scene it takes from it here.
+    /// </summary>
+    public event Action<string>? SceneChanging;
+
+    /// <summary>
+    /// Pictures of another world's objects shown in this one's view (a ghost's figure), drawn with
+    /// this world's camera as if they stood among its objects, but never part of them: nothing of
+    /// this world sees them. They belong to the scene: a load clears them.
+    /// </summary>
+    public List<Overlay> Overlays { get; } = new();
+
     /// <summary>The scene that replaces this one at the end of the frame, if one was asked for.</summary>
     public string? PendingScene { get; private set; }
 
@@ -155,6 +188,8 @@ public sealed class World : IDisposable
         _current = this;
         Time.Advance(dt);
         Input.Apply(input);
+        // The host's restart starts the scene again after this frame, before anything else can ask for a load.
+        if (input.Restart && SceneName != null) RequestSceneLoad(SceneName);
         foreach (var p in input.Pointer) Pointer.Route(p);
         Focus.Update(input);
 
@@ -177,6 +212,7 @@ public sealed class World : IDisposable
         _current = this;
         Life.ApplyRemovals();
         Prefs.SaveIfChanged(Time.Now, Log, Errors);
+        RecordsFile?.SaveIfChanged(Time.Now);
         Log.Flush();
         if (PendingScene != null)
         {
@@ -200,6 +236,9 @@ public sealed class World : IDisposable
     {
         _current = this;
         var path = Content.ScenePath(name);
+        if (SceneName != null) SceneChanging?.Invoke(name);
+        _current = this;
+        Overlays.Clear();
         Life.RemoveRoots(keptToo: false);
         Pointer.Reset();
         Physics.StartAfresh();

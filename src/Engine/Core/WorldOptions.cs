@@ -8,6 +8,10 @@ public sealed class WorldOptions
     /// <summary>The game's actions, which the settings bind to keys.</summary>
     public IReadOnlyList<InputAction>? Actions { get; init; }
     public DebugLog? Log { get; init; }
+    /// <summary>The game's records (best times, the story of a run), shared with the run's other worlds; a world made without them keeps none.</summary>
+    public ISavedDocument? Records { get; init; }
+    /// <summary>Where <see cref="Records"/> are kept, when a window run keeps them on disk; the world saves them as it saves the preferences.</summary>
+    public SavedFile? RecordsFile { get; init; }
     public IAudioOutput? Audio { get; init; }
     /// <summary>Where the world's one-line reports go beside the debug log (standard error by default).</summary>
     public TextWriter? Errors { get; init; }

@@ -1,10 +1,11 @@
 namespace Parasolance.Engine;
 
-/// <summary>Where the player's saved preferences, settings and the debug log live.</summary>
+/// <summary>Where the player's saved preferences, settings, records and the debug log live.</summary>
 public static class DataFolder
 {
     public const string PrefsFile = "prefs.json";
     public const string SettingsFile = "settings.json";
+    public const string RecordsFile = "records.json";
     public const string LogFile = "debug.log";
 
     /// <summary>The game's own files, and what each is called in a line to the player.</summary>
@@ -12,6 +13,7 @@ public static class DataFolder
     [
         (PrefsFile, "the saved preferences"),
         (SettingsFile, "the settings"),
+        (RecordsFile, "the records"),
         (LogFile, "the debug log"),
     ];
 

@@ -33,6 +33,16 @@ public sealed class GameInfo
     /// <summary>What the player does, each with its game key and pad buttons; the settings bind them to keys.</summary>
     public IReadOnlyList<InputAction> Actions { get; init; } = [];
 
+    /// <summary>
+    /// Makes the game's records, which a window run keeps in <see cref="DataFolder.RecordsFile"/>
+    /// beside the saved preferences; a headless run keeps them in memory, so a replay never depends
+    /// on a player's records. Without it the game keeps none.
+    /// </summary>
+    public Func<ISavedDocument>? Records { get; init; }
+
+    /// <summary>The largest records file read (the best runs' input makes it the largest of the game's files).</summary>
+    public int RecordsMaxBytes { get; init; } = 16 << 20;
+
     /// <summary>The host's pause panel; without one a window host draws no panel over the pause.</summary>
     public PauseLook? Pause { get; init; }
 }

@@ -112,6 +112,11 @@ public static class Launcher
         // each says so in one line and the run plays on.
         using var log = new DebugLog(Path.Combine(dataDir, DataFolder.LogFile), errors);
         var prefs = Prefs.Open(Path.Combine(dataDir, DataFolder.PrefsFile), log, errors);
+        // The records live in a window run's data folder; a headless run starts with none and leaves none.
+        var records = game.Records?.Invoke();
+        var recordsFile = records != null && !options.Headless
+            ? SavedFile.Open(Path.Combine(dataDir, DataFolder.RecordsFile), "Records", "starting with no records", records, game.RecordsMaxBytes, log, errors)
+            : null;
         if (level != null)
         {
             try { levels!.Prepare(level.Value, prefs, content); }
@@ -121,6 +126,8 @@ public static class Launcher
         {
             Content = content,
             Prefs = prefs,
+            Records = records,
+            RecordsFile = recordsFile,
             Actions = game.Actions,
             Log = log,
             ThrowOnFault = false,
@@ -134,6 +141,7 @@ public static class Launcher
         session.Concluding = code =>
         {
             prefs.SaveAtExit(log, errors);
+            recordsFile?.SaveAtExit();
             if (options.Report != null)
             {
                 try { Report.Write(world, session.FramesRun, options.Report); }

@@ -21,5 +21,5 @@ public sealed class PauseLook
     public required Func<Prefs, PauseWords> Words { get; init; }
 }
 
-/// <summary>The pause panel's title and its two buttons' labels.</summary>
-public readonly record struct PauseWords(string Title, string Resume, string Leave);
+/// <summary>The pause panel's title and its three buttons' labels.</summary>
+public readonly record struct PauseWords(string Title, string Resume, string Restart, string Leave);

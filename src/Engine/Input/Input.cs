@@ -58,6 +58,9 @@ public sealed class InputFrame
     /// <summary>The host reports a touch screen, touched or not.</summary>
     public bool TouchDevice;
 
+    /// <summary>The player chose to start the scene again (the pause panel's restart): it starts afresh after this frame.</summary>
+    public bool Restart;
+
     public static readonly InputFrame Empty = new();
 
     public void Clear()
@@ -67,6 +70,7 @@ public sealed class InputFrame
         Pointer.Clear();
         Device = null;
         TouchDevice = false;
+        Restart = false;
     }
 
     public void CopyFrom(InputFrame other)
@@ -77,6 +81,7 @@ public sealed class InputFrame
         Pointer.AddRange(other.Pointer);
         Device = other.Device;
         TouchDevice = other.TouchDevice;
+        Restart = other.Restart;
     }
 
     /// <summary>Adds every key of one set to another; walking the set itself keeps its enumerator off the heap (UnionWith boxes it).</summary>
@@ -92,12 +97,19 @@ public sealed class InputState
     readonly HashSet<Key> _held = new();
     readonly HashSet<Key> _previous = new();
     readonly List<Touch> _touches = new();
+    readonly List<PointerEvent> _pointer = new();
 
     /// <summary>Held in this frame.</summary>
     public bool IsHeld(Key key) => _held.Contains(key);
 
     /// <summary>Held in this frame and not in the one before.</summary>
     public bool WentDown(Key key) => _held.Contains(key) && !_previous.Contains(key);
+
+    /// <summary>Every key held in this frame.</summary>
+    public IReadOnlySet<Key> Held => _held;
+
+    /// <summary>The pointer's presses and releases of this frame, as the host gave them.</summary>
+    public IReadOnlyList<PointerEvent> Pointer => _pointer;
 
     public int TouchCount => _touches.Count;
 
@@ -129,5 +141,7 @@ public sealed class InputState
         InputFrame.CopyKeys(frame.Held, _held);
         _touches.Clear();
         _touches.AddRange(frame.Touches);
+        _pointer.Clear();
+        _pointer.AddRange(frame.Pointer);
     }
 }

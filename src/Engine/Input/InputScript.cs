@@ -10,7 +10,8 @@ public sealed class InputScriptException(string message) : Exception(message);
 /// <summary>
 /// Recorded input, one line per frame: <c>120x Right</c> (120 frames with Right held),
 /// <c>Right Up</c>, <c>30x</c> (nothing held), <c>pointer:down:320,180</c>,
-/// <c>touch:1:began:100,300</c>. Blank lines and <c>#</c> comments are skipped.
+/// <c>touch:1:began:100,300</c>, <c>restart</c> (the pause panel's restart). Blank lines and
+/// <c>#</c> comments are skipped.
 /// </summary>
 public sealed class InputScript
 {
@@ -72,6 +73,7 @@ public sealed class InputScript
 
     static void ParseItem(string item, InputFrame frame, string source, int lineNo)
     {
+        if (item == "restart") { frame.Restart = true; return; }
         if (item.StartsWith("pointer:", StringComparison.Ordinal))
         {
             var parts = item.Split(':');
@@ -139,6 +141,7 @@ public sealed class InputScript
             Append(sb, $"pointer:{(p.Action == PointerAction.Down ? "down" : "up")}:{Num(p.Position.X)},{Num(p.Position.Y)}");
         foreach (var t in frame.Touches)
             Append(sb, $"touch:{t.Id}:{t.Phase.ToString().ToLowerInvariant()}:{Num(t.Position.X)},{Num(t.Position.Y)}");
+        if (frame.Restart) Append(sb, "restart");
         return sb.ToString();
 
         static void Append(StringBuilder sb, string s)

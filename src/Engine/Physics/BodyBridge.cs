@@ -130,11 +130,12 @@ internal sealed class BodyBridge(PhysicsSystem physics)
         }
     }
 
-    /// <summary>Objects of moving bodies take the positions the step gave them.</summary>
+    /// <summary>Objects of moving bodies take the positions the step gave them (after any slip off a ledge).</summary>
     public void SyncFromBodies()
     {
         foreach (var rb in _bodies)
         {
+            if (FloorGrip.SlipOff(rb)) physics.SearchOwed();
             var b = rb.Native;
             if (b == null || !b.Enabled || rb.Kind != BodyKind.Dynamic || !b.Awake) continue;
             var o = rb.GameObject;

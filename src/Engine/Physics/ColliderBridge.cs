@@ -131,6 +131,15 @@ internal sealed class ColliderBridge(PhysicsSystem physics)
             if (c.Seat != null && FindOwner(c) != c.Owner) Build(c);
     }
 
+    /// <summary>Whether the collider's object (or its body's) moved since the simulation last placed its pieces.</summary>
+    public static bool MovedSincePlaced(Collider c)
+    {
+        var seat = c.Seat;
+        if (seat?.Host == null) return false;
+        return c.GameObject.WorldVersion != seat.BuiltVersion
+            || seat.Owner != null && seat.Owner.SyncedVersion != seat.Owner.GameObject.WorldVersion;
+    }
+
     public List<Collider> OwnedBy(RigidBody rb) => _colliders.Where(c => c.Seat != null && c.Owner == rb).ToList();
 
     static RigidBody? FindOwner(Collider c, RigidBody? exclude = null)

@@ -94,8 +94,10 @@ public abstract class Collider : Component
     {
         if (Seat?.Host == null || !IsActive) return false;
         var local = GameObject.Pose.Inverse(world);
-        foreach (var poly in LocalPolygons())
+        var polygons = LocalPolygons();
+        for (int k = 0; k < polygons.Count; k++)
         {
+            var poly = polygons[k];
             bool inside = poly.Length >= 3;
             for (int i = 0, j = poly.Length - 1; i < poly.Length && inside; j = i++)
             {
@@ -139,11 +141,17 @@ public sealed class BoxCollider : Collider
     public Vector2 Size { get; set; } = Vector2.One;
     public Vector2 Offset { get; set; }
 
+    // The shape for the size and offset it was made for (made again when they change).
+    Vector2[][]? _shape;
+    Vector2 _shapeSize, _shapeOffset;
+
     internal override IReadOnlyList<Vector2[]> LocalPolygons()
     {
+        if (_shape != null && _shapeSize == Size && _shapeOffset == Offset) return _shape;
         var h = Size / 2;
         var o = Offset;
-        return new[] { new[] { o + new Vector2(-h.X, -h.Y), o + new Vector2(h.X, -h.Y), o + new Vector2(h.X, h.Y), o + new Vector2(-h.X, h.Y) } };
+        (_shapeSize, _shapeOffset) = (Size, Offset);
+        return _shape = new[] { new[] { o + new Vector2(-h.X, -h.Y), o + new Vector2(h.X, -h.Y), o + new Vector2(h.X, h.Y), o + new Vector2(-h.X, h.Y) } };
     }
 }
 
@@ -152,8 +160,13 @@ public sealed class CircleCollider : Collider
     public float Radius { get; set; } = 0.5f;
     public Vector2 Offset { get; set; }
 
+    Vector2[][]? _shape;
+    float _shapeRadius;
+    Vector2 _shapeOffset;
+
     internal override IReadOnlyList<Vector2[]> LocalPolygons()
     {
+        if (_shape != null && _shapeRadius == Radius && _shapeOffset == Offset) return _shape;
         // An octagon: exact enough for traps and pickups, and mirrors like every other shape.
         var pts = new Vector2[8];
         for (int i = 0; i < 8; i++)
@@ -161,7 +174,8 @@ public sealed class CircleCollider : Collider
             float a = i * MathF.PI / 4;
             pts[i] = Offset + new Vector2(MathF.Cos(a), MathF.Sin(a)) * Radius;
         }
-        return new[] { pts };
+        (_shapeRadius, _shapeOffset) = (Radius, Offset);
+        return _shape = new[] { pts };
     }
 }
 

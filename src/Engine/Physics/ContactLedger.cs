@@ -147,8 +147,14 @@ internal sealed class ContactLedger(World world)
     /// <summary>A collider left: nothing held for it stays, so a collider made again in its place (a recycled outline) starts clean.</summary>
     public void Forget(Collider c)
     {
-        if (_held.Count > 0) _held.RemoveWhere(p => p.A == c || p.B == c);
+        if (_held.Count == 0) return;
+        foreach (var pair in _held)
+            if (pair.A == c || pair.B == c) _forgotten.Add(pair);
+        foreach (var pair in _forgotten) _held.Remove(pair);
+        _forgotten.Clear();
     }
+
+    readonly List<ColliderPair> _forgotten = new();
 
     /// <summary>A new simulation: nothing of the old one touches any more.</summary>
     public void Clear()

@@ -33,7 +33,12 @@ internal sealed class PhysicsQueries
         if (_queryExclude != null)
             for (var o = _queryExclude; o != null; o = o.Parent)
                 if (o == c.GameObject) return true;
-        if (_queryAll != null) { if (!_queryAll.Contains(c)) _queryAll.Add(c); return true; }
+        if (_queryAll != null)
+        {
+            // A collider moved since it was placed is tested where it stands now, by the caller.
+            if (!ColliderBridge.MovedSincePlaced(c) && !_queryAll.Contains(c)) _queryAll.Add(c);
+            return true;
+        }
         _queryHit = c;
         return false;
     }
@@ -113,16 +118,28 @@ internal sealed class PhysicsQueries
     }
 
     /// <summary>
-    /// Every collider whose shape, where its object stands now, holds the point. It reads the
-    /// objects and leaves the simulation alone: a query between frames (a tool, a scripted
-    /// player) must not change when the simulation places what moved, or play would depend on
-    /// who looked.
+    /// Every collider whose shape, where its object stands now, holds the point. The simulation
+    /// is left as it is: a query between frames (a tool, a scripted player) must not change when
+    /// the simulation places what moved, or play would depend on who looked. Colliders that stand
+    /// where the simulation last placed them are found in its tree; those moved since are tested
+    /// where they stand now.
     /// </summary>
     public List<Collider> CollidersAt(Vector2 point)
     {
-        var all = new List<Collider>();
-        foreach (var c in _physics.Seats.All)
-            if (c.Contains(point)) all.Add(c);
+        _queryPoint = new AVector2(point.X, point.Y);
+        _queryExclude = null;
+        _queryAll = new List<Collider>();
+        var aabb = new AABB(new AVector2(point.X - 0.001f, point.Y - 0.001f), new AVector2(point.X + 0.001f, point.Y + 0.001f));
+        _physics.Native.QueryAABB(_queryCallback, ref aabb);
+        _physics.Buttons.QueryAABB(_queryCallback, ref aabb);
+        var all = _queryAll;
+        _queryAll = null;
+        var colliders = _physics.Seats.All;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (ColliderBridge.MovedSincePlaced(c) && !all.Contains(c) && c.Contains(point)) all.Add(c);
+        }
         return all;
     }
 }

@@ -60,6 +60,7 @@ public sealed class PhysicsSystem
         native.ContactManager.BeginContact = Ledger.BeginContact;
         native.ContactManager.EndContact = Ledger.EndContact;
         native.ContactManager.PreSolve = FloorGrip.PreSolve;
+        native.ContactManager.PostSolve = SolvedTouch;
         return native;
     }
 
@@ -137,8 +138,20 @@ public sealed class PhysicsSystem
         _searchOwed = true;
     }
 
+    /// <summary>A body was moved outside a step: the next step begins with the search for new pairs.</summary>
+    internal void SearchOwed() => _searchOwed = true;
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_worldHasNewFixture")]
     static extern ref bool PairSearchDue(AetherWorld world);
+
+    /// <summary>
+    /// A touch the solver has just handled is left out of the continuous pass that follows in the
+    /// same step (the next step's contact update takes it up again). The pass is for what a fast
+    /// body would meet between two steps; sweeping a touch already solved only moved the figures
+    /// back and forth within the step, and made two distance proxies for every such touch, every
+    /// step (most of the bytes a frame of every level).
+    /// </summary>
+    static readonly nkast.Aether.Physics2D.Dynamics.PostSolveDelegate SolvedTouch = static (contact, _) => contact.Enabled = false;
 
     internal static bool Same(Pose2D a, Pose2D b) =>
         a.Mirrored == b.Mirrored && MathF.Abs(a.Angle - b.Angle) <= PoseEpsilon && Vector2.DistanceSquared(a.Position, b.Position) <= PoseEpsilon * PoseEpsilon;

@@ -17,6 +17,10 @@ public sealed class RigidBody : Component
     internal Vector2 PendingForce;
     internal Pose2D SyncedPose;
     internal long SyncedVersion = -1;
+    // The footing the floor grip found: held up at its feet in this step and in the one before,
+    // and how far it slips sideways this step to come off what holds it only higher up.
+    internal bool HeldAtFeet, WasHeldAtFeet;
+    internal float Slip;
     BodyKind _kind = BodyKind.Dynamic;
     float _mass = 1f;
     bool _fixedRotation;

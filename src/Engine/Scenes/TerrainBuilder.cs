@@ -9,7 +9,10 @@ namespace Parasolance.Engine;
 /// cells are merged into few rectangles, each an object with a box collider, the legend's tag
 /// and behaviours. Cells pick <c>"top"</c>, <c>"left"</c>, <c>"right"</c>, <c>"fill"</c>,
 /// <c>"fillLeft"</c> or <c>"fillRight"</c> pictures from their neighbours, so grass grows on top
-/// and the earth shows an edge where the ground ends.
+/// and the earth shows an edge where the ground ends. A kind's <c>"below"</c> carries the last
+/// row's ground (every cell of it, of whatever kind) that many cells further down in the kind's
+/// fill pictures, pictures only, so the ground does not end where a camera following the hero
+/// down a pit can see.
 /// A terrain naming a <c>"place"</c> starts from the place's legend: its own entries override
 /// the keys they give of the place's entry for the same character (a null takes a key away, as
 /// in a JSON merge patch) or add characters. The kinds come in the terrain's order, then the
@@ -25,6 +28,9 @@ internal sealed class TerrainBuilder
 
     /// <summary>The largest cell, in units.</summary>
     public const float MaxCell = 1000f;
+
+    /// <summary>The most cells a kind's <c>"below"</c> carries the last row on.</summary>
+    public const int MaxBelow = 64;
 
     readonly SceneLoader _loader;
     readonly World _world;
@@ -146,6 +152,8 @@ internal sealed class TerrainBuilder
         var fillRight = rd.Sprite("fillRight", null);
         float colliderInset = rd.Float("inset", 0f);
         if (!(colliderInset >= 0 && colliderInset < cell / 2)) throw rd.Fault("inset", $"must be at least 0 and less than half the cell ({cell / 2})");
+        int below = rd.Int("below", 0);
+        if (below is < 0 or > MaxBelow) throw rd.Fault("below", $"must be 0 to {MaxBelow} cells");
         var behaviours = rd.Items("behaviours");
         rd.Done();
         if (single == null && tops.Count == 0 && fills.Count == 0 && !solid)
@@ -171,6 +179,18 @@ internal sealed class TerrainBuilder
                         pic = openLeft && fillLeft != null ? fillLeft : openRight && fillRight != null ? fillRight : Pick(fills, hash) ?? Pick(tops, hash);
                 }
                 if (pic != null) layer.Tiles.Add((new Vector2(c * cell, -r * cell), pic));
+            }
+        // The ground of the last row, whatever its cells' kinds, carried on further down in this
+        // kind's fill, pictures only: earth under the level's bottom edge for a camera that
+        // follows the hero down into a pit.
+        int last = rows.Count - 1;
+        for (int k = 1; k <= below && last >= 0; k++)
+            for (int c = 0; c < rows[last].Length; c++)
+            {
+                if (rows[last][c] is ' ' or '.') continue;
+                int hash = (c * 73856093) ^ ((last + k) * 19349663);
+                var pic = Pick(fills, hash) ?? single ?? Pick(tops, hash);
+                if (pic != null) layer.Tiles.Add((new Vector2(c * cell, -(last + k) * cell), pic));
             }
         layerObj.AddComponent(layer);
 

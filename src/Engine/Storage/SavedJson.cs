@@ -3,8 +3,8 @@ using System.Text.Json;
 
 namespace Parasolance.Engine;
 
-/// <summary>How the game's own JSON files (the saved preferences, the settings) are read and named in a line.</summary>
-internal static class SavedJson
+/// <summary>How the game's own JSON files (the saved preferences, the settings, the records) are read and named in a line.</summary>
+public static class SavedJson
 {
     /// <summary>
     /// The document as the file's mark says: UTF-8 without one, read as bytes so that a text
@@ -36,6 +36,17 @@ internal static class SavedJson
         try { text = v.GetString()!; return true; }
         catch (InvalidOperationException) { text = ""; return false; }
     }
+
+    /// <summary>A value as a line shows it: short, on one line.</summary>
+    public static string Shown(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.String => TryText(v, out var t) ? Quote(t) : "a text with broken characters",
+        JsonValueKind.Number => ContentReader.Shown(v.GetRawText(), 24),
+        JsonValueKind.True or JsonValueKind.False => v.GetRawText(),
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => "a list",
+        _ => "an object",
+    };
 
     /// <summary>A key as it can be shown in one log line: quoted, line breaks escaped, long ones cut.</summary>
     public static string Quote(string key)

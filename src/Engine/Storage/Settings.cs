@@ -99,7 +99,7 @@ public sealed class KeyBindings
 /// from them, so the game's progress and options keep a file of their own. Every change
 /// counts up <see cref="Version"/>, which the desktop host watches to save and apply it.
 /// </summary>
-public sealed class Settings
+public sealed class Settings : ISavedDocument
 {
     public const string FileName = "settings.json";
 
@@ -191,8 +191,22 @@ public sealed class Settings
         if (v != field) { field = v; Version++; }
     }
 
-    bool _fullscreen, _vsync = true;
+    bool _fullscreen, _vsync = true, _ghost = true, _timer;
     int _windowWidth, _windowHeight;
+
+    /// <summary>A level played again shows the best run's figure beside the player's.</summary>
+    public bool Ghost
+    {
+        get => _ghost;
+        set { if (_ghost != value) { _ghost = value; Version++; } }
+    }
+
+    /// <summary>The level shows the time run so far to the hundredth, beside the best.</summary>
+    public bool Timer
+    {
+        get => _timer;
+        set { if (_timer != value) { _timer = value; Version++; } }
+    }
 
     /// <summary>The window fills the screen (F11, Alt+Enter or Options).</summary>
     public bool Fullscreen
@@ -271,6 +285,8 @@ public sealed class Settings
             ["effectsVolume"] = _effects,
             ["fullscreen"] = _fullscreen,
             ["vsync"] = _vsync,
+            ["ghost"] = _ghost,
+            ["timer"] = _timer,
             ["gameSpeed"] = _speed,
             ["assists"] = new JsonArray(_assists.Select(w => (JsonNode?)JsonValue.Create(w)).ToArray()),
             ["learned"] = new JsonArray(_learned.Select(w => (JsonNode?)JsonValue.Create(w)).ToArray()),
@@ -310,6 +326,7 @@ public sealed class Settings
         Keys.Reset();
         var pads = new Dictionary<string, PadButtons>();
         (_scale, _music, _effects, _fullscreen, _vsync, _windowWidth, _windowHeight) = (ScaleMode.Auto, 1f, 1f, false, true, 0, 0);
+        (_ghost, _timer) = (true, false);
         _speed = 1f;
         _learned.Clear();
         _assists.Clear();
@@ -317,7 +334,7 @@ public sealed class Settings
         foreach (var p in root.EnumerateObject())
         {
             if (!SavedJson.TryName(p, out var name)) { leftOut.Add("a key that cannot be read"); continue; }
-            if (name is "keys" or "pad" or "scale" or "musicVolume" or "effectsVolume" or "fullscreen" or "vsync" or "window" or "gameSpeed" or "assists" or "learned" && !seen.Add(name))
+            if (name is "keys" or "pad" or "scale" or "musicVolume" or "effectsVolume" or "fullscreen" or "vsync" or "ghost" or "timer" or "window" or "gameSpeed" or "assists" or "learned" && !seen.Add(name))
                 leftOut.Add($"{SavedJson.Quote(name)} is given more than once, the last readable value counting");
             var v = p.Value;
             string Bad(string wanted) => $"{SavedJson.Quote(name)} is {Shown(v)}, not {wanted}";
@@ -344,11 +361,14 @@ public sealed class Settings
                     }
                     else leftOut.Add(Bad("a loudness from 0 to 1"));
                     break;
-                case "fullscreen" or "vsync":
+                case "fullscreen" or "vsync" or "ghost" or "timer":
                     if (v.ValueKind is JsonValueKind.True or JsonValueKind.False)
                     {
-                        if (name == "fullscreen") _fullscreen = v.GetBoolean();
-                        else _vsync = v.GetBoolean();
+                        bool on = v.GetBoolean();
+                        if (name == "fullscreen") _fullscreen = on;
+                        else if (name == "vsync") _vsync = on;
+                        else if (name == "ghost") _ghost = on;
+                        else _timer = on;
                     }
                     else leftOut.Add(Bad("true or false"));
                     break;
@@ -439,16 +459,9 @@ public sealed class Settings
 
     static int? Whole(JsonElement v) => v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) ? n : null;
 
-    /// <summary>A value as a line shows it: short, on one line.</summary>
-    static string Shown(JsonElement v) => v.ValueKind switch
-    {
-        JsonValueKind.String => SavedJson.TryText(v, out var t) ? SavedJson.Quote(t) : "a text with broken characters",
-        JsonValueKind.Number => ContentReader.Shown(v.GetRawText(), 24),
-        JsonValueKind.True or JsonValueKind.False => v.GetRawText(),
-        JsonValueKind.Null => "null",
-        JsonValueKind.Array => "a list",
-        _ => "an object",
-    };
+    static string Shown(JsonElement v) => SavedJson.Shown(v);
+
+    void ISavedDocument.Read(JsonElement root, List<string> leftOut) => Read(root, leftOut);
 
     /// <summary>The file's bytes, as <see cref="ToJson"/> writes them.</summary>
     public byte[] ToUtf8() => System.Text.Encoding.UTF8.GetBytes(ToJson());

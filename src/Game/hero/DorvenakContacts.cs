@@ -112,6 +112,8 @@ public sealed partial class DorvenakController
     {
         if (levelWon) return;
         levelWon = true;
+        // The try's time stops here, at the exit, whatever plays before the story screen.
+        RunRecords.Of(World).LevelWon(pointsCollected);
         int n = NumberText.ParseInt(Prefs.GetString(Saved.LevelSelected));
         Prefs.SetString(Saved.LevelSelected, NumberText.FromInt(n + 1));
         if (Prefs.GetInt(Saved.MaxLevel) < n + 1) Prefs.SetInt(Saved.MaxLevel, n + 1);

@@ -55,6 +55,12 @@ public sealed partial class DorvenakController : Singleton<DorvenakController>
     internal bool shieldButtonPressed;
     internal float timeToRun = 2;
     internal float timeKeepShot = 0.2f;
+    // The strike input's presses, counted, and whether it struck in the frame before.
+    int strikePress;
+    bool struckLastFrame;
+
+    /// <summary>How many strikes the hero has begun: each press of the strike input is one.</summary>
+    internal int StrikePresses => strikePress;
     bool flipedfliped;
     float speed = 3.5f;
 
@@ -136,10 +142,14 @@ public sealed partial class DorvenakController : Singleton<DorvenakController>
 
         if ((Input.IsHeld(Key.A) || attack) && !animator.GetBool("Open"))
         {
+            // A new press starts a strike of its own; a held input stays one press.
+            if (!struckLastFrame) strikePress++;
+            struckLastFrame = true;
             animator.SetBool("Attack", true);
             hit.Play();
-            StartRoutine(finishAttack());
+            StartRoutine(finishAttack(strikePress));
         }
+        else struckLastFrame = false;
 
         if (OpenInput() && !openingOrClosing)
         {
@@ -150,6 +160,9 @@ public sealed partial class DorvenakController : Singleton<DorvenakController>
             {
                 animator.SetBool("Open", true);
                 open.Play();
+                // An open umbrella does not strike: a strike under way ends with the opening, so
+                // no swing counts that is not drawn.
+                animator.SetBool("Attack", false);
             }
         }
 
@@ -313,10 +326,15 @@ public sealed partial class DorvenakController : Singleton<DorvenakController>
         animator.SetBool("Jump", false);
     }
 
-    IEnumerator<Wait> finishAttack()
+    /// <summary>
+    /// Ends the strike 0.5 s after a setting of "Attack", unless a later press has struck since:
+    /// an earlier tap's end never cuts a later strike short, and a held input, one press, still
+    /// strikes for 0.5 s only.
+    /// </summary>
+    IEnumerator<Wait> finishAttack(int press)
     {
         yield return new Wait(0.5f);
-        animator.SetBool("Attack", false);
+        if (press == strikePress) animator.SetBool("Attack", false);
     }
 
     IEnumerator<Wait> finishOpeningOrClosing()

@@ -5,7 +5,7 @@ namespace Parasolance.Game;
 
 /// <summary>
 /// What the hero's own rules do not sound, heard from his state: the push of a jump, the
-/// thump of landing, the swing of a blow as it begins (the hit rustle his strike restarts
+/// thump of landing, the swing of each blow as it begins (the hit rustle his strike restarts
 /// every frame goes on under it), the umbrella folding shut, and a shot or an arrow stopped by
 /// the umbrella held sideways, where a <see cref="block"/> burst is left. Only reads; changes
 /// nothing. Its sounds are made on the hero's own object, so the level's objects keep their
@@ -36,7 +36,8 @@ public sealed class heroSounds : Behaviour
     Animator animator;
     RigidBody body;
     SoundSource? jumped, landed, struck, closed;
-    bool wasGrounded, wasOpen, wasAttack;
+    bool wasGrounded, wasOpen;
+    int strikes;
     float fallSpeed;
 
     public override void OnSetUp()
@@ -50,7 +51,7 @@ public sealed class heroSounds : Behaviour
         closed = Voice(close, closeVolume);
         wasGrounded = hero.isGrounded();
         wasOpen = animator.GetBool("Open");
-        wasAttack = animator.GetBool("Attack");
+        strikes = hero.StrikePresses;
     }
 
     SoundSource? Voice(AudioClip? clip, float volume)
@@ -72,9 +73,9 @@ public sealed class heroSounds : Behaviour
         if (wasOpen && !open) closed?.Play();
         wasOpen = open;
 
-        bool attack = animator.GetBool("Attack");
-        if (attack && !wasAttack) struck?.Play();
-        wasAttack = attack;
+        // Each press is a blow of its own, also one that carries a strike under way on.
+        if (hero.StrikePresses != strikes) struck?.Play();
+        strikes = hero.StrikePresses;
 
         // A fall that stops, whether from a jump or off a ledge.
         float vy = body.Velocity.Y;

@@ -12,9 +12,20 @@ namespace Parasolance.Game;
 /// </summary>
 public sealed class LevelStart : ILevelStart
 {
-    public int LevelCount => 15;
+    /// <summary>The game's levels, Level1 to Level15.</summary>
+    public const int Levels = 15;
+
+    public int LevelCount => Levels;
 
     public string SceneOf(int level) => "Level" + NumberText.FromInt(level);
+
+    /// <summary>The number of the level a scene holds, or 0 for a scene that is no level (a menu, a yard).</summary>
+    public static int LevelOf(string? scene)
+    {
+        if (scene == null || !scene.StartsWith("Level", StringComparison.Ordinal)) return 0;
+        int n = NumberText.ParseInt(scene[5..]);
+        return n is >= 1 and <= Levels && scene == "Level" + NumberText.FromInt(n) ? n : 0;
+    }
 
     public void Prepare(int level, Prefs prefs, ContentLibrary content)
     {

@@ -5,8 +5,9 @@ namespace Parasolance.Game;
 
 /// <summary>
 /// The end of the game on the story screen. Once all fifteen levels are done ("LevelSelected" is
-/// "16") the end text is the first of three pages, with the hero under it; the go-on button then
-/// turns to the epilogue and to the credits before it leads to the main menu. While the pages are
+/// "16") the end text is the first of four pages, with the hero under it; the go-on button then
+/// turns to the epilogue, the credits and the story of the player's run before it leads to the
+/// main menu. While the pages are
 /// up the end's own music plays, and any other music of the screen keeps quiet. After a death, or
 /// before the end, the screen is the story screen as ever and the pages stay hidden.
 /// </summary>
@@ -22,13 +23,16 @@ public sealed class endingPages : Behaviour
     [Required] public GameObject epilogue;
     [Required] public GameObject credits;
 
+    /// <summary>The last page: the story of the player's run (its time, deaths, what was beaten, the best level).</summary>
+    [Required] public GameObject runStory;
+
     /// <summary>A text showing which page of the three is up.</summary>
     public GameObject pageMark;
 
     /// <summary>Where the end text stands on its page, higher than a story's, so the hero fits under it.</summary>
     public Vector2 endTextAt = new(0, 3.4f);
 
-    public const int Pages = 3;
+    public const int Pages = 4;
 
     bool ending;
     int page;
@@ -63,6 +67,7 @@ public sealed class endingPages : Behaviour
         endPicture.SetActive(ending && page == 1);
         epilogue.SetActive(ending && page == 2);
         credits.SetActive(ending && page == 3);
+        runStory.SetActive(ending && page == 4);
         if (ending && page > 1) story.SetActive(false);
         if (pageMark != null)
         {

@@ -18,6 +18,6 @@ public static class PauseScreen
 
     /// <summary>The panel's words in the saved language: Spanish, or English for anything else.</summary>
     public static PauseWords Words(Prefs prefs) => prefs.GetString(Saved.Language) == "Spanish"
-        ? new("Pausa", "Continuar", "Salir del nivel")
-        : new("Paused", "Resume", "Leave level");
+        ? new("Pausa", "Continuar", "Reiniciar nivel", "Salir del nivel")
+        : new("Paused", "Resume", "Restart level", "Leave level");
 }

@@ -50,6 +50,7 @@ public class PathCheckTests : IDisposable
     [InlineData("--record|{linked}/prefs.json", "--record {linked}/prefs.json would write over the saved preferences")]
     [InlineData("--report|{data}/settings.json", "--report {data}/settings.json would write over the settings")]
     [InlineData("--screenshot|{linked}/settings.json", "--screenshot {linked}/settings.json would write over the settings")]
+    [InlineData("--report|{linked}/records.json", "--report {linked}/records.json would write over the records")]
     [InlineData("--record|{data}/prefs.json.tmp", "--record {data}/prefs.json.tmp would write over the saved preferences")]
     [InlineData("--report|{linked}/debug.log", "--report {linked}/debug.log would write over the debug log")]
     [InlineData("--report|{data}/settings.json.unreadable-1", "--report {data}/settings.json.unreadable-1 would write over the settings")]

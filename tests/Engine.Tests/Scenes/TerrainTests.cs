@@ -52,6 +52,36 @@ public class TerrainTests : IDisposable
         for (float x = -0.4f; x < width - 0.5f; x += 0.5f) Assert.NotNull(w.Physics.ColliderAt(new Vector2(x, 0.45f)));
     }
 
+    /// <summary>
+    /// "below" carries the last row's ground on, under every cell of it whatever its kind, in the
+    /// kind's fill and with no collider; no object is added, so nothing after the terrain moves.
+    /// </summary>
+    [Fact]
+    public void Below_carries_the_last_rows_ground_on_down_as_pictures_only()
+    {
+        _fx.Scene("Deep", """
+            {"objects": [], "terrain": [{"name": "Land", "origin": [0, 0],
+              "rows": ["#r #",
+                       "#r##"],
+              "legend": {"#": {"name": "Ground", "top": "square", "fill": "corner", "below": 3},
+                         "r": {"name": "Rock", "fill": "corner"}}}]}
+            """);
+        _fx.Scene("Shallow", """
+            {"objects": [], "terrain": [{"name": "Land", "origin": [0, 0], "rows": ["#r #", "#r##"],
+              "legend": {"#": {"name": "Ground", "top": "square", "fill": "corner"}, "r": {"name": "Rock", "fill": "corner"}}}]}
+            """);
+        using var shallow = _fx.Load("Shallow");
+        using var w = _fx.Load("Deep");
+        Assert.Equal(shallow.Objects.Count, w.Objects.Count);
+        var ground = w.TileLayerList.First().Tiles;
+        var deep = ground.Where(t => t.Offset.Y < -1).ToList();
+        Assert.Equal(4 * 3, deep.Count);
+        Assert.All(deep, t => Assert.Equal("corner", t.Sprite.Id));
+        Assert.Equal(new[] { -2f, -3f, -4f }, deep.Select(t => t.Offset.Y).Distinct().OrderDescending());
+        Assert.Null(w.Physics.ColliderAt(new Vector2(1, -2.5f)));
+        Assert.NotNull(w.Physics.ColliderAt(new Vector2(1, -0.9f)));
+    }
+
     [Theory]
     [InlineData("..W", """{"name": "Wall", "colour": "red"}""", "terrain 'Land', legend 'W': unknown key \"colour\"")]
     [InlineData("..W", """{"template": "Post"}""", "terrain 'Land', legend 'W': unknown key \"template\"")]   // a legend draws ground; things are objects

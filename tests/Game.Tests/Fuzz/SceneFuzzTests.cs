@@ -2,7 +2,7 @@ namespace Parasolance.Game.Tests;
 
 /// <summary>
 /// The game's files (scenes, templates, places, sheets, fonts, pictures, sounds, saved
-/// preferences and settings), broken on purpose a few thousand ways (the same ways every run):
+/// preferences, settings and records), broken on purpose a few thousand ways (the same ways every run):
 /// each ends in a one-line content error or in a few frames played and a sound report.
 /// Longer runs with other seeds: tools/SceneFuzz.
 /// </summary>
@@ -17,6 +17,6 @@ public class SceneFuzzTests
             $"case {f.Case} ({f.Source}: {f.Mutations}): {f.Kind}: {f.Detail}")));
         // Both ends are reached: most cases are refused, and a good share still plays; every kind of file is broken.
         Assert.True(tally.Refused > 0 && tally.Played > 0, tally.ToString());
-        Assert.Equal(["font pictures", "fonts", "pictures", "places", "prefs", "scenes", "settings", "sheets", "sounds", "templates"], tally.Kinds.Keys);
+        Assert.Equal(["font pictures", "fonts", "pictures", "places", "prefs", "records", "scenes", "settings", "sheets", "sounds", "templates"], tally.Kinds.Keys);
     }
 }

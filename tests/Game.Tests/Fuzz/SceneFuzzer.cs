@@ -189,6 +189,14 @@ public sealed class SceneFuzzer : IDisposable
         """{"keys": {"Left": "Right", "Right": "Left"}, "scale": "pixel-perfect", "musicVolume": 0, "effectsVolume": 0, "window": [320, 160]}""",
     ];
 
+    /// <summary>Records as players have them: none yet, a level passed with its ghost, several levels and the journey, odd ones.</summary>
+    static readonly string[] RecordsSources =
+    [
+        """{"levels": {}, "journey": {"frames": 0, "deaths": 0, "enemies": 0, "wolves": 0, "fires": 0, "passes": 0}}""",
+        """{"levels": {"1": {"medium": {"frames": 2002, "deaths": 0, "points": 100, "date": "2025-06-01", "countdown": 150, "passes": 1, "assistedPasses": 0, "ghost": {"build": "1.0.0", "armed": true, "touch": false, "input": ["169x Right", "6x Right Up", "83x Right", "6x Right Up", "125x Right", "6x Right Up", "1607x Right"]}}}, "journey": {"frames": 2002, "deaths": 0, "enemies": 0, "wolves": 0, "fires": 0, "passes": 1}}""",
+        """{"levels": {"3": {"easy": {"frames": 4000, "deaths": 2, "points": 500, "date": "2025-07-09", "countdown": 200, "passes": 3, "assistedPasses": 1}, "hard": {"frames": 0, "passes": 0, "assistedPasses": 2}}, "15": {"medium": {"frames": 186, "deaths": 9, "points": 2100, "date": "2025-08-30", "countdown": 400, "passes": 1, "assistedPasses": 0, "ghost": {"build": "0.9", "armed": false, "touch": true, "input": ["120x Right", "6x Right Up", "60x"]}}}}, "journey": {"frames": 123456789, "deaths": 2147483647, "enemies": 54, "wolves": 9, "fires": 31, "passes": 17}}""",
+    ];
+
     /// <summary>The file of case <paramref name="i"/>: its source, what was done to it, and the text or the bytes.</summary>
     public Case Make(int i)
     {
@@ -207,13 +215,14 @@ public sealed class SceneFuzzer : IDisposable
         else if (roll < 0.77) { kind = "pictures"; (name, bytes) = _pictures[rng.Next(_pictures.Count)]; }
         else if (roll < 0.79) { kind = "font pictures"; (name, bytes) = _fontPictures[rng.Next(_fontPictures.Count)]; }
         else if (roll < 0.86) { kind = "sounds"; (name, bytes) = _sounds[rng.Next(_sounds.Count)]; }
-        else if (roll < 0.93) { kind = "prefs"; name = $"saved {rng.Next(SavedSources.Length)}"; text = SavedSources[int.Parse(name[6..])]; }
-        else { kind = "settings"; name = $"settings {rng.Next(SettingsSources.Length)}"; text = SettingsSources[int.Parse(name[9..])]; }
+        else if (roll < 0.91) { kind = "prefs"; name = $"saved {rng.Next(SavedSources.Length)}"; text = SavedSources[int.Parse(name[6..])]; }
+        else if (roll < 0.96) { kind = "settings"; name = $"settings {rng.Next(SettingsSources.Length)}"; text = SettingsSources[int.Parse(name[9..])]; }
+        else { kind = "records"; name = $"records {rng.Next(RecordsSources.Length)}"; text = RecordsSources[int.Parse(name[8..])]; }
         for (int k = 0; k < n; k++)
         {
             if (bytes != null) bytes = MutateBytes(bytes, rng, done);
             // Saved data is also met as bytes an editor or a crash left: garbled as bytes now and then.
-            else if (kind is "prefs" or "settings" && rng.Next(4) == 0) { bytes = MutateBytes(Encoding.UTF8.GetBytes(text!), rng, done); text = null; }
+            else if (kind is "prefs" or "settings" or "records" && rng.Next(4) == 0) { bytes = MutateBytes(Encoding.UTF8.GetBytes(text!), rng, done); text = null; }
             else text = Mutate(text!, rng, done);
         }
         return new Case(kind, name, string.Join("; ", done), text, bytes);
@@ -272,7 +281,7 @@ public sealed class SceneFuzzer : IDisposable
                 return Showing(i, c.Source, id, "clip");
             default:
                 // Broken saved data under a shipped scene; the file is read as the game opens it.
-                Write("data", c.Kind == "prefs" ? "prefs" : "settings", ".json", c.File);
+                Write("data", c.Kind, ".json", c.File);
                 return _shippedScenes[rng.Next(_shippedScenes.Length)];
         }
     }
@@ -348,7 +357,14 @@ public sealed class SceneFuzzer : IDisposable
                 prefs = Prefs.Open(Path.Combine(_data, "prefs.json"), log, errors);
                 if (SavedLines(log) is { } bad) return (Kind.Failed, $"the saved preferences were said {bad}", 0);
             }
-            w = new World(new WorldOptions { Content = _library!, Prefs = prefs, Log = log, ThrowOnFault = false, Errors = errors, Actions = GameActions.All });
+            Records? records = null;
+            if (c.Kind == "records")
+            {
+                records = new Records();
+                SavedFile.Open(Path.Combine(_data, "records.json"), "Records", "starting with no records", records, 16 << 20, log, errors);
+                if (SavedLines(log) is { } bad) return (Kind.Failed, $"the records were said {bad}", 0);
+            }
+            w = new World(new WorldOptions { Content = _library!, Prefs = prefs, Records = records, Log = log, ThrowOnFault = false, Errors = errors, Actions = GameActions.All });
             if (c.Kind == "settings")
             {
                 SettingsFile.Open(Path.Combine(_data, "settings.json"), w.Settings, log, errors);

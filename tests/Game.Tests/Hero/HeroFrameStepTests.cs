@@ -109,14 +109,14 @@ public class HeroFrameStepTests
     }
 
     [Fact]
-    public void The_strike_repeats_every_frame_it_is_held_and_each_setting_ends_half_a_second_later()
+    public void The_strike_repeats_every_frame_it_is_held_and_a_hold_ends_half_a_second_after_it_began()
     {
         using var y = new Yard();
         var hit = y.Hero.hit;
         y.Run(10, Key.A);
         Assert.True(y.Flag("Attack"));
         Assert.Equal(10, hit.PlayCount);
-        // The first setting's routine clears the flag 30 frames after it, whatever came since.
+        // A hold is one press: its first setting's routine clears the flag 30 frames after it.
         y.Run(20);
         Assert.True(y.Flag("Attack"));
         y.Run(1);

@@ -168,6 +168,9 @@ public class Levels13to15Tests
         s.Up();
         Assert.Equal("Credits", s.Text("CreditsTitle").Text);
         s.Down("GoOn");
+        s.Up();
+        Assert.Equal("The story of your run", s.Text("RunStoryTitle").Text);
+        s.Down("GoOn");
         Assert.Equal("Menu", w.SceneName);
         Assert.NotEqual("Dead", prefs.GetString(Saved.DorvenakDead));
     }

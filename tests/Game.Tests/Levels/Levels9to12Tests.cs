@@ -7,6 +7,17 @@ namespace Parasolance.Game.Tests;
 /// </summary>
 public class Levels9to12Tests
 {
+    /// <summary>The folk who come out in the village are of three kinds and do more than stand: no row of twins.</summary>
+    [Fact]
+    public void The_villages_folk_are_of_several_kinds_and_not_all_idle()
+    {
+        using var w = GameContent.Load("Level9");
+        var folk = w.Objects.Where(o => o.Name == "Peasant").Select(o => o.GetComponent<SpriteRenderer>()!.Sprite!.Id).ToList();
+        Assert.True(folk.Count >= 6);
+        Assert.Equal(3, folk.Select(id => id.Split('/')[1]).Distinct().Count());
+        Assert.True(folk.Select(id => id.Split('/')[2].Split('#')[0]).Distinct().Count() >= 3, string.Join(", ", folk));
+    }
+
     /// <summary>
     /// The magician on the road shoots from his watch post and cannot be reached: a hero who runs
     /// at the post along the road from either side, jumps for it from the edge of the sunken road

@@ -35,6 +35,7 @@ public class WholeRunTests
         s.Click("Play");
         Assert.Equal("LevelsMenu", w.SceneName);
         s.Click("Level1");
+        var wonAt = new Dictionary<int, int>();
 
         foreach (int n in levels)
         {
@@ -49,11 +50,14 @@ public class WholeRunTests
             string proof = Proofs.PathOf(n, "hard");
             Assert.True(File.Exists(proof), $"{level} ships no proof");
             float x = float.NaN;
+            int inLevel = 0;
             foreach (var frame in InputScript.Load(proof).Frames())
             {
                 if (w.SceneName != level) break;
                 w.Frame(frame, 1f / 60f);
+                inLevel++;
                 if (w.Find("Dorvenak") is { } hero) x = hero.Position.X;
+                if (!wonAt.ContainsKey(n) && (w.SceneName != level || w.FindFirst<DorvenakController>() is { HasWon: true })) wonAt[n] = inLevel;
             }
             w.Run(1);
             Assert.True(w.SceneName == "Message", $"{level} did not end with its proof: the hero stopped at x {x:F1}");
@@ -66,12 +70,32 @@ public class WholeRunTests
         w.Run(30);
         if (last == 15)
         {
-            // The end text, the epilogue and the credits, and the go-on button leads home.
+            // The end text, the epilogue, the credits and the story of the run, and the go-on button leads home.
             Assert.Equal("Enhorabuena\nHas ganado", s.Text("Story").Text);
             s.Click("GoOn");
             Assert.StartsWith("Esa noche", s.Text("EpilogueText").Text);
             s.Click("GoOn");
             Assert.Equal("Créditos", s.Text("CreditsTitle").Text);
+            s.Click("GoOn");
+            Assert.Equal("La historia de tu partida", s.Text("RunStoryTitle").Text);
+            // Every level kept its one pass, timed from its first frame to the frame it was won in
+            // (the last of its proof, but for the magician's fall, which plays on after it).
+            var records = Records.Of(w);
+            long total = 0;
+            foreach (int n in levels)
+            {
+                var r = records.Find(n, "hard")!;
+                Assert.Equal(wonAt[n], r.Frames);
+                if (n < 15) Assert.Equal(InputScript.Load(Proofs.PathOf(n, "hard")).FrameCount, r.Frames);
+                Assert.Equal((1, 0, r.Frames), (r.Passes, r.Deaths, r.Ghost!.Frames));
+                total += r.Frames;
+            }
+            var values = s.Text("RunStoryValues").Text.Split('\n');
+            Assert.Equal(RecordTimes.Long(total, spanish: true), values[0]);
+            Assert.Equal(["0", NumberText.FromInt(prefs.GetInt(Saved.EnemiesKilled))], values[1..3]);
+            Assert.Equal(records.Journey.Fires, int.Parse(values[4]));
+            Assert.True(records.Journey.Wolves > 0 && records.Journey.Fires > 0, $"{records.Journey.Wolves} wolves, {records.Journey.Fires} fires");
+            Assert.Equal(runStoryText.BestLevel(records, spanish: true), values[5]);
             s.Click("GoOn");
             Assert.Equal("Menu", w.SceneName);
             Assert.Equal(16, prefs.GetInt(Saved.MaxLevel));

@@ -40,11 +40,15 @@ public class ComfortsTests
     [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab", "Down", "VSync")]
     [InlineData("Tab Tab Tab Tab Tab Tab Tab", "Left", "Back")]
     [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab", "Up", "ScaleAuto")]    // from fullscreen
-    [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab", "Down", "Keys")]   // from vertical sync
-    [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab", "Up", "VSync")] // from the keys
-    [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab", "Down", "Assists")]   // from fullscreen
-    [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab", "Up", "Fullscreen")] // from the assists
-    [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab", "Right", "Keys")]
+    [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab", "Down", "Ghost")]     // from fullscreen
+    [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab", "Down", "Timer")]     // from vertical sync
+    [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab", "Up", "Fullscreen")]  // from the ghost
+    [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab", "Down", "Assists")]
+    [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab", "Up", "VSync")]       // from the timer
+    [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab", "Down", "Keys")]
+    [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab", "Up", "Timer")]       // from the keys
+    [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab", "Up", "Ghost")]       // from the assists
+    [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab", "Right", "Keys")]
     public void On_the_options_up_and_down_reach_the_next_row_from_every_button(string tabs, string arrow, string reached)
     {
         using var s = new MenuStage("Options");

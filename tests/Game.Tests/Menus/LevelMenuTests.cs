@@ -25,6 +25,26 @@ public class LevelMenuTests
         }
     }
 
+    [Theory]
+    [InlineData(0, "Level1")]    // before the first run's repair
+    [InlineData(1, "Level1")]
+    [InlineData(3, "Level3")]
+    [InlineData(15, "Level15")]
+    [InlineData(16, "Level15")]  // all done: the last level is the highest open one
+    public void The_focus_opens_on_the_next_level_to_play_and_Enter_goes_on_with_it(int maxLevel, string next)
+    {
+        using var s = new MenuStage("LevelsMenu", MenuStage.Store((Saved.MaxLevel, maxLevel)), frames: 0);
+        // Before the menu's first frame as after it: no other button is ever shown focused.
+        Assert.Equal(next, s.World.Focus.Focused?.GameObject.Name);
+        s.World.Run(2);
+        Assert.Equal(next, s.World.Focus.Focused?.GameObject.Name);
+        Assert.Equal("ui/level_focus", s.Picture(next));
+        Assert.Equal("ui/level", s.Picture(next == "Level1" ? "Level2" : "Level1"));
+        s.Tap(Key.Enter);
+        Assert.Equal(next[5..], s.Prefs.GetString(Saved.LevelSelected));
+        Assert.Equal("Message", s.World.SceneName);
+    }
+
     [Fact]
     public void A_locked_level_is_refused_but_recorded_and_an_open_one_leads_to_the_story()
     {

@@ -51,6 +51,67 @@ public class MenuFocusTests
         Assert.Equal(focused, Focused(s));
     }
 
+    /// <summary>The button the focus is on after the arrows given, from the menu's opening.</summary>
+    static string? After(string scene, IEnumerable<Key> arrows)
+    {
+        using var s = new MenuStage(scene, MenuStage.Store((Saved.MaxLevel, 16)));
+        foreach (var k in arrows) s.Tap(k);
+        return Focused(s);
+    }
+
+    [Theory]
+    [InlineData("Menu")] [InlineData("LevelsMenu")] [InlineData("Options")] [InlineData("Volume")] [InlineData("KeyBindings")]
+    [InlineData("Assists")] [InlineData("Records")] [InlineData("Badges")] [InlineData("Instructions")] [InlineData("Message")]
+    public void The_arrows_alone_lead_from_every_button_of_a_menu_to_every_other(string scene)
+    {
+        Key[] arrows = [Key.Up, Key.Down, Key.Left, Key.Right];
+        // Where each arrow leads from each button, found by walking there from the opening.
+        var way = new Dictionary<string, List<Key>> { [After(scene, [])!] = [] };
+        var leads = new Dictionary<string, HashSet<string>>();
+        var open = new Queue<string>(way.Keys);
+        while (open.Count > 0)
+        {
+            var from = open.Dequeue();
+            leads[from] = new();
+            foreach (var k in arrows)
+            {
+                var path = way[from].Append(k).ToList();
+                var to = After(scene, path)!;
+                leads[from].Add(to);
+                if (way.TryAdd(to, path)) open.Enqueue(to);
+            }
+        }
+        using var s = new MenuStage(scene);
+        var buttons = s.World.Objects.Where(o => o.ActiveInHierarchy && o.GetComponent<FocusTarget>() != null).Select(o => o.Name).ToHashSet();
+        Assert.Equal(buttons.Order(), way.Keys.Order());
+        foreach (var start in buttons)
+        {
+            var reached = new HashSet<string> { start };
+            var next = new Stack<string>(reached);
+            while (next.Count > 0)
+                foreach (var to in leads[next.Pop()])
+                    if (reached.Add(to)) next.Push(to);
+            Assert.True(reached.SetEquals(buttons), $"from {start} the arrows never reach {string.Join(", ", buttons.Except(reached))}");
+        }
+    }
+
+    [Theory]
+    [InlineData(Key.Down)]
+    [InlineData(Key.Up)]
+    public void On_Options_one_arrow_held_to_it_goes_through_every_row_down_to_keys_and_back(Key arrow)
+    {
+        using var s = new MenuStage("Options");
+        var rows = s.World.Objects.Where(o => o.ActiveInHierarchy && o.GetComponent<FocusTarget>() != null)
+            .Select(o => MathF.Round(o.Position.Y, 1)).ToHashSet();
+        var seen = new HashSet<float>();
+        for (int i = 0; i < 2 * rows.Count; i++)
+        {
+            seen.Add(MathF.Round(s.World.Focus.Focused!.GameObject.Position.Y, 1));
+            s.Tap(arrow);
+        }
+        Assert.Equal(rows.Order(), seen.Order());
+    }
+
     [Fact]
     public void Moving_the_focus_puts_the_plain_picture_back_and_a_marker_shows_only_while_focused()
     {

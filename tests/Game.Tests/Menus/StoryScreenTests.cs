@@ -136,8 +136,8 @@ public class StoryScreenTests
     static SoundSource EndingMusic(MenuStage s) => s.World.Find("Ending")!.GetComponent<SoundSource>()!;
 
     /// <summary>
-    /// After the last level the end text is the first of three pages: the go-on button turns to
-    /// the epilogue and the credits, in the saved language, and only then leads home. The end's
+    /// After the last level the end text is the first of four pages: the go-on button turns to
+    /// the epilogue, the credits and the story of the run, in the saved language, and only then leads home. The end's
     /// own music plays from the first page; the end text keeps its words.
     /// </summary>
     [Theory]
@@ -149,7 +149,7 @@ public class StoryScreenTests
         Assert.Equal(end, s.Text("Story").Text);
         Assert.True(s.Shown("EndHero"));
         Assert.False(s.Shown("EpilogueText"));
-        Assert.Equal("1 / 3", s.Text("PageMark").Text);
+        Assert.Equal("1 / 4", s.Text("PageMark").Text);
         Assert.Equal("ending_music", EndingMusic(s).Clip!.Name);
         Assert.Equal(1, EndingMusic(s).PlayCount);
 
@@ -159,13 +159,21 @@ public class StoryScreenTests
         Assert.False(s.Shown("Story"));
         Assert.False(s.Shown("EndHero"));
         Assert.StartsWith(epilogue, s.Text("EpilogueText").Text);
-        Assert.Equal("2 / 3", s.Text("PageMark").Text);
+        Assert.Equal("2 / 4", s.Text("PageMark").Text);
 
         s.Down("GoOn");
         s.Up();
         Assert.False(s.Shown("EpilogueText"));
         Assert.Equal((credits, thanks), (s.Text("CreditsTitle").Text, s.Text("CreditsThanks").Text));
         Assert.Equal(s.Text("CreditsNames").Text.Split('\n').Length, s.Text("CreditsRoles").Text.Split('\n').Length);
+
+        s.Down("GoOn");
+        s.Up();
+        Assert.False(s.Shown("CreditsTitle"));
+        Assert.Equal("4 / 4", s.Text("PageMark").Text);
+        Assert.Equal(language == "English" ? "The story of your run" : "La historia de tu partida", s.Text("RunStoryTitle").Text);
+        Assert.Equal(6, s.Text("RunStoryLabels").Text.Split('\n').Length);
+        Assert.Equal(6, s.Text("RunStoryValues").Text.Split('\n').Length);
 
         s.Down("GoOn");
         Assert.Equal("Menu", s.World.SceneName);
@@ -181,7 +189,7 @@ public class StoryScreenTests
     {
         using var s = Story(dead, level, "English", "hard", 0f);
         Assert.True(s.Shown("Story"));
-        foreach (var page in new[] { "EndHero", "EpilogueText", "CreditsTitle", "PageMark" }) Assert.False(s.Shown(page));
+        foreach (var page in new[] { "EndHero", "EpilogueText", "CreditsTitle", "RunStoryTitle", "PageMark" }) Assert.False(s.Shown(page));
         Assert.Equal(0, EndingMusic(s).PlayCount);
         Assert.Equal(0, s.World.FindFirst<endingPages>()!.Page);
     }

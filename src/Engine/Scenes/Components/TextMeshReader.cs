@@ -1,6 +1,6 @@
 namespace Parasolance.Engine;
 
-/// <summary><c>{"type": "text", "text": "...", "color": [0, 0, 0], "font": "pixel", "scale": 2, "anchor": [0.5, 0.5], "align": 0.5, "order": 100}</c></summary>
+/// <summary><c>{"type": "text", "text": "...", "color": [0, 0, 0], "font": "pixel", "scale": 2, "anchor": [0.5, 0.5], "align": 0.5, "order": 100, "backdrop": "#1e2e5cc0"}</c></summary>
 internal sealed class TextMeshReader : ComponentReader<TextMesh>
 {
     public override string Type => "text";
@@ -17,5 +17,6 @@ internal sealed class TextMeshReader : ComponentReader<TextMesh>
         m.Anchor = r.Vec2("anchor", m.Anchor);
         m.Align = r.Float("align", m.Align);
         m.Order = r.Int("order", m.Order);
+        m.Backdrop = r.Color("backdrop", m.Backdrop);
     }
 }
