@@ -136,3 +136,39 @@ public class CheckpointTests
         Assert.False(r.Flag(1).GetComponent<Animator>()!.GetBool("Raised"));
     }
 }
+
+public class CheckpointRecordsTests
+{
+    /// <summary>
+    /// From the level menu with the assist on: the proof to the first flag, a death, the level
+    /// back at the flag, and from there to the exit. The pass keeps its
+    /// death and is marked as assisted: no best time, no ghost.
+    /// </summary>
+    [Fact]
+    public void A_pass_that_came_back_at_a_flag_counts_its_death_and_sets_no_best()
+    {
+        using var s = new MenuStage("LevelsMenu", MenuStage.Store((Saved.Difficulty, "hard"), (Saved.Language, "English"), (Saved.MaxLevel, 7)));
+        s.World.Settings.SetAssist(Assists.Checkpoints, true);
+        var w = s.World;
+        w.Run(1);
+        s.Click("Level7");
+        w.Run(2);
+        s.Down("GoOn");
+        Assert.Equal("Level7", w.SceneName);
+        using var proof = InputScript.Load(Proofs.PathOf(7, "hard")).Frames().GetEnumerator();
+        while (RunState.Of(w).Checkpoint == null && proof.MoveNext()) w.Frame(proof.Current, 1f / 60f);
+        Singleton<DorvenakController>.Instance!.DorvenakDies();
+        w.Run(70);
+        Assert.Equal("Level7", w.SceneName);
+        // On to the exit: the pass is what the records judge.
+        var exit = w.Objects.First(o => o.GetComponent<passedLevel>() != null).Position;
+        Singleton<DorvenakController>.Instance!.GameObject.Position = new Vector3(exit.X - 7, exit.Y + 0.05f, 0);
+        for (int i = 0; i < 120 && w.SceneName == "Level7"; i++) w.Run(1);
+        Assert.Equal("Message", w.SceneName);
+        Assert.NotEqual("Dead", s.Prefs.GetString(Saved.DorvenakDead));
+        var r = Records.Of(w).Find(7, "hard")!;
+        Assert.Equal((0, 1, false), (r.Passes, r.AssistedPasses, r.HasBest));
+        Assert.Null(r.Ghost);
+        Assert.Equal((1, 1), (Records.Of(w).Journey.Deaths, Records.Of(w).Journey.Passes));
+    }
+}
