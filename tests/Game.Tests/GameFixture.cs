@@ -18,10 +18,10 @@ public static class GameContent
     {
         Name = "Parasolance", DataFolderName = "parasolance", FirstScene = "Menu", WindowTitle = "Parasolance", WindowIcon = "icon",
         Behaviours = typeof(Singleton<>).Assembly,
-        Actions = GameActions.All, Pause = PauseScreen.Look, Records = () => new Records(),
+        Actions = GameActions.All, Switches = GameSwitches.All, Pause = PauseScreen.Look, Records = () => new Records(),
     };
 
-    public static World World(Prefs? prefs = null) => new(new WorldOptions { Content = Content, Prefs = prefs ?? Prefs.InMemory(), Actions = GameActions.All });
+    public static World World(Prefs? prefs = null) => new(new WorldOptions { Content = Content, Prefs = prefs ?? Prefs.InMemory(), Actions = GameActions.All, Switches = GameSwitches.All });
 
     public static World Load(string scene, Prefs? prefs = null)
     {

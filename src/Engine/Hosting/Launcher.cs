@@ -129,6 +129,7 @@ public static class Launcher
             Records = records,
             RecordsFile = recordsFile,
             Actions = game.Actions,
+            Switches = game.Switches,
             Log = log,
             ThrowOnFault = false,
             Errors = errors,

@@ -7,9 +7,15 @@ namespace Parasolance.Engine;
 public enum ScaleMode { Auto, PixelPerfect, Fill }
 
 /// <summary>
+/// A setting of the game's own that is on or off, saved in <c>settings.json</c> under its name
+/// beside the desktop's; <paramref name="On"/> is how it stands until the player turns it.
+/// </summary>
+public sealed record SettingSwitch(string Name, bool On);
+
+/// <summary>
 /// The player's comforts that are not progress: key bindings, the screen's scaling, the music
-/// and effects volumes, the assists (the game's speed and the aids the game names), and what the
-/// player has already found out (so a first-time hint goes).
+/// and effects volumes, the game's own switches, the assists (the game's speed and the aids the
+/// game names), and what the player has already found out (so a first-time hint goes).
 /// They live in <c>settings.json</c> beside the saved preferences, apart
 /// from them, so the game's progress and options keep a file of their own. Every change
 /// counts up <see cref="Version"/>, which the desktop host watches to save and apply it.
@@ -22,10 +28,20 @@ public sealed partial class Settings : ISavedDocument
     float _music = 1f, _effects = 1f;
 
     /// <param name="actions">The game's actions; none where a world is made without a game.</param>
-    public Settings(IReadOnlyList<InputAction>? actions = null)
+    /// <param name="switches">The game's own switches, in the order the file lists them.</param>
+    public Settings(IReadOnlyList<InputAction>? actions = null, IReadOnlyList<SettingSwitch>? switches = null)
     {
         Keys = new KeyBindings(actions ?? []);
         Pads = new PadBindings(actions ?? []);
+        _switches = (switches ?? []).ToArray();
+        for (int i = 0; i < _switches.Length; i++)
+        {
+            var name = _switches[i].Name;
+            if (FileKeys.Contains(name) || name.Length is 0 or > MaxLearnedName) throw new ArgumentException($"a switch cannot be named '{name}'", nameof(switches));
+            for (int j = 0; j < i; j++)
+                if (_switches[j].Name == name) throw new ArgumentException($"two switches are named '{name}'", nameof(switches));
+        }
+        _on = _switches.Select(s => s.On).ToArray();
     }
 
     public KeyBindings Keys { get; }
@@ -106,21 +122,31 @@ public sealed partial class Settings : ISavedDocument
         if (v != field) { field = v; Version++; }
     }
 
-    bool _fullscreen, _vsync = true, _ghost = true, _timer;
+    bool _fullscreen, _vsync = true;
     int _windowWidth, _windowHeight;
 
-    /// <summary>A level played again shows the best run's figure beside the player's.</summary>
-    public bool Ghost
+    readonly SettingSwitch[] _switches;
+    readonly bool[] _on;
+
+    /// <summary>The game's own switches, in the order the file lists them.</summary>
+    public IReadOnlyList<SettingSwitch> Switches => _switches;
+
+    /// <summary>Whether the game's switch of this name is on; false for a name the game did not give.</summary>
+    public bool Switch(string name) => SwitchIndex(name) is int i and >= 0 && _on[i];
+
+    /// <summary>Turns one of the game's switches on or off; a name the game did not give is let be.</summary>
+    public void SetSwitch(string name, bool on)
     {
-        get => _ghost;
-        set { if (_ghost != value) { _ghost = value; Version++; } }
+        int i = SwitchIndex(name);
+        if (i < 0 || _on[i] == on) return;
+        _on[i] = on;
+        Version++;
     }
 
-    /// <summary>The level shows the time run so far to the hundredth, beside the best.</summary>
-    public bool Timer
+    int SwitchIndex(string name)
     {
-        get => _timer;
-        set { if (_timer != value) { _timer = value; Version++; } }
+        for (int i = 0; i < _switches.Length; i++) if (_switches[i].Name == name) return i;
+        return -1;
     }
 
     /// <summary>The window fills the screen (F11, Alt+Enter or Options).</summary>

@@ -24,12 +24,11 @@ public sealed partial class Settings
             ["effectsVolume"] = _effects,
             ["fullscreen"] = _fullscreen,
             ["vsync"] = _vsync,
-            ["ghost"] = _ghost,
-            ["timer"] = _timer,
-            ["gameSpeed"] = _speed,
-            ["assists"] = new JsonArray(_assists.Select(w => (JsonNode?)JsonValue.Create(w)).ToArray()),
-            ["learned"] = new JsonArray(_learned.Select(w => (JsonNode?)JsonValue.Create(w)).ToArray()),
         };
+        for (int i = 0; i < _switches.Length; i++) root[_switches[i].Name] = _on[i];
+        root["gameSpeed"] = _speed;
+        root["assists"] = new JsonArray(_assists.Select(w => (JsonNode?)JsonValue.Create(w)).ToArray());
+        root["learned"] = new JsonArray(_learned.Select(w => (JsonNode?)JsonValue.Create(w)).ToArray());
         if (_windowWidth > 0) root["window"] = new JsonArray(_windowWidth, _windowHeight);
         return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
     }
@@ -65,7 +64,7 @@ public sealed partial class Settings
         Keys.Reset();
         var pads = new Dictionary<string, PadButtons>();
         (_scale, _music, _effects, _fullscreen, _vsync, _windowWidth, _windowHeight) = (ScaleMode.Auto, 1f, 1f, false, true, 0, 0);
-        (_ghost, _timer) = (true, false);
+        for (int i = 0; i < _switches.Length; i++) _on[i] = _switches[i].On;
         _speed = 1f;
         _learned.Clear();
         _assists.Clear();
@@ -73,7 +72,8 @@ public sealed partial class Settings
         foreach (var p in root.EnumerateObject())
         {
             if (!SavedJson.TryName(p, out var name)) { leftOut.Add("a key that cannot be read"); continue; }
-            if (name is "keys" or "pad" or "scale" or "musicVolume" or "effectsVolume" or "fullscreen" or "vsync" or "ghost" or "timer" or "window" or "gameSpeed" or "assists" or "learned" && !seen.Add(name))
+            int own = SwitchIndex(name);
+            if ((FileKeys.Contains(name) || own >= 0) && !seen.Add(name))
                 leftOut.Add($"{SavedJson.Quote(name)} is given more than once, the last readable value counting");
             var v = p.Value;
             string Bad(string wanted) => $"{SavedJson.Quote(name)} is {Shown(v)}, not {wanted}";
@@ -100,14 +100,11 @@ public sealed partial class Settings
                     }
                     else leftOut.Add(Bad("a loudness from 0 to 1"));
                     break;
-                case "fullscreen" or "vsync" or "ghost" or "timer":
+                case "fullscreen" or "vsync":
                     if (v.ValueKind is JsonValueKind.True or JsonValueKind.False)
                     {
-                        bool on = v.GetBoolean();
-                        if (name == "fullscreen") _fullscreen = on;
-                        else if (name == "vsync") _vsync = on;
-                        else if (name == "ghost") _ghost = on;
-                        else _timer = on;
+                        if (name == "fullscreen") _fullscreen = v.GetBoolean();
+                        else _vsync = v.GetBoolean();
                     }
                     else leftOut.Add(Bad("true or false"));
                     break;
@@ -124,6 +121,10 @@ public sealed partial class Settings
                 case "learned" or "assists":
                     if (v.ValueKind != JsonValueKind.Array) { leftOut.Add(Bad("a list")); break; }
                     ReadNames(name, v, name == "learned" ? _learned : _assists, leftOut);
+                    break;
+                case var _ when own >= 0:
+                    if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) _on[own] = v.GetBoolean();
+                    else leftOut.Add(Bad("true or false"));
                     break;
             }
         }
@@ -195,6 +196,10 @@ public sealed partial class Settings
             if (Keys[action] != key) Keys.Bind(action, key);
         }
     }
+
+    /// <summary>The file's own keys, which no switch of the game's may take.</summary>
+    static readonly HashSet<string> FileKeys = new(StringComparer.Ordinal)
+        { "keys", "pad", "scale", "musicVolume", "effectsVolume", "fullscreen", "vsync", "window", "gameSpeed", "assists", "learned" };
 
     static int? Whole(JsonElement v) => v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) ? n : null;
 

@@ -18,7 +18,7 @@ public class GhostTests
         var prefs = Proofs.Prepared(1, "medium");
         var records = new Records();
         if (best != null) records.Pass(1, "medium", new LevelPass(best.Frames, 0, 100, 150, false, best));
-        var w = new World(new WorldOptions { Content = GameContent.Content, Prefs = prefs, Records = records, Actions = GameActions.All });
+        var w = new World(new WorldOptions { Content = GameContent.Content, Prefs = prefs, Records = records, Actions = GameActions.All, Switches = GameSwitches.All });
         w.Settings.Ghost = ghostOn;
         w.LoadScene("Level1");
         return w;
