@@ -59,12 +59,8 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         // A desktop has no touch screen until one is reported or touched.
         _world.Input.TouchScreen = false;
         _world.Settings.KeyName = KeyName;
-        var folder = _world.Prefs.FilePath is { } prefs ? Path.GetDirectoryName(prefs) : null;
-        if (folder != null)
-        {
-            _settingsFile = _world.Settings.Load(Path.Combine(folder, Settings.FileName), _world.Log, _world.Errors);
-            _settingsFile.WriteBehind = true;
-        }
+        _settingsFile = session.SettingsFile;
+        if (_settingsFile != null) _settingsFile.WriteBehind = true;
         ApplySettings();
         _gate.HoldSound = hold => { if (hold) _audio.PauseAll(); else _audio.ResumeAll(); };
         _graphics = new GraphicsDeviceManager(this)

@@ -40,6 +40,22 @@ public static class GameContent
     }
 }
 
+/// <summary>
+/// A window that shows nothing: the run steps as a window run does, its records and settings on
+/// disk; <paramref name="ended"/> sees the world as the last frame left it.
+/// </summary>
+public sealed class Windowless(Action<World>? ended = null) : IWindowHost
+{
+    public IAudioOutput OpenAudio(TextWriter errors) => new SilentAudio();
+
+    public int Run(Session session, ContentLibrary content)
+    {
+        while (session.StepHeadless()) { }
+        ended?.Invoke(session.World);
+        return 0;
+    }
+}
+
 /// <summary>A temporary data folder for a run's saved preferences and debug log.</summary>
 public sealed class TempDir : IDisposable
 {
