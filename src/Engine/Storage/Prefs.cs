@@ -14,7 +14,7 @@ namespace Parasolance.Engine;
 /// on close, atomically (a temporary file of a new name, flushed to disk, renamed over the old one).
 /// </summary>
 /// <remarks>
-/// <para>File layout: <c>{"int": {"MaxLevel": 3}, "float": {"TimeLeft": 150}, "text": {"Language": "English"}}</c>.
+/// <para>File layout: <c>{"int": {"Count": 3}, "float": {"Seconds": 150}, "text": {"Name": "Ada"}}</c>.
 /// The game never stops on its own save file, and never writes over one it could not read:</para>
 /// <list type="bullet">
 /// <item>Every value that can be read is kept. A value of the wrong JSON kind, an integer that
