@@ -95,7 +95,10 @@ public sealed class PhysicsSystem
     public Collider? ColliderAt(Vector2 point, GameObject? exclude = null) => Queries.ColliderAt(point, exclude);
 
     /// <summary>Every collider whose shape holds the point where its object stands now, pointer-only ones included; the simulation is left as it is.</summary>
-    public List<Collider> CollidersAt(Vector2 point) => Queries.CollidersAt(point);
+    public List<Collider> CollidersAt(Vector2 point) => Queries.CollidersAt(point, new List<Collider>());
+
+    /// <summary>The same, into a list of the caller's (emptied first), for a look made every frame.</summary>
+    public List<Collider> CollidersAt(Vector2 point, List<Collider> into) => Queries.CollidersAt(point, into);
 
     /// <summary>Whether the two colliders touch now (for tests and tools).</summary>
     internal bool Touching(Collider a, Collider b) => Ledger.Touching(a, b);
