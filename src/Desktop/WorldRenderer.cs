@@ -8,19 +8,12 @@ using XVec = Microsoft.Xna.Framework.Vector2;
 
 namespace Parasolance.Desktop;
 
-/// <summary>The pictures, font and colours the pause panel is drawn with, as the game's look names them.</summary>
-public sealed record PauseArt(Sprite Plate, Sprite Button, Sprite FocusedButton, PixelFont Font, Color Title, Color Label)
-{
-    public static PauseArt From(ContentLibrary content, PauseLook look) => new(content.GetSprite(look.Plate),
-        content.GetSprite(look.Button), content.GetSprite(look.FocusedButton), content.GetFont(look.Font), look.TitleColor, look.LabelColor);
-}
-
 /// <summary>
 /// Draws what the world holds into the 640 x 360 virtual screen, and shows that screen in the
 /// window. It only reads the world. Everything is placed on whole virtual pixels so pixel art
 /// does not shimmer as it moves, and sampled by nearest pixel, never blurred.
 /// </summary>
-public sealed class WorldRenderer : IDisposable
+public sealed partial class WorldRenderer : IDisposable
 {
     public const int Width = Camera.ScreenWidth, Height = Camera.ScreenHeight;
 
@@ -257,40 +250,6 @@ public sealed class WorldRenderer : IDisposable
     static Num.Vector2 TileAt(SpriteRenderer r, Pose2D pose, int i, int j) =>
         i == 0 && j == 0 ? pose.Position : pose.Apply(new Num.Vector2(i * r.Sprite!.WidthUnits, j * r.Sprite.HeightUnits));
 
-    /// <summary>The ring under every copy of the picture, so one copy's ring never crosses its neighbour.</summary>
-    void DrawSpriteRings(SpriteRenderer r)
-    {
-        var pose = r.GameObject.Pose;
-        var ring = Tint(r.Outline);
-        int tx = Math.Max(1, r.TileX), ty = Math.Max(1, r.TileY);
-        for (int j = 0; j < ty; j++)
-            for (int i = 0; i < tx; i++)
-                DrawRing(r.Sprite!, TileAt(r, pose, i, j), pose.Angle, pose.Mirrored, ring);
-    }
-
-    /// <summary>
-    /// What a ringed picture is ringed with: the pictures of its parent's other children when the
-    /// parent draws nothing itself (the pieces of one thing), else nothing but itself.
-    /// </summary>
-    static GameObject RingGroup(GameObject o) =>
-        o.Parent is { } p && p.GetComponent<SpriteRenderer>() == null && p.GetComponent<TileLayer>() == null ? p : o;
-
-    // This frame's groups of ringed pictures that share a parent, and those whose rings are drawn.
-    readonly Dictionary<GameObject, List<SpriteRenderer>> _ringGroups = new();
-    readonly HashSet<List<SpriteRenderer>> _ringed = new();
-    readonly Stack<List<SpriteRenderer>> _spareGroups = new();
-
-    static readonly Num.Vector2[] RingSteps = [new(1, 0), new(-1, 0), new(0, 1), new(0, -1)];
-
-    /// <summary>
-    /// A ring one screen pixel wide around a picture: its silhouette in the ring's colour, a pixel
-    /// to each side, under the picture drawn next.
-    /// </summary>
-    void DrawRing(Sprite sprite, Num.Vector2 world, float angle, bool mirrored, XColor tint)
-    {
-        var shape = Silhouettes.Of(sprite);
-        foreach (var step in RingSteps) DrawPicture(shape, world + step / _ppu, angle, mirrored, tint);
-    }
 
     void DrawTiles(TileLayer layer)
     {
@@ -398,82 +357,6 @@ public sealed class WorldRenderer : IDisposable
             _batch.Draw(slot.Page, new XVec(corner.X + g.X * scale, corner.Y + g.Y * scale), Rect(slot, g.Glyph.Rect), tint, 0, XVec.Zero, scale, SpriteEffects.None, 0);
     }
 
-    void DrawParticles(ParticleEffect effect)
-    {
-        _effect = effect;
-        effect.ForEachParticle(_drawParticle);
-        _effect = null;
-    }
-
-    /// <summary>
-    /// A particle is its picture, a streak back along its flight (rain), or a square of its size,
-    /// all on whole virtual pixels.
-    /// </summary>
-    void DrawParticle(Num.Vector2 world, Num.Vector2 velocity, Engine.Color color, float size)
-    {
-        var effect = _effect!;
-        var picture = effect.Picture;
-        if (picture != null)
-        {
-            DrawPicture(picture, world, 0, false, Tint(color));
-            return;
-        }
-        int n = (int)Snap(size);
-        if (n <= 0) return;
-        if (effect.Streak > 0)
-        {
-            DrawStreak(world, velocity * effect.Streak, n, Tint(color));
-            return;
-        }
-        var corner = Snap(ToScreen(world) - new Num.Vector2(n / 2f));
-        if (corner.X >= Width || corner.Y >= Height || corner.X + n <= 0 || corner.Y + n <= 0) return;
-        Fill(new XRect((int)corner.X, (int)corner.Y, n, n), Tint(color));
-    }
-
-    /// <summary>
-    /// A line of width <paramref name="n"/> from the particle back along its flight: a run of
-    /// pixel columns stepped like a hand-drawn slanted line, so it stays crisp at any angle.
-    /// </summary>
-    void DrawStreak(Num.Vector2 world, Num.Vector2 back, int n, XColor tint)
-    {
-        var head = Snap(ToScreen(world));
-        var tail = Snap(ToScreen(world - back));
-        var d = tail - head;
-        float len = MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
-        float minX = MathF.Min(head.X, tail.X), maxX = MathF.Max(head.X, tail.X), minY = MathF.Min(head.Y, tail.Y), maxY = MathF.Max(head.Y, tail.Y);
-        if (minX >= Width || minY >= Height || maxX + n <= 0 || maxY + n <= 0) return;
-        if (len < 1)
-        {
-            Fill(new XRect((int)head.X, (int)head.Y, n, n), tint);
-            return;
-        }
-        if (MathF.Abs(d.Y) >= MathF.Abs(d.X))
-        {
-            // Mostly vertical: one run of rows per pixel column crossed.
-            int columns = (int)MathF.Abs(d.X) + 1;
-            float rowsPer = (MathF.Abs(d.Y) + 1) / columns;
-            float sx = MathF.Sign(d.X), sy = MathF.Sign(d.Y);
-            for (int c = 0; c < columns; c++)
-            {
-                int y0 = (int)MathF.Round(c * rowsPer), y1 = (int)MathF.Round((c + 1) * rowsPer);
-                int top = sy >= 0 ? (int)head.Y + y0 : (int)head.Y - y1 + 1;
-                Fill(new XRect((int)(head.X + sx * c), top, n, Math.Max(1, y1 - y0)), tint);
-            }
-        }
-        else
-        {
-            int rows = (int)MathF.Abs(d.Y) + 1;
-            float colsPer = (MathF.Abs(d.X) + 1) / rows;
-            float sx = MathF.Sign(d.X), sy = MathF.Sign(d.Y);
-            for (int r = 0; r < rows; r++)
-            {
-                int x0 = (int)MathF.Round(r * colsPer), x1 = (int)MathF.Round((r + 1) * colsPer);
-                int left = sx >= 0 ? (int)head.X + x0 : (int)head.X - x1 + 1;
-                Fill(new XRect(left, (int)(head.Y + sy * r), Math.Max(1, x1 - x0), n), tint);
-            }
-        }
-    }
-
     AtlasSlot SlotOf(Image image) => _atlas.SlotOf(image);
 
     /// <summary>A rectangle of the screen painted in the tint: the atlas's white pixel stretched over it.</summary>
@@ -504,135 +387,10 @@ public sealed class WorldRenderer : IDisposable
         if (into != null) _device.SetRenderTarget(null);
     }
 
-    // ---- The pause ---------------------------------------------------------------------------
-
-    /// <summary>The pause panel over the frame last drawn: the scene dimmed, a plate, a title and three buttons.</summary>
-    public void DrawPause(PausePanel panel, PauseArt art, PauseWords words)
-    {
-        _device.SetRenderTarget(Screen);
-        _batch.Begin(SpriteSortMode.Deferred, OverOpaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        Fill(new XRect(0, 0, Width, Height), new XColor(0.04f, 0.03f, 0.08f, 0.6f));
-        DrawScreenPicture(art.Plate, PausePanel.PlateCentre);
-        DrawLabel(art.Font, words.Title, PausePanel.TitleCentre, Bytes(art.Title), 2);
-        string[] labels = [words.Resume, words.Restart, words.Leave];
-        for (int i = 0; i < PausePanel.Centres.Length; i++)
-        {
-            var at = PausePanel.Centres[i];
-            DrawScreenPicture(i == panel.Selected ? art.FocusedButton : art.Button, at);
-            DrawLabel(art.Font, labels[i], at, Bytes(art.Label), 1);
-        }
-        _batch.End();
-        _device.SetRenderTarget(null);
-    }
-
-    // The panel's colours are given to the byte; rounding keeps them so.
-    static XColor Bytes(Engine.Color c) =>
-        new((int)MathF.Round(c.R * 255), (int)MathF.Round(c.G * 255), (int)MathF.Round(c.B * 255), (int)MathF.Round(c.A * 255));
-
-    void DrawScreenPicture(Sprite sprite, Num.Vector2 centre)
-    {
-        var corner = Snap(centre - new Num.Vector2(sprite.Rect.W, sprite.Rect.H) / 2f);
-        var slot = SlotOf(sprite.Image);
-        _batch.Draw(slot.Page, Xna(corner), Rect(slot, sprite.Rect), XColor.White);
-    }
-
-    void DrawLabel(PixelFont font, string text, Num.Vector2 centre, XColor color, int scale)
-    {
-        var (w, h) = font.Layout(text, _glyphs, 0.5f);
-        var corner = Snap(centre - new Num.Vector2(w, h) * scale / 2f);
-        var slot = SlotOf(font.Image);
-        foreach (var g in _glyphs)
-            _batch.Draw(slot.Page, new XVec(corner.X + g.X * scale, corner.Y + g.Y * scale), Rect(slot, g.Glyph.Rect), color, 0, XVec.Zero, scale, SpriteEffects.None, 0);
-    }
-
     public void Dispose()
     {
         _atlas.Dispose();
         Screen.Dispose();
         _batch.Dispose();
     }
-}
-
-/// <summary>
-/// A tile layer's tiles cut into runs: stretches of the list on one row going left to right (a
-/// terrain's tiles come row by row). Drawing looks only at the part of each run in view, in the
-/// list's own order, so tiles that overlap cover each other as before.
-/// </summary>
-internal sealed class TileRows
-{
-    public readonly record struct Run(int Start, int End, float Y);
-
-    public readonly List<Run> Runs = new();
-    public readonly int Count;
-    /// <summary>The farthest any picture of the layer reaches from its tile's point, in units.</summary>
-    public readonly float Reach;
-    readonly float[] _x;
-
-    public TileRows(List<(Num.Vector2 Offset, Sprite Sprite)> tiles)
-    {
-        Count = tiles.Count;
-        _x = new float[Count];
-        int start = 0;
-        for (int i = 0; i < Count; i++)
-        {
-            var (offset, sprite) = tiles[i];
-            _x[i] = offset.X;
-            Reach = MathF.Max(Reach, (sprite.Rect.W + sprite.Rect.H) / sprite.PixelsPerUnit);
-            if (i > start && (offset.Y != tiles[start].Offset.Y || offset.X < _x[i - 1]))
-            {
-                Runs.Add(new Run(start, i, tiles[start].Offset.Y));
-                start = i;
-            }
-        }
-        if (Count > start) Runs.Add(new Run(start, Count, tiles[start].Offset.Y));
-    }
-
-    /// <summary>The tiles whose points lie in the box, in the layer's order.</summary>
-    public void InView(Num.Vector2 lo, Num.Vector2 hi, List<int> into)
-    {
-        into.Clear();
-        foreach (var run in Runs)
-        {
-            if (run.Y < lo.Y || run.Y > hi.Y) continue;
-            // The run goes left to right: its tiles in view are one stretch of it.
-            for (int i = FirstAtOrRightOf(run, lo.X); i < run.End && _x[i] <= hi.X; i++) into.Add(i);
-        }
-    }
-
-    /// <summary>The first tile of the run at or right of x.</summary>
-    int FirstAtOrRightOf(Run run, float x)
-    {
-        int lo = run.Start, hi = run.End;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >> 1;
-            if (_x[mid] < x) lo = mid + 1;
-            else hi = mid;
-        }
-        return lo;
-    }
-}
-
-/// <summary>
-/// Each picture's silhouette: the same pixels in white, their alpha kept, so drawn in a tint they
-/// are the picture's shape in that colour (the ring around an outlined danger). Made once a picture.
-/// </summary>
-internal static class Silhouettes
-{
-    static readonly ConditionalWeakTable<Image, Image> Images = new();
-    static readonly ConditionalWeakTable<Sprite, Sprite> Sprites = new();
-
-    public static Image Of(Image image) => Images.GetValue(image, static i =>
-    {
-        var rgba = new byte[i.Rgba.Length];
-        for (int p = 0; p < rgba.Length; p += 4)
-        {
-            rgba[p] = rgba[p + 1] = rgba[p + 2] = 255;
-            rgba[p + 3] = i.Rgba[p + 3];
-        }
-        return new Image(i.Path + "#silhouette", i.Width, i.Height, rgba);
-    });
-
-    public static Sprite Of(Sprite sprite) => Sprites.GetValue(sprite, static s =>
-        new Sprite(s.Id + "#silhouette", Of(s.Image), s.Rect, s.Pivot, s.PixelsPerUnit, s.DurationMs));
 }

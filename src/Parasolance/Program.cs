@@ -16,6 +16,7 @@ public static class Program
         WindowIcon = "icon",
         Behaviours = typeof(Singleton<>).Assembly,
         Actions = GameActions.All,
+        Switches = GameSwitches.All,
         Pause = PauseScreen.Look,
         Records = () => new Records(),
         Version = Release(),

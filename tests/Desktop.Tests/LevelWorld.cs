@@ -22,7 +22,7 @@ public static class LevelWorld
         prefs.SetString(Saved.LevelSelected, "2");
         prefs.SetFloat(Saved.TimeLeft, 100);
         prefs.SetInt(Saved.MaxLevel, 2);
-        var world = new World(new WorldOptions { Content = Content, Prefs = prefs, Actions = GameActions.All });
+        var world = new World(new WorldOptions { Content = Content, Prefs = prefs, Actions = GameActions.All, Switches = GameSwitches.All });
         world.LoadScene(scene);
         return world;
     }

@@ -13,7 +13,7 @@ public class SettingsTests : IDisposable
     [Fact]
     public void Settings_saved_whole_come_back_in_the_next_run()
     {
-        var s = new Settings(GameActions.All) { Scale = ScaleMode.Fill, MusicVolume = 0.3f, EffectsVolume = 0.75f, Fullscreen = true, VSync = false };
+        var s = new Settings(GameActions.All, GameSwitches.All) { Scale = ScaleMode.Fill, MusicVolume = 0.3f, EffectsVolume = 0.75f, Fullscreen = true, VSync = false, Ghost = false, Timer = true };
         s.SetWindowSize(1000, 700);
         s.BindPad("Jump", PadButtons.B);
         s.Bind("Open", Key.NumPad8);
@@ -26,9 +26,10 @@ public class SettingsTests : IDisposable
         Assert.True(s.TrySave(File_, out _));
         Assert.False(File.Exists(File_ + ".tmp"));
 
-        var back = new Settings(GameActions.All);
+        var back = new Settings(GameActions.All, GameSwitches.All);
         back.Load(File_);
         Assert.Equal((ScaleMode.Fill, 0.3f, 0.8f), (back.Scale, back.MusicVolume, back.EffectsVolume));
+        Assert.Equal((false, true), (back.Ghost, back.Timer));
         Assert.Equal((Key.J, Key.F1, Key.Up), (back.Keys["Strike"], back.Keys["Pause"], back.Keys["Jump"]));
         Assert.True(back.HasLearned("language"));
         Assert.Equal(0.6f, back.GameSpeed);
@@ -51,11 +52,13 @@ public class SettingsTests : IDisposable
     [InlineData("""{"gameSpeed": 0.3, "assists": "mercy"}""")]
     [InlineData("""{"gameSpeed": "slow", "assists": [3, "", null]}""")]
     [InlineData("""{"gameSpeed": 1.5, "assists": {"mercy": true}}""")]
+    [InlineData("""{"ghost": "no", "timer": 1}""")]
+    [InlineData("""{"ghost": null, "timer": [true]}""")]
     [InlineData("""{}""")]
     public void A_value_that_makes_no_sense_keeps_its_default_and_the_rest_still_counts(string json)
     {
         File.WriteAllText(File_, json);
-        var s = new Settings(GameActions.All);
+        var s = new Settings(GameActions.All, GameSwitches.All);
         s.Load(File_);
         Assert.True(s.Keys.IsDefault);
         Assert.True(s.Pads.IsDefault);
@@ -66,6 +69,7 @@ public class SettingsTests : IDisposable
         Assert.Equal((false, true, (0, 0)), (s.Fullscreen, s.VSync, s.WindowSize));
         Assert.Equal(1f, s.GameSpeed);
         Assert.DoesNotContain(Assists.All, s.HasAssist);
+        Assert.Equal((true, false), (s.Ghost, s.Timer));
         Assert.True(File.Exists(File_));
     }
 

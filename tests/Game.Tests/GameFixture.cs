@@ -18,10 +18,10 @@ public static class GameContent
     {
         Name = "Parasolance", DataFolderName = "parasolance", FirstScene = "Menu", WindowTitle = "Parasolance", WindowIcon = "icon",
         Behaviours = typeof(Singleton<>).Assembly,
-        Actions = GameActions.All, Pause = PauseScreen.Look, Records = () => new Records(),
+        Actions = GameActions.All, Switches = GameSwitches.All, Pause = PauseScreen.Look, Records = () => new Records(),
     };
 
-    public static World World(Prefs? prefs = null) => new(new WorldOptions { Content = Content, Prefs = prefs ?? Prefs.InMemory(), Actions = GameActions.All });
+    public static World World(Prefs? prefs = null) => new(new WorldOptions { Content = Content, Prefs = prefs ?? Prefs.InMemory(), Actions = GameActions.All, Switches = GameSwitches.All });
 
     public static World Load(string scene, Prefs? prefs = null)
     {
@@ -37,6 +37,22 @@ public static class GameContent
         var e = new StringWriter();
         int code = Launcher.Run(args, Game, windowHost: null, o, e, Content.Root);
         return (code, o.ToString(), e.ToString());
+    }
+}
+
+/// <summary>
+/// A window that shows nothing: the run steps as a window run does, its records and settings on
+/// disk; <paramref name="ended"/> sees the world as the last frame left it.
+/// </summary>
+public sealed class Windowless(Action<World>? ended = null) : IWindowHost
+{
+    public IAudioOutput OpenAudio(TextWriter errors) => new SilentAudio();
+
+    public int Run(Session session, ContentLibrary content)
+    {
+        while (session.StepHeadless()) { }
+        ended?.Invoke(session.World);
+        return 0;
     }
 }
 

@@ -237,7 +237,7 @@ static class Startup
             var prefs = Prefs.InMemory();
             if (o.Level != null) prefs.SetString(Saved.LevelSelected, o.Level);
             prefs.SetFloat(Saved.TimeLeft, o.Time);
-            world = new World(new WorldOptions { Content = content!, Prefs = prefs, Actions = GameActions.All, ThrowOnFault = false });
+            world = new World(new WorldOptions { Content = content!, Prefs = prefs, Actions = GameActions.All, Switches = GameSwitches.All, ThrowOnFault = false });
             world.LoadScene(o.Scene);
         });
         int next = 0;

@@ -104,7 +104,7 @@ sealed class Stage : IDisposable
         }
         else Prefs = Prefs.InMemory();
         SetPrefs();
-        World = new World(new WorldOptions { Content = Content, Prefs = Prefs, Records = Best(o, scene), Actions = GameActions.All, ThrowOnFault = false });
+        World = new World(new WorldOptions { Content = Content, Prefs = Prefs, Records = Best(o, scene), Actions = GameActions.All, Switches = GameSwitches.All, ThrowOnFault = false });
         // A looped level's own passes would become its ghost: only --ghost brings one.
         World.Settings.Ghost = o.Ghost != null;
         var first = World.CreateObject("FrameMark");

@@ -66,7 +66,7 @@ if (!content.SceneExists(scene))
 }
 
 Snapshot snap;
-using (var world = new World(new WorldOptions { Content = content, Prefs = Start(), Actions = GameActions.All, ThrowOnFault = false }))
+using (var world = new World(new WorldOptions { Content = content, Prefs = Start(), Actions = GameActions.All, Switches = GameSwitches.All, ThrowOnFault = false }))
 {
     world.LoadScene(scene);
     snap = Snapshot.Take(world, parallax);
@@ -80,7 +80,7 @@ if (proof != null)
         Console.Error.WriteLine($"no proof file '{proof}'");
         return 2;
     }
-    using var world = new World(new WorldOptions { Content = content, Prefs = Start(), Actions = GameActions.All, ThrowOnFault = false });
+    using var world = new World(new WorldOptions { Content = content, Prefs = Start(), Actions = GameActions.All, Switches = GameSwitches.All, ThrowOnFault = false });
     replay = Replay.Run(world, scene, InputScript.Load(proof));
 }
 

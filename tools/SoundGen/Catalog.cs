@@ -48,6 +48,7 @@ public static class Catalog
         Fx("arrow", 0.3, Effects.Arrow),
         Fx("win", 1.2, Effects.Win),
         Fx("chime", 0.5, Effects.Chime),
+        Fx("checkpoint", 0.8, Effects.Checkpoint),
         Fx("creak", 0.9, Weather.Creak),
         Fx("swing", 0.6, Dangers.Swing),
         Fx("arrow_hit", 0.3, Dangers.ArrowHit),

@@ -15,6 +15,7 @@ Console.WriteLine("sprites/tiles");
 Backgrounds.Build();
 Console.WriteLine("sprites/bg");
 Props.Build();
+Checkpoint.Build();
 Console.WriteLine("sprites/props");
 Meadow.Build();
 Console.WriteLine("the meadow at morning");

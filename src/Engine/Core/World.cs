@@ -52,7 +52,7 @@ public sealed class World : IDisposable
         Prefs = options.Prefs ?? Prefs.InMemory();
         Records = options.Records;
         RecordsFile = options.RecordsFile;
-        Settings = new Settings(options.Actions);
+        Settings = new Settings(options.Actions, options.Switches);
         Log = options.Log ?? new DebugLog();
         Errors = options.Errors ?? Console.Error;
         Audio = new AudioSystem(options.Audio ?? new SilentAudio());

@@ -7,6 +7,8 @@ public sealed class WorldOptions
     public Prefs? Prefs { get; init; }
     /// <summary>The game's actions, which the settings bind to keys.</summary>
     public IReadOnlyList<InputAction>? Actions { get; init; }
+    /// <summary>The game's own switches among the settings.</summary>
+    public IReadOnlyList<SettingSwitch>? Switches { get; init; }
     public DebugLog? Log { get; init; }
     /// <summary>The game's records (best times, the story of a run), shared with the run's other worlds; a world made without them keeps none.</summary>
     public ISavedDocument? Records { get; init; }

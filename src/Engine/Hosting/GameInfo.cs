@@ -6,7 +6,7 @@ namespace Parasolance.Engine;
 /// What the executable tells the engine about the game it runs; the engine knows no game of its
 /// own. The launcher names the game in every line it writes, keeps the player's data in the
 /// game's folder, opens the first scene when the command line names none, gives the world the
-/// game's actions, and hands the window title and the pause panel to the host through the session.
+/// game's actions and switches, and hands the window title and the pause panel to the host through the session.
 /// </summary>
 public sealed class GameInfo
 {
@@ -32,6 +32,9 @@ public sealed class GameInfo
 
     /// <summary>What the player does, each with its game key and pad buttons; the settings bind them to keys.</summary>
     public IReadOnlyList<InputAction> Actions { get; init; } = [];
+
+    /// <summary>The game's own on/off settings, kept in the settings file beside the desktop's.</summary>
+    public IReadOnlyList<SettingSwitch> Switches { get; init; } = [];
 
     /// <summary>
     /// Makes the game's records, which a window run keeps in <see cref="DataFolder.RecordsFile"/>

@@ -129,13 +129,19 @@ public static class Launcher
             Records = records,
             RecordsFile = recordsFile,
             Actions = game.Actions,
+            Switches = game.Switches,
             Log = log,
             ThrowOnFault = false,
             Errors = errors,
             Audio = options.Headless ? new SilentAudio() : windowHost!.OpenAudio(errors),
             GameVersion = game.Version,
         });
-        using var session = new Session(world, options, script, recorder, game);
+        using var session = new Session(world, options, script, recorder, game)
+        {
+            // Before the first scene, so what its behaviours set up with is the player's own; a
+            // headless run keeps the defaults, so a replay never depends on a player's settings.
+            SettingsFile = options.Headless ? null : world.Settings.Load(Path.Combine(dataDir, DataFolder.SettingsFile), log, errors),
+        };
         // What the run leaves, made as soon as it ends: by the window before it closes its
         // graphics (which may hang in a driver), or here after a headless run.
         session.Concluding = code =>

@@ -24,6 +24,12 @@ public sealed class Session : IDisposable
     public World World { get; }
     public RunOptions Options { get; }
     public GameInfo? Game { get; }
+
+    /// <summary>
+    /// Where a window run keeps <see cref="World.Settings"/>, read before the first scene is made;
+    /// the host saves it as the settings change. Null in a headless run, which keeps the defaults.
+    /// </summary>
+    public SettingsFile? SettingsFile { get; init; }
     public long FramesRun { get; private set; }
 
     /// <summary>Recorded input drives this run: a host then steps fixed 1/60 s frames, so a replay

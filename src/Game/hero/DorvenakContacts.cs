@@ -84,6 +84,7 @@ public sealed partial class DorvenakController
     public void DorvenakDies()
     {
         if (levelWon) return;
+        dying = true;
         deadExplosion.GetComponentInChildren<ParticleEffect>()?.Play();
         StartRoutine(waitForEndLevel());
     }
@@ -96,6 +97,8 @@ public sealed partial class DorvenakController
         yield return new Wait(0.9f);
         // The level was won while he was dying, and its finale holds the story screen back: the win stands.
         if (levelWon) yield break;
+        // The checkpoints assist: back at the last flag reached instead.
+        if (ResumeAtCheckpoint()) yield break;
         Prefs.SetString(Saved.DorvenakDead, "Dead");
         LoadScene("Message");
     }

@@ -112,6 +112,7 @@ public sealed partial class DorvenakController : Singleton<DorvenakController>
         timeLeft = Prefs.GetFloat(Saved.TimeLeft);
         mercy = Assists.On(World, Assists.Mercy);
         toggleUmbrella = Assists.On(World, Assists.ToggleUmbrella);
+        TakeUpCheckpoint();
     }
 
     public override void OnFrame()

@@ -75,6 +75,7 @@ internal sealed class GhostPlay
                 Content = _player.Content,
                 Prefs = prefs,
                 Actions = GameActions.All,
+                Switches = GameSwitches.All,
                 Log = new DebugLog(),
                 Audio = new SilentAudio(),
                 Errors = _player.Errors,

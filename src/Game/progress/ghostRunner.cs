@@ -16,7 +16,8 @@ public sealed class ghostRunner : Behaviour
     internal GhostPlay? Play => play;
 
     // Made as the level loads, so the ghost's own load falls in the frame that already loads a level.
-    public override void OnCreate() => play = GhostPlay.Start(World);
+    // A death coming back at a checkpoint (the assist) starts the hero at its flag: a ghost from the level's start would only trail him.
+    public override void OnCreate() => play = RunState.Of(World).Resuming ? null : GhostPlay.Start(World);
 
     public override void OnFrame()
     {

@@ -364,7 +364,7 @@ public sealed class SceneFuzzer : IDisposable
                 SavedFile.Open(Path.Combine(_data, "records.json"), "Records", "starting with no records", records, 16 << 20, log, errors);
                 if (SavedLines(log) is { } bad) return (Kind.Failed, $"the records were said {bad}", 0);
             }
-            w = new World(new WorldOptions { Content = _library!, Prefs = prefs, Records = records, Log = log, ThrowOnFault = false, Errors = errors, Actions = GameActions.All });
+            w = new World(new WorldOptions { Content = _library!, Prefs = prefs, Records = records, Log = log, ThrowOnFault = false, Errors = errors, Actions = GameActions.All, Switches = GameSwitches.All });
             if (c.Kind == "settings")
             {
                 SettingsFile.Open(Path.Combine(_data, "settings.json"), w.Settings, log, errors);

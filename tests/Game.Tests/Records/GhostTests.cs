@@ -18,7 +18,7 @@ public class GhostTests
         var prefs = Proofs.Prepared(1, "medium");
         var records = new Records();
         if (best != null) records.Pass(1, "medium", new LevelPass(best.Frames, 0, 100, 150, false, best));
-        var w = new World(new WorldOptions { Content = GameContent.Content, Prefs = prefs, Records = records, Actions = GameActions.All });
+        var w = new World(new WorldOptions { Content = GameContent.Content, Prefs = prefs, Records = records, Actions = GameActions.All, Switches = GameSwitches.All });
         w.Settings.Ghost = ghostOn;
         w.LoadScene("Level1");
         return w;
@@ -106,6 +106,25 @@ public class GhostTests
         Assert.Empty(w.Overlays);
         Assert.Same(best, Records.Of(w).Find(1, "medium")!.Ghost);
         Assert.Equal("Level1", w.SceneName);
+    }
+
+    [Theory]
+    [InlineData(null, 1)]
+    [InlineData("""{"ghost": false}""", 0)]
+    public void A_window_opened_straight_on_a_level_keeps_the_players_ghost_setting(string? settings, int ghosts)
+    {
+        // The ghost is started as the level is made: settings read after it would come too late.
+        using var data = new TempDir();
+        var records = new Records();
+        var best = new GhostRun("", true, false, ProofLines);
+        records.Pass(1, "medium", new LevelPass(best.Frames, 0, 100, 150, false, best));
+        File.WriteAllBytes(data.File("records.json"), records.ToUtf8());
+        File.WriteAllText(data.File("prefs.json"), """{"text": {"Difficulty": "medium"}}""");
+        if (settings != null) File.WriteAllText(data.File("settings.json"), settings);
+        int shown = -1;
+        var window = new Windowless(w => shown = w.Overlays.Count);
+        int code = Launcher.Run(["--level", "1", "--frames", "2", "--data-dir", data.Path], GameContent.Game, window, TextWriter.Null, TextWriter.Null, GameContent.Content.Root, new LevelStart());
+        Assert.Equal((0, ghosts), (code, shown));
     }
 
     [Theory]

@@ -9,18 +9,6 @@ namespace Parasolance.Game.Tests;
 /// </summary>
 public class RecordsFileTests : IDisposable
 {
-    /// <summary>A window that shows nothing: the run steps as a window run does, its records on disk.</summary>
-    sealed class Windowless : IWindowHost
-    {
-        public IAudioOutput OpenAudio(TextWriter errors) => new SilentAudio();
-
-        public int Run(Session session, ContentLibrary content)
-        {
-            while (session.StepHeadless()) { }
-            return 0;
-        }
-    }
-
     readonly TempDir _data = new();
 
     public void Dispose() => _data.Dispose();

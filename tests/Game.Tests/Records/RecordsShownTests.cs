@@ -23,7 +23,7 @@ public class RecordsShownTests
         records.Pass(1, "medium", Pass(2000));
         records.Pass(1, "hard", Pass(1500, assisted: true));
         records.Pass(2, "easy", Pass(2400));
-        return new World(new WorldOptions { Content = GameContent.Content, Prefs = prefs, Records = records, Actions = GameActions.All });
+        return new World(new WorldOptions { Content = GameContent.Content, Prefs = prefs, Records = records, Actions = GameActions.All, Switches = GameSwitches.All });
     }
 
     [Fact]
@@ -83,7 +83,7 @@ public class RecordsShownTests
         Assert.Equal((false, true), (settings.Ghost, settings.Timer));
         Assert.False(On(s, "Ghost/Chosen"));
         Assert.True(On(s, "Timer/Chosen"));
-        var back = new Settings(GameActions.All);
+        var back = new Settings(GameActions.All, GameSwitches.All);
         Assert.True(back.TryRead(settings.ToJson()));
         Assert.Equal((false, true), (back.Ghost, back.Timer));
     }

@@ -522,6 +522,25 @@ public static class Effects
         return FinishEffect(y, 0.15);
     }
 
+    /// <summary>A checkpoint flag reached: the cloth's flutter as it runs up the pole, then two bells a fourth apart, E6 and A6.</summary>
+    public static double[] Checkpoint(Rng rng)
+    {
+        var y = new double[Samples(0.8)];
+        var cloth = new Svf();
+        for (int i = 0; i < Samples(0.3); i++)
+        {
+            double t = i * Dt;
+            // Flaps of cloth: filtered noise pulsing a dozen times a second as it climbs.
+            double flap = 0.6 + 0.4 * Math.Cos(t * Math.Tau * 13);
+            y[i] += cloth.Band(rng.Bipolar(), 700 + 1600 * t / 0.3, 1.2) * flap * Env.Smooth(t, 0, 0.005) * (1 - Env.Smooth(t, 0.18, 0.3)) * 1.2;
+        }
+        Signal.MixInto(y, Bell(MidiToHz(88), 0.45), Samples(0.16), 0.5);
+        Signal.MixInto(y, Bell(MidiToHz(93), 0.6), Samples(0.3), 0.6);
+        var room = new Reverb(size: 0.5, damping: 0.5, scale: 0.7);
+        for (int i = 0; i < y.Length; i++) y[i] += 0.3 * room.Process(y[i]);
+        return FinishEffect(y, 0.1);
+    }
+
     /// <summary>Sandbox test tone: a plain bell on A5.</summary>
     public static double[] Chime(Rng rng)
     {
