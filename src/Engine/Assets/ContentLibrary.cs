@@ -154,7 +154,18 @@ public sealed partial class ContentLibrary
     readonly ConcurrentDictionary<string, Template> _templates = new();
 
     /// <summary>A template by name; its file must exist.</summary>
-    public Template GetTemplate(string name) => _templates.GetOrAdd(name, n => new Template(n, TemplatePath(n)));
+    public Template GetTemplate(string name) =>
+        _templates.TryGetValue(name, out var known) ? known : _templates.GetOrAdd(name, n => new Template(n, TemplatePath(n)));
+
+    // Templates a load has read whole, checking, without a fault: their next copies are read unchecked.
+    readonly ConcurrentDictionary<string, bool> _templatesRead = new(StringComparer.Ordinal);
+
+    internal bool TemplateRead(string name) => _templatesRead.ContainsKey(name);
+
+    internal void TemplatesRead(List<string> names)
+    {
+        foreach (var n in names) _templatesRead.TryAdd(n, true);
+    }
 
     /// <summary>A path shown in messages: relative to the content folder's parent.</summary>
     public string Display(string path)
@@ -172,7 +183,7 @@ public sealed partial class ContentLibrary
     /// and key in it is whole UTF-16 and at most <see cref="ContentReader.MaxTextLength"/> long,
     /// so the readers never meet one that cannot be read.
     /// </summary>
-    public JsonElement Document(string path) => _documents.GetOrAdd(path, p => new Lazy<JsonElement>(() =>
+    public JsonElement Document(string path) => _documents.TryGetValue(path, out var known) ? known.Value : _documents.GetOrAdd(path, p => new Lazy<JsonElement>(() =>
     {
         string file = Display(p);
         string text = ReadText(p, file);

@@ -30,14 +30,25 @@ public class ContentReader
     /// <summary>The longest content error line.</summary>
     public const int MaxMessageLength = 1_000;
 
-    readonly HashSet<string> _read;
+    // The keys read so far; none are kept for a file already read whole once (Trusted).
+    readonly HashSet<string>? _read;
 
     public ContentReader(JsonElement element, string file, string where)
         : this(element, file, where, new HashSet<string>(StringComparer.Ordinal) { "comment" })
     {
     }
 
-    ContentReader(JsonElement element, string file, string where, HashSet<string> read)
+    /// <summary>
+    /// A reader of an object read whole before without a fault (a template's next copy): what
+    /// only serves the checks (the keys read, the names of fields for messages) is not kept, and
+    /// a fault it meets nevertheless is told without the place; the caller reads again, checking, to name it.
+    /// </summary>
+    protected ContentReader(JsonElement element, string file, string where, bool trusted)
+        : this(element, file, where, trusted ? null : new HashSet<string>(StringComparer.Ordinal) { "comment" })
+    {
+    }
+
+    ContentReader(JsonElement element, string file, string where, HashSet<string>? read)
     {
         File = file;
         Where = where;
@@ -45,6 +56,12 @@ public class ContentReader
         Element = element;
         _read = read;
     }
+
+    /// <summary>Read before without a fault: nothing is checked again (see the protected constructor).</summary>
+    public bool Trusted => _read == null;
+
+    /// <summary>What a trusted reader says in place of a field's name.</summary>
+    public const string Unnamed = "(a file read whole before)";
 
     /// <summary>The same object under another name in messages (once its name is known); what was read stays read.</summary>
     protected ContentReader(ContentReader other, string where) : this(other.Element, other.File, where, other._read) { }
@@ -58,7 +75,7 @@ public class ContentReader
     public string Where { get; }
 
     /// <summary>"FILE: OBJECT, field "KEY"": the start of every message about one field.</summary>
-    public string Field(string key) => $"{File}: {Where}, field \"{key}\"";
+    public string Field(string key) => _read == null ? Unnamed : $"{File}: {Where}, field \"{key}\"";
 
     public ContentException Fault(string key, string why) => new($"{Field(key)}: {why}");
 
@@ -68,18 +85,19 @@ public class ContentReader
     /// <summary>The value of the key, marked as read; false when it is absent or null.</summary>
     public bool TryGet(string key, out JsonElement value)
     {
-        _read.Add(key);
+        _read?.Add(key);
         return Element.TryGetProperty(key, out value) && value.ValueKind != JsonValueKind.Null;
     }
 
     public bool Has(string key) => Element.TryGetProperty(key, out var v) && v.ValueKind != JsonValueKind.Null;
 
     /// <summary>Marks a key as read by someone else.</summary>
-    public void Skip(string key) => _read.Add(key);
+    public void Skip(string key) => _read?.Add(key);
 
     /// <summary>Fails on the first key that nothing read.</summary>
     public void Done()
     {
+        if (_read == null) return;
         foreach (var p in Element.EnumerateObject())
             if (!_read.Contains(p.Name)) throw Fault($"unknown key \"{Shown(p.Name)}\"");
     }
@@ -87,6 +105,7 @@ public class ContentReader
     /// <summary>Fails at once on any key but these (which are then taken as read).</summary>
     public void Only(IEnumerable<string> keys)
     {
+        if (_read == null) return;
         foreach (var k in keys) _read.Add(k);
         Done();
     }
@@ -167,7 +186,7 @@ public class ContentReader
 
     /// <summary>A JSON object held under the key, read by its own reader.</summary>
     public ContentReader Object(string key, string where) =>
-        Required(key) is { ValueKind: JsonValueKind.Object } v ? new ContentReader(v, File, where) : throw Fault(key, "expected a JSON object");
+        Required(key) is { ValueKind: JsonValueKind.Object } v ? new ContentReader(v, File, where, Trusted) : throw Fault(key, "expected a JSON object");
 
     public ContentReader? OptionalObject(string key, string where) => Has(key) ? Object(key, where) : null;
 
@@ -195,11 +214,13 @@ public class ContentReader
     {
         if (!TryGet(key, out var v)) return new List<JsonElement>();
         if (v.ValueKind != JsonValueKind.Array) throw Fault(key, "expected a list");
-        return v.EnumerateArray().ToList();
+        var items = new List<JsonElement>(v.GetArrayLength());
+        foreach (var item in v.EnumerateArray()) items.Add(item);
+        return items;
     }
 
     ContentReader Item(string key, JsonElement item, string where) =>
-        item.ValueKind == JsonValueKind.Object ? new ContentReader(item, File, where) : throw Fault(key, $"{where} is not a JSON object");
+        item.ValueKind == JsonValueKind.Object ? new ContentReader(item, File, where, Trusted) : throw Fault(key, $"{where} is not a JSON object");
 
     // ---- Lone values: "at" starts the message ("FILE: OBJECT, field "KEY"") -------------------
 
@@ -215,15 +236,16 @@ public class ContentReader
     public static int IntOf(JsonElement v, string at, int min, int max)
     {
         bool any = min == int.MinValue && max == int.MaxValue;
-        string range = any ? "a 32-bit whole number" : $"from {min} to {max}";
         if (v.ValueKind == JsonValueKind.Number)
         {
             if (v.TryGetInt32(out var i) && i >= min && i <= max) return i;
             string raw = v.GetRawText();
-            if (raw.IndexOfAny(['.', 'e', 'E']) < 0) throw new ContentException($"{at}: {Shown(raw)} is out of range ({range})");
+            if (raw.IndexOfAny(['.', 'e', 'E']) < 0) throw new ContentException($"{at}: {Shown(raw)} is out of range ({Range(min, max, any)})");
         }
-        throw new ContentException(any ? $"{at}: expected a whole number" : $"{at}: expected a whole number {range}");
+        throw new ContentException(any ? $"{at}: expected a whole number" : $"{at}: expected a whole number {Range(min, max, any)}");
     }
+
+    static string Range(int min, int max, bool any) => any ? "a 32-bit whole number" : $"from {min} to {max}";
 
     public static float FloatOf(JsonElement v, string at) => (float)DoubleOf(v, at);
 
@@ -370,18 +392,27 @@ public class ContentReader
 
     static List<JsonElement> List(JsonElement v, string at, int min, int max)
     {
-        if (v.ValueKind != JsonValueKind.Array) throw new ContentException($"{at}: expected a list of {min} to {max} numbers");
-        var items = v.EnumerateArray().ToList();
-        if (items.Count < min || items.Count > max) throw new ContentException($"{at}: expected {min} to {max} numbers, found {items.Count}");
+        int count = Count(v, at, min, max);
+        var items = new List<JsonElement>(count);
+        foreach (var item in v.EnumerateArray()) items.Add(item);
         return items;
+    }
+
+    static int Count(JsonElement v, string at, int min, int max)
+    {
+        if (v.ValueKind != JsonValueKind.Array) throw new ContentException($"{at}: expected a list of {min} to {max} numbers");
+        int count = v.GetArrayLength();
+        if (count < min || count > max) throw new ContentException($"{at}: expected {min} to {max} numbers, found {count}");
+        return count;
     }
 
     static float[] Numbers(JsonElement v, string at, int min, int max)
     {
-        var items = List(v, at, min, max);
-        var f = new float[items.Count];
-        for (int i = 0; i < f.Length; i++)
-            f[i] = items[i].ValueKind == JsonValueKind.Number ? FloatOf(items[i], at) : throw new ContentException($"{at}: expected numbers");
+        var f = new float[Count(v, at, min, max)];
+        int i = 0;
+        // The array's own enumerator, walked as a struct: reading a vector makes nothing but its numbers.
+        foreach (var item in v.EnumerateArray())
+            f[i++] = item.ValueKind == JsonValueKind.Number ? FloatOf(item, at) : throw new ContentException($"{at}: expected numbers");
         return f;
     }
 }

@@ -214,12 +214,20 @@ internal sealed class Lifecycle
         if (o.IsDestroyed) return;
         foreach (var child in o.Children.ToArray()) DestroyNow(child);
         o.ActivationEpoch++;
-        foreach (var c in o._components.ToArray())
+        var going = o._components.ToArray();
+        // All of them are gone before any is told: a body leaving does not seat its colliders anew for a moment.
+        var told = new bool[going.Length];
+        for (int i = 0; i < going.Length; i++)
         {
-            if (c.IsRemoved) continue;
-            c.IsRemoved = true;
-            if (c is Behaviour) _removedBehaviours = true;
-            else c.Detach();
+            if (going[i].IsRemoved) continue;
+            going[i].IsRemoved = true;
+            told[i] = true;
+        }
+        for (int i = 0; i < going.Length; i++)
+        {
+            if (!told[i]) continue;
+            if (going[i] is Behaviour) _removedBehaviours = true;
+            else going[i].Detach();
         }
         o.IsDestroyed = true;
         o.Parent?.RemoveChildInternal(o);

@@ -84,6 +84,31 @@ public sealed class InputFrame
         Restart = other.Restart;
     }
 
+    /// <summary>
+    /// Whether the two frames make the same line of the replay format (keys held, pointer and
+    /// touches at the tenth of a pixel the format keeps, a restart), compared as they stand so a
+    /// recorder need not write each frame down to see that nothing changed.
+    /// </summary>
+    public bool WritesAs(InputFrame other)
+    {
+        if (Restart != other.Restart || Held.Count != other.Held.Count || Pointer.Count != other.Pointer.Count || Touches.Count != other.Touches.Count) return false;
+        foreach (var key in Held) if (!other.Held.Contains(key)) return false;
+        for (int i = 0; i < Pointer.Count; i++)
+        {
+            var (a, b) = (Pointer[i], other.Pointer[i]);
+            if (a.Action != b.Action || !SameTenth(a.Position, b.Position)) return false;
+        }
+        for (int i = 0; i < Touches.Count; i++)
+        {
+            var (a, b) = (Touches[i], other.Touches[i]);
+            if (a.Id != b.Id || a.Phase != b.Phase || !SameTenth(a.Position, b.Position)) return false;
+        }
+        return true;
+    }
+
+    static bool SameTenth(Vector2 a, Vector2 b) => Tenth(a.X) == Tenth(b.X) && Tenth(a.Y) == Tenth(b.Y);
+    static int Tenth(float v) => BitConverter.SingleToInt32Bits(MathF.Round(v, 1));
+
     /// <summary>Adds every key of one set to another; walking the set itself keeps its enumerator off the heap (UnionWith boxes it).</summary>
     internal static void CopyKeys(HashSet<Key> from, HashSet<Key> to)
     {
@@ -127,6 +152,15 @@ public sealed class InputState
 
     /// <summary>The device used last: a frame's touches, the host's word, or its keys.</summary>
     public InputDevice Device { get; set; } = InputDevice.Keyboard;
+
+    /// <summary>This frame's keys, touches and pointer into a frame (a recorder's), without allocating.</summary>
+    public void CopyTo(InputFrame frame)
+    {
+        frame.Clear();
+        InputFrame.CopyKeys(_held, frame.Held);
+        frame.Touches.AddRange(_touches);
+        frame.Pointer.AddRange(_pointer);
+    }
 
     internal void Apply(InputFrame frame)
     {

@@ -38,7 +38,9 @@ internal sealed class BodyBridge(PhysicsSystem physics)
         foreach (var c in owned) physics.Seats.TakeOff(c, hold: true);
         if (rb.Native != null) physics.Native.Remove(rb.Native);
         rb.Native = null;
-        foreach (var c in owned) physics.Seats.Build(c, exclude: rb);
+        // Those going with it (their object removed) are not seated again only to leave.
+        foreach (var c in owned)
+            if (!c.IsRemoved) physics.Seats.Build(c, exclude: rb);
     }
 
     public void Configure(RigidBody rb)

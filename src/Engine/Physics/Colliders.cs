@@ -264,8 +264,10 @@ public sealed class OutlineCollider : Collider
     OutlineCollider? OtherOutline()
     {
         OutlineCollider? first = null;
-        foreach (var c in GameObject.Components)
-            if (c is OutlineCollider o && o != this && !o.IsRemoved)
+        var components = GameObject.Components;
+        // By index: walking the read-only list would put its enumerator on the heap at every refit.
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is OutlineCollider o && o != this && !o.IsRemoved)
             {
                 if (o.IsRemovePending) return o;
                 first ??= o;

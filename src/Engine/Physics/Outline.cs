@@ -120,16 +120,17 @@ public static class Outline
         verts = SimplifyTools.CollinearSimplify(verts, 0.01f);
         if (verts.Count < 3 || MathF.Abs(verts.GetSignedArea()) < MinArea) return result;
         if (!verts.IsCounterClockWise()) verts.Reverse();
-        List<Vertices> parts;
+        List<Vertices>? parts;
         try
         {
-            parts = Triangulate.ConvexPartition(verts, TriangulationAlgorithm.Bayazit, true, 0.001f);
+            parts = ConvexSplit.Parts(verts);
         }
         catch (Exception)
         {
-            // A self-touching trace: ear clipping copes where the faster split does not.
-            parts = Triangulate.ConvexPartition(verts, TriangulationAlgorithm.Earclip, true, 0.001f);
+            parts = null;
         }
+        // A self-touching trace, or a split that would not end: ear clipping copes where the faster split does not.
+        parts ??= Triangulate.ConvexPartition(verts, TriangulationAlgorithm.Earclip, true, 0.001f);
         foreach (var part in parts)
         {
             if (part.Count < 3 || MathF.Abs(part.GetSignedArea()) < 0.05f) continue;

@@ -57,6 +57,8 @@ internal sealed class SceneLoader
     internal sealed class Build
     {
         public required string File;
+        /// <summary>A template read whole before: its readers check nothing again (<see cref="ContentReader.Trusted"/>).</summary>
+        public bool Trusted;
         public readonly List<GameObject> Made = new();
         public readonly List<PendingField> Fields = new();
         public readonly Dictionary<GameObject, GameObject> ScopeOf = new();
@@ -78,60 +80,87 @@ internal sealed class SceneLoader
     {
         public readonly string File = file;
         public int Objects;
+        /// <summary>The templates read, checking, in this load: once it succeeds they are read unchecked.</summary>
+        public List<string>? Checked;
+        /// <summary>Some template was read unchecked: a fault is read again, checking, to be named.</summary>
+        public bool Trusted;
     }
 
-    internal sealed record PendingField(Behaviour Target, FieldInfo Field, JsonElement Value, GameObject Owner, string File);
+    internal sealed record PendingField(Behaviour Target, FieldInfo Field, JsonElement Value, GameObject Owner, string File, bool Trusted);
+
+    // Set while a load that met a fault in a template read unchecked is made again, checking everything.
+    bool _checkAll;
+
+    /// <summary>
+    /// A load or a copy: on success the templates it read are known good; a fault where a template
+    /// was read unchecked undoes it and makes it again with every check, which names the fault.
+    /// </summary>
+    T Checked<T>(string file, Func<Build, T> make)
+    {
+        var build = NewLoad(file);
+        try
+        {
+            var made = make(build);
+            if (build.Load.Checked != null) Content.TemplatesRead(build.Load.Checked);
+            return made;
+        }
+        catch (ContentException) when (build.Load.Trusted && !_checkAll)
+        {
+            Discard(build);
+            _checkAll = true;
+            try { return Checked(file, make); }
+            finally { _checkAll = false; }
+        }
+        catch (ContentException)
+        {
+            Discard(build);
+            throw;
+        }
+    }
 
     // ---- Entry points ----------------------------------------------------------------------
 
     public List<GameObject> LoadScene(string name, string path)
     {
-        var build = NewLoad(Content.Display(path));
-        var roots = new List<GameObject>();
         _world.Life.Building++;
-        try
-        {
-            var scene = new ContentReader(Content.Document(path), build.File, "scene");
-            scene.Only(["objects", "terrain"]);
-            int i = 0;
-            foreach (var o in scene.Items("objects"))
-            {
-                var r = Reader(o, build, $"objects[{i++}]");
-                if (r.Has("place")) roots.AddRange(MakePlace(r, build));
-                else roots.Add(MakeObject(r, null, build, null));
-            }
-            i = 0;
-            foreach (var t in scene.Items("terrain"))
-                roots.Add(_terrain.Make(Reader(t, build, $"terrain[{i++}]"), build));
-            ResolveFields(build);
-            CheckRequired(build);
-        }
-        catch (ContentException)
-        {
-            Discard(build);
-            throw;
-        }
+        try { return Checked(Content.Display(path), build => LoadScene(path, build)); }
         finally { _world.Life.Building--; }
+    }
+
+    List<GameObject> LoadScene(string path, Build build)
+    {
+        var roots = new List<GameObject>();
+        var scene = new ContentReader(Content.Document(path), build.File, "scene");
+        scene.Only(["objects", "terrain"]);
+        int i = 0;
+        foreach (var o in scene.Items("objects"))
+        {
+            var r = Reader(o, build, $"objects[{i++}]");
+            if (r.Has("place")) roots.AddRange(MakePlace(r, build));
+            else roots.Add(MakeObject(r, null, build, null));
+        }
+        i = 0;
+        foreach (var t in scene.Items("terrain"))
+            roots.Add(_terrain.Make(Reader(t, build, $"terrain[{i++}]"), build));
+        ResolveFields(build);
+        CheckRequired(build);
         return roots;
     }
 
     public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation)
     {
-        var build = NewLoad(Content.Display(template.Path));
         _world.Life.Building++;
         try
         {
-            var o = MakeFromTemplate(template.Name, build, null, template.Name);
-            o.Position = position;
-            o.Rotation = rotation;
-            ResolveFields(build);
-            CheckRequired(build);
-            return o;
-        }
-        catch (ContentException)
-        {
-            Discard(build);
-            throw;
+            return Checked(template.Shown ??= Content.Display(template.Path), build =>
+            {
+                var o = MakeFromTemplate(template.Name, build, null, template.Name);
+                o.Position = position;
+                o.Rotation = rotation;
+                ResolveFields(build);
+                CheckRequired(build);
+                return o;
+            });
         }
         finally { _world.Life.Building--; }
     }
@@ -148,7 +177,7 @@ internal sealed class SceneLoader
             }
     }
 
-    internal SceneReader Reader(JsonElement def, Build build, string where) => new(def, build.File, where, Content);
+    internal SceneReader Reader(JsonElement def, Build build, string where) => new(def, build.File, where, Content, build.Trusted);
 
     // ---- Objects ---------------------------------------------------------------------------
 
@@ -156,10 +185,14 @@ internal sealed class SceneLoader
     {
         if (++build.Depth > MaxTemplateDepth)
             throw new ContentException($"{build.File}: {where}: templates nest more than {MaxTemplateDepth} deep (does one include itself?)");
-        string path;
-        try { path = Content.GetTemplate(name).Path; }
+        Template template;
+        try { template = Content.GetTemplate(name); }
         catch (ContentException e) { throw new ContentException($"{build.File}: {where}: {e.Message}"); }
-        var inner = new Build { File = Content.Display(path), Depth = build.Depth, Load = build.Load };
+        string path = template.Path;
+        bool trusted = !_checkAll && Content.TemplateRead(name);
+        if (trusted) build.Load.Trusted = true;
+        else (build.Load.Checked ??= new()).Add(name);
+        var inner = new Build { File = template.Shown ??= Content.Display(path), Depth = build.Depth, Load = build.Load, Trusted = trusted };
         GameObject o;
         try { o = MakeObject(Reader(Content.Document(path), inner, "template"), parent, inner, null); }
         catch (ContentException)
@@ -176,6 +209,7 @@ internal sealed class SceneLoader
     }
 
     static readonly string[] PlaceKeys = ["objects", "legend"];
+    static readonly string[] BehaviourKeys = ["class", "fields"];
 
     /// <summary>A place's file, read and checked: its root and its name as shown in messages.</summary>
     internal (JsonElement Root, string File) Place(SceneReader r, string key)
@@ -224,14 +258,14 @@ internal sealed class SceneLoader
         {
             o = MakeFromTemplate(r.String("template"), build, parent, r.Where);
             if (r.Has("name")) o.Name = r.String("name");
-            named = r.Named($"object '{ContentReader.Shown(o.Name)}'");
+            named = r.Trusted ? r : r.Named($"object '{ContentReader.Shown(o.Name)}'");
         }
         else
         {
             if (!r.Has("name")) throw r.Fault("an object needs a \"name\"");
             o = _world.CreateObject(r.String("name"), parent);
             build.Track(o);
-            named = r.Named($"object '{ContentReader.Shown(o.Path, 120)}'");
+            named = r.Trusted ? r : r.Named($"object '{ContentReader.Shown(o.Path, 120)}'");
         }
         if (scope != null) build.ScopeOf[o] = scope;
         Apply(named, o, build, copy);
@@ -262,7 +296,7 @@ internal sealed class SceneLoader
         i = 0;
         foreach (var k in named.Items("children"))
         {
-            var r = Reader(k, build, $"{named.Where}, children[{i++}]");
+            var r = Reader(k, build, build.Trusted ? ContentReader.Unnamed : $"{named.Where}, children[{i++}]");
             var same = given == null || r.Has("template") || !r.Has("name") ? [] : given.Where(c => c.Name == r.String("name")).ToList();
             if (same.Count > 1)
                 throw r.Fault($"the template gives this object {same.Count} children named '{ContentReader.Shown(same[0].Name)}', so which one to override is not clear");
@@ -284,9 +318,15 @@ internal sealed class SceneLoader
             throw new ContentException($"{build.File}: {label}: components[{index}] needs a \"type\"");
         string type = t.GetString()!;
         var kind = ComponentReader.For(type) ?? throw new ContentException($"{build.File}: {label}: unknown component type \"{ContentReader.Shown(type)}\"");
-        var r = Reader(def, build, $"{label}, {ContentReader.Shown(type)} component");
+        var r = Reader(def, build, build.Trusted ? ContentReader.Unnamed : $"{label}, {ContentReader.Shown(type)} component");
         r.Skip("type");
-        var same = inherited?.Where(c => c.GetType() == kind.Makes).ToList();
+        List<Component>? same = null;
+        if (inherited != null)
+        {
+            same = new();
+            foreach (var c in inherited)
+                if (c.GetType() == kind.Makes) same.Add(c);
+        }
         if (same is { Count: > 1 })
             throw r.Fault($"the template gives this object {same.Count} {type} components, so which one to override is not clear");
         if (same is { Count: 1 })
@@ -307,12 +347,14 @@ internal sealed class SceneLoader
         if (def.ValueKind != JsonValueKind.Object || !def.TryGetProperty("class", out var cls) || cls.ValueKind != JsonValueKind.String)
             throw new ContentException($"{build.File}: {label}: each behaviour needs a \"class\"");
         string className = cls.GetString()!;
-        var r = Reader(def, build, $"{label}, behaviour {ContentReader.Shown(className)}");
-        r.Only(["class", "fields"]);
+        var r = Reader(def, build, build.Trusted ? ContentReader.Unnamed : $"{label}, behaviour {ContentReader.Shown(className)}");
+        r.Only(BehaviourKeys);
         if (!Content.Behaviours.TryGet(className, out var type))
             throw new ContentException($"{build.File}: {label}: unknown behaviour \"{ContentReader.Shown(className)}\"");
         // Over a template, a behaviour the copy already has takes the new values; otherwise it is added.
-        var b = (Behaviour?)o.Components.FirstOrDefault(c => c.GetType() == type);
+        Behaviour? b = null;
+        foreach (var c in o._components)
+            if (c.GetType() == type) { b = (Behaviour)c; break; }
         if (b == null)
         {
             b = (Behaviour)Activator.CreateInstance(type)!;
@@ -324,8 +366,10 @@ internal sealed class SceneLoader
         foreach (var f in fields.EnumerateObject())
         {
             var field = BehaviourFields.Settable(type, f.Name) ?? throw r.Fault($"unknown field \"{ContentReader.Shown(f.Name)}\"");
-            build.Fields.RemoveAll(p => p.Target == b && p.Field == field);
-            build.Fields.Add(new PendingField(b, field, f.Value.Clone(), o, build.File));
+            for (int i = build.Fields.Count - 1; i >= 0; i--)
+                if (build.Fields[i].Target == b && build.Fields[i].Field == field) build.Fields.RemoveAt(i);
+            // A file read whole before is one the content keeps for good: its values need no copy.
+            build.Fields.Add(new PendingField(b, field, build.Trusted ? f.Value : f.Value.Clone(), o, build.File, build.Trusted));
         }
     }
 
@@ -333,7 +377,7 @@ internal sealed class SceneLoader
     {
         foreach (var pf in build.Fields)
         {
-            string at = $"{pf.File}: object '{ContentReader.Shown(pf.Owner.Path, 120)}', behaviour {pf.Target.GetType().Name}, field \"{pf.Field.Name}\"";
+            string at = pf.Trusted ? ContentReader.Unnamed : $"{pf.File}: object '{ContentReader.Shown(pf.Owner.Path, 120)}', behaviour {pf.Target.GetType().Name}, field \"{pf.Field.Name}\"";
             var value = BehaviourFields.Convert(pf.Value, pf.Field.FieldType, at, Content, name => FindReference(name, build, pf.Owner, at));
             BehaviourFields.CheckBounds(pf.Field, value, pf.Value, at);
             pf.Field.SetValue(pf.Target, value);
@@ -351,36 +395,46 @@ internal sealed class SceneLoader
                 if (c is Behaviour b)
                 {
                     var type = b.GetType();
-                    string at = $"{build.File}: object '{ContentReader.Shown(o.Path, 120)}', behaviour {type.Name}";
+                    string At() => $"{build.File}: object '{ContentReader.Shown(o.Path, 120)}', behaviour {type.Name}";
                     foreach (var field in BehaviourFields.Required(type))
                         if (field.GetValue(b) == null)
-                            throw new ContentException($"{at}, field \"{field.Name}\": must be set to {BehaviourFields.Names(field.FieldType)}");
+                            throw new ContentException($"{At()}, field \"{field.Name}\": must be set to {BehaviourFields.Names(field.FieldType)}");
                     foreach (var needed in BehaviourFields.Needed(type))
                         if (o.GetComponent(needed) == null)
-                            throw new ContentException($"{at}: its object needs a{(("AEIOU".Contains(needed.Name[0])) ? "n" : "")} {needed.Name} component");
+                            throw new ContentException($"{At()}: its object needs a{(("AEIOU".Contains(needed.Name[0])) ? "n" : "")} {needed.Name} component");
                 }
     }
 
     GameObject FindReference(string path, Build build, GameObject owner, string at)
     {
-        var parts = path.Split('/');
-        if (parts.Any(p => p.Length == 0)) throw new ContentException($"{at}: '{ContentReader.Shown(path)}' is not an object name or path");
-        IEnumerable<GameObject>? scopeObjects = null;
-        if (build.ScopeOf.TryGetValue(owner, out var scope))
-            scopeObjects = scope.SelfAndDescendants();
-        foreach (var candidates in new[] { scopeObjects, build.Made, (IEnumerable<GameObject>)_world.Objects.Where(o => !o.IsDestroyed) })
+        string first = path, rest = "";
+        int slash = path.IndexOf('/');
+        if (slash >= 0)
         {
-            if (candidates == null) continue;
-            var found = new List<GameObject>();
-            foreach (var o in candidates)
-            {
-                if (o.Name != parts[0]) continue;
-                var hit = parts.Length == 1 ? o : o.FindChild(string.Join('/', parts.Skip(1)));
-                if (hit != null && !found.Contains(hit)) found.Add(hit);
-            }
-            if (found.Count == 1) return found[0];
-            if (found.Count > 1) throw new ContentException($"{at}: '{ContentReader.Shown(path)}' names {found.Count} objects; give a path (Parent/Child) that names one");
+            if (path.Split('/').Any(p => p.Length == 0)) throw new ContentException($"{at}: '{ContentReader.Shown(path)}' is not an object name or path");
+            (first, rest) = (path[..slash], path[(slash + 1)..]);
         }
+        else if (path.Length == 0) throw new ContentException($"{at}: '{ContentReader.Shown(path)}' is not an object name or path");
+        // Within the copy the owner belongs to, then the file, then the world: the first place that names any wins.
+        if (build.ScopeOf.TryGetValue(owner, out var scope) && Found(scope.SelfAndDescendants(), first, rest, path, at) is { } inScope) return inScope;
+        if (Found(build.Made, first, rest, path, at) is { } inFile) return inFile;
+        if (Found(_world.Objects.Where(o => !o.IsDestroyed), first, rest, path, at) is { } inWorld) return inWorld;
         throw new ContentException($"{at}: no object named '{ContentReader.Shown(path)}'");
+    }
+
+    static GameObject? Found(IEnumerable<GameObject> candidates, string first, string rest, string path, string at)
+    {
+        GameObject? one = null;
+        List<GameObject>? more = null;
+        foreach (var o in candidates)
+        {
+            if (o.Name != first) continue;
+            var hit = rest.Length == 0 ? o : o.FindChild(rest);
+            if (hit == null || hit == one || (more != null && more.Contains(hit))) continue;
+            if (one == null) one = hit;
+            else (more ??= new()).Add(hit);
+        }
+        if (more != null) throw new ContentException($"{at}: '{ContentReader.Shown(path)}' names {more.Count + 1} objects; give a path (Parent/Child) that names one");
+        return one;
     }
 }

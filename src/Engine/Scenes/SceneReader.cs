@@ -9,7 +9,8 @@ namespace Parasolance.Engine;
 /// </summary>
 internal sealed class SceneReader : ContentReader
 {
-    public SceneReader(JsonElement element, string file, string where, ContentLibrary content) : base(element, file, where) =>
+    public SceneReader(JsonElement element, string file, string where, ContentLibrary content, bool trusted = false)
+        : base(element, file, where, trusted) =>
         Content = content;
 
     SceneReader(SceneReader other, string where) : base(other, where) => Content = other.Content;
@@ -20,17 +21,23 @@ internal sealed class SceneReader : ContentReader
     public SceneReader Named(string where) => new(this, where);
 
     /// <summary>An object of the file held under the key, read by its own reader.</summary>
-    public SceneReader Inner(JsonElement element, string where) => new(element, File, where, Content);
+    public SceneReader Inner(JsonElement element, string where) => new(element, File, where, Content, Trusted);
 
-    T Asset<T>(string key, JsonElement v, Func<string, T> get)
+    // The lookups are static, so reading an asset makes no delegate.
+    T Asset<T>(string key, JsonElement v, Func<ContentLibrary, string, T> get)
     {
         string name = TextOf(v, Field(key));
-        try { return get(name); }
+        try { return get(Content, name); }
         catch (ContentException e) { throw Fault(key, e.Message); }
     }
 
+    static readonly Func<ContentLibrary, string, Sprite> GetSprite = static (c, n) => c.GetSprite(n);
+    static readonly Func<ContentLibrary, string, AudioClip> GetSound = static (c, n) => c.GetSound(n);
+    static readonly Func<ContentLibrary, string, PixelFont> GetFont = static (c, n) => c.GetFont(n);
+    static readonly Func<ContentLibrary, string, SpriteSheet?> GetSheet = static (c, n) => c.GetSheet(n);
+
     public Sprite? Sprite(string key, Sprite? fallback) =>
-        TryGet(key, out var v) ? Asset(key, v, Content.GetSprite) : fallback;
+        TryGet(key, out var v) ? Asset(key, v, GetSprite) : fallback;
 
     /// <summary>One picture id or a list of them.</summary>
     public List<Sprite> Sprites(string key)
@@ -38,15 +45,15 @@ internal sealed class SceneReader : ContentReader
         var list = new List<Sprite>();
         if (!TryGet(key, out var v)) return list;
         foreach (var item in v.ValueKind == JsonValueKind.Array ? v.EnumerateArray().ToList() : [v])
-            list.Add(Asset(key, item, Content.GetSprite));
+            list.Add(Asset(key, item, GetSprite));
         return list;
     }
 
     public AudioClip? Sound(string key, AudioClip? fallback) =>
-        TryGet(key, out var v) ? Asset(key, v, Content.GetSound) : fallback;
+        TryGet(key, out var v) ? Asset(key, v, GetSound) : fallback;
 
     public PixelFont? Font(string key, PixelFont? fallback) =>
-        TryGet(key, out var v) ? Asset(key, v, Content.GetFont) : fallback;
+        TryGet(key, out var v) ? Asset(key, v, GetFont) : fallback;
 
     public PixelFont FontNamed(string key, string name)
     {
@@ -59,6 +66,6 @@ internal sealed class SceneReader : ContentReader
     {
         if (!TryGet(key, out var v)) return fallback;
         var name = TextOf(v, Field(key));
-        return Asset(key, v, Content.GetSheet) ?? throw Fault(key, $"'{ContentReader.Shown(name)}' has no sheet JSON");
+        return Asset(key, v, GetSheet) ?? throw Fault(key, $"'{ContentReader.Shown(name)}' has no sheet JSON");
     }
 }

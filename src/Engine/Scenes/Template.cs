@@ -12,5 +12,8 @@ public sealed class Template
     public string Name { get; }
     internal string Path { get; }
 
+    /// <summary>The file as messages show it, once asked for.</summary>
+    internal string? Shown { get; set; }
+
     public override string ToString() => $"template '{Name}'";
 }

@@ -314,10 +314,14 @@ public sealed class Prefs
     /// <param name="errors">Gets the line too when the store was opened without a writer of its own.</param>
     public void SaveIfChanged(double now, DebugLog? log = null, TextWriter? errors = null)
     {
-        if (_saves == null) return;
-        // The copy is made only when a save starts, here on the frame's thread: most frames change nothing.
-        _saves.SaveIfChanged(now, _version, Bytes, l => Say(l, log, errors), l => Note(l, log));
+        // Most frames change nothing, and then cost nothing (not even the callbacks).
+        if (_saves == null || _saves.Idle(_version, now)) return;
+        Save(_saves, now, log, errors);
     }
+
+    // The copy is made only when a save starts, here on the frame's thread.
+    void Save(SaveSchedule saves, double now, DebugLog? log, TextWriter? errors) =>
+        saves.SaveIfChanged(now, _version, Bytes, l => Say(l, log, errors), l => Note(l, log));
 
     /// <summary>
     /// Saves now what changed, waiting for a save under way: as a world closes. A failure is

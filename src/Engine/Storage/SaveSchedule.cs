@@ -45,6 +45,10 @@ internal sealed class SaveSchedule(string path, string what)
         SaveIfChanged(double.NegativeInfinity, SavedVersion, take, _ => { }, _ => { });
     }
 
+    /// <summary>Nothing to write and no write to take back: the end of a frame that changed nothing need make no save (nor its callbacks).</summary>
+    public bool Idle(long version, double now) =>
+        _writing == null && (version == SavedVersion || KeptOff != null || now < _nextTry);
+
     /// <summary>The end-of-frame save of <paramref name="version"/>.</summary>
     /// <param name="take">
     /// Called on this thread when a save starts: takes the values as they stand and gives what

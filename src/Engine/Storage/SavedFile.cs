@@ -158,7 +158,10 @@ public class SavedFile
     }
 
     /// <summary>The end-of-frame save: writes the file if the document changed; a failure is said once and tried again every second.</summary>
-    public void SaveIfChanged(double now) => _saves.SaveIfChanged(now, _document.Version, Bytes, Say, Note);
+    public void SaveIfChanged(double now)
+    {
+        if (!_saves.Idle(_document.Version, now)) _saves.SaveIfChanged(now, _document.Version, Bytes, Say, Note);
+    }
 
     /// <summary>The last save, when the game closes, waiting for one under way: what cannot be written is said to be lost.</summary>
     public void SaveAtExit() => _saves.SaveAtExit(_document.Version, Bytes(), Say, Note);

@@ -34,29 +34,29 @@ internal sealed class RunRecords
         /// <summary>The frame the level was won in, and the points the hero carried to the exit.</summary>
         public long? WonAt;
         public int Points;
-        public readonly InputFrame Frame = new();
-        public string? Line;
+        // The run of identical frames under way is kept as input, and written down as a line only
+        // when it ends: a frame like the one before costs a comparison, not a line of text.
+        InputFrame _frame = new(), _run = new();
+        bool _open;
         public int Count;
 
         public void Record(InputState input)
         {
-            Frame.Clear();
-            foreach (var k in input.Held) Frame.Held.Add(k);
-            Frame.Touches.AddRange(input.Touches);
-            Frame.Pointer.AddRange(input.Pointer);
-            var line = InputScript.FormatFrame(Frame);
-            if (line == Line && Count < int.MaxValue) { Count++; return; }
+            input.CopyTo(_frame);
+            if (_open && Count < int.MaxValue && _frame.WritesAs(_run)) { Count++; return; }
             Close();
-            Line = line;
+            (_run, _frame) = (_frame, _run);
+            _open = true;
             Count = 1;
         }
 
         /// <summary>The run of frames under way written out, as the replay files write it.</summary>
         public void Close()
         {
-            if (Line == null) return;
-            Lines.Add(Count == 1 ? (Line.Length == 0 ? "1x" : Line) : $"{Count}x {Line}".TrimEnd());
-            Line = null;
+            if (!_open) return;
+            var line = InputScript.FormatFrame(_run);
+            Lines.Add(Count == 1 ? (line.Length == 0 ? "1x" : line) : $"{Count}x {line}".TrimEnd());
+            _open = false;
         }
     }
 

@@ -48,6 +48,29 @@ public class InputScriptTests
         Assert.Contains(message, e.Message);
     }
 
+    // A recorder compares frames as input and writes a line only when the run ends: the two must
+    // agree on which frames make the same line, or a best run's ghost would be cut differently.
+    [Theory]
+    [InlineData("Right Up", "Up Right")]
+    [InlineData("Right", "Right Up")]
+    [InlineData("1x", "1x")]
+    [InlineData("pointer:down:320.04,180", "pointer:down:320,180")]
+    [InlineData("pointer:down:320.06,180", "pointer:down:320,180")]
+    [InlineData("pointer:down:320,180", "pointer:up:320,180")]
+    [InlineData("touch:1:began:100,300", "touch:2:began:100,300")]
+    [InlineData("touch:1:began:100,300", "touch:1:moved:100,300")]
+    [InlineData("touch:1:moved:100.01,300 touch:2:moved:5,5", "touch:1:moved:100,300 touch:2:moved:5,5")]
+    [InlineData("touch:1:moved:100,300", "touch:1:moved:100,300 touch:2:moved:5,5")]
+    [InlineData("restart", "1x")]
+    public void Frames_write_as_the_same_line_exactly_when_their_lines_match(string a, string b)
+    {
+        var x = InputScript.Parse(new[] { a }).Frames().Single();
+        var y = InputScript.Parse(new[] { b }).Frames().Single();
+        bool same = InputScript.FormatFrame(x) == InputScript.FormatFrame(y);
+        Assert.Equal(same, x.WritesAs(y));
+        Assert.Equal(same, y.WritesAs(x));
+    }
+
     [Fact]
     public void A_recording_replays_to_the_same_frames()
     {

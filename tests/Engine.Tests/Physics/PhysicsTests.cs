@@ -21,6 +21,23 @@ public class PhysicsTests : IDisposable
         Assert.True(crate.GetComponent<RigidBody>()!.Velocity.Length() < 0.05f);
     }
 
+    // Found by a search over random outlines of seven points: simple as written, it crosses itself
+    // once simplified, and the library's own convex split then called itself until the stack ran out.
+    const string Runaway = "[[-0.9917012, -0.87340134], [-3.6058285, 0.68596447], [-3.0860372, -0.5042254], [-2.1442907, -1.0935735], [2.0586298, -3.6773577], [-1.3048317, 2.0874941], [0.20798926, -2.5366313]]";
+
+    [Fact]
+    public void A_polygon_whose_convex_split_would_never_end_is_split_by_ear_clipping_and_lands()
+    {
+        _fx.Scene("Runaway", $$$"""{"objects": [{{{Ground}}}, {"name": "Shard", "position": [0, 8], "components": [{"type": "body", "fixedRotation": true}, {"type": "polygon", "points": {{{Runaway}}}}]}]}""");
+        using var w = _fx.Load("Runaway");
+        var parts = w.Find("Shard")!.GetComponent<PolygonCollider>()!.LocalPolygons();
+        Assert.NotEmpty(parts);
+        Assert.All(parts, p => Assert.All(p, v => Assert.True(v.X >= -3.61f && v.X <= 2.06f && v.Y >= -3.68f && v.Y <= 2.09f)));
+        w.Run(240);
+        // Its lowest point (3.68 below its origin) rests on the ground's top (0.5).
+        Assert.InRange(w.Pos("Shard").Y, 4.1f, 4.3f);
+    }
+
     [Fact]
     public void A_body_falls_by_its_share_of_gravity_whatever_its_mass()
     {

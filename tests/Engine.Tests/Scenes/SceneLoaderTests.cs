@@ -187,6 +187,15 @@ public class RequiredFieldTests : IDisposable
         // A copy made in play is held to the same rule, by its template's file.
         var e = Assert.Throws<ContentException>(() => w.Instantiate(_fx.Content.GetTemplate("Half"), default, System.Numerics.Quaternion.Identity));
         Assert.Contains("templates/Half.json: object 'Half', behaviour Needy, field \"spawn\": must be set to a template", e.Message);
+
+        // A template read whole once is copied without its checks, yet a fault of a later copy is named as fully, and leaves nothing.
+        w.Destroy(w.Find("Mark")!);
+        w.Run(1);
+        int before = w.Objects.Count(o => !o.IsDestroyed);
+        e = Assert.Throws<ContentException>(() => w.Instantiate(_fx.Content.GetTemplate("Whole"), default, System.Numerics.Quaternion.Identity));
+        Assert.Contains("templates/Whole.json: object 'Whole', behaviour Needy, field \"target\": no object named 'Mark'", e.Message.Replace('\\', '/'));
+        w.Run(1);
+        Assert.Equal(before, w.Objects.Count(o => !o.IsDestroyed));
     }
 
     void WriteTemplates()
