@@ -17,6 +17,11 @@ public static class Castle
     public static void Build()
     {
         Out.Picture("bg/castle_sky", Sky());
+        // The outskirts' sky has the castle itself in it, once, as the road's and the marsh's have.
+        var outskirts = Sky();
+        Stand(outskirts, 420, 212, 1.6, new Tones(Pal.DuskGrey, Pal.StoneDark, Pal.Shadow, Pal.Ink),
+            new Tones(Pal.Shadow, Pal.DuskGrey, Pal.Ink, Pal.Ink), Pal.Amber);
+        Out.Picture("bg/outskirts_sky", outskirts);
         Out.Anim("life/torch_flame", 4, 9, ("burn", TorchFlame()));
         Out.Prop("props/banner_magic", "wave", Hills.Banner(Pal.Magic, Pal.AcidDark, Pal.MagicLight, torn: false, emblem: Pal.Amber));
     }
@@ -57,9 +62,13 @@ public static class Castle
     /// down to the sky's foot, which the far hills hide below their ridge wherever they slide to.
     /// Seen once along the way, not on every screen the hills repeat.
     /// </summary>
-    public static void Stand(Canvas sky, int x, int footing, double s)
+    public static void Stand(Canvas sky, int x, int footing, double s) =>
+        Stand(sky, x, footing, s, new Tones(Pal.Shadow, Pal.DuskGrey, Pal.Ink, Pal.Ink), new Tones(Pal.DuskGrey, Pal.StoneDark, Pal.Shadow, Pal.Shadow), Pal.Amber);
+
+    /// <summary>The same in the given colours: far off in a day's haze the castle is blue-green, its windows unlit.</summary>
+    public static void Stand(Canvas sky, int x, int footing, double s, Tones castle, Tones crag, Rgba window)
     {
-        var landmark = Landmark(s, new Tones(Pal.Shadow, Pal.DuskGrey, Pal.Ink, Pal.Ink), new Tones(Pal.DuskGrey, Pal.StoneDark, Pal.Shadow, Pal.Shadow), Pal.Amber, sky.H - footing + 4);
+        var landmark = Landmark(s, castle, crag, window, sky.H - footing + 4);
         int top = (int)Math.Round(122 * s);
         sky.Blit(landmark, x - landmark.W / 2, footing - (top - 2));
     }

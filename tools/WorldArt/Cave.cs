@@ -252,15 +252,49 @@ public static class Cave
         return t;
     }
 
-    /// <summary>The underside of the rock overhead: drips and small stalactites hang from its bottom row.</summary>
+    /// <summary>
+    /// The rock overhead: darker than the floor's packed earth, in shadow, with strata and a
+    /// stone or a crack; it wraps sideways like every tile.
+    /// </summary>
+    static Canvas OverheadRock(int v)
+    {
+        var t = Grounds.Tile();
+        Grounds.Body(t, 0, Pal.Bark, Pal.WoodDark, 0.16, Pal.Ink, 0.05, 460 + v);
+        Grounds.Dashes(t, 0, 3, Pal.Ink, 470 + v, 3, 7);
+        if (v == 0) Grounds.Pebble(t, 12, 7, 4, 3, new Tones(Pal.WoodDark, Pal.Earth, Pal.Bark, Pal.Ink));
+        else { t[4, 11] = Pal.Ink; t[5, 12] = Pal.Ink; t[6, 12] = Pal.Ink; t[7, 13] = Pal.Ink; t[5, 11] = Pal.WoodDark; }
+        return t;
+    }
+
+    /// <summary>
+    /// The underside of the rock overhead: a ragged lip darkening into shadow, with drips and
+    /// small stalactites hanging from it. Both kinds end two pixels up at their edges, so any
+    /// sits beside any other; the lip rises at most three pixels into its cell.
+    /// </summary>
     static Canvas Ceiling(int v)
     {
-        var t = RockFill(v);
-        for (var x = 0; x < Grounds.S; x++) { t[x, 17] = Pal.Bark; t[x, 18] = Pal.Ink; t[x, 19] = Rgba.Clear; }
-        foreach (var (x, len) in v == 0 ? new[] { (5, 3), (14, 2) } : new[] { (9, 2) })
+        var t = OverheadRock(v);
+        int[] lip = v == 0
+            ? [2, 2, 1, 1, 2, 3, 3, 2, 1, 1, 1, 2, 2, 3, 3, 2, 2, 1, 1, 2]
+            : [2, 3, 3, 2, 2, 1, 1, 1, 2, 3, 2, 2, 1, 1, 2, 2, 3, 3, 2, 2];
+        for (var x = 0; x < Grounds.S; x++)
         {
-            t[x, 18] = Pal.Earth; t[x, 19] = Pal.Wood;
-            for (var k = 0; k < len && 19 + k < Grounds.S; k++) t[x, 19] = Pal.Wood;
+            int edge = Grounds.S - 1 - lip[x]; // the lowest row of rock at this column
+            for (var y = edge + 1; y < Grounds.S; y++) t[x, y] = Rgba.Clear;
+            t[x, edge] = Pal.Ink;
+            t[x, edge - 1] = Canvas.Dither(x, edge - 1, 0.5) ? Pal.Ink : Pal.Bark;
+            t[x, edge - 2] = Canvas.Dither(x, edge - 2, 0.2) ? Pal.Ink : t[x, edge - 2];
+        }
+        // Drips and little stalactites hang to the cell's bottom row, inked, lit on the left.
+        foreach (var (x, len) in v == 0 ? new[] { (6, 3), (14, 2) } : new[] { (3, 2), (11, 3) })
+        {
+            int edge = Grounds.S - 1 - lip[x];
+            for (var y = edge; y < Grounds.S && y <= edge + len; y++)
+            {
+                t[x, y] = y == edge + len ? Pal.Wood : Pal.WoodDark;
+                if (y < edge + len) { t[x - 1, y] = Pal.Ink; t[x + 1, y] = Pal.Ink; }
+            }
+            if (edge + len + 1 < Grounds.S) t[x, edge + len + 1] = Pal.Ink;
         }
         return t;
     }
@@ -275,6 +309,8 @@ public static class Cave
             Grounds.Block(RockLit, 55), Pal.Wood);
         set["ceiling"] = Ceiling(0);
         set["ceiling2"] = Ceiling(1);
+        set["rock"] = OverheadRock(0);
+        set["rock2"] = OverheadRock(1);
         return set;
     }
 

@@ -90,8 +90,11 @@ public static class Hills
         for (var x = 0; x < c.W; x++)
             for (var y = (int)rise(x) + 2; y < rise(x) + 40; y++)
                 if (Canvas.Rand(x, y, 12) < 0.06) c[x, y] = Pal.HillNear;
-        // Tower on its spur.
-        Tower(c, 430, (int)rise(430) + 6, 34, 66, 5);
+        // Tower on its spur, its foot in rubble and rock so it stands on the slope.
+        var towerFoot = (int)rise(430) + 6;
+        Tower(c, 430, towerFoot, 34, 66, 5);
+        foreach (var (x, w, h) in new[] { (411, 12.0, 8.0), (449, 16.0, 9.0), (428, 12.0, 5.0), (440, 8.0, 5.0) })
+            Kit.Boulder(c, x, towerFoot + 4, w, h, x, Rock);
         // Pines on the rise.
         foreach (var (x, h) in new[] { (40, 44.0), (58, 30.0), (210, 38.0), (250, 52.0), (560, 40.0), (600, 30.0) })
             Kit.Pine(c, x, rise(x) + 8, h, h * 0.55, x, Pines, Pal.WoodDark);
@@ -204,13 +207,33 @@ public static class Hills
         return t;
     }
 
-    static Dictionary<string, Canvas> Tiles() => Grounds.Set(
-        [RockTop(0), RockTop(1), RockTop(2)], [RockFill(0), RockFill(1)], 6, Pal.Stone, Pal.DuskGrey,
-        part => Grounds.Ledge(part, DryGrass, 3, Rock, 8, 13),
-        Grounds.Pit(new Tones(Pal.DuskGrey, Pal.StoneDark, Pal.Shadow, Pal.Ink), Rock,
-            [10, 9, 9, 10, 11, 10, 9, 8, 9, 10, 10, 9, 8, 8, 9, 10, 11, 10, 10, 10],
-            [(3, 9, 7, 0.8), (9, 8, 9, -0.5), (15, 9, 6, 1.2), (18, 10, 4, 0)], 33),
-        Grounds.Block(Rock, 17, Pal.Grass), Pal.StoneLight, corner: (t, left) => Grounds.RoundCorner(t, left, 6, Pal.GrassLight));
+    static Dictionary<string, Canvas> Tiles()
+    {
+        var set = Grounds.Set(
+            [RockTop(0), RockTop(1), RockTop(2)], [RockFill(0), RockFill(1)], 6, Pal.Stone, Pal.DuskGrey,
+            part => Grounds.Ledge(part, DryGrass, 3, Rock, 8, 13),
+            Grounds.Pit(new Tones(Pal.DuskGrey, Pal.StoneDark, Pal.Shadow, Pal.Ink), Rock,
+                [10, 9, 9, 10, 11, 10, 9, 8, 9, 10, 10, 9, 8, 8, 9, 10, 11, 10, 10, 10],
+                [(3, 9, 7, 0.8), (9, 8, 9, -0.5), (15, 9, 6, 1.2), (18, 10, 4, 0)], 33),
+            Grounds.Block(Rock, 17, Pal.Grass), Pal.StoneLight, corner: (t, left) => Grounds.RoundCorner(t, left, 6, Pal.GrassLight));
+        set["pit_back"] = PitBack(0);
+        set["pit_back2"] = PitBack(1);
+        return set;
+    }
+
+    /// <summary>
+    /// A pit's far wall: the rock in shadow, the near layer's dark foot in tone, with a few
+    /// cracks and ledges; it wraps both ways, so any stacks on any.
+    /// </summary>
+    static Canvas PitBack(int v)
+    {
+        var t = Grounds.Tile();
+        Grounds.Body(t, 0, Pal.Shadow, Pal.DuskGrey, 0.18, Pal.Ink, 0.06, 340 + v);
+        Grounds.Dashes(t, 0, 3, Pal.Ink, 350 + v, 3, 6);
+        if (v == 0) { t.HLine(3, 9, 12, Pal.DuskGrey); t.HLine(4, 8, 13, Pal.Ink); }
+        else { t[13, 4] = Pal.Ink; t[14, 5] = Pal.Ink; t[14, 6] = Pal.Ink; t[15, 7] = Pal.Ink; t[13, 5] = Pal.DuskGrey; }
+        return t;
+    }
 
     // ---- Props ---------------------------------------------------------------------------
 

@@ -24,7 +24,8 @@ public static class Outskirts
     {
         var c = Kit.Strip(240);
         Kit.Land(c, Kit.Ridge(84, (10, 2, 2.2), (5, 6, 0.3)), Pal.DuskGrey, Pal.StoneDark, Pal.Shadow);
-        Silhouette(c, 330, (int)OutHill(330) - 2, 1.6, new Tones(Pal.DuskGrey, Pal.StoneDark, Pal.Shadow, Pal.Ink), Pal.Amber);
+        // The castle itself stands in the outskirts' sky (Castle.Build), once, not on every screen
+        // this layer repeats.
         Kit.Land(c, OutHill, Pal.Shadow, Pal.DuskGrey, null, [(20, Pal.Ink)], 8);
         // Camp fires and tents on the slopes below the walls.
         for (var i = 0; i < 9; i++)

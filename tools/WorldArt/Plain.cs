@@ -50,6 +50,10 @@ public static class Plain
             Backgrounds.CloudMask(m, x - w * 0.1, y - h * 0.6, w * 0.55, h * 0.9, i + 150);
             Kit.Shade(c, m, new Tones(Pal.Paper, Pal.Paper, Pal.Haze, Pal.PaleSky), 2, 4, 2);
         }
+        // The castle, far off on its crag: the journey's end, small and blue in the haze; its foot
+        // lies behind the far hills' ridge.
+        Castle.Stand(c, 420, 214, 0.3, new Tones(Pal.HillFar, Pal.HillMist, Pal.HillNear, Pal.HillDeep),
+            new Tones(Pal.HillMist, Pal.Haze, Pal.HillFar, Pal.HillFar), Pal.HillDeep);
         return c;
     }
 
@@ -58,18 +62,7 @@ public static class Plain
         var c = Kit.Strip(240);
         var far = Kit.Ridge(100, (6, 2, 0.8), (4, 5, 2.2), (2, 11, 0.5));
         Kit.Land(c, far, Pal.HillMist, Pal.Haze, Pal.HillFar);
-        // The castle, far off on a hill: the journey's end, small and blue in the haze.
-        var cx = 420; var cy = (int)far(cx) - 4;
-        c.Ellipse(cx, cy + 6, 34, 10, Pal.HillMist);
-        var m = Kit.Mask(c);
-        m.Fill(cx - 16, cy - 10, 32, 12, Pal.Paper);
-        foreach (var (tx, th) in new[] { (-16, 20), (-4, 30), (10, 24), (16, 16) }) m.Fill(cx + tx - 2, cy - th, 5, th, Pal.Paper);
-        for (var x = cx - 16; x < cx + 16; x += 3) m[x, cy - 11] = Pal.Paper;
-        foreach (var (tx, th) in new[] { (-16, 20), (-4, 30), (10, 24), (16, 16) }) { m[cx + tx, cy - th - 1] = Pal.Paper; m[cx + tx, cy - th - 2] = Pal.Paper; }
-        var tmp = Kit.Mask(c);
-        tmp.ShadeShape(m, Pal.HillFar, Pal.HillMist, Pal.HillNear, null, 1, 1);
-        c.Blit(tmp, 0, 0);
-        c[cx - 4, cy - 22] = Pal.HillDeep; c[cx - 4, cy - 21] = Pal.HillDeep;
+        // The castle far off stands in the sky (Sky), once, not on every screen this layer repeats.
         // The plain itself: wide bands of grass running to the hills.
         var plain = Kit.Ridge(128, (3, 2, 1.5), (2, 7, 0.3));
         Kit.Land(c, plain, Pal.HillFar, Pal.HillMist, null, [(10, Pal.HillNear), (34, Pal.HillDeep)], 8);
@@ -205,13 +198,19 @@ public static class Plain
         return Kit.Inked(c);
     }
 
+    /// <summary>A round bramble of berries: three clumps of leaves on a flat foot, the berries among them.</summary>
     static Canvas Bush()
     {
         var c = new Canvas(34, 20);
         var m = new Canvas(34, 20);
-        Backgrounds.CloudMask(m, 17, 20, 28, 18, 7);
+        foreach (var (x, y, r) in new[] { (9.5, 13.5, 7.0), (17.5, 9.5, 8.5), (25.5, 13.0, 7.0), (13.5, 15.0, 6.0), (21.5, 15.0, 6.0) })
+            m.Circle(x, y, r, Pal.Paper);
+        for (var y = 19; y < 20; y++) for (var x = 0; x < 34; x++) if (m.Opaque(x, y - 1)) m[x, y] = Pal.Paper;
         c.ShadeShape(m, Pal.Grass, Pal.GrassLight, Pal.GreenDark, Pal.ForestDark, 2, 2);
-        foreach (var (x, y) in new[] { (9, 8), (16, 5), (24, 9), (12, 13) }) { c[x, y] = Pal.RedLight; c[x + 1, y] = Pal.Crimson; }
+        // Leaf marks where the clumps meet, so it reads as foliage, not a blob.
+        foreach (var (x, y) in new[] { (13, 8), (14, 9), (21, 7), (22, 8), (17, 14), (18, 15), (7, 12), (27, 11) }) c[x, y] = Pal.GreenDark;
+        foreach (var (x, y) in new[] { (11, 9), (16, 4), (19, 5), (24, 9), (26, 8) }) c[x, y] = Pal.Lime;
+        foreach (var (x, y) in new[] { (10, 12), (16, 8), (23, 12), (14, 16), (20, 11), (27, 15) }) { c[x, y] = Pal.RedLight; c[x + 1, y] = Pal.Crimson; c[x, y + 1] = Pal.CrimsonDark; }
         return Kit.Inked(c);
     }
 

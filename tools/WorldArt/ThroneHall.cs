@@ -42,8 +42,18 @@ public static class ThroneHall
             for (var y = 34; y < 214; y++) { if (m.Opaque(x - 18, y) || y >= 70) { c[x - 19, y] = Pal.StoneDark; c[x + 18, y] = Pal.DuskGrey; } }
             c.HLine(x - 22, x + 21, 211, Pal.StoneDark); c.HLine(x - 22, x + 21, 212, Pal.DuskGrey);
         }
-        // Moonlight through the glass: pale panes in one window.
-        c.Circle(400, 110, 10, Pal.StoneLight); c.Circle(397, 107, 3, Pal.Paper);
+        // Moonlight through the glass: the panes the moon stands behind burn pale, the leading
+        // still drawn over them, so it reads as light in the window, not a disc laid on it.
+        for (var y = 96; y <= 124; y++)
+            for (var x = 386; x <= 414; x++)
+            {
+                double d = Math.Sqrt((x - 400) * (x - 400) + (y - 110) * (y - 110));
+                if (d > 12 || c[x, y] == Pal.Ink || x < 382 || x > 417) continue;
+                bool lead = (x - 400 + 18) % 9 == 0 || (y - 36) % 14 == 0;
+                if (lead) continue;
+                double lit = Math.Sqrt((x - 397) * (x - 397) + (y - 107) * (y - 107));
+                c[x, y] = lit < 4.5 ? Pal.Paper : d < 9 ? Pal.Haze : Pal.StoneLight;
+            }
         return c;
     }
 

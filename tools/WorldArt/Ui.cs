@@ -57,7 +57,7 @@ public static class Ui
         yield return ("mark_medium", Mark(Pal.Amber, Pal.PaleYellow, Pal.Orange));
         yield return ("mark_hard", Mark(Pal.Crimson, Pal.RedLight, Pal.CrimsonDark));
         yield return ("mark_none", MarkEmpty());
-        yield return ("title_plate", TitlePlate(236, 42));
+        yield return ("title_plate", TitlePlate(236, 52));
         yield return ("finale_plate", TitlePlate(332, 34));
         var white = new Canvas(20, 20);
         white.Fill(0, 0, 20, 20, Pal.Paper with { R = 255, G = 255, B = 255 });

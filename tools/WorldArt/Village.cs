@@ -56,7 +56,8 @@ public static class Village
         Out.Prop("props/crates", Crates());
         Out.Prop("props/lamp_post", LampPost(-1));
         Out.Prop("props/lamp_post_lit", "flicker", Kit.Frames(LampPost, 4, 150, 90, 130, 100));
-        Out.Prop("props/bunting", "wave", Kit.Frames(Bunting, 4, 180));
+        // Placed by the string's bottom as before (4.2 units up); its poles reach down to the ground.
+        Out.Anim("props/bunting", 49, 23, ("wave", Kit.Frames(Bunting, 4, 180)));
         Out.Prop("props/flower_box", FlowerBox());
         Out.Prop("props/gravestone", Gravestone(0));
         Out.Prop("props/gravestone_cross", Gravestone(1));
@@ -457,23 +458,31 @@ public static class Village
         return o;
     }
 
-    /// <summary>A string of pennants across a lane, waving in the breeze.</summary>
+    /// <summary>The poles' height under the string's bottom row: the string is hung 4.2 units up.</summary>
+    const int BuntingPole = 84;
+
+    /// <summary>A string of pennants across a lane between two poles, waving in the breeze.</summary>
     static Canvas Bunting(int k)
     {
-        var c = new Canvas(96, 22);
+        var c = new Canvas(96, 22 + BuntingPole);
         Rgba[] cols = [Pal.Crimson, Pal.PaleYellow, Pal.SkyBlue, Pal.Paper, Pal.GrassLight];
-        double Sag(double x) => 3 + 8 * Math.Sin(x / 95.0 * Math.PI);
-        for (var x = 0; x < 96; x++) c[x, (int)Sag(x)] = Pal.WoodDark;
-        for (var i = 0; i < 9; i++)
+        double Sag(double x) => 3 + 8 * Math.Sin((x - 2) / 91.0 * Math.PI);
+        // The poles, lit from the left, with a knob on top and the string tied on below it.
+        foreach (var px in new[] { 1, 92 })
         {
-            var x = 5 + i * 10.5; var y = Sag(x) + 1;
+            c.Fill(px, 2, 3, c.H - 2, Pal.Wood); c.VLine(px, 2, c.H - 1, Pal.Tan); c.VLine(px + 2, 2, c.H - 1, Pal.WoodDark);
+            c.Fill(px, 0, 3, 2, Pal.WoodDark); c[px + 1, 0] = Pal.Tan;
+            c.HLine(px, px + 2, c.H - 1, Pal.Bark);
+        }
+        for (var x = 4; x < 92; x++) c[x, (int)Sag(x)] = Pal.WoodDark;
+        for (var i = 0; i < 8; i++)
+        {
+            var x = 9 + i * 11.0; var y = Sag(x) + 1;
             var swing = Math.Sin(k * Math.PI / 2 + i * 0.9) * 1.5;
             c.Poly(cols[i % cols.Length], (x - 3.5, y), (x + 3.5, y), (x + swing + 0.5, y + 9));
             c[(int)(x - 3), (int)y] = Pal.WoodDark;
         }
-        var o = Kit.Inked(c);
-        // Hung from its ends: the pivot at the bottom middle is only for placing; keep the string's ends thin.
-        return o;
+        return Kit.Inked(c);
     }
 
     static Canvas FlowerBox()

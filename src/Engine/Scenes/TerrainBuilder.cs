@@ -9,10 +9,14 @@ namespace Parasolance.Engine;
 /// cells are merged into few rectangles, each an object with a box collider, the legend's tag
 /// and behaviours. Cells pick <c>"top"</c>, <c>"left"</c>, <c>"right"</c>, <c>"fill"</c>,
 /// <c>"fillLeft"</c> or <c>"fillRight"</c> pictures from their neighbours, so grass grows on top
-/// and the earth shows an edge where the ground ends. A kind's <c>"below"</c> carries the last
+/// and the earth shows an edge where the ground ends; the ground under a trigger kind (a pit's
+/// floor) is earth, not a grass top. A kind's <c>"below"</c> carries the last
 /// row's ground (every cell of it, of whatever kind) that many cells further down in the kind's
 /// fill pictures, pictures only, so the ground does not end where a camera following the hero
-/// down a pit can see.
+/// down a pit can see. A kind's <c>"pitBack"</c> pictures fill every pit, from a trigger kind's
+/// floor cell up through its open cells to the lower of its two rims, into this kind's tiles: the
+/// far wall of the pit, for levels whose backdrop keeps to the view and would show its sky there
+/// (give the floor's kind a higher order than this one, so its thorns stand in front).
 /// A terrain naming a <c>"place"</c> starts from the place's legend: its own entries override
 /// the keys they give of the place's entry for the same character (a null takes a key away, as
 /// in a JSON merge patch) or add characters. The kinds come in the terrain's order, then the
@@ -28,6 +32,9 @@ internal sealed class TerrainBuilder
 
     /// <summary>The largest cell, in units.</summary>
     public const float MaxCell = 1000f;
+
+    /// <summary>How far to either side a pit's wall is looked for, in cells: wider gaps are open ground, not a pit.</summary>
+    const int PitReach = 16;
 
     /// <summary>The most cells a kind's <c>"below"</c> carries the last row on.</summary>
     public const int MaxBelow = 64;
@@ -68,11 +75,15 @@ internal sealed class TerrainBuilder
                 if (!legend.ContainsKey(ch)) throw r.Fault($"row {row}, column {col}: '{ContentReader.Shown(ch.ToString())}' is not in the legend");
             }
 
+        // A pit's floor lies on the ground below it: that ground is earth under it, not a surface.
+        var floors = legend.Where(e => e.Value.Entry.ValueKind == JsonValueKind.Object
+                && e.Value.Entry.TryGetProperty("trigger", out var t) && t.ValueKind == JsonValueKind.True)
+            .Select(e => e.Key).ToHashSet();
         int kindIndex = 0;
         foreach (var (ch, (entry, from)) in legend)
         {
             string where = $"{r.Where}, legend '{ContentReader.Shown(ch.ToString())}'{from}";
-            MakeCells(ch, _loader.Reader(entry, build, where), rows, root, name + "_" + kindIndex, cell, build);
+            MakeCells(ch, _loader.Reader(entry, build, where), rows, root, name + "_" + kindIndex, cell, build, floors);
             kindIndex++;
         }
         return root;
@@ -134,7 +145,7 @@ internal sealed class TerrainBuilder
         return doc.RootElement.Clone();
     }
 
-    void MakeCells(char ch, SceneReader rd, List<string> rows, GameObject root, string fallbackName, float cell, SceneLoader.Build build)
+    void MakeCells(char ch, SceneReader rd, List<string> rows, GameObject root, string fallbackName, float cell, SceneLoader.Build build, HashSet<char> floors)
     {
         string partName = rd.String("name", fallbackName);
         string? tag = rd.Has("tag") ? rd.String("tag") : null;
@@ -152,6 +163,7 @@ internal sealed class TerrainBuilder
         var fillRight = rd.Sprite("fillRight", null);
         float colliderInset = rd.Float("inset", 0f);
         if (!(colliderInset >= 0 && colliderInset < cell / 2)) throw rd.Fault("inset", $"must be at least 0 and less than half the cell ({cell / 2})");
+        var pitBacks = rd.Sprites("pitBack");
         int below = rd.Int("below", 0);
         if (below is < 0 or > MaxBelow) throw rd.Fault("below", $"must be 0 to {MaxBelow} cells");
         var behaviours = rd.Items("behaviours");
@@ -168,8 +180,9 @@ internal sealed class TerrainBuilder
             {
                 if (rows[r][c] != ch) continue;
                 cells[r, c] = true;
-                bool top = At(c, r - 1) != ch, openLeft = At(c - 1, r) != ch, openRight = At(c + 1, r) != ch;
-                int hash = (c * 73856093) ^ (r * 19349663);
+                char above = At(c, r - 1);
+                bool top = above != ch && !floors.Contains(above), openLeft = At(c - 1, r) != ch, openRight = At(c + 1, r) != ch;
+                int hash = Mix(c, r);
                 Sprite? pic = single;
                 if (pic == null)
                 {
@@ -188,11 +201,36 @@ internal sealed class TerrainBuilder
             for (int c = 0; c < rows[last].Length; c++)
             {
                 if (rows[last][c] is ' ' or '.') continue;
-                int hash = (c * 73856093) ^ ((last + k) * 19349663);
+                int hash = Mix(c, last + k);
                 var pic = Pick(fills, hash) ?? single ?? Pick(tops, hash);
                 if (pic != null) layer.Tiles.Add((new Vector2(c * cell, -(last + k) * cell), pic));
             }
+        // The far wall of every pit, behind its open cells from the floor up to its lower rim,
+        // pictures only: a camera that follows the hero down a pit sees rock, whatever the
+        // backdrop behind the level shows at that height.
+        if (pitBacks.Count > 0)
+            for (int r = 0; r < rows.Count; r++)
+                for (int c = 0; c < rows[r].Length; c++)
+                {
+                    if (!floors.Contains(rows[r][c])) continue;
+                    // Behind the floor's own cell too (a floor kind is drawn over the ground), up to the rim.
+                    layer.Tiles.Add((new Vector2(c * cell, -r * cell), Pick(pitBacks, Mix(c, r))!));
+                    for (int up = r - 1; up >= 0 && Open(At(c, up)) && Walled(c, up); up--)
+                        layer.Tiles.Add((new Vector2(c * cell, -up * cell), Pick(pitBacks, Mix(c, up))!));
+                }
         layerObj.AddComponent(layer);
+
+        // Ground stands on both sides of this cell in its row, near enough to be the pit's sides.
+        bool Walled(int c, int r)
+        {
+            bool left = false, right = false;
+            for (int k = 1; k <= PitReach && !(left && right); k++)
+            {
+                left |= !Open(At(c - k, r));
+                right |= !Open(At(c + k, r));
+            }
+            return left && right;
+        }
 
         if (!solid) return;
         int part = 0;
@@ -207,7 +245,24 @@ internal sealed class TerrainBuilder
             part++;
         }
 
+        static bool Open(char ch) => ch is ' ' or '.';
         static Sprite? Pick(List<Sprite> list, int hash) => list.Count == 0 ? null : list[(hash & int.MaxValue) % list.Count];
+    }
+
+    /// <summary>
+    /// A cell's number for choosing among a kind's pictures: the two products are mixed through, so
+    /// two fills do not fall into a checkerboard (the bare products' lowest bit is the column's
+    /// parity against the row's) and a mark drawn in one fill does not tile across the ground.
+    /// </summary>
+    internal static int Mix(int column, int row)
+    {
+        uint h = (uint)(column * 73856093) ^ (uint)(row * 19349663);
+        h ^= h >> 16;
+        h *= 0x7feb352d;
+        h ^= h >> 15;
+        h *= 0x846ca68b;
+        h ^= h >> 16;
+        return (int)h;
     }
 
     /// <summary>

@@ -37,6 +37,13 @@ public sealed class rainCloud : Behaviour
     /// </summary>
     public int order = 16;
 
+    /// <summary>
+    /// Draw order of the veil: behind the ground's tiles and the props standing on it, in front of
+    /// the backdrop's layers, so where the rain overhangs a raised bank the bank stands in front of
+    /// it instead of being tinted.
+    /// </summary>
+    public int veilOrder = -10;
+
     /// <summary>The loop is heard while the hero is within this many units of either edge.</summary>
     public float hearing = 14f;
 
@@ -76,10 +83,10 @@ public sealed class rainCloud : Behaviour
         // The top row stops short of the cloud's crown, hidden behind its middle.
         int rows = Math.Max(1, (int)MathF.Ceiling(drop - 0.7f));
         float left = -columns / 2f + 0.5f, bottom = -drop + 0.5f;
-        Piece("Veil", veil, left + 1, order - 2, bottom, columns - 2, rows);
+        Piece("Veil", veil, left + 1, veilOrder, bottom, columns - 2, rows);
         if (veilEdge == null) return;
-        Piece("VeilLeft", veilEdge, left, order - 2, bottom, 1, rows);
-        var right = Piece("VeilRight", veilEdge, -left, order - 2, bottom, 1, rows);
+        Piece("VeilLeft", veilEdge, left, veilOrder, bottom, 1, rows);
+        var right = Piece("VeilRight", veilEdge, -left, veilOrder, bottom, 1, rows);
         right.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
     }
 
@@ -96,10 +103,12 @@ public sealed class rainCloud : Behaviour
 
     bool SolidAt(Vector2 point)
     {
-        foreach (var c in World.Physics.CollidersAt(point))
+        foreach (var c in World.Physics.CollidersAt(point, _found))
             if (!c.IsTrigger && c.GameObject.Tag == "Ground") return true;
         return false;
     }
+
+    readonly List<Collider> _found = new();
 
     GameObject Piece(string name, Sprite picture, float x, int order, float y = 0, int tileX = 1, int tileY = 1)
     {

@@ -82,6 +82,76 @@ public class TerrainTests : IDisposable
         Assert.NotNull(w.Physics.ColliderAt(new Vector2(1, -0.9f)));
     }
 
+    /// <summary>
+    /// The ground a pit's floor (a trigger kind) lies on is earth under it, not a second surface
+    /// of grass below the thorns; the ground under a stone (solid) keeps its top.
+    /// </summary>
+    [Fact]
+    public void Ground_under_a_pit_floor_is_fill_and_under_a_stone_is_top()
+    {
+        _fx.Scene("Pit", """
+            {"objects": [], "terrain": [{"name": "Land", "origin": [0, 0],
+              "rows": ["#  S#",
+                       "#xx##",
+                       "#####"],
+              "legend": {"#": {"name": "Ground", "top": "square", "fill": "corner"},
+                         "x": {"name": "Pit", "picture": "square", "trigger": true},
+                         "S": {"name": "Stone", "picture": "corner"}}}]}
+            """);
+        using var w = _fx.Load("Pit");
+        var ground = w.TileLayerList.First().Tiles.ToDictionary(t => t.Offset, t => t.Sprite.Id);
+        Assert.Equal("corner", ground[new Vector2(1, -2)]); // under the pit's floor
+        Assert.Equal("corner", ground[new Vector2(2, -2)]);
+        Assert.Equal("square", ground[new Vector2(3, -1)]); // under the stone
+        Assert.Equal("square", ground[new Vector2(0, 0)]);
+    }
+
+    /// <summary>
+    /// "pitBack" fills a pit's open cells from its floor up to the lower of its rims, pictures only:
+    /// nothing above the rim, nothing over open ground, no object added.
+    /// </summary>
+    [Fact]
+    public void Pit_back_fills_a_pit_up_to_its_lower_rim_as_pictures_only()
+    {
+        const string rows = """
+              "rows": ["#       ",
+                       "##    ##",
+                       "##   ###",
+                       "##xx####",
+                       "########"],
+            """;
+        _fx.Scene("Backed", """{"objects": [], "terrain": [{"name": "Land", "origin": [0, 0],""" + rows + """
+              "legend": {"#": {"name": "Ground", "fill": "corner", "pitBack": "square"}, "x": {"name": "Pit", "picture": "corner", "trigger": true, "order": 10}}}]}
+            """);
+        _fx.Scene("Bare", """{"objects": [], "terrain": [{"name": "Land", "origin": [0, 0],""" + rows + """
+              "legend": {"#": {"name": "Ground", "fill": "corner"}, "x": {"name": "Pit", "picture": "corner", "trigger": true}}}]}
+            """);
+        using var bare = _fx.Load("Bare");
+        using var w = _fx.Load("Backed");
+        Assert.Equal(bare.Objects.Count, w.Objects.Count);
+        var backs = w.TileLayerList.First().Tiles.Where(t => t.Sprite.Id == "square").Select(t => t.Offset).OrderBy(o => (o.Y, o.X)).ToList();
+        // Behind each floor cell (row 3) and over it rows 2 and 1 (the lower rim is row 1); row 0
+        // has no wall on the right.
+        Assert.Equal([new(2, -3), new(3, -3), new(2, -2), new(3, -2), new(2, -1), new(3, -1)], backs);
+        Assert.Null(w.Physics.ColliderAt(new Vector2(2, -1.5f)));
+    }
+
+    /// <summary>Two fills are mixed, not laid as a checkerboard that shows a mark of one as a grid.</summary>
+    [Fact]
+    public void Two_fills_are_mixed_not_laid_as_a_checkerboard()
+    {
+        var rows = string.Join(", ", Enumerable.Repeat("\"" + new string('#', 24) + "\"", 12));
+        _fx.Scene("Fills", """{"objects": [], "terrain": [{"name": "Land", "origin": [0, 0], "rows": [""" + rows +
+            """], "legend": {"#": {"name": "Ground", "top": "square", "fill": ["corner", "square"]}}}]}""");
+        using var w = _fx.Load("Fills");
+        var at = w.TileLayerList.First().Tiles.ToDictionary(t => (X: (int)t.Offset.X, Y: (int)t.Offset.Y), t => t.Sprite.Id);
+        int same = 0, pairs = 0;
+        foreach (var ((x, y), id) in at)
+            if (y < 0 && at.TryGetValue((x + 1, y), out var right)) { pairs++; if (right == id) same++; }
+        // A checkerboard has no neighbours alike; a fair mix has about half.
+        Assert.InRange(same, pairs / 4, pairs * 3 / 4);
+    }
+
     [Theory]
     [InlineData("..W", """{"name": "Wall", "colour": "red"}""", "terrain 'Land', legend 'W': unknown key \"colour\"")]
     [InlineData("..W", """{"template": "Post"}""", "terrain 'Land', legend 'W': unknown key \"template\"")]   // a legend draws ground; things are objects
