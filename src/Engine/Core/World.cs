@@ -293,12 +293,15 @@ public sealed class World : IDisposable
     public void KeepAlive(GameObject target) => target.Root.KeptAlive = true;
 
     /// <summary>Active objects with the tag, in creation order.</summary>
-    public List<GameObject> FindWithTag(string tag)
+    public List<GameObject> FindWithTag(string tag) => FindWithTag(tag, new List<GameObject>());
+
+    /// <summary>The same, into a list of the caller's (emptied first), for a look made every frame.</summary>
+    public List<GameObject> FindWithTag(string tag, List<GameObject> into)
     {
-        var list = new List<GameObject>();
+        into.Clear();
         foreach (var o in Life.Objects)
-            if (o.Tag == tag && o.ActiveInHierarchy) list.Add(o);
-        return list;
+            if (o.Tag == tag && o.ActiveInHierarchy) into.Add(o);
+        return into;
     }
 
     /// <summary>The first active object with the name.</summary>

@@ -120,6 +120,7 @@ internal sealed class BodyBridge(PhysicsSystem physics)
         var gravity = physics.Native.Gravity;
         foreach (var rb in _bodies)
         {
+            if (rb.Native != null && rb.Kind == BodyKind.Dynamic) rb.Native.GetTransform(out rb.StepStart);
             if (rb.GravityScale is not (0 or 1) && rb.Native is { Enabled: true, Awake: true } && rb.Kind == BodyKind.Dynamic)
                 rb.Native.ApplyForce(gravity * (rb.GravityScale * rb.Mass));
             if (rb.PendingForce == Vector2.Zero || rb.Native == null) continue;

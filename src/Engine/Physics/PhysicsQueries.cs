@@ -124,11 +124,12 @@ internal sealed class PhysicsQueries
     /// where the simulation last placed them are found in its tree; those moved since are tested
     /// where they stand now.
     /// </summary>
-    public List<Collider> CollidersAt(Vector2 point)
+    public List<Collider> CollidersAt(Vector2 point, List<Collider> into)
     {
         _queryPoint = new AVector2(point.X, point.Y);
         _queryExclude = null;
-        _queryAll = new List<Collider>();
+        into.Clear();
+        _queryAll = into;
         var aabb = new AABB(new AVector2(point.X - 0.001f, point.Y - 0.001f), new AVector2(point.X + 0.001f, point.Y + 0.001f));
         _physics.Native.QueryAABB(_queryCallback, ref aabb);
         _physics.Buttons.QueryAABB(_queryCallback, ref aabb);

@@ -60,7 +60,7 @@ public sealed class PhysicsSystem
         native.ContactManager.BeginContact = Ledger.BeginContact;
         native.ContactManager.EndContact = Ledger.EndContact;
         native.ContactManager.PreSolve = FloorGrip.PreSolve;
-        native.ContactManager.PostSolve = SolvedTouch;
+        native.ContactManager.PostSolve = _solvedTouch ??= SolvedTouch;
         return native;
     }
 
@@ -95,7 +95,10 @@ public sealed class PhysicsSystem
     public Collider? ColliderAt(Vector2 point, GameObject? exclude = null) => Queries.ColliderAt(point, exclude);
 
     /// <summary>Every collider whose shape holds the point where its object stands now, pointer-only ones included; the simulation is left as it is.</summary>
-    public List<Collider> CollidersAt(Vector2 point) => Queries.CollidersAt(point);
+    public List<Collider> CollidersAt(Vector2 point) => Queries.CollidersAt(point, new List<Collider>());
+
+    /// <summary>The same, into a list of the caller's (emptied first), for a look made every frame.</summary>
+    public List<Collider> CollidersAt(Vector2 point, List<Collider> into) => Queries.CollidersAt(point, into);
 
     /// <summary>Whether the two colliders touch now (for tests and tools).</summary>
     internal bool Touching(Collider a, Collider b) => Ledger.Touching(a, b);
@@ -151,7 +154,52 @@ public sealed class PhysicsSystem
     /// back and forth within the step, and made two distance proxies for every such touch, every
     /// step (most of the bytes a frame of every level).
     /// </summary>
-    static readonly nkast.Aether.Physics2D.Dynamics.PostSolveDelegate SolvedTouch = static (contact, _) => contact.Enabled = false;
+    nkast.Aether.Physics2D.Dynamics.PostSolveDelegate? _solvedTouch;
+
+    void SolvedTouch(nkast.Aether.Physics2D.Dynamics.Contacts.Contact contact, nkast.Aether.Physics2D.Dynamics.Contacts.ContactVelocityConstraint _)
+    {
+        contact.Enabled = false;
+        LeaveOutOfReach(contact.FixtureA.Body);
+        LeaveOutOfReach(contact.FixtureB.Body);
+    }
+
+    // Slack around a piece's sweep: the pass counts a touch within the pieces' skins (0.01 each) and a slop of 0.005.
+    const float ReachMargin = 0.05f;
+
+    /// <summary>
+    /// A body that stands on something is solved by the time its touches are reported; its other
+    /// pairs (pieces near still ground, apart) go into the continuous pass, which makes two distance
+    /// proxies for each, every step. A pair whose pieces' boxes, swept from the step's start to its
+    /// end, stay apart cannot meet within the step, so it is left out of the pass, which would only
+    /// have found them apart (should the pass move the body after all, it looks at the pair again).
+    /// A body airborne is not reported, and is swept in full: its landing is what the pass is for.
+    /// </summary>
+    void LeaveOutOfReach(Body body)
+    {
+        if (body.BodyType != BodyType.Dynamic || body.IsBullet || body.Tag is not RigidBody rb || rb.PrunedAtStep == StepCount) return;
+        rb.PrunedAtStep = StepCount;
+        body.GetTransform(out var end);
+        var start = rb.StepStart;
+        // A turn within the step sweeps the pieces along an arc; such a body is left to the pass.
+        if (MathF.Abs(start.q.R - end.q.R) > 1e-6f || MathF.Abs(start.q.i - end.q.i) > 1e-6f) return;
+        for (var edge = body.ContactList; edge != null; edge = edge.Next)
+        {
+            var c = edge.Contact;
+            if (!c.Enabled || c.IsTouching || edge.Other.BodyType != BodyType.Static) continue;
+            var (mine, other) = c.FixtureA.Body == body ? (c.FixtureA, c.FixtureB) : (c.FixtureB, c.FixtureA);
+            if (mine.IsSensor || other.IsSensor) continue;
+            int mineChild = c.FixtureA.Body == body ? c.ChildIndexA : c.ChildIndexB, otherChild = c.FixtureA.Body == body ? c.ChildIndexB : c.ChildIndexA;
+            mine.Shape.ComputeAABB(out var from, ref start, mineChild);
+            mine.Shape.ComputeAABB(out var to, ref end, mineChild);
+            edge.Other.GetTransform(out var still);
+            other.Shape.ComputeAABB(out var box, ref still, otherChild);
+            if (MathF.Min(from.LowerBound.X, to.LowerBound.X) - ReachMargin > box.UpperBound.X
+                || MathF.Max(from.UpperBound.X, to.UpperBound.X) + ReachMargin < box.LowerBound.X
+                || MathF.Min(from.LowerBound.Y, to.LowerBound.Y) - ReachMargin > box.UpperBound.Y
+                || MathF.Max(from.UpperBound.Y, to.UpperBound.Y) + ReachMargin < box.LowerBound.Y)
+                c.Enabled = false;
+        }
+    }
 
     internal static bool Same(Pose2D a, Pose2D b) =>
         a.Mirrored == b.Mirrored && MathF.Abs(a.Angle - b.Angle) <= PoseEpsilon && Vector2.DistanceSquared(a.Position, b.Position) <= PoseEpsilon * PoseEpsilon;

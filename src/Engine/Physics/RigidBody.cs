@@ -17,6 +17,9 @@ public sealed class RigidBody : Component
     internal Vector2 PendingForce;
     internal Pose2D SyncedPose;
     internal long SyncedVersion = -1;
+    // Where the body stood as the step began, and the step whose continuous pass it was looked over for.
+    internal nkast.Aether.Physics2D.Common.Transform StepStart;
+    internal long PrunedAtStep = -1;
     // The footing the floor grip found: held up at its feet in this step and in the one before,
     // and how far it slips sideways this step to come off what holds it only higher up.
     internal bool HeldAtFeet, WasHeldAtFeet;

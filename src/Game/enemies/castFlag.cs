@@ -15,6 +15,7 @@ public sealed class castFlag : Behaviour
 
     Animator animator;
     long seen = -1;
+    readonly List<GameObject> shots = new();
     int casts;
 
     public override void OnSetUp()
@@ -25,7 +26,7 @@ public sealed class castFlag : Behaviour
 
     public override void OnFrame()
     {
-        foreach (var shot in FindWithTag("fireShot"))
+        foreach (var shot in World.FindWithTag("fireShot", shots))
         {
             if (shot.Id <= seen) continue;
             seen = shot.Id;

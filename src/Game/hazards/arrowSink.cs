@@ -48,8 +48,10 @@ public sealed class arrowSink : Behaviour
 
     bool Rock(Vector2 point)
     {
-        foreach (var c in World.Physics.CollidersAt(point))
+        foreach (var c in World.Physics.CollidersAt(point, _found))
             if (!c.IsTrigger && c.GameObject.Tag == "Ground") return true;
         return false;
     }
+
+    readonly List<Collider> _found = new();
 }

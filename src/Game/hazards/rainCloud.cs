@@ -103,10 +103,12 @@ public sealed class rainCloud : Behaviour
 
     bool SolidAt(Vector2 point)
     {
-        foreach (var c in World.Physics.CollidersAt(point))
+        foreach (var c in World.Physics.CollidersAt(point, _found))
             if (!c.IsTrigger && c.GameObject.Tag == "Ground") return true;
         return false;
     }
+
+    readonly List<Collider> _found = new();
 
     GameObject Piece(string name, Sprite picture, float x, int order, float y = 0, int tileX = 1, int tileY = 1)
     {
