@@ -38,21 +38,10 @@ public class WindowSmokeTests
             var shot = Path.Combine(temp.FullName, "shot.png");
             var data = Path.Combine(temp.FullName, "data");
             string[] game = ["dotnet", GameAssembly, option, scene, "--frames", "60", "--screenshot", shot, "--data-dir", data];
-            var start = new ProcessStartInfo(xvfb ?? game[0]) { RedirectStandardError = true, RedirectStandardOutput = true };
-            if (xvfb != null) foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }) start.ArgumentList.Add(a);
-            foreach (var a in xvfb != null ? game : game[1..]) start.ArgumentList.Add(a);
-
-            using var process = Process.Start(start)!;
-            var stderr = process.StandardError.ReadToEndAsync();
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
-            {
-                process.Kill(entireProcessTree: true);
-                Assert.Fail("the game did not finish its 60 frames within 3 minutes");
-            }
-            process.WaitForExit();
-            Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {stderr.Result}{stdout.Result}");
-            Assert.True(File.Exists(shot), $"no screenshot was written: {stderr.Result}");
+            var start = xvfb != null ? Start(xvfb, ["-a", "-s", "-screen 0 1280x720x24", .. game]) : Start(game[0], game[1..]);
+            var (code, stderr, stdout) = RunToEnd(start, TimeSpan.FromMinutes(3), "the game did not finish its 60 frames within 3 minutes");
+            Assert.True(code == 0, $"exit code {code}: {stderr}{stdout}");
+            Assert.True(File.Exists(shot), $"no screenshot was written: {stderr}");
 
             var image = Image.Decode(shot);
             Assert.Equal((1280, 720), (image.Width, image.Height));
@@ -97,19 +86,9 @@ public class WindowSmokeTests
                 .Concat(["--data-dir", data, "--report", report]).Select(Quote));
             // The window is taken away as soon as it shows, before the game's first frame is seen.
             string script = $"{game} & p=$!; w=$(xdotool search --sync --onlyvisible --name Parasolance | head -1); xdotool windowunmap $w; wait $p";
-            var start = new ProcessStartInfo(xvfb!) { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "sh", "-c", script }) start.ArgumentList.Add(a);
-
-            using var process = Process.Start(start)!;
-            var stderr = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-            {
-                process.Kill(entireProcessTree: true);
-                Assert.Fail("the run did not end by itself within 2 minutes");
-            }
-            process.WaitForExit();
-            Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {stderr.Result}");
-            Assert.True(File.Exists(report), stderr.Result);
+            var (code, stderr, _) = RunToEnd(UnderXvfb(xvfb!, script), TimeSpan.FromMinutes(2), "the run did not end by itself within 2 minutes");
+            Assert.True(code == 0, $"exit code {code}: {stderr}");
+            Assert.True(File.Exists(report), stderr);
             Assert.True(File.Exists(Path.Combine(data, "prefs.json")), "nothing was saved");
         }
         finally
@@ -119,6 +98,34 @@ public class WindowSmokeTests
     }
 
     static string Quote(string arg) => "'" + arg.Replace("'", "'\\''") + "'";
+
+    static ProcessStartInfo Start(string program, IEnumerable<string> args)
+    {
+        var start = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return start;
+    }
+
+    /// <summary>A shell script run on a virtual X server of its own.</summary>
+    static ProcessStartInfo UnderXvfb(string xvfb, string script) => Start(xvfb, ["-a", "-s", "-screen 0 1280x720x24", "sh", "-c", script]);
+
+    /// <summary>
+    /// Runs a program to its end, reading what it writes as it comes, and gives its exit code and
+    /// output; one still running after <paramref name="within"/> is ended and the test fails with <paramref name="late"/>.
+    /// </summary>
+    static (int Code, string Err, string Out) RunToEnd(ProcessStartInfo start, TimeSpan within, string late)
+    {
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(within))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail(late);
+        }
+        process.WaitForExit();
+        return (process.ExitCode, stderr.Result, stdout.Result);
+    }
 
     /// <summary>
     /// Started from a desktop (no terminal: standard error goes to a file, as a desktop's launcher
@@ -143,19 +150,9 @@ public class WindowSmokeTests
                 eval $(xwininfo -id $w | awk '/Absolute upper-left X/{print "x="$4} /Absolute upper-left Y/{print "y="$4} /Width/{print "wd="$2} /Height/{print "ht="$2}')
                 xdotool mousemove $((x + wd / 2)) $((y + ht - 22)) click 1; wait $p
                 """;
-            var start = new ProcessStartInfo(xvfb!) { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "sh", "-c", script }) start.ArgumentList.Add(a);
-
-            using var process = Process.Start(start)!;
-            var stderr = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(TimeSpan.FromMinutes(1)))
-            {
-                process.Kill(entireProcessTree: true);
-                Assert.Fail("the message box was not closed by its button");
-            }
-            process.WaitForExit();
-            Assert.True(File.Exists(seen), $"no message box was shown: {stderr.Result}");
-            Assert.Equal(Launcher.ExitBadInput, process.ExitCode);
+            var (code, stderr, _) = RunToEnd(UnderXvfb(xvfb!, script), TimeSpan.FromMinutes(1), "the message box was not closed by its button");
+            Assert.True(File.Exists(seen), $"no message box was shown: {stderr}");
+            Assert.Equal(Launcher.ExitBadInput, code);
             Assert.Equal("Parasolance: scene 'NoSuchScene' does not exist in content/scenes", File.ReadAllText(err).Trim());
         }
         finally
@@ -171,17 +168,13 @@ public class WindowSmokeTests
         var data = Directory.CreateTempSubdirectory("parasolance-nodisplay-");
         try
         {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { GameAssembly, "--scene", "Sandbox", "--frames", "30", "--data-dir", data.FullName }) start.ArgumentList.Add(a);
+            var start = Start("dotnet", [GameAssembly, "--scene", "Sandbox", "--frames", "30", "--data-dir", data.FullName]);
             start.Environment.Remove("DISPLAY");
             start.Environment.Remove("WAYLAND_DISPLAY");
             start.Environment.Remove("SDL_VIDEODRIVER");
-            using var process = Process.Start(start)!;
-            var stderr = process.StandardError.ReadToEndAsync();
-            Assert.True(process.WaitForExit(TimeSpan.FromMinutes(1)), "the game ran on with no display");
-            process.WaitForExit();
-            var ours = stderr.Result.Split('\n').Where(l => l.StartsWith("Parasolance: ", StringComparison.Ordinal)).ToList();
-            Assert.True(process.ExitCode == 2, $"exit code {process.ExitCode}: {stderr.Result}");
+            var (code, stderr, _) = RunToEnd(start, TimeSpan.FromMinutes(1), "the game ran on with no display");
+            var ours = stderr.Split('\n').Where(l => l.StartsWith("Parasolance: ", StringComparison.Ordinal)).ToList();
+            Assert.True(code == 2, $"exit code {code}: {stderr}");
             Assert.StartsWith("Parasolance: there is no display", Assert.Single(ours));
         }
         finally
@@ -208,18 +201,8 @@ public class WindowSmokeTests
             if (headless) args = [.. args, "--headless"];
             // Stopped once the first-run repair has been saved: the run is well under way.
             string script = $"{string.Join(" ", args.Select(Quote))} & p=$!; while [ ! -s {Quote(Path.Combine(data, "prefs.json"))} ]; do sleep 0.1; done; sleep 1; kill -TERM $p; wait $p";
-            var start = new ProcessStartInfo(headless ? "sh" : xvfb!) { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in (headless ? new[] { "-c", script } : new[] { "-a", "-s", "-screen 0 1280x720x24", "sh", "-c", script })) start.ArgumentList.Add(a);
-
-            using var process = Process.Start(start)!;
-            var stderr = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-            {
-                process.Kill(entireProcessTree: true);
-                Assert.Fail("the run did not stop");
-            }
-            process.WaitForExit();
-            Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {stderr.Result}");
+            var (code, stderr, _) = RunToEnd(headless ? Start("sh", ["-c", script]) : UnderXvfb(xvfb!, script), TimeSpan.FromMinutes(2), "the run did not stop");
+            Assert.True(code == 0, $"exit code {code}: {stderr}");
             using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
             Assert.InRange(doc.RootElement.GetProperty("frames").GetInt64(), 1, 99_999_999);
             Assert.Equal("medium", Prefs.Open(Path.Combine(data, "prefs.json")).GetString("Difficulty"));

@@ -81,10 +81,19 @@ public static class Weather
                 if (bottom > 0 && ((x * 7) % 11 < 5)) strip.Set(x, bottom - 1, glow);
             }
         strip.OutlineParts(Pal.Ink);
+        return Pieces(strip, prefix);
+    }
+
+    /// <summary>
+    /// A strip of cap, three middles and cap cut into the four pieces a cloud is laid out with
+    /// (left, middle, middle2, right), each the strip's opaque pixels over its own stretch.
+    /// </summary>
+    static IEnumerable<(string name, Canvas pic)> Pieces(Canvas strip, string prefix)
+    {
         Canvas Cut(int x0, int width)
         {
-            var c = new Canvas(width, H);
-            for (int y = 0; y < H; y++)
+            var c = new Canvas(width, strip.H);
+            for (int y = 0; y < strip.H; y++)
                 for (int x = 0; x < width; x++)
                     if (strip.Opaque(x0 + x, y)) c.Set(x, y, strip[x0 + x, y]);
             return c;
@@ -92,7 +101,7 @@ public static class Weather
         yield return (prefix + "_left", Cut(0, CapW));
         yield return (prefix + "_mid", Cut(CapW, PieceW));
         yield return (prefix + "_mid2", Cut(CapW + PieceW, PieceW));
-        yield return (prefix + "_right", Cut(w - CapW, CapW));
+        yield return (prefix + "_right", Cut(strip.W - CapW, CapW));
     }
 
     /// <summary>How tall a breach piece is: from above the view's top down to the rim the rain falls from.</summary>
@@ -157,18 +166,7 @@ public static class Weather
                 for (int dx = 0; dx < 3; dx++) strip.Set(x + dx, y, dx == 0 ? Pal.Stone : Pal.StoneDark);
         }
         strip.OutlineParts(Pal.Ink);
-        Canvas Cut(int x0, int width)
-        {
-            var c = new Canvas(width, h);
-            for (int y = 0; y < h; y++)
-                for (int x = 0; x < width; x++)
-                    if (strip.Opaque(x0 + x, y)) c.Set(x, y, strip[x0 + x, y]);
-            return c;
-        }
-        yield return (prefix + "_left", Cut(0, CapW));
-        yield return (prefix + "_mid", Cut(CapW, PieceW));
-        yield return (prefix + "_mid2", Cut(CapW + PieceW, PieceW));
-        yield return (prefix + "_right", Cut(w - CapW, CapW));
+        return Pieces(strip, prefix);
     }
 
     /// <summary>

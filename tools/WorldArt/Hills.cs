@@ -108,14 +108,25 @@ public static class Hills
             for (var y = top; y < c.H; y++)
             {
                 var d = y - top;
-                c[x, y] = d < 2 ? Pal.GrassLight : d < 5 ? Pal.Grass : d < 14 ? (Canvas.Rand(x, y, 4) < 0.2 ? Pal.StoneDark : Pal.Stone) : Canvas.Dither(x, y, Math.Min(1, (d - 14) / 12.0)) ? Pal.DuskGrey : Pal.StoneDark;
+                // Under the gravel the hill's rock face runs on down behind a lower path, then
+                // sinks into shadow: a step down shows the hillside, not a dark trench.
+                c[x, y] = d < 2 ? Pal.GrassLight : d < 5 ? Pal.Grass : d < 14 ? (Canvas.Rand(x, y, 4) < 0.2 ? Pal.StoneDark : Pal.Stone)
+                    : d < 56 ? (Canvas.Rand(x, y, 5) < 0.12 ? Pal.Stone : Canvas.Rand(x, y, 6) < 0.08 ? Pal.DuskGrey : Pal.StoneDark)
+                    : Canvas.Dither(x, y, Math.Min(1, (d - 56) / 14.0)) ? Pal.DuskGrey : Pal.StoneDark;
             }
             c[x, top] = Canvas.Rand(x, 0, 8) < 0.3 ? Pal.Tan : Pal.GrassLight;
             if (Canvas.Rand(x, 1, 8) < 0.25) c[x, top - 1] = Pal.Grass;
         }
-        for (var y = 150; y < c.H; y++)
+        // Ledges and cracks in the rock face.
+        for (var i = 0; i < 26; i++)
+        {
+            var x0 = (int)(Canvas.Rand(i, 0, 77) * c.W); var len = 4 + (int)(Canvas.Rand(i, 1, 77) * 10);
+            var y0 = (int)bank(x0) + 18 + (int)(Canvas.Rand(i, 2, 77) * 32);
+            for (var k = 0; k < len; k++) { c[x0 + k, y0] = Pal.DuskGrey; c[x0 + k, y0 - 1] = Canvas.Rand(x0 + k, y0, 78) < 0.6 ? Pal.Stone : c[x0 + k, y0 - 1]; }
+        }
+        for (var y = 184; y < c.H; y++)
             for (var x = 0; x < c.W; x++)
-                if (Canvas.Dither(x, y, (y - 150) / 16.0)) c[x, y] = Pal.Shadow;
+                if (Canvas.Dither(x, y, (y - 184) / 16.0)) c[x, y] = Pal.Shadow;
         return c;
     }
 

@@ -13,7 +13,8 @@ namespace Parasolance.Engine;
 /// floor) is earth, not a grass top. A kind's <c>"below"</c> carries the last
 /// row's ground (every cell of it, of whatever kind) that many cells further down in the kind's
 /// fill pictures, pictures only, so the ground does not end where a camera following the hero
-/// down a pit can see. A kind's <c>"pitBack"</c> pictures fill every pit, from a trigger kind's
+/// down a pit can see; <c>"above"</c> carries the first row's the same way up, for walls and
+/// slabs overhead that a view from a ledge would see end in the air. A kind's <c>"pitBack"</c> pictures fill every pit, from a trigger kind's
 /// floor cell up through its open cells to the lower of its two rims, into this kind's tiles: the
 /// far wall of the pit, for levels whose backdrop keeps to the view and would show its sky there
 /// (give the floor's kind a higher order than this one, so its thorns stand in front).
@@ -166,6 +167,8 @@ internal sealed class TerrainBuilder
         var pitBacks = rd.Sprites("pitBack");
         int below = rd.Int("below", 0);
         if (below is < 0 or > MaxBelow) throw rd.Fault("below", $"must be 0 to {MaxBelow} cells");
+        int aboveRows = rd.Int("above", 0);
+        if (aboveRows is < 0 or > MaxBelow) throw rd.Fault("above", $"must be 0 to {MaxBelow} cells");
         var behaviours = rd.Items("behaviours");
         rd.Done();
         if (single == null && tops.Count == 0 && fills.Count == 0 && !solid)
@@ -180,7 +183,8 @@ internal sealed class TerrainBuilder
             {
                 if (rows[r][c] != ch) continue;
                 cells[r, c] = true;
-                char above = At(c, r - 1);
+                // Carried on upwards, the first row is rock under more rock, not a surface.
+                char above = r == 0 && aboveRows > 0 ? ch : At(c, r - 1);
                 bool top = above != ch && !floors.Contains(above), openLeft = At(c - 1, r) != ch, openRight = At(c + 1, r) != ch;
                 int hash = Mix(c, r);
                 Sprite? pic = single;
@@ -204,6 +208,16 @@ internal sealed class TerrainBuilder
                 int hash = Mix(c, last + k);
                 var pic = Pick(fills, hash) ?? single ?? Pick(tops, hash);
                 if (pic != null) layer.Tiles.Add((new Vector2(c * cell, -(last + k) * cell), pic));
+            }
+        // The ground of the first row carried on upwards the same way: a wall or a slab overhead
+        // that the view, higher up on a ledge, would otherwise see end in the air.
+        for (int k = 1; k <= aboveRows && rows.Count > 0; k++)
+            for (int c = 0; c < rows[0].Length; c++)
+            {
+                if (Open(rows[0][c])) continue;
+                int hash = Mix(c, -k);
+                var pic = Pick(fills, hash) ?? single ?? Pick(tops, hash);
+                if (pic != null) layer.Tiles.Add((new Vector2(c * cell, k * cell), pic));
             }
         // The far wall of every pit, behind its open cells from the floor up to its lower rim,
         // pictures only: a camera that follows the hero down a pit sees rock, whatever the

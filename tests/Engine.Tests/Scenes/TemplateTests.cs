@@ -110,14 +110,20 @@ public class TemplateTests : IDisposable
         Assert.Contains("shell create", w.Log.Lines);
     }
 
-    [Fact]
-    public void Overriding_a_component_the_template_has_twice_is_an_error()
+    [Theory]
+    [InlineData("""{"name": "Twin", "components": [{"type": "box"}, {"type": "box", "offset": [1, 0]}]}""",
+        """{"objects": [{"name": "T", "template": "Twin", "components": [{"type": "box", "size": [2, 2]}]}]}""",
+        "scenes/Twins.json: object 'T', box component: the template gives this object 2 box components")]
+    [InlineData("""{"name": "Twin", "children": [{"name": "Eye"}, {"name": "Eye", "position": [1, 0]}]}""",
+        """{"objects": [{"name": "P", "template": "Twin", "children": [{"name": "Eye", "position": [2, 0]}]}]}""",
+        "scenes/Twins.json: object 'P', children[0]: the template gives this object 2 children named 'Eye'")]
+    public void Overriding_what_the_template_has_twice_is_an_error(string template, string scene, string message)
     {
-        _fx.Template("Twin", """{"name": "Twin", "components": [{"type": "box"}, {"type": "box", "offset": [1, 0]}]}""");
-        _fx.Scene("Twins", """{"objects": [{"name": "T", "template": "Twin", "components": [{"type": "box", "size": [2, 2]}]}]}""");
+        _fx.Template("Twin", template);
+        _fx.Scene("Twins", scene);
         using var w = _fx.World();
         var e = Assert.Throws<ContentException>(() => w.LoadScene("Twins"));
-        Assert.Contains("scenes/Twins.json: object 'T', box component: the template gives this object 2 box components", e.Message);
+        Assert.Contains(message, e.Message);
     }
 
     [Fact]
@@ -151,16 +157,6 @@ public class TemplateTests : IDisposable
     }
 
     static GameObject At(World w, string path) => w.Objects.Single(o => o.Path == path);
-
-    [Fact]
-    public void Overriding_a_child_the_template_has_twice_is_an_error()
-    {
-        _fx.Template("Pair", """{"name": "Pair", "children": [{"name": "Eye"}, {"name": "Eye", "position": [1, 0]}]}""");
-        _fx.Scene("Pairs", """{"objects": [{"name": "P", "template": "Pair", "children": [{"name": "Eye", "position": [2, 0]}]}]}""");
-        using var w = _fx.World();
-        var e = Assert.Throws<ContentException>(() => w.LoadScene("Pairs"));
-        Assert.Contains("scenes/Pairs.json: object 'P', children[0]: the template gives this object 2 children named 'Eye'", e.Message);
-    }
 
     [Fact]
     public void A_copy_knows_the_object_whose_behaviour_made_it_from_its_first_step()

@@ -82,6 +82,25 @@ public class TerrainTests : IDisposable
         Assert.NotNull(w.Physics.ColliderAt(new Vector2(1, -0.9f)));
     }
 
+    /// <summary>"above" carries the first row's ground on upwards the same way; that row is then fill, not a top.</summary>
+    [Fact]
+    public void Above_carries_the_first_rows_ground_on_up_as_pictures_only()
+    {
+        _fx.Scene("Tall", """
+            {"objects": [], "terrain": [{"name": "Land", "origin": [0, 0],
+              "rows": [" ## ",
+                       "####"],
+              "legend": {"#": {"name": "Ground", "top": "square", "fill": "corner", "above": 2}}}]}
+            """);
+        using var w = _fx.Load("Tall");
+        var tiles = w.TileLayerList.First().Tiles;
+        var up = tiles.Where(t => t.Offset.Y > 0).Select(t => t.Offset).OrderBy(o => (o.Y, o.X)).ToList();
+        Assert.Equal([new(1, 1), new(2, 1), new(1, 2), new(2, 2)], up);
+        Assert.All(tiles.Where(t => t.Offset.Y >= 0), t => Assert.Equal("corner", t.Sprite.Id));
+        Assert.Equal("square", tiles.Single(t => t.Offset == new Vector2(0, -1)).Sprite.Id);
+        Assert.Null(w.Physics.ColliderAt(new Vector2(1, 1.5f)));
+    }
+
     /// <summary>
     /// The ground a pit's floor (a trigger kind) lies on is earth under it, not a second surface
     /// of grass below the thorns; the ground under a stone (solid) keeps its top.

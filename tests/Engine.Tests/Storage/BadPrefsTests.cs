@@ -10,18 +10,6 @@ namespace Parasolance.Engine.Tests;
 /// </summary>
 public class BadPrefsTests : IDisposable
 {
-    public enum Outcome
-    {
-        /// <summary>Everything read; nothing said, nothing set aside.</summary>
-        Read,
-        /// <summary>The readable values kept, the rest named in one line; a copy of the file set aside.</summary>
-        Partly,
-        /// <summary>Nothing readable: the file moved aside, one line, the first-run state.</summary>
-        Unreadable,
-        /// <summary>No file at all: a first run, nothing said.</summary>
-        Missing,
-    }
-
     const string Good = """{"int": {"MaxLevel": 3}, "float": {"TimeLeft": 150}, "text": {"Language": "English"}}""";
 
     sealed record Case(Action<string> Make, Outcome Outcome, int MaxLevel, float TimeLeft, string Language, params string[] Named);
@@ -101,29 +89,7 @@ public class BadPrefsTests : IDisposable
         Assert.Equal(c.TimeLeft, p.GetFloat("TimeLeft"));
         Assert.Equal(c.Language, p.GetString("Language"));
         Assert.False(File.Exists(path + ".tmp"));
-        var aside = Directory.GetFileSystemEntries(_dir, "prefs.json.unreadable-*");
-        switch (c.Outcome)
-        {
-            case Outcome.Read or Outcome.Missing:
-                Assert.Empty(log.Lines);
-                Assert.Empty(aside);
-                break;
-            case Outcome.Partly:
-                var line = Assert.Single(log.Lines);
-                Assert.DoesNotContain('\n', line);
-                foreach (var name in c.Named) Assert.Contains(name, line);
-                Assert.Contains(Assert.Single(aside), line);
-                Assert.Equal(before, File.ReadAllBytes(aside[0]));
-                Assert.True(p.IsDirty);   // the file is written back clean at the first save
-                break;
-            case Outcome.Unreadable:
-                Assert.Contains("could not be read", Assert.Single(log.Lines));
-                Assert.Single(aside);
-                if (before != null) Assert.Equal(before, File.ReadAllBytes(aside[0]));
-                Assert.False(File.Exists(path) || Directory.Exists(path));
-                break;
-        }
-        Assert.Equal(log.Lines.Select(l => "Parasolance: " + l), errors.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        var aside = DamagedFiles.Check(c.Outcome, path, before, log, errors, p.IsDirty, c.Named);
 
         // The next run starts cleanly, with what was kept and what was played since.
         p.SetString("Played", "yes");

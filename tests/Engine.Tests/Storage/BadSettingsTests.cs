@@ -10,8 +10,6 @@ namespace Parasolance.Engine.Tests;
 /// </summary>
 public class BadSettingsTests : IDisposable
 {
-    public enum Outcome { Read, Partly, Unreadable, Missing }
-
     static readonly InputAction[] Actions = [new("Left", Key.Left), new("Right", Key.Right), new("Jump", Key.Up)];
 
     const string Good = """{"keys": {"Left": "J", "Right": "L", "Jump": "I"}, "scale": "fill", "musicVolume": 0.3, "effectsVolume": 0.5, "fullscreen": true, "vsync": false, "window": [1280, 720], "learned": ["jump"]}""";
@@ -71,30 +69,7 @@ public class BadSettingsTests : IDisposable
         var file = SettingsFile.Open(File_, settings, log, new NamedLines(errors, "Parasolance"));
 
         Assert.Equal((c.Scale, c.Music, c.Left), (settings.Scale, settings.MusicVolume, settings.Keys["Left"]));
-        var aside = Directory.GetFileSystemEntries(_dir, "settings.json.unreadable-*");
-        switch (c.Outcome)
-        {
-            case Outcome.Read or Outcome.Missing:
-                Assert.Empty(log.Lines);
-                Assert.Empty(aside);
-                Assert.False(file.IsDirty);
-                break;
-            case Outcome.Partly:
-                var line = Assert.Single(log.Lines);
-                Assert.DoesNotContain('\n', line);
-                foreach (var name in c.Named) Assert.Contains(name, line);
-                Assert.Contains(Assert.Single(aside), line);
-                Assert.Equal(before, File.ReadAllBytes(aside[0]));
-                Assert.True(file.IsDirty);   // written back clean at the first save
-                break;
-            case Outcome.Unreadable:
-                Assert.Contains("could not be read", Assert.Single(log.Lines));
-                Assert.Single(aside);
-                if (before != null) Assert.Equal(before, File.ReadAllBytes(aside[0]));
-                Assert.Equal(FileKind.None, Files.Stat(File_, followLinks: false).Kind);
-                break;
-        }
-        Assert.Equal(log.Lines.Select(l => "Parasolance: " + l), errors.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        DamagedFiles.Check(c.Outcome, File_, before, log, errors, file.IsDirty, c.Named);
         Assert.DoesNotContain(Directory.GetFileSystemEntries(_dir), f => Files.IsTemporaryOf(Path.GetFileName(f), "settings.json"));
 
         // The next run starts cleanly, with what was kept and what was changed since.
