@@ -1,7 +1,7 @@
 namespace Parasolance.Engine;
 
 /// <summary>
-/// Decoded sound: 16-bit PCM samples. A WAV file is read whole; an Ogg Vorbis file (the music
+/// Decoded sound: 16-bit PCM samples. A WAV file is read whole and its samples laid out on first use; an Ogg Vorbis file (the music
 /// of a release) is checked and measured when loaded and decoded the first time its samples are
 /// asked for, so a headless run, which never plays a sound, never decodes one.
 /// </summary>
@@ -116,8 +116,7 @@ public sealed class AudioClip
         var bytes = ReadBounded(path);
         if (bytes.Length < 12 || bytes[0] != 'R' || bytes[1] != 'I' || bytes[2] != 'F' || bytes[3] != 'F' || bytes[8] != 'W' || bytes[9] != 'A' || bytes[10] != 'V' || bytes[11] != 'E')
             Fail("not a WAV file");
-        int pos = 12, channels = 0, rate = 0, bits = 0;
-        short[]? samples = null;
+        int pos = 12, channels = 0, rate = 0, bits = 0, dataAt = -1, dataSize = 0;
         while (pos + 8 <= bytes.Length)
         {
             string id = System.Text.Encoding.ASCII.GetString(bytes, pos, 4);
@@ -134,14 +133,17 @@ public sealed class AudioClip
                 if (format != 1 || bits != 16) Fail("only 16-bit PCM is played");
                 CheckFormat(path, channels, rate);
             }
-            else if (id == "data")
-            {
-                samples = new short[size / 2];
-                Buffer.BlockCopy(bytes, body, samples, 0, samples.Length * 2);
-            }
+            else if (id == "data") (dataAt, dataSize) = (body, size);
             pos = body + size + (size & 1);
         }
-        if (channels == 0 || samples == null) Fail("has no fmt or data chunk");
-        return new AudioClip(name, samples!, rate, channels);
+        if (channels == 0 || dataAt < 0) Fail("has no fmt or data chunk");
+        // The samples are laid out the first time they are asked for: a headless run never does.
+        int count = dataSize / 2;
+        return new AudioClip(name, new Lazy<short[]>(() =>
+        {
+            var samples = new short[count];
+            Buffer.BlockCopy(bytes, dataAt, samples, 0, count * 2);
+            return samples;
+        }), count, rate, channels);
     }
 }

@@ -47,6 +47,7 @@ public sealed class Image
             var info = ImageInfo.FromStream(stream) ?? throw new InvalidDataException("not a readable PNG");
             if (info.Width <= 0 || info.Height <= 0 || info.Width > MaxSide || info.Height > MaxSide)
                 throw new InvalidDataException($"{info.Width} x {info.Height} pixels (a picture is at most {MaxSide} x {MaxSide})");
+            if (PngRgba.TryDecode(read.Bytes, out int w, out int h, out var rgba)) return new Image(path, w, h, rgba);
             stream.Position = 0;
             var result = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
             return new Image(path, result.Width, result.Height, result.Data);

@@ -64,8 +64,17 @@ public static partial class Files
             }
             long said = opened?.Length ?? stream.Length;
             if (said > max) return new FileRead(null, ReadTrouble.TooLarge, $"it is larger than {Size(max)}");
-            var buffer = new byte[Math.Min(said, max) + 1];
+            // As long as the file says, then a byte more to see that it said true: the bytes are
+            // had in the one array they are read into, never copied out of a larger one.
+            var buffer = new byte[Math.Min(said, max)];
             int read = 0, n;
+            while (read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0) read += n;
+            if (read < buffer.Length) return new FileRead(buffer[..read], ReadTrouble.None, null);
+            var more = new byte[1];
+            if (stream.Read(more, 0, 1) <= 0) return new FileRead(buffer, ReadTrouble.None, null);
+            // It grew while read: take what comes, up to the bound.
+            Array.Resize(ref buffer, (int)Math.Min((long)buffer.Length + 1, max + 1));
+            buffer[read++] = more[0];
             while (true)
             {
                 if (read == buffer.Length)
