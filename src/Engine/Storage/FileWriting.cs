@@ -47,8 +47,13 @@ public static partial class Files
     }
 
     /// <summary>"prefs.json.tmp-1f3a9c2e": a name of the file's own that no earlier write used.</summary>
+    /// <remarks>
+    /// The name only has to be new (the file is made only where nothing stands, so a planted link
+    /// is never followed); the process's own random numbers do, without loading the system's
+    /// cryptography library for it (3.5 MB and the first save's time).
+    /// </remarks>
     public static string TemporaryName(string file) =>
-        file + ".tmp-" + Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(4));
+        file + ".tmp-" + ((uint)Random.Shared.Next() ^ ((uint)Random.Shared.Next() << 16)).ToString("x8", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Whether a name is one of the temporary files a write of <paramref name="file"/> makes (an older game's ".tmp" too).</summary>
     public static bool IsTemporaryOf(string name, string file)
