@@ -22,7 +22,35 @@ public sealed class ParticleSystem
         _effects.Add(e);
     }
 
-    internal void Remove(ParticleEffect e) => _effects.Remove(e);
+    internal void Remove(ParticleEffect e)
+    {
+        _effects.Remove(e);
+        // Its room goes to the next effect that grows to that size (a burst left where a figure is hit).
+        GiveBack(e.Particles);
+        e.Particles = Array.Empty<ParticleEffect.Particle>();
+        e.Count = 0;
+    }
+
+    // Rooms of particles of effects that left, by size: bursts come and go all through a level,
+    // and each would otherwise grow new arrays as it first emits.
+    readonly Dictionary<int, Stack<ParticleEffect.Particle[]>> _spareRooms = new();
+    const int SpareRoomsEachSize = 16;
+
+    void GiveBack(ParticleEffect.Particle[] room)
+    {
+        if (room.Length == 0) return;
+        if (!_spareRooms.TryGetValue(room.Length, out var spare)) _spareRooms[room.Length] = spare = new Stack<ParticleEffect.Particle[]>();
+        if (spare.Count < SpareRoomsEachSize) spare.Push(room);
+    }
+
+    void Grow(ParticleEffect e)
+    {
+        int size = Math.Min(e.MaxParticles, Math.Max(16, e.Particles.Length * 2));
+        var room = _spareRooms.TryGetValue(size, out var spare) && spare.Count > 0 ? spare.Pop() : new ParticleEffect.Particle[size];
+        Array.Copy(e.Particles, room, e.Count);
+        GiveBack(e.Particles);
+        e.Particles = room;
+    }
 
     internal void EmitBurst(ParticleEffect e, int count)
     {
@@ -45,8 +73,7 @@ public sealed class ParticleSystem
     void Emit(ParticleEffect e, Pose2D pose, Vector2 shift = default)
     {
         if (e.Count >= e.MaxParticles) return;
-        if (e.Particles.Length <= e.Count)
-            Array.Resize(ref e.Particles, Math.Min(e.MaxParticles, Math.Max(16, e.Particles.Length * 2)));
+        if (e.Particles.Length <= e.Count) Grow(e);
         var rng = e.Rng!;
         var local = new Vector2((float)(rng.NextDouble() - 0.5) * e.Area.X, (float)(rng.NextDouble() - 0.5) * e.Area.Y);
         float angle = (e.Direction + (float)(rng.NextDouble() - 0.5) * e.Spread) * MathF.PI / 180f;
