@@ -101,6 +101,8 @@ sealed class Stage : IDisposable
         {
             _dataDir = Directory.CreateTempSubdirectory("parasolance-first-play-").FullName;
             Prefs = Prefs.Open(Path.Combine(_dataDir, "prefs.json"));
+            // Written off the frame, as the game's window writes them.
+            Prefs.WriteBehind = true;
         }
         else Prefs = Prefs.InMemory();
         SetPrefs();
