@@ -30,7 +30,8 @@ static class Table
         if (blocks.TryGetValue(1, out var b1) && blocks.TryGetValue(10, out var b10) && blocks.TryGetValue(100, out var b100))
             rows.Add(new Row("stress block of 10 refitting figures x1 / x10 / x100",
                 $"{Ms(b1.MedianUs)} / {Ms(b10.MedianUs)} / {Ms(b100.MedianUs)} (x100 is {F(b100.MedianUs / b1.MedianUs, 0)} times x1)",
-                "linear: x100 at most 100 x (x1), and under 4 ms", b100.MedianUs <= 100 * b1.MedianUs && b100.MedianUs < 4000));
+                "linear: x100 at most 100 x (x1), and under 4 ms", b100.MedianUs <= 100 * b1.MedianUs && b100.MedianUs < 4000,
+                $"per phase, x1 against x100: physics steps {Ms(b1.PhaseUs[0])} / {Ms(b100.PhaseUs[0])}, frame steps (the refits) {Ms(b1.PhaseUs[1])} / {Ms(b100.PhaseUs[1])}, end of frame {Ms(b1.PhaseUs[3])} / {Ms(b100.PhaseUs[3])}. Two thirds of the simulation's step is its pair search: every stand-in is placed by position each step, and a piece that leaves its loose box, or comes with a new picture, is looked up again in one tree of all the world's pieces, whose depth grows with the crowd; the end of the frame no longer grows with its square (its removals are one batch), and under 4 ms would need a third of today's cost a figure, as the block x1 itself runs"));
 
         var c100 = Crowd.Run(table, 100);
         var c1000 = Crowd.Run(table, 1000);
@@ -76,7 +77,7 @@ static class Table
             rows.Add(new Row("bytes a frame, steady, shipped levels",
                 $"{F(best.Value.Bytes, 0)} (Level{best.Key}) to {F(worst.Value.Bytes, 0)} (Level{worst.Key})",
                 "<= 64 on every level", over.Count == 0,
-                over.Count == 0 ? "" : $"over: {string.Join(", ", over)}. What is left (allocs mode names it per level): Aether makes two distance-proxy arrays for every trigger piece overlapping another (the hero's ground sensor on the ground, every step: its sensor test) and for each pair the continuous pass sweeps (a body in the air near the ground; pairs of a standing body out of its reach are left out); each burst, arrow and shot is still a template copy, 4 to 13 KB even read unchecked (objects, components, particle arrays, Aether's body and fixtures); particle arrays grow as effects first emit"));
+                over.Count == 0 ? "" : $"over: {string.Join(", ", over)}. What is left (allocs mode names it per level): Aether makes two distance-proxy arrays for every trigger piece overlapping another (the hero's ground sensor on the ground, every step: its sensor test) and for each pair the continuous pass sweeps (a body in the air near the ground; pairs of a standing body out of its reach are left out); each burst, arrow and shot is still a template copy, 4 to 13 KB even read unchecked (objects, components, particle arrays, Aether's body and fixtures); and a level loaded afresh (each loop of its proof) starts a new simulation, whose solver and pair lists grow again to the level's size"));
             var gen0 = levels.Values.Select(f => f.Gen0 * 3.6).ToList();
             rows.Add(new Row("gen-0 collections a minute of real play (no collection forced between rounds)",
                 $"{F(gen0.Min(), 2)} to {F(gen0.Max(), 2)}", "(shown, no goal)", null));
@@ -97,7 +98,7 @@ static class Table
         {
             rows.Add(new Row("whole frame (update + draw) at 1280x720, software OpenGL, p99",
                 $"{F(p99 / 1000, 1)} ms (p50 {F(window["window.framep50"] / 1000, 1)}){load}", "<= 3 ms", p99 <= 3000,
-                p99 <= 3000 ? "" : "the p99 moves with the machine's load; about 1.5 ms of the p50 is MonoGame's own clear, upscale and present"));
+                p99 <= 3000 ? "" : "the p99 moves with the machine's load (the load is printed beside it); about 1.5 ms of the p50 is MonoGame's own clear, upscale and present"));
             rows.Add(new Row("draw calls per level frame", $"{F(window["window.draws"], 0)} (+1 to show the screen)", "<= 6", window["window.draws"] <= 6));
         }
         var proof12 = Path.Combine(GameCli.RepoRoot, "tests", "proofs", "Level12.txt");
@@ -107,14 +108,14 @@ static class Table
             string firstLoad = first.TryGetValue("load1", out var fl) ? $"; machine load {F(fl, 1)} on {Environment.ProcessorCount} cores" : "";
             rows.Add(new Row("frames over 16.7 ms in a first play of Level12 in the window, after the first second",
                 $"{overs:F0} (worst {F(first["first.worst"] / 1000, 1)} ms at frame {first["first.worstframe"]:F0}){firstLoad}", "0", overs == 0,
-                overs == 0 ? "" : "scattered single frames of 17 to 25 ms, most in the first seconds, that come and go with the machine's load (the window run lists them); the particle update is compiled at its best from its first call, so it no longer stops a frame to be compiled again"));
+                overs == 0 ? "" : "single frames of 17 to 25 ms that come and go with the machine's load (the window run lists them; at a load of 2 there were none in three plays): the worst is the last, which loads the story screen after the exit"));
         }
 
         // ---- The game's own program ---------------------------------------------------------
         var cli = Child(o, "cli", "--runs", o.Runs.ToString(CultureInfo.InvariantCulture));
         if (cli.TryGetValue("cli.windowpeakmb", out var peak) && !double.IsNaN(peak))
             rows.Add(new Row("window peak memory (the game's window, Level1)", $"{F(peak, 0)} MB", "<= 150 MB", peak <= 150,
-                peak <= 150 ? "" : "the managed heap is 12 to 13 MB of it; the rest is textures, the runtime and the GL driver (an empty MonoGame window with a 640 x 360 target takes 132 MB)"));
+                peak <= 150 ? "" : "an empty MonoGame window with a 640 x 360 target takes 132 MB on this machine's software GL (its LLVM alone maps 55 MB); of the game's own 35 MB or so the managed heap is 10 to 13 MB, then the collector's room to allocate, the runtime's code and the atlas pages; the published build peaks some 20 MB lower than the Release build (less compiling)"));
         var published = Path.Combine(GameCli.RepoRoot, "dist", "parasolance-linux-x64", OperatingSystem.IsWindows() ? "Parasolance.exe" : "Parasolance");
         bool isPublished = File.Exists(published);
         var game = isPublished ? published : Path.Combine(GameCli.RepoRoot, "src", "Parasolance", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "Parasolance.exe" : "Parasolance");
@@ -126,7 +127,7 @@ static class Table
             rows.Add(new Row($"headless proof, start-up included, {(isPublished ? "published" : "Release build, not published")}",
                 $"Level1 {F(l1r.Ratio, 0)}x, every level {F(low.Ratio, 0)}x (Level{low.Level}) to {F(every.Max(r => r.Ratio), 0)}x" + (every.All(r => r.Played) ? "" : "; SOME DID NOT PLAY THROUGH"),
                 ">= 200x every level", isPublished && low.Ratio >= 200 && every.All(r => r.Played),
-                low.Ratio >= 200 ? "" : $"start-up is most of a short level's run: {F(low.Seconds, 2)} s for Level{low.Level}"));
+                low.Ratio >= 200 ? "" : $"start-up is most of a short level's run: {F(low.Seconds, 2)} s for Level{low.Level}; Level1's published run is about 0.02 s for the runtime to start, 0.1 s to check and load the level (its scene read twice, once dry before anything is saved; its pictures unpacked; the hero's outlines traced) and 0.12 s for 33 s of play, most of which is the code being compiled while it runs (a warm frame is 15 us)"));
         }
 
         Out.Line();
