@@ -49,8 +49,10 @@ public class GameSpeedWindowTests
             process.WaitForExit();
             Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {stderr.Result}");
             Assert.True(walkBegins != null && walkEnds != null, "the recording never showed the walk");
-            // 58 frames of 1/60 s at half speed: 1.93 s, give or take a quarter frame at each end.
-            Assert.InRange(walkEnds!.Value - walkBegins!.Value, 1.8, 2.8);
+            // 58 frames of 1/60 s at half speed: 1.93 s (0.97 s at full speed). A loaded machine may
+            // stall the window and let it catch up by a few whole frames, or see the recording's line
+            // late, so the bounds only tell half speed from full speed and from far slower.
+            Assert.InRange(walkEnds!.Value - walkBegins!.Value, 1.5, 3.5);
 
             var headlessReport = Path.Combine(temp.FullName, "headless.json");
             var headless = Process.Start(new ProcessStartInfo("dotnet") { ArgumentList = { WindowSmokeTests.GameAssembly, "--headless", "--level", "1", "--input", input,

@@ -189,23 +189,33 @@ internal sealed class Lifecycle
     public void ApplyRemovals()
     {
         // Removal does not run behaviour code, so nothing joins these lists while they are walked.
-        foreach (var c in _componentRemovals)
+        _world.Physics.Removals.Open();
+        try
         {
-            if (c.IsRemoved || c.GameObject.IsDestroyed) continue;
-            c.GameObject.RemoveComponentNow(c);
-            if (c is OutlineCollider outline && c.Recycles && _spareOutlines.Count < MaxSpareOutlines) _spareOutlines.Push(outline);
+            foreach (var c in _componentRemovals)
+            {
+                if (c.IsRemoved || c.GameObject.IsDestroyed) continue;
+                c.GameObject.RemoveComponentNow(c);
+                if (c is OutlineCollider outline && c.Recycles && _spareOutlines.Count < MaxSpareOutlines) _spareOutlines.Push(outline);
+            }
+            _componentRemovals.Clear();
+            foreach (var o in _objectRemovals) DestroyNow(o);
+            _objectRemovals.Clear();
         }
-        _componentRemovals.Clear();
-        foreach (var o in _objectRemovals) DestroyNow(o);
-        _objectRemovals.Clear();
+        finally { _world.Physics.Removals.Close(); }
         Compact();
     }
 
     /// <summary>Removes every root at once (but those kept alive, unless <paramref name="keptToo"/>).</summary>
     public void RemoveRoots(bool keptToo)
     {
-        foreach (var o in _objects.ToArray())
-            if (o.Parent == null && (keptToo || !o.KeptAlive) && !o.IsDestroyed) DestroyNow(o);
+        _world.Physics.Removals.Open();
+        try
+        {
+            foreach (var o in _objects.ToArray())
+                if (o.Parent == null && (keptToo || !o.KeptAlive) && !o.IsDestroyed) DestroyNow(o);
+        }
+        finally { _world.Physics.Removals.Close(); }
         Compact();
     }
 

@@ -36,7 +36,11 @@ internal sealed class BodyBridge(PhysicsSystem physics)
         var owned = physics.Seats.OwnedBy(rb);
         // The colliders stay, on the body above or on their own: their touches carry over.
         foreach (var c in owned) physics.Seats.TakeOff(c, hold: true);
-        if (rb.Native != null) physics.Native.Remove(rb.Native);
+        if (rb.Native != null)
+        {
+            foreach (var f in rb.Native.FixtureList) physics.Removals.Dropping(f);
+            physics.Native.Remove(rb.Native);
+        }
         rb.Native = null;
         // Those going with it (their object removed) are not seated again only to leave.
         foreach (var c in owned)

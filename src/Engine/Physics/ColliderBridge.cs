@@ -241,6 +241,7 @@ internal sealed class ColliderBridge(PhysicsSystem physics)
             {
                 if (f.Body == null) continue;
                 physics.Ledger.ForgetTouches(f.Body, f, hold);
+                physics.Removals.Dropping(f);
                 f.Body.Remove(f);
                 f.Tag = null;
             }

@@ -38,6 +38,7 @@ public sealed class PhysicsSystem
         Bodies = new BodyBridge(this);
         Seats = new ColliderBridge(this);
         Queries = new PhysicsQueries(this);
+        Removals = new RemovalBatch(this);
         Native = NewSimulation();
     }
 
@@ -53,6 +54,7 @@ public sealed class PhysicsSystem
     internal BodyBridge Bodies { get; }
     internal ColliderBridge Seats { get; }
     internal PhysicsQueries Queries { get; }
+    internal RemovalBatch Removals { get; }
 
     AetherWorld NewSimulation()
     {
