@@ -13,6 +13,9 @@ public static class LevelPicture
 {
     const int Full = 20;
 
+    /// <summary>The level camera's view is 18 units tall.</summary>
+    const float ViewHeight = 18;
+
     /// <summary>An RGBA picture of straight-alpha floats, for blending and shrinking without loss.</summary>
     sealed class Layer(int w, int h)
     {
@@ -44,7 +47,8 @@ public static class LevelPicture
         int fw = (int)Math.Ceiling(b.Width * Full), fh = (int)Math.Ceiling(b.Height * Full);
         var full = new Layer(fw, fh);
         full.Fill(snap.Background);
-        foreach (var d in snap.Backdrops) Lay(full, b, d);
+        var heights = ViewHeights(b, replay);
+        foreach (var d in snap.Backdrops) Lay(full, b, d, heights);
         foreach (var it in snap.Items) Paint(full, b, it.Sprite, it.Pose, it.Tint);
 
         var small = Shrink(full, Full / (double)ppu);
@@ -61,8 +65,8 @@ public static class LevelPicture
         return Stack(pic, strip * ppu, font, header, b, ppu);
     }
 
-    /// <summary>Draws one picture with its pivot on its pose, sampling the nearest source pixel like the game.</summary>
-    static void Paint(Layer dst, Bounds b, Sprite sp, Pose2D pose, Color tint)
+    /// <summary>Draws one picture with its pivot on its pose, sampling the nearest source pixel like the game; only the columns between the two world x, when given.</summary>
+    static void Paint(Layer dst, Bounds b, Sprite sp, Pose2D pose, Color tint, float clipMinX = float.MinValue, float clipMaxX = float.MaxValue)
     {
         var img = sp.Image;
         float ppu = sp.PixelsPerUnit;
@@ -72,7 +76,7 @@ public static class LevelPicture
             minX = MathF.Min(minX, c.X); maxX = MathF.Max(maxX, c.X);
             minY = MathF.Min(minY, c.Y); maxY = MathF.Max(maxY, c.Y);
         }
-        int px0 = (int)Math.Floor((minX - b.MinX) * Full), px1 = (int)Math.Ceiling((maxX - b.MinX) * Full);
+        int px0 = (int)Math.Floor((MathF.Max(minX, clipMinX) - b.MinX) * Full), px1 = (int)Math.Ceiling((MathF.Min(maxX, clipMaxX) - b.MinX) * Full);
         int py0 = (int)Math.Floor((b.MaxY - maxY) * Full), py1 = (int)Math.Ceiling((b.MaxY - minY) * Full);
         for (int py = Math.Max(0, py0); py < Math.Min(dst.H, py1); py++)
             for (int px = Math.Max(0, px0); px < Math.Min(dst.W, px1); px++)
@@ -88,14 +92,55 @@ public static class LevelPicture
             }
     }
 
-    /// <summary>A background layer repeated along the level at its place for the level camera.</summary>
-    static void Lay(Layer dst, Bounds b, Backdrop d)
+    /// <summary>
+    /// A background layer repeated along the level at its place for the level camera. One that keeps
+    /// to the view's height (and is less tall than the view) is laid a unit column at a time at the
+    /// height the camera showed it there, as the replay went by: the hills' layers come down the
+    /// slope with the hero.
+    /// </summary>
+    static void Lay(Layer dst, Bounds b, Backdrop d, float[]? heights)
     {
         var pose = new Pose2D(d.At, 0, false);
-        if (d.Period <= 0) { Paint(dst, b, d.Sprite, pose, d.Tint); return; }
-        float start = d.At.X + MathF.Floor((b.MinX - d.Sprite.WidthUnits - d.At.X) / d.Period) * d.Period;
-        for (float x = start; x < b.MaxX + d.Sprite.WidthUnits; x += d.Period)
-            Paint(dst, b, d.Sprite, pose with { Position = new Vector2(x, d.At.Y) }, d.Tint);
+        // A sky as tall as the view is laid once at the start's height, as before: riding, it would
+        // leave the picture's own background in steps above it wherever the camera came down.
+        bool rides = heights != null && d.FactorY < 1 && d.Sprite.HeightUnits < ViewHeight;
+        if (d.Period <= 0 && !rides) { Paint(dst, b, d.Sprite, pose, d.Tint); return; }
+        float period = d.Period > 0 ? d.Period : float.MaxValue;
+        float start = d.Period > 0 ? d.At.X + MathF.Floor((b.MinX - d.Sprite.WidthUnits - d.At.X) / d.Period) * d.Period : d.At.X;
+        for (float x = start; x < b.MaxX + d.Sprite.WidthUnits; x += period)
+        {
+            var at = pose with { Position = new Vector2(x, d.At.Y) };
+            if (!rides) { Paint(dst, b, d.Sprite, at, d.Tint); continue; }
+            float left = x - d.Sprite.Pivot.X / d.Sprite.PixelsPerUnit, right = left + d.Sprite.WidthUnits;
+            for (int u = (int)MathF.Floor(MathF.Max(left, b.MinX)); u < MathF.Min(right, b.MaxX); u++)
+            {
+                float rise = (heights![Math.Clamp(u - (int)MathF.Floor(b.MinX), 0, heights.Length - 1)] - d.ViewY) * (1 - d.FactorY);
+                Paint(dst, b, d.Sprite, at with { Position = new Vector2(x, d.At.Y + rise) }, d.Tint, u, u + 1);
+            }
+            if (d.Period <= 0) break;
+        }
+    }
+
+    /// <summary>
+    /// The view's middle height over each unit column of the level, from the replay's first attempt
+    /// (the first time the view's middle passed over the column; before and after, its nearest);
+    /// null without a replay.
+    /// </summary>
+    static float[]? ViewHeights(Bounds b, Replay? replay)
+    {
+        if (replay is not { Views.Count: > 0 }) return null;
+        int x0 = (int)MathF.Floor(b.MinX), n = (int)MathF.Ceiling(b.MaxX) - x0 + 1;
+        var heights = new float[n];
+        var known = new bool[n];
+        foreach (var v in replay.Views)
+        {
+            int i = Math.Clamp((int)MathF.Floor(v.X) - x0, 0, n - 1);
+            if (!known[i]) { heights[i] = v.Y; known[i] = true; }
+        }
+        int first = Array.IndexOf(known, true);
+        for (int i = 0; i < n; i++)
+            if (!known[i]) heights[i] = i < first ? heights[first] : heights[i - 1];
+        return heights;
     }
 
     /// <summary>Shrinks by a factor (2.5 for 8 px a unit), each new pixel the mean of the area it covers.</summary>

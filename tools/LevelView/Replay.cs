@@ -18,6 +18,9 @@ public sealed class Replay
     public List<(Mark Kind, Vector2 At, int Frame)> Marks { get; } = [];
     public string Summary { get; private set; } = "";
 
+    /// <summary>Where the view's middle stood in each frame of the first attempt: what the backgrounds that keep to the view follow.</summary>
+    public List<Vector2> Views { get; } = [];
+
     /// <summary>
     /// Plays the input headless through the real scene flow, as the proof tests do. A death or the
     /// exit leaves the level; if the input goes on through the story screen back into the level,
@@ -60,6 +63,7 @@ public sealed class Replay
             }
             world.Frame(f, FrameTime);
             frame++;
+            if (r.Attempts.Count == 1 && path != null && world.SceneName == scene && world.MainCamera is { } camera) r.Views.Add(camera.ViewCentre);
             if (path != null && world.SceneName != scene)
             {
                 if (world.Prefs.GetString(Saved.DorvenakDead) != "Dead" && path.Count > 0)

@@ -6,8 +6,12 @@ namespace Parasolance.LevelView;
 /// <summary>One picture to draw: where its pivot sits in the world, turned and mirrored like its object.</summary>
 public sealed record Item(Sprite Sprite, Pose2D Pose, Color Tint, int Layer, int Order, float Z, long Id, int Seq);
 
-/// <summary>A background layer, laid flat along the level at the height the level camera shows it.</summary>
-public sealed record Backdrop(Sprite Sprite, Vector2 At, float Period, Color Tint, int Order, float Z, int Seq);
+/// <summary>
+/// A background layer, laid flat along the level at the height the level camera shows it from the
+/// hero's start (<see cref="ViewY"/>, the view's middle there). A layer that keeps (partly) to the
+/// view's height, <see cref="FactorY"/> under 1, rides up and down with the camera along a replay.
+/// </summary>
+public sealed record Backdrop(Sprite Sprite, Vector2 At, float Period, Color Tint, int Order, float Z, int Seq, float FactorY = 1, float ViewY = 0);
 
 /// <summary>The world rectangle that holds the level.</summary>
 public readonly record struct Bounds(float MinX, float MinY, float MaxX, float MaxY)
@@ -71,7 +75,7 @@ public sealed class Snapshot
                 if (withBackdrops)
                 {
                     var at = new Vector2(o.Position.X, o.Position.Y + viewCentre.Y * (1 - parallax.FactorY));
-                    s.Backdrops.Add(new Backdrop(r.Sprite, at, parallax.RepeatX ? parallax.PeriodFor(r.Sprite.WidthUnits) : 0, r.Color, r.Order, o.Position.Z, seq));
+                    s.Backdrops.Add(new Backdrop(r.Sprite, at, parallax.RepeatX ? parallax.PeriodFor(r.Sprite.WidthUnits) : 0, r.Color, r.Order, o.Position.Z, seq, parallax.FactorY, viewCentre.Y));
                 }
                 seq++;
                 continue;

@@ -269,11 +269,12 @@ public static class Cave
     /// <summary>
     /// The underside of the rock overhead: a ragged lip darkening into shadow, with drips and
     /// small stalactites hanging from it. Both kinds end two pixels up at their edges, so any
-    /// sits beside any other; the lip rises at most three pixels into its cell.
+    /// sits beside any other; the lip rises at most three pixels into its cell. The earth kind is the
+    /// same lip under the floor's packed earth, for a cave mouth whose overhang is lit from outside.
     /// </summary>
-    static Canvas Ceiling(int v)
+    static Canvas Ceiling(int v, bool earth = false)
     {
-        var t = OverheadRock(v);
+        var t = earth ? RockFill(v) : OverheadRock(v);
         int[] lip = v == 0
             ? [2, 2, 1, 1, 2, 3, 3, 2, 1, 1, 1, 2, 2, 3, 3, 2, 2, 1, 1, 2]
             : [2, 3, 3, 2, 2, 1, 1, 1, 2, 3, 2, 2, 1, 1, 2, 2, 3, 3, 2, 2];
@@ -309,6 +310,8 @@ public static class Cave
             Grounds.Block(RockLit, 55), Pal.Wood);
         set["ceiling"] = Ceiling(0);
         set["ceiling2"] = Ceiling(1);
+        set["ceiling_earth"] = Ceiling(0, earth: true);
+        set["ceiling_earth2"] = Ceiling(1, earth: true);
         set["rock"] = OverheadRock(0);
         set["rock2"] = OverheadRock(1);
         return set;

@@ -89,6 +89,10 @@ public class Levels13to15Tests
             }
             shownAt = i;
             Assert.Equal(("El Mago", "señor de la lluvia siniestra"), (s.Text("MagicianName").Text, s.Text("MagicianEpithet").Text));
+            // On the plate inside its gold and purple rules (7 rows in from its edges, past its swallow-tail notches).
+            var plate = w.Find("MagicianBand")!.GetComponent<SpriteRenderer>()!;
+            TextPlacementTests.AssertOnPlate(w.Find("MagicianName")!, plate, 7, 14);
+            TextPlacementTests.AssertOnPlate(w.Find("MagicianEpithet")!, plate, 7, 14);
             Assert.Equal(1, call.PlayCount);
         }
         Assert.InRange(shownAt - inViewAt, 0, 1);
