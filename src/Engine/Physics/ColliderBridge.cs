@@ -107,6 +107,26 @@ internal sealed class ColliderBridge(PhysicsSystem physics)
         if (c.Seat != null) Build(c);
     }
 
+    /// <summary>
+    /// A collider with pieces became a trigger or solid: its pieces keep their place, and change
+    /// who pairs them (a trigger's touches are the game's, a solid's the simulation's).
+    /// </summary>
+    public void TriggerChanged(Collider c)
+    {
+        if (c.Seat?.Pieces is not { } set || c.Seat.Host is not { } host) return;
+        bool found = c.IsTrigger && !c.PointerOnly && host.World == physics.Native && !physics.SimulationPairsTriggers;
+        foreach (var f in set.Fixtures)
+        {
+            f.IsSensor = c.IsTrigger || c.PointerOnly;
+            if (c.PointerOnly) continue;
+            // The touches counted so far end here; whoever pairs the piece now finds them again.
+            physics.Ledger.ForgetTouches(host, f, hold: false);
+            physics.Ledger.Triggers.Remove(f);
+            if (found) physics.Ledger.Triggers.Add(f);
+            else if (f.CollidesWith != Category.All) f.CollidesWith = Category.All;
+        }
+    }
+
     public void ActiveChanged(Collider c, bool active)
     {
         if (c.Seat == null) return;
@@ -215,12 +235,16 @@ internal sealed class ColliderBridge(PhysicsSystem physics)
         seat.Pieces = set;
         var host = seat.Host;
         var fixtures = set.Fixtures;
+        // Trigger pieces in the game's simulation are paired by the game itself (TriggerTouches).
+        bool found = c.IsTrigger && !c.PointerOnly && host.World == physics.Native && !physics.SimulationPairsTriggers;
         for (int i = 0; i < fixtures.Length; i++)
         {
             var f = fixtures[i];
             host.Add(f);
             f.IsSensor = c.IsTrigger || c.PointerOnly;
             if (c.PointerOnly) f.CollidesWith = Category.None;
+            else if (found) physics.Ledger.Triggers.Add(f);
+            else if (f.CollidesWith != Category.All) f.CollidesWith = Category.All;
             f.Friction = c.Friction;
             f.Restitution = c.Restitution;
             f.Tag = c;
@@ -241,6 +265,7 @@ internal sealed class ColliderBridge(PhysicsSystem physics)
             {
                 if (f.Body == null) continue;
                 physics.Ledger.ForgetTouches(f.Body, f, hold);
+                physics.Ledger.Triggers.Remove(f);
                 physics.Removals.Dropping(f);
                 f.Body.Remove(f);
                 f.Tag = null;

@@ -30,9 +30,9 @@ public abstract class Collider : Component
         get => _isTrigger;
         set
         {
+            if (_isTrigger == value) return;
             _isTrigger = value;
-            if (Seat?.Pieces is { } set)
-                foreach (var f in set.Fixtures) f.IsSensor = value || _pointerOnly;
+            if (Seat?.Pieces != null) GameObject.World.Physics.TriggerChanged(this);
         }
     }
 

@@ -16,8 +16,19 @@ namespace Parasolance.Engine;
 /// a new pair, so a collider replaced while touching begins anew; a collider rebuilt in place
 /// (its object mirrored) keeps the touches its new pieces take up in the next step.
 /// </remarks>
-internal sealed class ContactLedger(World world)
+internal sealed class ContactLedger
 {
+    readonly World world;
+
+    public ContactLedger(World world)
+    {
+        this.world = world;
+        Triggers = new TriggerTouches(this);
+    }
+
+    /// <summary>The touches of trigger pieces, which the game finds itself.</summary>
+    public TriggerTouches Triggers { get; }
+
     List<(Collider Self, Collider Other)> _begun = new();
     List<(Collider Self, Collider Other)> _delivering = new();
     // Touching pieces: each pair of fixtures once, in the order the simulation gave them.
@@ -55,7 +66,7 @@ internal sealed class ContactLedger(World world)
     public void EndContact(AetherContact contact) => Untouch(contact.FixtureA, contact.FixtureB, hold: false);
 
     /// <summary>Two pieces began to touch; the first pair of pieces of two colliders begins their contact.</summary>
-    void Touch(Fixture a, Fixture b)
+    internal void Touch(Fixture a, Fixture b)
     {
         if (a.Tag is not Collider ca || b.Tag is not Collider cb) return;
         // Both pieces report the same touch; count it once.
@@ -69,7 +80,7 @@ internal sealed class ContactLedger(World world)
     }
 
     /// <summary>Two pieces let go; with the last of them the pair of colliders has separated.</summary>
-    void Untouch(Fixture a, Fixture b, bool hold)
+    internal void Untouch(Fixture a, Fixture b, bool hold)
     {
         if (!_touchingPieces.Remove((a, b)) && !_touchingPieces.Remove((b, a))) return;
         var pair = ColliderPair.Of((Collider)a.Tag!, (Collider)b.Tag!);
@@ -96,25 +107,39 @@ internal sealed class ContactLedger(World world)
             if (other?.Tag is not Collider oc) continue;
             ForgetImpulses(contact);
             if (!_touchingPieces.Contains((a, b)) && !_touchingPieces.Contains((b, a))) continue;
-            var old = ColliderPair.Of(from, oc);
-            int n = _touchingPairs[old] - 1;
-            if (n > 0) _touchingPairs[old] = n;
-            else
-            {
-                _touchingPairs.Remove(old);
-                _owed.Remove(old);
-            }
-            var pair = ColliderPair.Of(to, oc);
-            _touchingPairs.TryGetValue(pair, out int m);
-            _touchingPairs[pair] = m + 1;
-            if (_owed.Add(pair)) _owedOrder.Add((to, oc));
+            MoveTouch(from, to, oc);
         }
+        _handedTriggers.Clear();
+        Triggers.TouchesOf(pieces, _handedTriggers);
+        foreach (var (_, other) in _handedTriggers)
+            if (other.Tag is Collider oc) MoveTouch(from, to, oc);
+        _handedTriggers.Clear();
         foreach (var f in pieces) f.Tag = to;
+    }
+
+    readonly List<(Fixture Mine, Fixture Other)> _handedTriggers = new();
+
+    /// <summary>One touching pair of pieces counts for the new collider instead of the one it leaves.</summary>
+    void MoveTouch(Collider from, Collider to, Collider oc)
+    {
+        var old = ColliderPair.Of(from, oc);
+        int n = _touchingPairs[old] - 1;
+        if (n > 0) _touchingPairs[old] = n;
+        else
+        {
+            _touchingPairs.Remove(old);
+            _owed.Remove(old);
+        }
+        var pair = ColliderPair.Of(to, oc);
+        _touchingPairs.TryGetValue(pair, out int m);
+        _touchingPairs[pair] = m + 1;
+        if (_owed.Add(pair)) _owedOrder.Add((to, oc));
     }
 
     /// <summary>Counts off the touches of a body's contacts (of one piece only, when given) before the simulation drops them.</summary>
     public void ForgetTouches(Body body, Fixture? only, bool hold)
     {
+        Triggers.Forget(body, only, hold);
         for (var edge = body.ContactList; edge != null; edge = edge.Next)
         {
             var contact = edge.Contact;
@@ -159,6 +184,7 @@ internal sealed class ContactLedger(World world)
     /// <summary>A new simulation: nothing of the old one touches any more.</summary>
     public void Clear()
     {
+        Triggers.Clear();
         _touchingPieces.Clear();
         _touchingPairs.Clear();
         _held.Clear();

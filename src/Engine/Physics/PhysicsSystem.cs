@@ -66,6 +66,12 @@ public sealed class PhysicsSystem
         return native;
     }
 
+    /// <summary>
+    /// Trigger pieces paired by the simulation's own sensor test instead of the game's, for the
+    /// test that holds the two side by side; set before the scene is loaded.
+    /// </summary>
+    internal bool SimulationPairsTriggers { get; set; }
+
     /// <summary>The world's gravity and step, as its content gives them (<see cref="ContentLibrary.Physics"/>).</summary>
     public PhysicsSettings Settings { get; }
 
@@ -90,6 +96,7 @@ public sealed class PhysicsSystem
     internal void RemoveCollider(Collider c) => Seats.Remove(c);
     internal void Rebuild(Collider c) => Seats.Rebuild(c);
     internal void ColliderActiveChanged(Collider c, bool active) => Seats.ActiveChanged(c, active);
+    internal void TriggerChanged(Collider c) => Seats.TriggerChanged(c);
 
     // ---- Queries -----------------------------------------------------------------------------
 
@@ -223,6 +230,8 @@ public sealed class PhysicsSystem
                 PairSearchDue(Native) = true;
                 _searchOwed = false;
             }
+            // Trigger pieces are tested where the simulation tests its sensors: first in the step.
+            Ledger.Triggers.Step(Native);
             Native.Step(step);
             StepCount++;
             Bodies.SyncFromBodies();
