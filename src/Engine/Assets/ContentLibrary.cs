@@ -323,7 +323,8 @@ public sealed partial class ContentLibrary
     /// A picture by id: "PATH" (a whole picture, or frame 0 of a sheet), "PATH#N" (frame N of a
     /// sheet) or "PATH/TAG#N" (frame N of the clip TAG).
     /// </summary>
-    public Sprite GetSprite(string id) => _sprites.GetOrAdd(id, i => new Lazy<Sprite>(() => ResolveSprite(i))).Value;
+    public Sprite GetSprite(string id) =>
+        _sprites.TryGetValue(id, out var known) ? known.Value : _sprites.GetOrAdd(id, i => new Lazy<Sprite>(() => ResolveSprite(i))).Value;
 
     Sprite ResolveSprite(string id)
     {
@@ -357,6 +358,8 @@ public sealed partial class ContentLibrary
     public AudioClip GetSound(string name)
     {
         if (!IsAssetPath(name)) throw new ContentException($"'{ContentReader.Shown(name)}' is not a sound name");
+        // A sound asked for again (each hurt burst's) is found without making the loader anew.
+        if (_sounds.TryGetValue(name, out var known)) return known.Value;
         return _sounds.GetOrAdd(name, n => new Lazy<AudioClip>(() =>
         {
             // The WAV the sound generator writes, or the Ogg Vorbis a release ships in its place.

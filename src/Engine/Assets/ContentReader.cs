@@ -209,10 +209,13 @@ public class ContentReader
         return list;
     }
 
-    /// <summary>The items of a list under the key, as they are (an absent key is an empty list).</summary>
+    // What an absent list reads as; the readers only walk the lists they are given, never change them.
+    static readonly List<JsonElement> NoItems = new(0);
+
+    /// <summary>The items of a list under the key, as they are (an absent key is an empty list, shared: not to be changed).</summary>
     public List<JsonElement> Items(string key)
     {
-        if (!TryGet(key, out var v)) return new List<JsonElement>();
+        if (!TryGet(key, out var v)) return NoItems;
         if (v.ValueKind != JsonValueKind.Array) throw Fault(key, "expected a list");
         var items = new List<JsonElement>(v.GetArrayLength());
         foreach (var item in v.EnumerateArray()) items.Add(item);
@@ -225,7 +228,7 @@ public class ContentReader
     // ---- Lone values: "at" starts the message ("FILE: OBJECT, field "KEY"") -------------------
 
     public static string TextOf(JsonElement v, string at) =>
-        v.ValueKind == JsonValueKind.String ? v.GetString()! : throw new ContentException($"{at}: expected a text");
+        v.ValueKind == JsonValueKind.String ? Texts.Of(v) : throw new ContentException($"{at}: expected a text");
 
     public static bool BoolOf(JsonElement v, string at) =>
         v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw new ContentException($"{at}: expected true or false");

@@ -132,16 +132,41 @@ public sealed class InputScript
     }
 
     /// <summary>One frame as a line of the format, without the repeat count.</summary>
-    public static string FormatFrame(InputFrame frame)
+    public static string FormatFrame(InputFrame frame) => Format(frame, 1, run: false);
+
+    /// <summary>A run of <paramref name="count"/> frames like this one as a line of the format (<c>120x Right</c>, <c>30x</c>, <c>1x</c>).</summary>
+    public static string FormatRun(InputFrame frame, int count) => Format(frame, count, run: true);
+
+    // Built in one builder kept per thread, with the keys' names made once: a run recorded as the
+    // hero plays costs its line and nothing else.
+    [ThreadStatic] static StringBuilder? t_line;
+    static readonly string?[] KeyNames = NamesByValue();
+
+    static string?[] NamesByValue()
     {
-        var sb = new StringBuilder();
-        foreach (var key in frame.Held.OrderBy(k => k))
-            Append(sb, key.ToString());
+        var names = new string?[Enum.GetValues<Key>().Max(k => (int)k) + 1];
+        foreach (var k in Enum.GetValues<Key>()) names[(int)k] = k.ToString();
+        return names;
+    }
+
+    static string Format(InputFrame frame, int count, bool run)
+    {
+        var sb = t_line ??= new StringBuilder(64);
+        sb.Clear();
+        if (run && count != 1) sb.Append(count).Append('x');
+        int held = frame.Held.Count;
+        Span<Key> keys = held <= 64 ? stackalloc Key[held] : new Key[held];
+        int n = 0;
+        foreach (var key in frame.Held) keys[n++] = key;
+        keys.Sort();
+        foreach (var key in keys)
+            Append(sb, ((uint)key < (uint)KeyNames.Length ? KeyNames[(int)key] : null) ?? key.ToString());
         foreach (var p in frame.Pointer)
             Append(sb, $"pointer:{(p.Action == PointerAction.Down ? "down" : "up")}:{Num(p.Position.X)},{Num(p.Position.Y)}");
         foreach (var t in frame.Touches)
             Append(sb, $"touch:{t.Id}:{t.Phase.ToString().ToLowerInvariant()}:{Num(t.Position.X)},{Num(t.Position.Y)}");
         if (frame.Restart) Append(sb, "restart");
+        if (run && sb.Length == 0) return "1x";
         return sb.ToString();
 
         static void Append(StringBuilder sb, string s)

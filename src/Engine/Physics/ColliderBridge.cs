@@ -147,8 +147,12 @@ internal sealed class ColliderBridge(PhysicsSystem physics)
     public void FindOwnersAgain()
     {
         Compact();
-        foreach (var c in _colliders.ToArray())
+        // By index, with no copy: seating a collider again leaves the list as it is.
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
             if (c.Seat != null && FindOwner(c) != c.Owner) Build(c);
+        }
     }
 
     /// <summary>Whether the collider's object (or its body's) moved since the simulation last placed its pieces.</summary>

@@ -148,10 +148,34 @@ public sealed class BoxCollider : Collider
     internal override IReadOnlyList<Vector2[]> LocalPolygons()
     {
         if (_shape != null && _shapeSize == Size && _shapeOffset == Offset) return _shape;
-        var h = Size / 2;
-        var o = Offset;
         (_shapeSize, _shapeOffset) = (Size, Offset);
-        return _shape = new[] { new[] { o + new Vector2(-h.X, -h.Y), o + new Vector2(h.X, -h.Y), o + new Vector2(h.X, h.Y), o + new Vector2(-h.X, h.Y) } };
+        return _shape = SharedShapes.Of((Size, Offset, 0f), static k =>
+        {
+            var h = k.Size / 2;
+            var o = k.Offset;
+            return new[] { new[] { o + new Vector2(-h.X, -h.Y), o + new Vector2(h.X, -h.Y), o + new Vector2(h.X, h.Y), o + new Vector2(-h.X, h.Y) } };
+        });
+    }
+
+    // Boxes of one size share their shape, so each arrow's or shot's box takes up ready-made pieces.
+    internal override bool KeepsItsPolygons => true;
+}
+
+/// <summary>
+/// The shapes of boxes and circles, one list per size and offset for every collider of that
+/// size: the physics keeps ready-made pieces per list, so a template copy's box (an arrow, a
+/// shot) finds the pieces the last copy left. The lists are never changed once made.
+/// </summary>
+internal static class SharedShapes
+{
+    const int MaxKept = 4096;
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Vector2 Size, Vector2 Offset, float Radius), Vector2[][]> Made = new();
+
+    public static Vector2[][] Of((Vector2 Size, Vector2 Offset, float Radius) key, Func<(Vector2 Size, Vector2 Offset, float Radius), Vector2[][]> make)
+    {
+        if (Made.TryGetValue(key, out var known)) return known;
+        var shape = make(key);
+        return Made.Count < MaxKept ? Made.GetOrAdd(key, shape) : shape;
     }
 }
 
@@ -167,16 +191,21 @@ public sealed class CircleCollider : Collider
     internal override IReadOnlyList<Vector2[]> LocalPolygons()
     {
         if (_shape != null && _shapeRadius == Radius && _shapeOffset == Offset) return _shape;
-        // An octagon: exact enough for traps and pickups, and mirrors like every other shape.
-        var pts = new Vector2[8];
-        for (int i = 0; i < 8; i++)
-        {
-            float a = i * MathF.PI / 4;
-            pts[i] = Offset + new Vector2(MathF.Cos(a), MathF.Sin(a)) * Radius;
-        }
         (_shapeRadius, _shapeOffset) = (Radius, Offset);
-        return _shape = new[] { pts };
+        return _shape = SharedShapes.Of((Vector2.Zero, Offset, Radius), static k =>
+        {
+            // An octagon: exact enough for traps and pickups, and mirrors like every other shape.
+            var pts = new Vector2[8];
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i * MathF.PI / 4;
+                pts[i] = k.Offset + new Vector2(MathF.Cos(a), MathF.Sin(a)) * k.Radius;
+            }
+            return new[] { pts };
+        });
     }
+
+    internal override bool KeepsItsPolygons => true;
 }
 
 /// <summary>A shape given as points in the object's frame; concave outlines are split into convex parts.</summary>

@@ -28,10 +28,12 @@ internal static class BehaviourFields
     public static Type[] Needed(Type behaviour) => NeededComponents.GetOrAdd(behaviour, t =>
         t.GetCustomAttributes<NeedsAttribute>(true).SelectMany(a => a.Components).Distinct().ToArray());
 
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<FieldInfo, BetweenAttribute?> Bounds = new();
+
     /// <summary>Fails when a number is outside the field's <see cref="BetweenAttribute"/>.</summary>
     public static void CheckBounds(FieldInfo field, object? value, JsonElement given, string at)
     {
-        if (field.GetCustomAttribute<BetweenAttribute>() is not { } between || value is not (int or float or double)) return;
+        if (value is not (int or float or double) || Bounds.GetOrAdd(field, static f => f.GetCustomAttribute<BetweenAttribute>()) is not { } between) return;
         double x = System.Convert.ToDouble(value, System.Globalization.CultureInfo.InvariantCulture);
         if (x < between.Min || x > between.Max)
             throw new ContentException($"{at}: {ContentReader.Shown(given.GetRawText())} is out of range (from {between.Min} to {between.Max})");
@@ -49,9 +51,12 @@ internal static class BehaviourFields
     /// <summary>A text the scene leaves unset is empty, as a scene editor stores it, never null.</summary>
     public static void EmptyTexts(Behaviour b)
     {
-        foreach (var field in b.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
-            if (field.FieldType == typeof(string) && !field.IsInitOnly && field.GetValue(b) == null) field.SetValue(b, "");
+        foreach (var field in TextFields.GetOrAdd(b.GetType(), static t =>
+                     t.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => f.FieldType == typeof(string) && !f.IsInitOnly).ToArray()))
+            if (field.GetValue(b) == null) field.SetValue(b, "");
     }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> TextFields = new();
 
     /// <param name="at">The start of any message: "FILE: OBJECT, behaviour CLASS, field "NAME"".</param>
     /// <param name="findObject">Finds the object a name or path refers to, or fails naming it.</param>

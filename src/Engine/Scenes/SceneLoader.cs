@@ -316,7 +316,7 @@ internal sealed class SceneLoader
     {
         if (def.ValueKind != JsonValueKind.Object || !def.TryGetProperty("type", out var t) || t.ValueKind != JsonValueKind.String)
             throw new ContentException($"{build.File}: {label}: components[{index}] needs a \"type\"");
-        string type = t.GetString()!;
+        string type = ContentReader.TextOf(t, "");
         var kind = ComponentReader.For(type) ?? throw new ContentException($"{build.File}: {label}: unknown component type \"{ContentReader.Shown(type)}\"");
         var r = Reader(def, build, build.Trusted ? ContentReader.Unnamed : $"{label}, {ContentReader.Shown(type)} component");
         r.Skip("type");
@@ -346,7 +346,7 @@ internal sealed class SceneLoader
     {
         if (def.ValueKind != JsonValueKind.Object || !def.TryGetProperty("class", out var cls) || cls.ValueKind != JsonValueKind.String)
             throw new ContentException($"{build.File}: {label}: each behaviour needs a \"class\"");
-        string className = cls.GetString()!;
+        string className = ContentReader.TextOf(cls, "");
         var r = Reader(def, build, build.Trusted ? ContentReader.Unnamed : $"{label}, behaviour {ContentReader.Shown(className)}");
         r.Only(BehaviourKeys);
         if (!Content.Behaviours.TryGet(className, out var type))
@@ -416,10 +416,46 @@ internal sealed class SceneLoader
         }
         else if (path.Length == 0) throw new ContentException($"{at}: '{ContentReader.Shown(path)}' is not an object name or path");
         // Within the copy the owner belongs to, then the file, then the world: the first place that names any wins.
-        if (build.ScopeOf.TryGetValue(owner, out var scope) && Found(scope.SelfAndDescendants(), first, rest, path, at) is { } inScope) return inScope;
-        if (Found(build.Made, first, rest, path, at) is { } inFile) return inFile;
+        if (build.ScopeOf.TryGetValue(owner, out var scope))
+        {
+            // The copy's own objects, walked as SelfAndDescendants gives them, without its iterators.
+            var hits = new Hits();
+            FindWithin(scope, first, rest, ref hits);
+            if (hits.Found(path, at) is { } inScope) return inScope;
+        }
+        var inMade = new Hits();
+        foreach (var o in build.Made) inMade.Consider(o, first, rest);
+        if (inMade.Found(path, at) is { } inFile) return inFile;
         if (Found(_world.Objects.Where(o => !o.IsDestroyed), first, rest, path, at) is { } inWorld) return inWorld;
         throw new ContentException($"{at}: no object named '{ContentReader.Shown(path)}'");
+    }
+
+    static void FindWithin(GameObject o, string first, string rest, ref Hits hits)
+    {
+        hits.Consider(o, first, rest);
+        foreach (var c in o.Children) FindWithin(c, first, rest, ref hits);
+    }
+
+    /// <summary>The objects a name or path names among those looked at, as <see cref="Found"/> counts them.</summary>
+    struct Hits
+    {
+        GameObject? _one;
+        List<GameObject>? _more;
+
+        public void Consider(GameObject o, string first, string rest)
+        {
+            if (o.Name != first) return;
+            var hit = rest.Length == 0 ? o : o.FindChild(rest);
+            if (hit == null || hit == _one || (_more != null && _more.Contains(hit))) return;
+            if (_one == null) _one = hit;
+            else (_more ??= new()).Add(hit);
+        }
+
+        public readonly GameObject? Found(string path, string at)
+        {
+            if (_more != null) throw new ContentException($"{at}: '{ContentReader.Shown(path)}' names {_more.Count + 1} objects; give a path (Parent/Child) that names one");
+            return _one;
+        }
     }
 
     static GameObject? Found(IEnumerable<GameObject> candidates, string first, string rest, string path, string at)

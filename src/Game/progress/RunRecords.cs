@@ -54,8 +54,7 @@ internal sealed class RunRecords
         public void Close()
         {
             if (!_open) return;
-            var line = InputScript.FormatFrame(_run);
-            Lines.Add(Count == 1 ? (line.Length == 0 ? "1x" : line) : $"{Count}x {line}".TrimEnd());
+            Lines.Add(InputScript.FormatRun(_run, Count));
             _open = false;
         }
     }

@@ -71,6 +71,28 @@ public class InputScriptTests
         Assert.Equal(same, y.WritesAs(x));
     }
 
+    // A best run's ghost writes its runs with FormatRun, the recorder with its own line: the
+    // same text, keys in the order of their names' values, the count first unless it is one.
+    [Theory]
+    [InlineData("Up Right Left", 1, "Left Right Up")]
+    [InlineData("Up Right Left", 120, "120x Left Right Up")]
+    [InlineData("1x", 1, "1x")]
+    [InlineData("1x", 30, "30x")]
+    [InlineData("restart", 2, "2x restart")]
+    [InlineData("Space A pointer:down:320.04,180 touch:2:moved:5,5.25", 3, "3x A Space pointer:down:320,180 touch:2:moved:5,5.2")]
+    public void A_run_of_frames_is_written_as_the_recorder_writes_it(string line, int count, string written)
+    {
+        var frame = InputScript.Parse(new[] { line }).Frames().Single();
+        Assert.Equal(written, InputScript.FormatRun(frame, count));
+        var path = Path.GetTempFileName();
+        try
+        {
+            using (var rec = new InputRecorder(path)) for (int i = 0; i < count; i++) rec.Record(frame);
+            Assert.Equal(written, File.ReadAllLines(path).Single(l => !l.StartsWith('#')));
+        }
+        finally { File.Delete(path); }
+    }
+
     [Fact]
     public void A_recording_replays_to_the_same_frames()
     {
