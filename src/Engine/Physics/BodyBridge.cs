@@ -13,6 +13,8 @@ namespace Parasolance.Engine;
 internal sealed class BodyBridge(PhysicsSystem physics)
 {
     readonly List<RigidBody> _bodies = new();
+    // The colliders of a body on its way out (an arrow's, every arrow).
+    readonly List<Collider> _owned = new();
 
     public int Count => _bodies.Count;
 
@@ -33,7 +35,7 @@ internal sealed class BodyBridge(PhysicsSystem physics)
     public void Remove(RigidBody rb)
     {
         _bodies.Remove(rb);
-        var owned = physics.Seats.OwnedBy(rb);
+        var owned = physics.Seats.OwnedBy(rb, _owned);
         // The colliders stay, on the body above or on their own: their touches carry over.
         foreach (var c in owned) physics.Seats.TakeOff(c, hold: true);
         if (rb.Native != null)
@@ -45,6 +47,7 @@ internal sealed class BodyBridge(PhysicsSystem physics)
         // Those going with it (their object removed) are not seated again only to leave.
         foreach (var c in owned)
             if (!c.IsRemoved) physics.Seats.Build(c, exclude: rb);
+        owned.Clear();
     }
 
     public void Configure(RigidBody rb)

@@ -164,7 +164,14 @@ internal sealed class ColliderBridge(PhysicsSystem physics)
             || seat.Owner != null && seat.Owner.SyncedVersion != seat.Owner.GameObject.WorldVersion;
     }
 
-    public List<Collider> OwnedBy(RigidBody rb) => _colliders.Where(c => c.Seat != null && c.Owner == rb).ToList();
+    /// <summary>The colliders the body owns, into a list of the caller's (emptied first).</summary>
+    public List<Collider> OwnedBy(RigidBody rb, List<Collider> into)
+    {
+        into.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+            if (_colliders[i].Seat != null && _colliders[i].Owner == rb) into.Add(_colliders[i]);
+        return into;
+    }
 
     static RigidBody? FindOwner(Collider c, RigidBody? exclude = null)
     {

@@ -152,17 +152,29 @@ internal sealed class SceneLoader
         _world.Life.Building++;
         try
         {
-            return Checked(template.Shown ??= Content.Display(template.Path), build =>
-            {
-                var o = MakeFromTemplate(template.Name, build, null, template.Name);
-                o.Position = position;
-                o.Rotation = rotation;
-                ResolveFields(build);
-                CheckRequired(build);
-                return o;
-            });
+            // The copy asked for is held in fields, so a copy made every hurt makes no closure.
+            var asked = (_copying, _copyAt, _copyTurn);
+            (_copying, _copyAt, _copyTurn) = (template, position, rotation);
+            try { return Checked(template.Shown ??= Content.Display(template.Path), _makeCopy ??= MakeCopy); }
+            finally { (_copying, _copyAt, _copyTurn) = asked; }
         }
         finally { _world.Life.Building--; }
+    }
+
+    Template? _copying;
+    Vector3 _copyAt;
+    Quaternion _copyTurn;
+    Func<Build, GameObject>? _makeCopy;
+
+    GameObject MakeCopy(Build build)
+    {
+        var template = _copying!;
+        var o = MakeFromTemplate(template.Name, build, null, template.Name);
+        o.Position = _copyAt;
+        o.Rotation = _copyTurn;
+        ResolveFields(build);
+        CheckRequired(build);
+        return o;
     }
 
     static Build NewLoad(string file) => new() { File = file, Load = new Tally(file) };
@@ -378,10 +390,12 @@ internal sealed class SceneLoader
         foreach (var pf in build.Fields)
         {
             string at = pf.Trusted ? ContentReader.Unnamed : $"{pf.File}: object '{ContentReader.Shown(pf.Owner.Path, 120)}', behaviour {pf.Target.GetType().Name}, field \"{pf.Field.Name}\"";
-            var value = BehaviourFields.Convert(pf.Value, pf.Field.FieldType, at, Content, name => FindReference(name, build, pf.Owner, at));
+            (_resolving, _resolvingOwner, _resolvingAt) = (build, pf.Owner, at);
+            var value = BehaviourFields.Convert(pf.Value, pf.Field.FieldType, at, Content, _findReference ??= FindResolving);
             BehaviourFields.CheckBounds(pf.Field, value, pf.Value, at);
             pf.Field.SetValue(pf.Target, value);
         }
+        (_resolving, _resolvingOwner) = (null, null);
     }
 
     /// <summary>
@@ -391,7 +405,7 @@ internal sealed class SceneLoader
     static void CheckRequired(Build build)
     {
         foreach (var o in build.Made)
-            foreach (var c in o.Components)
+            foreach (var c in o._components)
                 if (c is Behaviour b)
                 {
                     var type = b.GetType();
@@ -404,6 +418,14 @@ internal sealed class SceneLoader
                             throw new ContentException($"{At()}: its object needs a{(("AEIOU".Contains(needed.Name[0])) ? "n" : "")} {needed.Name} component");
                 }
     }
+
+    // The field being resolved, held for the one lookup delegate every field shares.
+    Build? _resolving;
+    GameObject? _resolvingOwner;
+    string _resolvingAt = "";
+    Func<string, GameObject>? _findReference;
+
+    GameObject FindResolving(string path) => FindReference(path, _resolving!, _resolvingOwner!, _resolvingAt);
 
     GameObject FindReference(string path, Build build, GameObject owner, string at)
     {
@@ -433,7 +455,8 @@ internal sealed class SceneLoader
     static void FindWithin(GameObject o, string first, string rest, ref Hits hits)
     {
         hits.Consider(o, first, rest);
-        foreach (var c in o.Children) FindWithin(c, first, rest, ref hits);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) FindWithin(children[i], first, rest, ref hits);
     }
 
     /// <summary>The objects a name or path names among those looked at, as <see cref="Found"/> counts them.</summary>
