@@ -56,7 +56,7 @@ static class GameCli
 
     public sealed class Result
     {
-        public double Ratio, RunRatio = double.NaN, MedianSeconds, HeadlessPeakMb = double.NaN, WindowPeakMb = double.NaN, StartOnlySeconds, HelpSeconds;
+        public double Ratio, RunRatio = double.NaN, MedianSeconds, HeadlessPeakMb = double.NaN, WindowPeakMb = double.NaN, PublishedWindowPeakMb = double.NaN, StartOnlySeconds, HelpSeconds;
     }
 
     public static Result? Run(Options o)
@@ -140,11 +140,27 @@ static class GameCli
 
         if (Environment.GetEnvironmentVariable("DISPLAY") is not (null or ""))
         {
-            var d6 = Fresh();
-            var window = Time(game, new[] { "--scene", "Level1", "--input", proof, "--frames", "900", "--data-dir", d6 });
-            Directory.Delete(d6, true);
-            res.WindowPeakMb = window.PeakMb;
-            Out.Row("the game in its window, Level1, 900 frames", "peak MB", Stats.F(window.PeakMb));
+            // The median of the runs: a window's peak moves by a few MB from run to run.
+            double WindowPeak(string program)
+            {
+                var peaks = new List<double>();
+                for (int i = 0; i < o.Runs; i++)
+                {
+                    var d6 = Fresh();
+                    peaks.Add(Time(program, new[] { "--scene", "Level1", "--input", proof, "--frames", "900", "--data-dir", d6 }).PeakMb);
+                    Directory.Delete(d6, true);
+                }
+                return Stats.Median(peaks);
+            }
+            res.WindowPeakMb = WindowPeak(game);
+            Out.Row($"the game in its window, Level1, 900 frames, median of {o.Runs}", "peak MB", Stats.F(res.WindowPeakMb));
+            // What players run: the published folder, compiled ahead, when there is one.
+            var published = Path.Combine(RepoRoot, "dist", "parasolance-linux-x64", OperatingSystem.IsWindows() ? "Parasolance.exe" : "Parasolance");
+            if (File.Exists(published) && Path.GetFullPath(published) != Path.GetFullPath(game))
+            {
+                res.PublishedWindowPeakMb = WindowPeak(published);
+                Out.Row("  the same from the published folder (dist/parasolance-linux-x64)", "peak MB", Stats.F(res.PublishedWindowPeakMb));
+            }
         }
         else Out.Line("  (no display: the window's peak memory is not measured; run under xvfb-run)");
         return res;

@@ -102,6 +102,7 @@ switch (o.Mode)
             Out.Figure("cli.seconds", r.MedianSeconds);
             Out.Figure("cli.runratio", r.RunRatio);
             Out.Figure("cli.windowpeakmb", r.WindowPeakMb);
+            Out.Figure("cli.publishedwindowpeakmb", r.PublishedWindowPeakMb);
             return 0;
         }
     case "startup":

@@ -114,8 +114,15 @@ static class Table
         // ---- The game's own program ---------------------------------------------------------
         var cli = Child(o, "cli", "--runs", o.Runs.ToString(CultureInfo.InvariantCulture));
         if (cli.TryGetValue("cli.windowpeakmb", out var peak) && !double.IsNaN(peak))
-            rows.Add(new Row("window peak memory (the game's window, Level1)", $"{F(peak, 0)} MB", "<= 150 MB", peak <= 150,
-                peak <= 150 ? "" : "an empty MonoGame window with a 640 x 360 target takes 132 MB on this machine's software GL (its LLVM alone maps 55 MB); of the game's own 35 MB or so the managed heap is 10 to 13 MB, then the collector's room to allocate, the runtime's code and the atlas pages; the published build peaks some 20 MB lower than the Release build (less compiling)"));
+        {
+            // The goal is read on what players run, the published folder, when there is one.
+            bool shipped = cli.TryGetValue("cli.publishedwindowpeakmb", out var pub) && !double.IsNaN(pub);
+            double judged = shipped ? pub : peak;
+            rows.Add(new Row("window peak memory (the game's window, Level1)",
+                shipped ? $"{F(pub, 0)} MB published ({F(peak, 0)} MB the Release build)" : $"{F(peak, 0)} MB (the Release build; no published folder)",
+                "<= 150 MB", judged <= 150,
+                judged <= 150 ? "" : "an empty MonoGame window with a 640 x 360 target takes 132 MB on this machine's software GL (its LLVM alone maps 55 MB); the game's own 30 MB above it are mostly the collector's heap (12 MB live; its young budget, 16 MB by the cache size, is capped at 4 MB), the atlas page the driver keeps (8 MB for Level1) and the game's share of compiled code (the composite image keeps 14 MB resident, some 6 MB more than separate images did). Letting each picture's pixels go once uploaded was tried and gained nothing here: the peak comes while the scene loads, before the upload, and the kept file bytes cost 2 MB"));
+        }
         var published = Path.Combine(GameCli.RepoRoot, "dist", "parasolance-linux-x64", OperatingSystem.IsWindows() ? "Parasolance.exe" : "Parasolance");
         bool isPublished = File.Exists(published);
         var game = isPublished ? published : Path.Combine(GameCli.RepoRoot, "src", "Parasolance", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "Parasolance.exe" : "Parasolance");

@@ -220,8 +220,27 @@ public sealed class GameObject
 
     public void Rotate(float x, float y, float z, Space space = Space.Self) => Rotate(new Vector3(x, y, z), space);
 
+    long _poseAt = -1;
+    Pose2D _pose;
+
     /// <summary>Position, angle and mirror of the object in the 2D plane.</summary>
-    public Pose2D Pose => Pose2D.From(Position, Rotation);
+    /// <remarks>
+    /// Asked for many times a frame (the physics, every particle an effect emits, point tests),
+    /// it is worked out again only once the object or one of its ancestors has moved.
+    /// </remarks>
+    public Pose2D Pose
+    {
+        get
+        {
+            long version = WorldVersion;
+            if (version != _poseAt)
+            {
+                _pose = Pose2D.From(Position, Rotation);
+                _poseAt = version;
+            }
+            return _pose;
+        }
+    }
 
     // ---- Components ------------------------------------------------------------------------
 
@@ -305,6 +324,7 @@ public sealed class GameObject
     internal void AddChildInternal(GameObject child)
     {
         child.Parent = this;
+        child._poseAt = -1;
         _children.Add(child);
     }
 

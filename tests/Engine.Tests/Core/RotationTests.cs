@@ -27,6 +27,40 @@ public class RotationTests
         Assert.Equal(10f, hero.Position.X, 4);
     }
 
+    public static TheoryData<string> Moves => new() { "parent moved", "parent turned", "grandparent mirrored", "own place", "own turn", "turned about the world", "new parent" };
+
+    /// <summary>The pose is kept between moves: whatever moves the object or an ancestor, it is the pose worked out afresh.</summary>
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void A_kept_pose_follows_every_move_of_the_object_and_its_ancestors(string move)
+    {
+        using var fx = new Fixture();
+        fx.Scene("Family", """
+            {"objects": [{"name": "Grand", "position": [1, 1], "children": [{"name": "Parent", "position": [2, 0], "children": [{"name": "Child", "position": [0, 3]}]}]},
+                         {"name": "Other", "position": [-5, 4], "rotation": [0, 0, 90]}]}
+            """);
+        using var w = fx.Load("Family");
+        var child = w.Find("Child")!;
+        var before = child.Pose;
+        Assert.Equal(before, child.Pose);
+        var parent = w.Find("Parent")!;
+        switch (move)
+        {
+            case "parent moved": parent.Translate(3, 0, 0); break;
+            case "parent turned": parent.Rotate(0, 0, 30); break;
+            case "grandparent mirrored": w.Find("Grand")!.Rotate(0, 180, 0); break;
+            case "own place": child.LocalPosition += new Vector3(0.5f, 0, 0); break;
+            case "own turn": child.Rotate(0, 0, -45); break;
+            case "turned about the world": child.Rotate(0, 0, 10, Space.World); break;
+            case "new parent":
+                child.SetParent(w.Find("Other"));
+                w.Find("Other")!.Rotate(0, 0, 90);
+                break;
+        }
+        Assert.NotEqual(before, child.Pose);
+        Assert.Equal(Pose2D.From(child.Position, child.Rotation), child.Pose);
+    }
+
     [Fact]
     public void Half_turns_back_and_forth_keep_the_walker_exactly_in_its_plane()
     {
