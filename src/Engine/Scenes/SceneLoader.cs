@@ -86,7 +86,32 @@ internal sealed class SceneLoader
         public bool Trusted;
     }
 
-    internal sealed record PendingField(Behaviour Target, FieldInfo Field, JsonElement Value, GameObject Owner, string File, bool Trusted);
+    internal readonly record struct PendingField(Behaviour Target, FieldInfo Field, JsonElement Value, GameObject Owner, string File, bool Trusted);
+
+    // Builds of copies that are done, kept for the next copy (a hurt burst's two, every hurt);
+    // one that a big load filled is let go instead.
+    readonly Stack<Build> _spareBuilds = new();
+    const int SpareBuilds = 8, SpareCapacity = 256;
+
+    Build NewBuild(string file, Tally load, int depth = 0, bool trusted = false)
+    {
+        var b = _spareBuilds.Count > 0 ? _spareBuilds.Pop() : new Build { File = file };
+        b.File = file;
+        b.Load = load;
+        b.Depth = depth;
+        b.Trusted = trusted;
+        return b;
+    }
+
+    void Done(Build b)
+    {
+        if (_spareBuilds.Count >= SpareBuilds || b.Made.Capacity > SpareCapacity || b.Fields.Capacity > SpareCapacity) return;
+        b.Made.Clear();
+        b.Fields.Clear();
+        b.ScopeOf.Clear();
+        b.Load = null!;
+        _spareBuilds.Push(b);
+    }
 
     // Set while a load that met a fault in a template read unchecked is made again, checking everything.
     bool _checkAll;
@@ -102,6 +127,7 @@ internal sealed class SceneLoader
         {
             var made = make(build);
             if (build.Load.Checked != null) Content.TemplatesRead(build.Load.Checked);
+            Done(build);
             return made;
         }
         catch (ContentException) when (build.Load.Trusted && !_checkAll)
@@ -177,7 +203,7 @@ internal sealed class SceneLoader
         return o;
     }
 
-    static Build NewLoad(string file) => new() { File = file, Load = new Tally(file) };
+    Build NewLoad(string file) => NewBuild(file, new Tally(file));
 
     void Discard(Build build)
     {
@@ -204,7 +230,7 @@ internal sealed class SceneLoader
         bool trusted = !_checkAll && Content.TemplateRead(name);
         if (trusted) build.Load.Trusted = true;
         else (build.Load.Checked ??= new()).Add(name);
-        var inner = new Build { File = template.Shown ??= Content.Display(path), Depth = build.Depth, Load = build.Load, Trusted = trusted };
+        var inner = NewBuild(template.Shown ??= Content.Display(path), build.Load, build.Depth, trusted);
         GameObject o;
         try { o = MakeObject(Reader(Content.Document(path), inner, "template"), parent, inner, null); }
         catch (ContentException)
@@ -217,6 +243,7 @@ internal sealed class SceneLoader
         foreach (var m in inner.Made) { build.Made.Add(m); build.ScopeOf[m] = inner.ScopeOf.GetValueOrDefault(m, o); }
         build.Fields.AddRange(inner.Fields);
         build.Depth--;
+        Done(inner);
         return o;
     }
 
