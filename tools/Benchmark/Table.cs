@@ -134,7 +134,7 @@ static class Table
             rows.Add(new Row($"headless proof, start-up included, {(isPublished ? "published" : "Release build, not published")}",
                 $"Level1 {F(l1r.Ratio, 0)}x, every level {F(low.Ratio, 0)}x (Level{low.Level}) to {F(every.Max(r => r.Ratio), 0)}x" + (every.All(r => r.Played) ? "" : "; SOME DID NOT PLAY THROUGH"),
                 ">= 200x every level", isPublished && low.Ratio >= 200 && every.All(r => r.Played),
-                low.Ratio >= 200 ? "" : $"start-up is most of a short level's run: {F(low.Seconds, 2)} s for Level{low.Level}; Level1's published run is about 0.02 s for the runtime to start, 0.1 s to check and load the level (its scene read twice, once dry before anything is saved; its pictures unpacked; the hero's outlines traced) and 0.12 s for 33 s of play, most of which is the code being compiled while it runs (a warm frame is 15 us)"));
+                low.Ratio >= 200 ? "" : $"lowest: Level{low.Level}, {F(low.Seconds, 2)} s. A published run starts in about 0.1 s (0.02 s the runtime; 0.05 s checking and loading the level, nearly all of it reading its content: pictures unpacked, templates and scenes parsed, outlines traced, the music's headers; the level's second load reuses all of it; 0.01 s the story screen's unseen frame) and then plays its frames compiled ahead: 35 us a frame in Level1, 75 us in Level6, whose particles are most of its frame. About 200 generic methods are still compiled as the run goes (Aether's pair sort among them, made by reflection where the ahead-of-time compiler cannot see it)"));
         }
 
         Out.Line();

@@ -75,7 +75,8 @@ public sealed class AudioClip
             using var reader = new NVorbis.VorbisReader(new MemoryStream(bytes, writable: false), closeOnDispose: true);
             channels = reader.Channels;
             rate = reader.SampleRate;
-            frames = reader.TotalSamples;
+            // The last page says how long the stream is; the reader would check every page on the way to it.
+            frames = LastGranule(bytes) ?? reader.TotalSamples;
         }
         catch (Exception e) when (e is ArgumentException or InvalidDataException or InvalidOperationException or IOException or EndOfStreamException or IndexOutOfRangeException)
         {
@@ -84,6 +85,30 @@ public sealed class AudioClip
         CheckFormat(path, channels, rate);
         if (frames <= 0 || frames * channels > MaxSamples) throw new ContentException($"{path}: {frames} sample frames is not a length that is played");
         return new AudioClip(name, new Lazy<short[]>(() => DecodeOgg(bytes, frames, channels)), frames * channels, rate, channels);
+    }
+
+    /// <summary>
+    /// The granule position of the file's last whole page of its first stream: for Vorbis, the
+    /// sample frames the stream holds. Null where no such page is found.
+    /// </summary>
+    static long? LastGranule(byte[] bytes)
+    {
+        const int Header = 27;
+        if (bytes.Length < Header || !bytes.AsSpan(0, 4).SequenceEqual("OggS"u8)) return null;
+        uint serial = BitConverter.ToUInt32(bytes, 14);
+        for (int at = bytes.Length - Header; at >= 0; at--)
+        {
+            if (bytes[at] != 'O' || !bytes.AsSpan(at, 4).SequenceEqual("OggS"u8) || bytes[at + 4] != 0) continue;
+            int segments = bytes[at + 26];
+            if (at + Header + segments > bytes.Length) continue;
+            long end = at + Header + segments;
+            for (int i = 0; i < segments; i++) end += bytes[at + Header + i];
+            long granule = BitConverter.ToInt64(bytes, at + 6);
+            // A page cut short, of another stream or ending no packet is passed over.
+            if (end > bytes.Length || BitConverter.ToUInt32(bytes, at + 14) != serial || granule == -1) continue;
+            return granule > 0 ? granule : null;
+        }
+        return null;
     }
 
     static short[] DecodeOgg(byte[] bytes, long frames, int channels)

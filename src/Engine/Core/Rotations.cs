@@ -139,13 +139,35 @@ public static class Rotations
 /// </summary>
 public readonly record struct Pose2D(Vector2 Position, float Angle, bool Mirrored)
 {
+    // The last two turns read and what they gave, per thread: nearly every object stands square
+    // or mirrored, and turning the axes by a quaternion is the dear part.
+    [ThreadStatic] static Turn t_last, t_before;
+
+    record struct Turn(Quaternion Rotation, float Angle, bool Mirrored, bool Known)
+    {
+        public bool Is(Quaternion q) => Known
+            && BitConverter.SingleToInt32Bits(q.X) == BitConverter.SingleToInt32Bits(Rotation.X)
+            && BitConverter.SingleToInt32Bits(q.Y) == BitConverter.SingleToInt32Bits(Rotation.Y)
+            && BitConverter.SingleToInt32Bits(q.Z) == BitConverter.SingleToInt32Bits(Rotation.Z)
+            && BitConverter.SingleToInt32Bits(q.W) == BitConverter.SingleToInt32Bits(Rotation.W);
+    }
+
     public static Pose2D From(Vector3 position, Quaternion rotation)
     {
+        var at = new Vector2(position.X, position.Y);
+        if (t_last.Is(rotation)) return new Pose2D(at, t_last.Angle, t_last.Mirrored);
+        if (t_before.Is(rotation))
+        {
+            (t_last, t_before) = (t_before, t_last);
+            return new Pose2D(at, t_last.Angle, t_last.Mirrored);
+        }
         var a = Vector3.Transform(Vector3.UnitX, rotation);
         var b = Vector3.Transform(Vector3.UnitY, rotation);
         bool mirrored = a.X * b.Y - a.Y * b.X < 0;
         float angle = MathF.Atan2(-b.X, b.Y);
-        return new Pose2D(new Vector2(position.X, position.Y), angle, mirrored);
+        t_before = t_last;
+        t_last = new Turn(rotation, angle, mirrored, true);
+        return new Pose2D(at, angle, mirrored);
     }
 
     /// <summary>A point given in the object's own frame, in world coordinates.</summary>

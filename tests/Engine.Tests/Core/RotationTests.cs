@@ -27,6 +27,34 @@ public class RotationTests
         Assert.Equal(10f, hero.Position.X, 4);
     }
 
+    /// <summary>Poses are worked out from the last turns read: in any order, each turn gives what it gives alone, a negative zero included.</summary>
+    [Fact]
+    public void A_pose_is_the_same_whichever_turns_came_before_it()
+    {
+        var turns = new[]
+        {
+            Quaternion.Identity, new Quaternion(0, 1, 0, 0), new Quaternion(-0f, 1, 0, 0), Rotations.FromEuler(0, 0, 30),
+            Rotations.FromEuler(0, 180, 30), new Quaternion(0, 0, -0f, 1), Rotations.FromEuler(0, 0, -90),
+        };
+        // Each alone, on a thread of its own that has read no turn before.
+        var alone = turns.Select(q =>
+        {
+            Pose2D pose = default;
+            var t = new Thread(() => pose = Pose2D.From(new Vector3(1, 2, 0), q));
+            t.Start();
+            t.Join();
+            return pose;
+        }).ToArray();
+        var rng = new Random(7);
+        for (int i = 0; i < 500; i++)
+        {
+            int k = rng.Next(turns.Length);
+            var pose = Pose2D.From(new Vector3(1, 2, 0), turns[k]);
+            Assert.Equal(BitConverter.SingleToInt32Bits(alone[k].Angle), BitConverter.SingleToInt32Bits(pose.Angle));
+            Assert.Equal(alone[k].Mirrored, pose.Mirrored);
+        }
+    }
+
     public static TheoryData<string> Moves => new() { "parent moved", "parent turned", "grandparent mirrored", "own place", "own turn", "turned about the world", "new parent" };
 
     /// <summary>The pose is kept between moves: whatever moves the object or an ancestor, it is the pose worked out afresh.</summary>
