@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using System.Text.RegularExpressions;
 
 namespace Parasolance.Engine;
 
@@ -109,16 +108,37 @@ public sealed partial class ContentLibrary
         throw new ContentException($"no content folder found beside {AppContext.BaseDirectory} or above it");
     }
 
-    [GeneratedRegex("^[A-Za-z_][A-Za-z0-9_]*$")]
-    private static partial Regex IdentifierPattern();
-
-    [GeneratedRegex("^[A-Za-z0-9_][A-Za-z0-9_\\-]*(/[A-Za-z0-9_][A-Za-z0-9_\\-]*)*$")]
-    private static partial Regex AssetPathPattern();
+    static bool IsLetter(char c) => c is (>= 'A' and <= 'Z') or (>= 'a' and <= 'z') or '_';
+    static bool IsDigit(char c) => c is >= '0' and <= '9';
 
     /// <summary>A scene or template name: letters, digits and underscores, not starting with a digit.</summary>
-    public static bool IsIdentifier(string name) => IdentifierPattern().IsMatch(name);
+    /// <remarks>Read by hand rather than by a pattern: the first name a run checks would otherwise start the whole pattern engine (2 ms).</remarks>
+    public static bool IsIdentifier(string name)
+    {
+        if (name.Length == 0 || !IsLetter(name[0])) return false;
+        foreach (char c in name)
+            if (!IsLetter(c) && !IsDigit(c)) return false;
+        return true;
+    }
 
-    public static bool IsAssetPath(string path) => AssetPathPattern().IsMatch(path);
+    /// <summary>A picture, sound or font name: parts of letters, digits, underscores and hyphens (not first), joined by '/'.</summary>
+    public static bool IsAssetPath(string path)
+    {
+        int partStart = 0;
+        for (int i = 0; i <= path.Length; i++)
+        {
+            if (i < path.Length && path[i] != '/')
+            {
+                char c = path[i];
+                bool ok = IsLetter(c) || IsDigit(c) || (c == '-' && i > partStart);
+                if (!ok) return false;
+                continue;
+            }
+            if (i == partStart) return false;
+            partStart = i + 1;
+        }
+        return true;
+    }
 
     string FileFor(string folder, string name, string extension) =>
         Path.Combine(Root, folder, name.Replace('/', Path.DirectorySeparatorChar) + extension);

@@ -39,7 +39,6 @@ public static class Launcher
     /// <param name="levels">The game's way to open a level for --level; without it the option is refused.</param>
     public static int Run(IReadOnlyList<string> args, GameInfo game, IWindowHost? windowHost, TextWriter? stdout = null, TextWriter? stderr = null, string? contentRoot = null, ILevelStart? levels = null)
     {
-        stdout ??= Console.Out;
         // Every line to standard error names the game; the engine's parts write theirs bare.
         var errors = new NamedLines(stderr ?? Console.Error, game.Name);
         // Until the run starts every fault is one line; a window run shows it in a box as well.
@@ -59,8 +58,9 @@ public static class Launcher
         try
         {
             options = CommandLine.Parse(args);
-            if (options.Help) { stdout.WriteLine(CommandLine.Usage(game.Name)); return 0; }
-            if (options.Version) { stdout.WriteLine(game.Version.Length > 0 ? $"{game.Name} {game.Version}" : game.Name); return 0; }
+            // Standard output is opened only for what is written to it (2 ms at start-up otherwise).
+            if (options.Help) { (stdout ?? Console.Out).WriteLine(CommandLine.Usage(game.Name)); return 0; }
+            if (options.Version) { (stdout ?? Console.Out).WriteLine(game.Version.Length > 0 ? $"{game.Name} {game.Version}" : game.Name); return 0; }
             options.Scene ??= game.FirstScene;
             if (!options.Headless) window = windowHost;
             dataDir = CheckPaths(options, game);

@@ -62,6 +62,32 @@ public class SceneLoaderTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Level1", true, true)]
+    [InlineData("_kept", true, true)]
+    [InlineData("A_b9", true, true)]
+    [InlineData("ui/lock", false, true)]
+    [InlineData("hero/walk-left", false, true)]
+    [InlineData("9lives", false, true)]
+    [InlineData("a-b", false, true)]
+    [InlineData("", false, false)]
+    [InlineData("-a", false, false)]
+    [InlineData("a/-b", false, false)]
+    [InlineData("a/", false, false)]
+    [InlineData("/a", false, false)]
+    [InlineData("a//b", false, false)]
+    [InlineData("../a", false, false)]
+    [InlineData("a\\b", false, false)]
+    [InlineData("a.png", false, false)]
+    [InlineData("a b", false, false)]
+    [InlineData("Level1\n", false, false)]
+    [InlineData("ni\u00f1o", false, false)]
+    public void Names_are_identifiers_and_asset_paths_of_plain_parts(string name, bool identifier, bool assetPath)
+    {
+        Assert.Equal(identifier, ContentLibrary.IsIdentifier(name));
+        Assert.Equal(assetPath, ContentLibrary.IsAssetPath(name));
+    }
+
+    [Theory]
     [InlineData("../Secret")]
     [InlineData("scenes/Menu")]
     [InlineData("a\\b")]
