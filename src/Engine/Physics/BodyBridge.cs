@@ -18,6 +18,8 @@ internal sealed class BodyBridge(PhysicsSystem physics)
 
     public int Count => _bodies.Count;
 
+    public IReadOnlyList<RigidBody> All => _bodies;
+
     public void Add(RigidBody rb)
     {
         var pose = rb.GameObject.Pose;

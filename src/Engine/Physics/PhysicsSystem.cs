@@ -231,7 +231,7 @@ public sealed class PhysicsSystem
                 _searchOwed = false;
             }
             // Trigger pieces are tested where the simulation tests its sensors: first in the step.
-            Ledger.Triggers.Step(Native);
+            Ledger.Triggers.Step(Native, Bodies.All);
             Native.Step(step);
             StepCount++;
             Bodies.SyncFromBodies();

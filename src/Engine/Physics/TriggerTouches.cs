@@ -88,10 +88,10 @@ internal sealed class TriggerTouches(ContactLedger ledger)
     /// The step's test, told to the ledger: touches that begin, then touches that end (so a
     /// collider touching with one piece after another does not let go between them).
     /// </summary>
-    public void Step(AetherWorld simulation)
+    public void Step(AetherWorld simulation, IReadOnlyList<RigidBody> bodies)
     {
         int standing = _touching.Count;
-        if (_triggers.Count > 0) Begins(simulation);
+        if (_triggers.Count > 0) Begins(simulation, bodies);
         for (int i = standing - 1; i >= 0; i--)
         {
             var (a, b) = _touching[i];
@@ -104,9 +104,10 @@ internal sealed class TriggerTouches(ContactLedger ledger)
         }
     }
 
-    void Begins(AetherWorld simulation)
+    void Begins(AetherWorld simulation, IReadOnlyList<RigidBody> bodies)
     {
         _collect ??= Collect;
+        MovingBoxes(simulation, bodies);
         for (int t = 0; t < _triggers.Count; t++)
         {
             var trigger = _triggers[t];
@@ -114,6 +115,9 @@ internal sealed class TriggerTouches(ContactLedger ledger)
             if (body == null || !body.Enabled || body.World != simulation || trigger.ProxyCount == 0) continue;
             body.GetTransform(out var xf);
             trigger.Shape.ComputeAABB(out var box, ref xf, 0);
+            // A trigger standing still or asleep pairs only with what moves: with nothing moving
+            // near it (a level's pits and spikes, most steps) there is nothing to ask the tree.
+            if (!Active(body) && !NearMoving(box)) continue;
             _found.Clear();
             simulation.QueryAABB(_collect, ref box);
             for (int k = 0; k < _found.Count; k++)
@@ -135,6 +139,42 @@ internal sealed class TriggerTouches(ContactLedger ledger)
             }
         }
         _found.Clear();
+    }
+
+    // The boxes of the bodies awake and moving this step (each the union of its pieces' boxes in the tree).
+    readonly List<AABB> _moving = new();
+
+    void MovingBoxes(AetherWorld simulation, IReadOnlyList<RigidBody> bodies)
+    {
+        _moving.Clear();
+        var tree = simulation.ContactManager.BroadPhase;
+        for (int r = 0; r < bodies.Count; r++)
+        {
+            var b = bodies[r].Native;
+            if (b == null || !b.Enabled || b.World != simulation || !Active(b)) continue;
+            var pieces = b.FixtureList;
+            bool any = false;
+            AABB union = default;
+            for (int p = 0; p < pieces.Count; p++)
+                for (int c = 0; c < pieces[p].ProxyCount; c++)
+                {
+                    tree.GetFatAABB(pieces[p].Proxies[c].ProxyId, out var fat);
+                    if (!any) { union = fat; any = true; }
+                    else union.Combine(ref fat);
+                }
+            if (any) _moving.Add(union);
+        }
+    }
+
+    bool NearMoving(in AABB box)
+    {
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var m = _moving[i];
+            if (m.LowerBound.X <= box.UpperBound.X && m.UpperBound.X >= box.LowerBound.X
+                && m.LowerBound.Y <= box.UpperBound.Y && m.UpperBound.Y >= box.LowerBound.Y) return true;
+        }
+        return false;
     }
 
     bool Collect(Fixture f)
