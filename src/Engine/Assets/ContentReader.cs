@@ -222,6 +222,33 @@ public class ContentReader
         return items;
     }
 
+    /// <summary>
+    /// The same items walked where they stand, with no list made: for a reader that only walks
+    /// them once (a template copy's components, behaviours and children, every copy).
+    /// </summary>
+    public ItemWalk Walk(string key)
+    {
+        if (!TryGet(key, out var v)) return default;
+        if (v.ValueKind != JsonValueKind.Array) throw Fault(key, "expected a list");
+        return new ItemWalk(v);
+    }
+
+    /// <summary>The items of a JSON list, or none; walked by <c>foreach</c>.</summary>
+    public readonly struct ItemWalk(JsonElement list)
+    {
+        readonly bool _has = list.ValueKind == JsonValueKind.Array;
+        readonly JsonElement _list = list;
+
+        public Walker GetEnumerator() => new(_has, _has ? _list.EnumerateArray() : default);
+
+        public struct Walker(bool has, JsonElement.ArrayEnumerator items)
+        {
+            JsonElement.ArrayEnumerator _items = items;
+            public readonly JsonElement Current => _items.Current;
+            public bool MoveNext() => has && _items.MoveNext();
+        }
+    }
+
     ContentReader Item(string key, JsonElement item, string where) =>
         item.ValueKind == JsonValueKind.Object ? new ContentReader(item, File, where, Trusted) : throw Fault(key, $"{where} is not a JSON object");
 

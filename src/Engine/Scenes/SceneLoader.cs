@@ -327,13 +327,13 @@ internal sealed class SceneLoader
         var inherited = over ? o.Components.Where(c => c is not Behaviour).ToList() : null;
         bool overridden = false;
         int i = 0;
-        foreach (var c in named.Items("components")) overridden |= MakeComponent(c, o, build, named.Where, i++, inherited);
+        foreach (var c in named.Walk("components")) overridden |= MakeComponent(c, o, build, named.Where, i++, inherited);
         if (overridden)
             foreach (var c in o.GetComponents<Collider>()) c.Refit();
-        foreach (var b in named.Items("behaviours")) MakeBehaviour(b, o, build, named.Where);
+        foreach (var b in named.Walk("behaviours")) MakeBehaviour(b, o, build, named.Where);
         var given = over ? o.Children.ToList() : null;
         i = 0;
-        foreach (var k in named.Items("children"))
+        foreach (var k in named.Walk("children"))
         {
             var r = Reader(k, build, build.Trusted ? ContentReader.Unnamed : $"{named.Where}, children[{i++}]");
             var same = given == null || r.Has("template") || !r.Has("name") ? [] : given.Where(c => c.Name == r.String("name")).ToList();
