@@ -236,6 +236,7 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         }
     }
 
+    /// <summary>The paused frame: the world drawn as it stands, the panel over it.</summary>
     void DrawPaused()
     {
         if (_renderer == null) return;

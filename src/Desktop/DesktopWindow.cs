@@ -89,7 +89,6 @@ internal sealed partial class DesktopGame
         _pacer.Restart();
     }
 
-    /// <summary>The paused frame: the world drawn as it stands, the panel over it.</summary>
     /// <summary>
     /// The back buffer is always the size of the window's inside. The window manager may give the
     /// window a size of its own choosing, as on leaving fullscreen after a resize, and sends no

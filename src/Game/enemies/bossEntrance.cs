@@ -39,7 +39,7 @@ public sealed class bossEntrance : Behaviour
 
         GameObject.Position = new Vector3(view.X, view.Y, cam.GameObject.Position.Z + 1);
         float alpha = t < In ? t / In : t < In + Stay ? 1 : 1 - (t - In - Stay) / Out;
-        Fade(title, Math.Clamp(alpha, 0, 1));
+        Fading.Fade(title, Math.Clamp(alpha, 0, 1));
         if (t >= In + Stay + Out) Destroy(GameObject);
     }
 
@@ -49,12 +49,5 @@ public sealed class bossEntrance : Behaviour
         float middle = boss.Position.X - boss.Right.X;
         float halfWidth = Camera.ScreenWidth / 2f / cam.PixelsPerUnit;
         return MathF.Abs(middle - view.X) < halfWidth - 0.8f;
-    }
-
-    static void Fade(GameObject o, float alpha)
-    {
-        if (o.GetComponent<TextMesh>() is { } text) text.Color = text.Color with { A = alpha };
-        if (o.GetComponent<SpriteRenderer>() is { } sprite) sprite.Color = sprite.Color with { A = alpha };
-        foreach (var child in o.Children) Fade(child, alpha);
     }
 }

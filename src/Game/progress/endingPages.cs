@@ -26,7 +26,7 @@ public sealed class endingPages : Behaviour
     /// <summary>The last page: the story of the player's run (its time, deaths, what was beaten, the best level).</summary>
     [Required] public GameObject runStory;
 
-    /// <summary>A text showing which page of the three is up.</summary>
+    /// <summary>A text showing which page of the four is up.</summary>
     public GameObject pageMark;
 
     /// <summary>Where the end text stands on its page, higher than a story's, so the hero fits under it.</summary>
@@ -37,7 +37,7 @@ public sealed class endingPages : Behaviour
     bool ending;
     int page;
 
-    /// <summary>The page shown, 1 to 3; 0 when the screen is not the end.</summary>
+    /// <summary>The page shown, 1 to 4; 0 when the screen is not the end.</summary>
     public int Page => ending ? page : 0;
 
     public override void OnSetUp()

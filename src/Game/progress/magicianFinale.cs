@@ -137,7 +137,8 @@ public sealed class magicianFinale : Behaviour
                     text.Text = english ? "The magician has fallen!" : "¡El mago ha caído!";
             }
             float words = t - Words;
-            Reveal(banner, Math.Clamp(words / 0.4f, 0, 1));
+            // The words, their shadow and their plate come in together.
+            Fading.Fade(banner, Math.Clamp(words / 0.4f, 0, 1));
             float k = Math.Clamp(words / 1.6f, 0, 1);
             float r = 1 - (1 - k) * (1 - k);
             foreach (var (star, way) in burst)
@@ -175,14 +176,6 @@ public sealed class magicianFinale : Behaviour
         if (cam == null) return;
         var c = cam.ViewCentre;
         GameObject.Position = new Vector3(c.X, c.Y, cam.GameObject.Position.Z + 1);
-    }
-
-    /// <summary>The words, their shadow and their plate come in together.</summary>
-    static void Reveal(GameObject o, float alpha)
-    {
-        if (o.GetComponent<TextMesh>() is { } text) text.Color = text.Color with { A = alpha };
-        if (o.GetComponent<SpriteRenderer>() is { } plate) plate.Color = plate.Color with { A = alpha };
-        foreach (var child in o.Children) Reveal(child, alpha);
     }
 
     static void Tint(GameObject o, float alpha)

@@ -10,7 +10,7 @@ public sealed class nextLevelFocus : Behaviour
 {
     public override void OnCreate()
     {
-        int next = Math.Clamp(Prefs.GetInt(Saved.MaxLevel), 1, 15);
+        int next = Math.Clamp(Prefs.GetInt(Saved.MaxLevel), 1, LevelStart.Levels);
         foreach (var button in World.Objects)
             if (button.ActiveInHierarchy && button.GetComponent<openLevelScript>() is { } level
                 && NumberText.ParseInt(level.levelToOpen) == next && button.GetComponent<FocusTarget>() is { } target)

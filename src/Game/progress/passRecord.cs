@@ -14,17 +14,24 @@ public sealed class passRecord : Behaviour
     /// <summary>The line under it, for "New best!".</summary>
     [Required] public TextMesh newBest;
 
+    // What the lines were last written for: they are written again only when one of these changes.
+    (PassShown? Pass, bool Dead, bool Spanish)? written;
+
     public override void OnFrame()
     {
-        var text = GetComponent<TextMesh>()!;
         var pass = RunRecords.Of(World).LastPass;
-        if (pass is not { } p || Prefs.GetString(Saved.DorvenakDead) == "Dead")
+        bool dead = Prefs.GetString(Saved.DorvenakDead) == "Dead";
+        bool spanish = Prefs.GetString(Saved.Language) == "Spanish";
+        var now = (pass, dead, spanish);
+        if (now == written) return;
+        written = now;
+        var text = GetComponent<TextMesh>()!;
+        if (pass is not { } p || dead)
         {
             text.Text = "";
             newBest.Text = "";
             return;
         }
-        bool spanish = Prefs.GetString(Saved.Language) == "Spanish";
         string level = NumberText.FromInt(p.Level), time = RecordTimes.Tenths(p.Frames, spanish);
         string best = RecordTimes.Tenths(p.BestFrames, spanish);
         // A pass with an assist on is marked, and never a best.

@@ -23,6 +23,9 @@ public sealed class recordsTable : Behaviour
     /// <summary>The difficulty whose records are shown.</summary>
     internal string Shown { get; set; } = "";
 
+    // What the table was last written for: it is laid out again only when one of these changes.
+    (string Shown, Records? Records, int Version, bool Spanish) written;
+
     public override void OnSetUp()
     {
         string saved = Prefs.GetString(Saved.Difficulty);
@@ -33,6 +36,9 @@ public sealed class recordsTable : Behaviour
     {
         bool spanish = Prefs.GetString(Saved.Language) == "Spanish";
         var records = Records.Of(World);
+        var now = (Shown, records, records.Version, spanish);
+        if (now == written) return;
+        written = now;
         title.Text = spanish ? "Récords" : "Records";
         var (l, t, d, p, day) = (new List<string>(), new List<string>(), new List<string>(), new List<string>(), new List<string>());
         l.Add(spanish ? "Nivel" : "Level");

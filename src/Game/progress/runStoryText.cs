@@ -13,10 +13,16 @@ public sealed class runStoryText : Behaviour
     [Required] public TextMesh labels;
     [Required] public TextMesh values;
 
+    // What the page was last written for: it is written again only when one of these changes.
+    (Records? Records, int Version, bool Spanish) written;
+
     public override void OnFrame()
     {
         bool spanish = Prefs.GetString(Saved.Language) == "Spanish";
         var records = Records.Of(World);
+        var now = (records, records.Version, spanish);
+        if (now == written) return;
+        written = now;
         var j = records.Journey;
         title.Text = spanish ? "La historia de tu partida" : "The story of your run";
         labels.Text = spanish
