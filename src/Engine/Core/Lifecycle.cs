@@ -251,6 +251,7 @@ internal sealed class Lifecycle
         {
             _behaviours.RemoveAll(b => b.IsRemoved);
             _pendingSetUp.RemoveAll(b => b.IsRemoved);
+            _world.Particles.DropRemovedListeners();
             _removedBehaviours = false;
         }
         if (_removedObjects)

@@ -209,6 +209,9 @@ public sealed class ParticleSystem
 
     internal void ListenerAdded(Behaviour b) => _listeners.Add(b);
 
+    /// <summary>At the end of a frame that removed behaviours: the removed listeners go too.</summary>
+    internal void DropRemovedListeners() => _listeners.RemoveAll(static b => b.IsRemoved);
+
     /// <summary>Whether a collider of an object that hears particle hits reaches into the bounds (the effect's own objects left out).</summary>
     bool ListenerIn(Vector2 min, Vector2 max, GameObject effect)
     {
@@ -216,8 +219,7 @@ public sealed class ParticleSystem
         for (int i = 0; i < _listeners.Count; i++)
         {
             var b = _listeners[i];
-            if (b.IsRemoved) { _listeners.RemoveAt(i--); continue; }
-            if (any || !b.GameObject.ActiveInHierarchy) continue;
+            if (any || b.IsRemoved || !b.GameObject.ActiveInHierarchy) continue;
             var o = b.GameObject;
             bool own = false;
             for (var p = effect; p != null && !own; p = p.Parent) own = p == o;

@@ -102,21 +102,6 @@ internal sealed class PhysicsQueries
         return false;
     }
 
-    /// <summary>The first of the pieces whose shape holds the point.</summary>
-    public static Collider? FirstHolding(List<NearPiece> near, Vector2 point)
-    {
-        var p = new AVector2(point.X, point.Y);
-        for (int i = 0; i < near.Count; i++)
-        {
-            var n = near[i];
-            // A point query only looks into boxes that the point (give or take its margin) is in.
-            if (p.X < n.Box.LowerBound.X - 0.001f || p.X > n.Box.UpperBound.X + 0.001f
-                || p.Y < n.Box.LowerBound.Y - 0.001f || p.Y > n.Box.UpperBound.Y + 0.001f) continue;
-            if (n.Piece.TestPoint(ref p)) return n.Collider;
-        }
-        return null;
-    }
-
     /// <summary>
     /// Every collider whose shape, where its object stands now, holds the point. The simulation
     /// is left as it is: a query between frames (a tool, a scripted player) must not change when

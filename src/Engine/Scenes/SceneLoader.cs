@@ -475,7 +475,9 @@ internal sealed class SceneLoader
         var inMade = new Hits();
         foreach (var o in build.Made) inMade.Consider(o, first, rest);
         if (inMade.Found(path, at) is { } inFile) return inFile;
-        if (Found(_world.Objects.Where(o => !o.IsDestroyed), first, rest, path, at) is { } inWorld) return inWorld;
+        var inWorld = new Hits();
+        foreach (var o in _world.Objects) if (!o.IsDestroyed) inWorld.Consider(o, first, rest);
+        if (inWorld.Found(path, at) is { } inScene) return inScene;
         throw new ContentException($"{at}: no object named '{ContentReader.Shown(path)}'");
     }
 
@@ -486,7 +488,7 @@ internal sealed class SceneLoader
         for (int i = 0; i < children.Count; i++) FindWithin(children[i], first, rest, ref hits);
     }
 
-    /// <summary>The objects a name or path names among those looked at, as <see cref="Found"/> counts them.</summary>
+    /// <summary>The objects a name or path names among those looked at, one path found once however it is reached.</summary>
     struct Hits
     {
         GameObject? _one;
@@ -506,21 +508,5 @@ internal sealed class SceneLoader
             if (_more != null) throw new ContentException($"{at}: '{ContentReader.Shown(path)}' names {_more.Count + 1} objects; give a path (Parent/Child) that names one");
             return _one;
         }
-    }
-
-    static GameObject? Found(IEnumerable<GameObject> candidates, string first, string rest, string path, string at)
-    {
-        GameObject? one = null;
-        List<GameObject>? more = null;
-        foreach (var o in candidates)
-        {
-            if (o.Name != first) continue;
-            var hit = rest.Length == 0 ? o : o.FindChild(rest);
-            if (hit == null || hit == one || (more != null && more.Contains(hit))) continue;
-            if (one == null) one = hit;
-            else (more ??= new()).Add(hit);
-        }
-        if (more != null) throw new ContentException($"{at}: '{ContentReader.Shown(path)}' names {more.Count + 1} objects; give a path (Parent/Child) that names one");
-        return one;
     }
 }

@@ -114,6 +114,7 @@ internal sealed class RunRecords
     {
         LastPass = null;
         var t = _try;
+        int frames = FramesSoFar;
         _try = null;
         if (t == null)
         {
@@ -122,7 +123,6 @@ internal sealed class RunRecords
             return;
         }
         var prefs = _world.Prefs;
-        int frames = (int)Math.Min(int.MaxValue, (t.WonAt ?? _world.Time.Frame) - t.Start + 1);
         bool dead = prefs.GetString(Saved.DorvenakDead) == "Dead";
         bool passed = !dead && t.WonAt != null && NumberText.ParseInt(prefs.GetString(Saved.LevelSelected)) > t.Level;
         bool restart = !passed && next == _world.SceneName;
