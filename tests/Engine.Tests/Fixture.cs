@@ -123,7 +123,8 @@ public sealed class Fixture : IDisposable
         b[at] = (byte)(v >> 24); b[at + 1] = (byte)(v >> 16); b[at + 2] = (byte)(v >> 8); b[at + 3] = (byte)v;
     }
 
-    static void Chunk(Stream s, string type, byte[] data)
+    /// <summary>One PNG chunk: its length, type, data and check sum.</summary>
+    internal static void Chunk(Stream s, string type, byte[] data)
     {
         var len = new byte[4];
         WriteBe(len, 0, data.Length);

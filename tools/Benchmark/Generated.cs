@@ -177,7 +177,8 @@ static class Wide
         wo.Input = Path.Combine(GameCli.RepoRoot, "tests", "proofs", level + ".txt");
         wo.Loop = true;
         if (!o.OnChangeGiven) wo.OnChange = SceneChange.Restart;
-        wo.Level ??= level.StartsWith("Level", StringComparison.Ordinal) ? level[5..] : null;
+        // The proof is this level's, so the level opens as its own, whatever level the options name.
+        wo.Level = level.StartsWith("Level", StringComparison.Ordinal) ? level[5..] : null;
         try { return SceneBench.Run(wo, WideScene.Name(level, times), $"{level} made {times} times as wide", WideScene.Content(level, times)); }
         catch (ContentException e)
         {

@@ -44,14 +44,14 @@ public class PictureDecodingTests : IDisposable
         }
         using var file = new MemoryStream();
         file.Write([137, 80, 78, 71, 13, 10, 26, 10]);
-        Chunk(file, "IHDR", [0, 0, 0, w, 0, 0, 0, h, 8, colour, 0, 0, 0]);
-        if (colour == 3) Chunk(file, "PLTE", [255, 0, 0, 0, 255, 0, 0, 0, 255, 9, 9, 9]);
+        Fixture.Chunk(file, "IHDR", [0, 0, 0, w, 0, 0, 0, h, 8, colour, 0, 0, 0]);
+        if (colour == 3) Fixture.Chunk(file, "PLTE", [255, 0, 0, 0, 255, 0, 0, 0, 255, 9, 9, 9]);
         using (var z = new MemoryStream())
         {
             using (var zs = new ZLibStream(z, CompressionLevel.SmallestSize, true)) zs.Write(raw.ToArray());
-            Chunk(file, "IDAT", z.ToArray());
+            Fixture.Chunk(file, "IDAT", z.ToArray());
         }
-        Chunk(file, "IEND", []);
+        Fixture.Chunk(file, "IEND", []);
         var path = Path.Combine(_dir, "p.png");
         File.WriteAllBytes(path, file.ToArray());
 
@@ -61,28 +61,5 @@ public class PictureDecodingTests : IDisposable
         var general = ImageResult.FromMemory(file.ToArray(), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((general.Width, general.Height), (image.Width, image.Height));
         Assert.Equal(general.Data, image.Rgba);
-    }
-
-    static void Chunk(Stream s, string type, byte[] data)
-    {
-        var head = new byte[8];
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(head, data.Length);
-        System.Text.Encoding.ASCII.GetBytes(type).CopyTo(head, 4);
-        s.Write(head);
-        s.Write(data);
-        var crc = new byte[4];
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(crc, Crc([.. head[4..], .. data]));
-        s.Write(crc);
-    }
-
-    static uint Crc(byte[] bytes)
-    {
-        uint c = 0xFFFFFFFF;
-        foreach (var b in bytes)
-        {
-            c ^= b;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
-        }
-        return ~c;
     }
 }
